@@ -1,0 +1,505 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Kinetra.Platform;
+
+/// <summary>
+/// One loaded scene and its main loop. Per frame: input → 0..n fixed physics steps (components'
+/// physics step, then the world step, then trigger and contact calls) → per-frame calls → timed
+/// sequences resumed → after-frame calls → end-of-frame destruction. Single-threaded.
+/// </summary>
+public sealed class Scene : IDisposable
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Coroutine> _coroutines = new();
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private double _fixedAccumulator;
+    private bool _componentsDirty;
+
+    public Scene(string name = "Scene", TemplateRegistry? templates = null, InputSystem? input = null)
+    {
+        Name = name;
+        Templates = templates ?? new TemplateRegistry();
+        Input = input ?? new InputSystem();
+        Physics = new PhysicsWorld(this);
+    }
+
+    public string Name { get; }
+
+    public GameTime Time { get; } = new();
+
+    public InputSystem Input { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public TemplateRegistry Templates { get; }
+
+    public IReadOnlyList<SceneObject> RootObjects => _roots;
+
+    /// <summary>Called before the world step of each physics step, after the components' physics step.</summary>
+    public event Action? BeforePhysicsStep;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent.Transform, false);
+        }
+        else
+        {
+            _roots.Add(obj);
+        }
+
+        obj.Transform.ParentChangedForRoots += OnRootMembershipChanged;
+        return obj;
+    }
+
+    public SceneObject CreateObject(string name, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        var obj = CreateObject(name, parent);
+        obj.Transform.SetPositionAndRotation(position, rotation);
+        return obj;
+    }
+
+    /// <summary>Builds a registered template; the root is named after the template plus "(Clone)".</summary>
+    public SceneObject Instantiate(string templateName) => Instantiate(templateName, null, null, null);
+
+    public SceneObject Instantiate(string templateName, Vector3? position, Quaternion? rotation, SceneObject? parent = null)
+    {
+        if (!Templates.TryGet(templateName, out var builder))
+        {
+            throw new KeyNotFoundException($"No template named '{templateName}' is registered.");
+        }
+
+        var obj = builder(this);
+        obj.Name = LastSegment(templateName) + "(Clone)";
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent.Transform, false);
+        }
+
+        if (position is { } p)
+        {
+            obj.Transform.Position = p;
+        }
+
+        if (rotation is { } r)
+        {
+            obj.Transform.Rotation = r;
+        }
+
+        return obj;
+    }
+
+    /// <summary>Whether a template of that name exists.</summary>
+    public bool HasTemplate(string templateName) => Templates.Contains(templateName);
+
+    /// <summary>Destroys the object and its children at the end of the current frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (!obj.IsDestroyed && !_pendingDestroy.Contains(obj))
+        {
+            _pendingDestroy.Add(obj);
+        }
+    }
+
+    /// <summary>Destroys the object and its children now.</summary>
+    public void DestroyImmediate(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            DestroyImmediate(child.SceneObject);
+        }
+
+        foreach (var c in obj.Components.ToArray())
+        {
+            DestroyComponentNow(c);
+        }
+
+        obj.IsDestroyed = true;
+        if (obj.Transform.Parent is { } parent)
+        {
+            parent.DetachChildForDestroy(obj.Transform);
+        }
+        else
+        {
+            _roots.Remove(obj);
+        }
+    }
+
+    /// <summary>Removes one component at once (disable and destroy calls run).</summary>
+    public void Destroy(Component component) => DestroyComponentNow(component);
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var hit = FindIn(root, name);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in AllObjects())
+        {
+            if (o.Tag == tag && o.ActiveInHierarchy)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in AllObjects())
+        {
+            if (o.Tag == tag && o.ActiveInHierarchy)
+            {
+                list.Add(o);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>First active, live component of the type in the scene, in creation order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.Destroyed && (includeInactive || c.SceneObject.ActiveInHierarchy))
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.Destroyed && (includeInactive || c.SceneObject.ActiveInHierarchy))
+            {
+                list.Add(t);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>Every live object, depth first from the roots.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        var stack = new Stack<SceneObject>();
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            stack.Push(_roots[i]);
+        }
+
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            var ch = o.Transform.Children;
+            for (int i = ch.Count - 1; i >= 0; i--)
+            {
+                stack.Push(ch[i].SceneObject);
+            }
+        }
+    }
+
+    /// <summary>Runs one frame of the main loop with the given frame time.</summary>
+    public void Frame(float frameTime)
+    {
+        if (!(frameTime >= 0f) || float.IsInfinity(frameTime))
+        {
+            throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "Frame time must be a finite, non-negative number of seconds.");
+        }
+
+        frameTime = Math.Min(frameTime, Time.MaximumDeltaTime);
+        Time.FrameDeltaTime = frameTime;
+        Input.BeginFrame(frameTime);
+        RunPendingStarts();
+
+        _fixedAccumulator += frameTime;
+        float fixedDt = Time.FixedDeltaTime;
+        // a tiny tolerance keeps frames that are exact multiples of the step from losing a step to rounding
+        while (_fixedAccumulator >= fixedDt - 1e-7)
+        {
+            _fixedAccumulator -= fixedDt;
+            FixedStep(fixedDt);
+        }
+
+        if (_fixedAccumulator < 0)
+        {
+            _fixedAccumulator = 0;
+        }
+
+        Time.DeltaTime = frameTime;
+        Time.Time += frameTime;
+        RunPendingStarts();
+        ForEachActive(static c => c.Update());
+        ResumeCoroutines();
+        ForEachActive(static c => c.LateUpdate());
+        FlushDestroy();
+        Time.FrameCount++;
+        CompactComponents();
+    }
+
+    /// <summary>Runs one physics step on its own (the frame loop calls this 0..n times per frame).</summary>
+    public void FixedStep(float dt)
+    {
+        RunPendingStarts();
+        Time.InFixedStep = true;
+        Time.DeltaTime = dt;
+        try
+        {
+            ForEachActive(static c => c.FixedUpdate());
+            BeforePhysicsStep?.Invoke();
+            Physics.Step(dt);
+            Time.FixedTime += dt;
+            Time.FixedStepCount++;
+            Physics.DispatchEvents();
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+            Time.DeltaTime = Time.FrameDeltaTime;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            DestroyImmediate(root);
+        }
+
+        Physics.Dispose();
+    }
+
+    internal Coroutine StartCoroutine(Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var co = new Coroutine(owner, routine);
+        // run to the first wait now, as engines conventionally do
+        if (co.Step(Time.Time))
+        {
+            _coroutines.Add(co);
+        }
+
+        return co;
+    }
+
+    internal void StopCoroutines(Component owner)
+    {
+        foreach (var co in _coroutines)
+        {
+            if (co.Owner == owner)
+            {
+                co.Stop();
+            }
+        }
+    }
+
+    internal void RegisterComponent(Component c) => _components.Add(c);
+
+    internal void Awaken(Component c)
+    {
+        if (c.Awoken || c.Destroyed)
+        {
+            return;
+        }
+
+        c.Awoken = true;
+        c.Awake();
+        RefreshEnabled(c);
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (c.Destroyed || !c.Awoken)
+        {
+            return;
+        }
+
+        bool shouldBeEnabled = c.Enabled && c.SceneObject.ActiveInHierarchy;
+        if (shouldBeEnabled && !c.IsEnabledInternal)
+        {
+            c.IsEnabledInternal = true;
+            c.OnEnable();
+            if (!c.Started && !_pendingStart.Contains(c))
+            {
+                _pendingStart.Add(c);
+            }
+        }
+        else if (!shouldBeEnabled && c.IsEnabledInternal)
+        {
+            c.IsEnabledInternal = false;
+            c.OnDisable();
+            if (!c.SceneObject.ActiveInHierarchy)
+            {
+                StopCoroutines(c);
+            }
+        }
+    }
+
+    internal void OnRootMembershipChanged(Transform t)
+    {
+        if (t.Parent is null)
+        {
+            if (!_roots.Contains(t.SceneObject) && !t.SceneObject.IsDestroyed)
+            {
+                _roots.Add(t.SceneObject);
+            }
+        }
+        else
+        {
+            _roots.Remove(t.SceneObject);
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed)
+        {
+            return;
+        }
+
+        if (c.IsEnabledInternal)
+        {
+            c.IsEnabledInternal = false;
+            c.OnDisable();
+        }
+
+        StopCoroutines(c);
+        if (c.Awoken)
+        {
+            c.OnDestroy();
+        }
+
+        c.Destroyed = true;
+        c.SceneObject.RemoveComponent(c);
+        _pendingStart.Remove(c);
+        _componentsDirty = true;
+    }
+
+    private void RunPendingStarts()
+    {
+        // Start may add components that need starting too
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (!c.Started && c.IsEnabledInternal && !c.Destroyed)
+                {
+                    c.Started = true;
+                    c.Start();
+                }
+            }
+        }
+    }
+
+    private void ForEachActive(Action<Component> call)
+    {
+        // index loop: components added during the loop join next time (their Start has not run)
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsEnabledInternal && !c.Destroyed)
+            {
+                call(c);
+            }
+        }
+    }
+
+    private void ResumeCoroutines()
+    {
+        int count = _coroutines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var co = _coroutines[i];
+            if (co.Owner.Destroyed || !co.Owner.SceneObject.ActiveInHierarchy)
+            {
+                co.Stop();
+                continue;
+            }
+
+            co.Step(Time.Time);
+        }
+
+        _coroutines.RemoveAll(static co => co.IsDone);
+    }
+
+    private void FlushDestroy()
+    {
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var o in batch)
+            {
+                DestroyImmediate(o);
+            }
+        }
+    }
+
+    private void CompactComponents()
+    {
+        if (_componentsDirty)
+        {
+            _components.RemoveAll(static c => c.Destroyed);
+            _componentsDirty = false;
+        }
+    }
+
+    private static SceneObject? FindIn(SceneObject o, string name)
+    {
+        if (o.Name == name)
+        {
+            return o;
+        }
+
+        foreach (var child in o.Transform.Children)
+        {
+            var hit = FindIn(child.SceneObject, name);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    private static string LastSegment(string templateName)
+    {
+        int slash = templateName.LastIndexOf('/');
+        return slash >= 0 ? templateName[(slash + 1)..] : templateName;
+    }
+}

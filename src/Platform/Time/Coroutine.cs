@@ -1,0 +1,106 @@
+using System.Collections;
+
+namespace Kinetra.Platform;
+
+/// <summary>
+/// A running timed sequence. Yield null to wait for the next frame, a <see cref="WaitForSeconds"/>,
+/// a <see cref="WaitUntil"/>, or another IEnumerator / Coroutine to run it to completion first.
+/// Sequences are resumed by the frame loop after the per-frame calls and stop with their component.
+/// </summary>
+public sealed class Coroutine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+    private double _resumeAt;
+    private Func<bool>? _until;
+    private Coroutine? _waitingFor;
+
+    internal Coroutine(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        _stack.Push(routine);
+    }
+
+    public Component Owner { get; }
+
+    public bool IsDone { get; private set; }
+
+    internal void Stop() => IsDone = true;
+
+    /// <summary>Advances the sequence to its next wait. Returns false once it has finished.</summary>
+    internal bool Step(double now)
+    {
+        if (IsDone)
+        {
+            return false;
+        }
+
+        if (now < _resumeAt)
+        {
+            return true;
+        }
+
+        if (_until is not null)
+        {
+            if (!_until())
+            {
+                return true;
+            }
+
+            _until = null;
+        }
+
+        if (_waitingFor is not null)
+        {
+            if (!_waitingFor.IsDone)
+            {
+                return true;
+            }
+
+            _waitingFor = null;
+        }
+
+        while (_stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            if (!top.MoveNext())
+            {
+                _stack.Pop();
+                continue;
+            }
+
+            switch (top.Current)
+            {
+                case null:
+                    return true;
+                case WaitForSeconds w:
+                    _resumeAt = now + Math.Max(0f, w.Seconds);
+                    return true;
+                case WaitUntil u:
+                    if (!u.Condition())
+                    {
+                        _until = u.Condition;
+                        return true;
+                    }
+
+                    continue;
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                case Coroutine other:
+                    if (!other.IsDone)
+                    {
+                        _waitingFor = other;
+                        return true;
+                    }
+
+                    continue;
+                default:
+                    // any other yielded value waits one frame
+                    return true;
+            }
+        }
+
+        IsDone = true;
+        return false;
+    }
+}
