@@ -1,0 +1,110 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Kinetra.VehicleBench;
+
+/// <summary>
+/// A car file: the body and wheel layout that a scene builder needs, plus the vehicle configuration
+/// in the vehicle's own JSON form (the same text that <c>Vehicle.save</c> writes).
+/// </summary>
+public sealed class CarDefinition
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public string Name { get; set; } = "";
+
+    public string Description { get; set; } = "";
+
+    /// <summary>Body box size (width, height, length) in metres.</summary>
+    public float[] BodySize { get; set; } = [1.8f, 0.6f, 4.2f];
+
+    /// <summary>Centre of the body box above the car's origin, metres (x, y, z).</summary>
+    public float[] BodyCenter { get; set; } = [0f, 0.6f, 0f];
+
+    /// <summary>Per axle, front to back: the wheel models' designed centre (half track x, height y, z).</summary>
+    public float[][] Axles { get; set; } = [];
+
+    /// <summary>The vehicle configuration as the vehicle's own JSON object.</summary>
+    public JsonElement Vehicle { get; set; }
+
+    [JsonIgnore]
+    public string SourcePath { get; private set; } = "";
+
+    public static CarDefinition Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CarFileException(path, e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : e.Message, e);
+        }
+
+        CarDefinition? car;
+        try
+        {
+            car = JsonSerializer.Deserialize<CarDefinition>(text, Options);
+        }
+        catch (JsonException e)
+        {
+            throw new CarFileException(path, $"not valid JSON ({e.Message})", e);
+        }
+
+        if (car is null)
+        {
+            throw new CarFileException(path, "the file holds no car");
+        }
+
+        car.SourcePath = path;
+        car.Validate();
+        return car;
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, Options);
+
+    private void Validate()
+    {
+        if (string.IsNullOrWhiteSpace(Name))
+        {
+            Fail("\"name\" is missing");
+        }
+
+        if (BodySize is not { Length: 3 } || BodySize[0] <= 0 || BodySize[1] <= 0 || BodySize[2] <= 0)
+        {
+            Fail("\"bodySize\" must be three positive numbers (width, height, length)");
+        }
+
+        if (BodyCenter is not { Length: 3 })
+        {
+            Fail("\"bodyCenter\" must be three numbers");
+        }
+
+        if (Axles is not { Length: >= 1 })
+        {
+            Fail("\"axles\" must list at least one axle");
+        }
+
+        foreach (var a in Axles)
+        {
+            if (a is not { Length: 3 } || a[0] <= 0)
+            {
+                Fail("every axle needs three numbers (half track > 0, height, z)");
+            }
+        }
+
+        if (Vehicle.ValueKind != JsonValueKind.Object)
+        {
+            Fail("\"vehicle\" must be the vehicle configuration object");
+        }
+    }
+
+    private void Fail(string reason) => throw new CarFileException(SourcePath, reason);
+}

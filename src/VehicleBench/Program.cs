@@ -1,0 +1,3 @@
+using Kinetra.VehicleBench;
+
+return BenchCommand.Run(args, Console.Out, Console.Error);
