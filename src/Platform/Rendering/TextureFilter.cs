@@ -1,0 +1,7 @@
+namespace Kinetra.Platform;
+
+public enum TextureFilter
+{
+    Point,
+    Bilinear,
+}
