@@ -1,0 +1,174 @@
+using System.Globalization;
+
+namespace Kinetra.Desktop;
+
+/// <summary>The desktop program's command line.</summary>
+internal sealed class DesktopOptions
+{
+    public const string Usage = """
+        Usage: Kinetra.Desktop [options]
+
+          --map NAME              map to start on
+          --car NAME              car to start with
+          --data-dir DIR          folder for saves and preferences (default: the user's data folder)
+          --size WxH              window size in pixels (default 1280x720)
+          --fullscreen            start in full screen (F11 toggles)
+          --mute                  no sound
+          --script FILE           timed input actions, one per line: "0.5 down W", "2.0 up W",
+                                  "3.0 click 640 360", "1.0 mousemove 100 200", "4 press F1", "5 scroll -2"
+          --screenshot FILE       save a PNG of the picture ...
+          --after SECONDS         ... after this much game time (default 0: the first frame)
+          --quit-after SECONDS    exit (code 0) after this much game time
+          --report FILE           write a JSON summary of the run at exit
+          --benchmark-frames N    draw N frames as fast as possible, print frame-time statistics, exit
+          --fixed-step SECONDS    advance game time by this step every frame (repeatable runs)
+          -h, --help              show this text
+
+        Keys: F1 help, F11 full screen, Esc quit.
+        """;
+
+    public string? Map { get; private set; }
+
+    public string? Car { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public bool Fullscreen { get; private set; }
+
+    public bool Mute { get; private set; }
+
+    public string? ScriptPath { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public double ScreenshotAfter { get; private set; }
+
+    public double? QuitAfter { get; private set; }
+
+    public string? ReportPath { get; private set; }
+
+    public int? BenchmarkFrames { get; private set; }
+
+    public double? FixedStep { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        bool afterGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new UsageException($"{a} needs a value");
+                }
+
+                return args[++i];
+            }
+
+            switch (a)
+            {
+                case "-h":
+                case "--help":
+                    o.Help = true;
+                    break;
+                case "--map":
+                    o.Map = Value();
+                    break;
+                case "--car":
+                    o.Car = Value();
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    break;
+                case "--size":
+                    (o.Width, o.Height) = ParseSize(a, Value());
+                    break;
+                case "--fullscreen":
+                    o.Fullscreen = true;
+                    break;
+                case "--mute":
+                    o.Mute = true;
+                    break;
+                case "--script":
+                    o.ScriptPath = Value();
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value();
+                    break;
+                case "--after":
+                    o.ScreenshotAfter = Seconds(a, Value(), allowZero: true);
+                    afterGiven = true;
+                    break;
+                case "--quit-after":
+                    o.QuitAfter = Seconds(a, Value(), allowZero: true);
+                    break;
+                case "--report":
+                    o.ReportPath = Value();
+                    break;
+                case "--benchmark-frames":
+                    o.BenchmarkFrames = Count(a, Value());
+                    break;
+                case "--fixed-step":
+                    o.FixedStep = Seconds(a, Value(), allowZero: false);
+                    break;
+                default:
+                    throw new UsageException(a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'");
+            }
+        }
+
+        if (afterGiven && o.ScreenshotPath is null)
+        {
+            throw new UsageException("--after needs --screenshot FILE");
+        }
+
+        if (o.ScreenshotPath is not null && o.QuitAfter is { } q && o.ScreenshotAfter > q)
+        {
+            throw new UsageException($"the screenshot at {o.ScreenshotAfter.ToString(CultureInfo.InvariantCulture)} s would come after --quit-after {q.ToString(CultureInfo.InvariantCulture)} s");
+        }
+
+        return o;
+    }
+
+    private static double Seconds(string option, string v, bool allowZero)
+    {
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || double.IsNaN(s) || double.IsInfinity(s) || s < 0 || (!allowZero && s == 0))
+        {
+            throw new UsageException($"{option} takes a number of seconds{(allowZero ? " (0 or more)" : " above 0")}; got '{v}'");
+        }
+
+        return s;
+    }
+
+    private static int Count(string option, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
+        {
+            throw new UsageException($"{option} takes a whole number of at least 1; got '{v}'");
+        }
+
+        return n;
+    }
+
+    private static (int W, int H) ParseSize(string option, string v)
+    {
+        var parts = v.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+        {
+            return (w, h);
+        }
+
+        throw new UsageException($"{option} takes WIDTHxHEIGHT in pixels, each 64..16384; got '{v}'");
+    }
+}

@@ -1,0 +1,375 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Kinetra.Platform;
+using Color = Microsoft.Xna.Framework.Color;
+using GameTime = Microsoft.Xna.Framework.GameTime;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+
+namespace Kinetra.Desktop;
+
+/// <summary>
+/// The desktop host: one window, the scene's main loop driven by MonoGame's frames, the renderer,
+/// audio output, input, the help overlay and the automation options (script, screenshot, quit,
+/// report, benchmark).
+/// </summary>
+internal sealed class KinetraGame : Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopOptions _options;
+    private readonly LaunchSettings _launch;
+    private readonly ContentCatalog _content;
+    private readonly DesktopInput _input;
+    private readonly RunReport _report = new();
+    private readonly FrameStats? _bench;
+    private readonly Stopwatch _frameClock = new();
+    private Scene _scene = null!;
+    private SceneRenderer _renderer = null!;
+    private AudioOutput _audio = null!;
+    private HelpOverlay? _help;
+    private SpriteBatch _blit = null!;
+    private RenderTarget2D? _frame;
+    private bool _screenshotPending;
+    private string? _screenshotWritten;
+    private Point _windowedSize;
+    private bool _resizing;
+    private double _fps;
+    private long _frames;
+    private TimeSpan? _firstFrame;
+
+    public KinetraGame(DesktopOptions options, LaunchSettings launch, ContentCatalog content, InputScript? script)
+    {
+        _options = options;
+        _launch = launch;
+        _content = content;
+        _input = new DesktopInput(script);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferredDepthStencilFormat = DepthFormat.None,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = options.BenchmarkFrames is null,
+            IsFullScreen = options.Fullscreen,
+        };
+        _windowedSize = new Point(options.Width, options.Height);
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "Kinetra City";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        _screenshotPending = options.ScreenshotPath is not null;
+        if (options.BenchmarkFrames is { } n)
+        {
+            _bench = new FrameStats(n);
+        }
+    }
+
+    /// <summary>True once the window and graphics device exist: failures before this mean there is no usable display.</summary>
+    public bool GraphicsReady { get; private set; }
+
+    public int ExitCode { get; private set; }
+
+    /// <summary>The run summary, taken as the game exits (while the scene still exists).</summary>
+    public JsonObject? FinalReport { get; private set; }
+
+    /// <summary>Where game systems add their sections to the exit report.</summary>
+    public RunReport Report => _report;
+
+    protected override void LoadContent()
+    {
+        GraphicsReady = true;
+        _renderer = new SceneRenderer(GraphicsDevice);
+        _blit = new SpriteBatch(GraphicsDevice);
+        _audio = AudioOutput.Open(_options.Mute || _options.BenchmarkFrames is not null);
+        try
+        {
+            _help = new HelpOverlay(GraphicsDevice, _content.FontPath("DejaVuSans.ttf"), _content.FontPath("DejaVuSans-Bold.ttf"));
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"Kinetra City: the interface font could not be loaded ({e.Message}); no help overlay.");
+        }
+
+        _help?.Add("F1", "Show or hide this help");
+        _help?.Add("F11", "Full screen on / off");
+        _help?.Add("Esc", "Quit");
+        _help?.Add("Arrows, left drag", "Swing the camera");
+        _help?.Add("Wheel, PgUp / PgDn", "Zoom");
+        _help?.Add("C", "Follow the car / overview");
+        _help?.Add("Space", "Brake the car");
+        _help?.Add("H", "Horn");
+
+        _scene = DemoScene.Build(_input);
+        AddReportSections();
+        _frameClock.Start();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        float dt = _options.FixedStep is { } step ? (float)step : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        dt = Math.Max(0f, dt);
+        _input.Update(_scene.Time.Time + dt, IsActive);
+        HandleHostKeys();
+        _scene.Frame(dt);
+        _audio.Update(_scene, dt);
+        if (dt > 0f)
+        {
+            _fps = _fps <= 0 ? 1.0 / dt : (_fps * 0.95) + (0.05 / dt);
+        }
+
+        if (_options.QuitAfter is { } quit && _scene.Time.Time >= quit - 1e-9 && !_screenshotPending)
+        {
+            Exit();
+        }
+
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        EnsureFrameTarget(w, h);
+        var frame = _frame!;
+        _renderer.Render(_scene, frame);
+        GraphicsDevice.SetRenderTarget(frame);
+        if (_help is not null)
+        {
+            var s = _renderer.LastStats;
+            _help.Status = string.Create(CultureInfo.InvariantCulture, $"{_fps:0} fps · {s.DrawCalls} draw calls · {s.Triangles} triangles · {s.Particles} particles · audio {_audio.Status}");
+            _help.Draw(GraphicsDevice, w, h);
+        }
+
+        GraphicsDevice.SetRenderTarget(null);
+        if (_screenshotPending && _scene.Time.Time >= _options.ScreenshotAfter - 1e-9)
+        {
+            SaveScreenshot(frame, _options.ScreenshotPath!);
+        }
+
+        GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
+        GraphicsDevice.Clear(Color.Black);
+        _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _blit.Draw(frame, new Rectangle(0, 0, w, h), Color.White);
+        _blit.End();
+        base.Draw(gameTime);
+        _frames++;
+        FrameDone();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (GraphicsReady && _scene is not null)
+        {
+            FinalReport = _report.Build();
+        }
+
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _audio?.Dispose();
+        _help?.Dispose();
+        _blit?.Dispose();
+        _frame?.Dispose();
+        _scene?.Dispose();
+        base.UnloadContent();
+    }
+
+    private void FrameDone()
+    {
+        if (_firstFrame is null)
+        {
+            _firstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            _frameClock.Restart();
+            return;
+        }
+
+        if (_bench is not null)
+        {
+            _bench.Add(_frameClock.Elapsed.TotalMilliseconds);
+            _frameClock.Restart();
+            if (_bench.IsFull)
+            {
+                PrintBenchmark();
+                Exit();
+            }
+        }
+    }
+
+    private void PrintBenchmark()
+    {
+        var p = Process.GetCurrentProcess();
+        p.Refresh();
+        var w = GraphicsDevice.PresentationParameters;
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"benchmark: {_bench!.Count} frames at {w.BackBufferWidth}x{w.BackBufferHeight} on {GraphicsAdapter.DefaultAdapter.Description}"));
+        Console.WriteLine(string.Create(inv, $"median frame: {_bench.Median:0.00} ms"));
+        Console.WriteLine(string.Create(inv, $"p95 frame: {_bench.Percentile(0.95):0.00} ms"));
+        Console.WriteLine(string.Create(inv, $"time to first frame: {_firstFrame!.Value.TotalMilliseconds:0} ms"));
+        Console.WriteLine(string.Create(inv, $"peak working set: {p.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB"));
+    }
+
+    private void HandleHostKeys()
+    {
+        if (_input.WasPressed(Keys.Escape))
+        {
+            Exit();
+        }
+
+        if (_input.WasPressed(Keys.F1) && _help is not null)
+        {
+            _help.Visible = !_help.Visible;
+        }
+
+        if (_input.WasPressed(Keys.F11))
+        {
+            ToggleFullScreen();
+        }
+    }
+
+    private void ToggleFullScreen()
+    {
+        _resizing = true;
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+        else
+        {
+            _windowedSize = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen)
+        {
+            return;
+        }
+
+        var b = Window.ClientBounds;
+        if (b.Width < 64 || b.Height < 64)
+        {
+            return;
+        }
+
+        if (b.Width != _graphics.PreferredBackBufferWidth || b.Height != _graphics.PreferredBackBufferHeight)
+        {
+            _resizing = true;
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+            _resizing = false;
+        }
+    }
+
+    private void EnsureFrameTarget(int w, int h)
+    {
+        if (_frame is not null && _frame.Width == w && _frame.Height == h)
+        {
+            return;
+        }
+
+        _frame?.Dispose();
+        try
+        {
+            _frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 4, RenderTargetUsage.PreserveContents);
+        }
+        catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException)
+        {
+            _frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+        }
+    }
+
+    private void SaveScreenshot(RenderTarget2D frame, string path)
+    {
+        _screenshotPending = false;
+        var pixels = new Color[frame.Width * frame.Height];
+        frame.GetData(pixels);
+        var rgba = new byte[pixels.Length * 4];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            rgba[4 * i] = pixels[i].R;
+            rgba[(4 * i) + 1] = pixels[i].G;
+            rgba[(4 * i) + 2] = pixels[i].B;
+            rgba[(4 * i) + 3] = 255;
+        }
+
+        try
+        {
+            PngWriter.Write(path, frame.Width, frame.Height, rgba);
+            _screenshotWritten = Path.GetFullPath(path);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"screenshot: {_screenshotWritten} at {_scene.Time.Time:0.00} s"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Kinetra City: cannot write the screenshot '{path}': {e.Message}");
+            ExitCode = 1;
+            Exit();
+        }
+    }
+
+    private void AddReportSections()
+    {
+        _report.AddSection("scene", () => _scene.Name);
+        _report.AddSection("map", () => _launch.Map);
+        _report.AddSection("car", () => _launch.Car);
+        _report.AddSection("dataDir", () => _launch.DataDirectory);
+        _report.AddSection("frames", () => _frames);
+        _report.AddSection("gameTime", () => Math.Round(_scene.Time.Time, 4));
+        _report.AddSection("objects", () => _scene.AllObjects().Count());
+        _report.AddSection("camera", () =>
+        {
+            var cam = Camera.FindMain(_scene);
+            if (cam is null)
+            {
+                return null;
+            }
+
+            var p = cam.Transform.Position;
+            var f = cam.Transform.Forward;
+            return new JsonObject
+            {
+                ["name"] = cam.Name,
+                ["position"] = new JsonArray(Math.Round(p.X, 3), Math.Round(p.Y, 3), Math.Round(p.Z, 3)),
+                ["forward"] = new JsonArray(Math.Round(f.X, 3), Math.Round(f.Y, 3), Math.Round(f.Z, 3)),
+            };
+        });
+        _report.AddSection("window", () => new JsonObject
+        {
+            ["width"] = GraphicsDevice.PresentationParameters.BackBufferWidth,
+            ["height"] = GraphicsDevice.PresentationParameters.BackBufferHeight,
+            ["fullscreen"] = _graphics.IsFullScreen,
+        });
+        _report.AddSection("audio", () => _audio.Status);
+        _report.AddSection("screenshot", () => _screenshotWritten);
+        _report.AddSection("render", () =>
+        {
+            var s = _renderer.LastStats;
+            return new JsonObject
+            {
+                ["cameras"] = s.Cameras,
+                ["drawCalls"] = s.DrawCalls,
+                ["triangles"] = s.Triangles,
+                ["shadows"] = s.Shadows,
+                ["particles"] = s.Particles,
+                ["meshesOnGpu"] = _renderer.CachedMeshes,
+            };
+        });
+    }
+}

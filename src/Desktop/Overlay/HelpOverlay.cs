@@ -1,0 +1,109 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Kinetra.Desktop;
+
+/// <summary>The key list shown on F1, and a small reminder in the corner while it is hidden.</summary>
+internal sealed class HelpOverlay : IDisposable
+{
+    private readonly SpriteBatch _batch;
+    private readonly Texture2D _pixel;
+    private readonly FontSystem _regular;
+    private readonly FontSystem _bold;
+    private readonly List<(string Keys, string Action)> _entries = new();
+
+    public HelpOverlay(GraphicsDevice device, string regularFont, string boldFont)
+    {
+        _batch = new SpriteBatch(device);
+        _pixel = new Texture2D(device, 1, 1);
+        _pixel.SetData([Color.White]);
+        _regular = new FontSystem();
+        _regular.AddFont(File.ReadAllBytes(regularFont));
+        _bold = new FontSystem();
+        _bold.AddFont(File.ReadAllBytes(boldFont));
+    }
+
+    public bool Visible { get; set; }
+
+    /// <summary>Extra status lines shown under the keys (frame rate, audio).</summary>
+    public string Status { get; set; } = string.Empty;
+
+    public void Add(string keys, string action) => _entries.Add((keys, action));
+
+    public void Draw(GraphicsDevice device, int width, int height)
+    {
+        device.Viewport = new Viewport(0, 0, width, height);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        float scale = Math.Clamp(height / 720f, 0.75f, 2f);
+        if (!Visible)
+        {
+            var hint = _regular.GetFont(15 * scale);
+            const string text = "F1  Help";
+            var size = hint.MeasureString(text);
+            var pos = new Vector2(12 * scale, height - size.Y - (14 * scale));
+            Panel(new Rectangle((int)(pos.X - (8 * scale)), (int)(pos.Y - (5 * scale)), (int)(size.X + (16 * scale)), (int)(size.Y + (10 * scale))), 0.45f);
+            _batch.DrawString(hint, text, pos, new Color(235, 235, 235));
+        }
+        else
+        {
+            var title = _bold.GetFont(26 * scale);
+            var keyFont = _bold.GetFont(18 * scale);
+            var body = _regular.GetFont(18 * scale);
+            var small = _regular.GetFont(14 * scale);
+            float line = 30 * scale;
+            float keyColumn = 0f;
+            foreach (var (k, _) in _entries)
+            {
+                keyColumn = MathF.Max(keyColumn, keyFont.MeasureString(k).X);
+            }
+
+            keyColumn += 28 * scale;
+            float actionWidth = 0f;
+            foreach (var (_, a) in _entries)
+            {
+                actionWidth = MathF.Max(actionWidth, body.MeasureString(a).X);
+            }
+
+            var statusLines = string.IsNullOrEmpty(Status) ? [] : Status.Split('\n');
+            float w = MathF.Max(keyColumn + actionWidth, 320 * scale) + (48 * scale);
+            float h = (70 * scale) + (_entries.Count * line) + (statusLines.Length * 20 * scale) + (24 * scale);
+            float x = (width - w) * 0.5f;
+            float y = (height - h) * 0.5f;
+            Panel(new Rectangle((int)x, (int)y, (int)w, (int)h), 0.72f);
+            _batch.DrawString(title, "Kinetra City — keys", new Vector2(x + (24 * scale), y + (18 * scale)), Color.White);
+            float ty = y + (70 * scale);
+            foreach (var (k, a) in _entries)
+            {
+                _batch.DrawString(keyFont, k, new Vector2(x + (24 * scale), ty), new Color(255, 214, 110));
+                _batch.DrawString(body, a, new Vector2(x + (24 * scale) + keyColumn, ty), new Color(235, 235, 235));
+                ty += line;
+            }
+
+            ty += 6 * scale;
+            foreach (var s in statusLines)
+            {
+                _batch.DrawString(small, s, new Vector2(x + (24 * scale), ty), new Color(170, 178, 190));
+                ty += 20 * scale;
+            }
+        }
+
+        _batch.End();
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _pixel.Dispose();
+        _regular.Dispose();
+        _bold.Dispose();
+    }
+
+    private void Panel(Rectangle r, float alpha)
+    {
+        _batch.Draw(_pixel, r, new Color(12, 14, 20) * alpha);
+        var edge = new Color(255, 255, 255) * (alpha * 0.25f);
+        _batch.Draw(_pixel, new Rectangle(r.X, r.Y, r.Width, 1), edge);
+        _batch.Draw(_pixel, new Rectangle(r.X, r.Bottom - 1, r.Width, 1), edge);
+    }
+}

@@ -1,0 +1,3 @@
+using Kinetra.Desktop;
+
+return DesktopProgram.Run(args);

@@ -1,0 +1,206 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Kinetra.Platform;
+using Color = Microsoft.Xna.Framework.Color;
+using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
+using Num = System.Numerics;
+
+namespace Kinetra.Desktop;
+
+/// <summary>Camera-facing quads built every frame: particles of the emitters and ribbons of the line renderers.</summary>
+internal sealed class BillboardBatch : IDisposable
+{
+    internal const int MaxQuadsPerDraw = 16000;
+
+    private readonly GraphicsDevice _device;
+    private readonly Texture2D _defaultTexture;
+    private readonly short[] _indices = new short[MaxQuadsPerDraw * 6];
+    private readonly BlendState _additive = new()
+    {
+        ColorSourceBlend = Blend.One,
+        AlphaSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaDestinationBlend = Blend.One,
+    };
+
+    private readonly RasterizerState _cullNone = new() { CullMode = CullMode.None };
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
+    private int _drawCalls;
+
+    public BillboardBatch(GraphicsDevice device, Texture2D defaultTexture)
+    {
+        _device = device;
+        _defaultTexture = defaultTexture;
+        for (int q = 0; q < MaxQuadsPerDraw; q++)
+        {
+            int v = q * 4;
+            int i = q * 6;
+            _indices[i] = (short)v;
+            _indices[i + 1] = (short)(v + 1);
+            _indices[i + 2] = (short)(v + 2);
+            _indices[i + 3] = (short)(v + 2);
+            _indices[i + 4] = (short)(v + 1);
+            _indices[i + 5] = (short)(v + 3);
+        }
+    }
+
+    public int TakeDrawCalls()
+    {
+        int n = _drawCalls;
+        _drawCalls = 0;
+        return n;
+    }
+
+    /// <summary>Draws every visible emitter's particles; returns how many.</summary>
+    public int DrawParticles(RenderWorld world, Camera cam, BasicEffect effect, TextureCache textures, Matrix view, RenderSettings settings)
+    {
+        var inv = Matrix.Invert(view);
+        var right = inv.Right;
+        var up = inv.Up;
+        int total = 0;
+        foreach (var em in world.Emitters)
+        {
+            if (em.ParticleCount == 0 || !cam.CullingMask.Contains(em.SceneObject.Layer))
+            {
+                continue;
+            }
+
+            var parts = em.Particles;
+            EnsureCapacity(parts.Length * 4);
+            bool local = em.SimulationSpace == SimulationSpace.Local;
+            var m = em.Transform.LocalToWorld;
+            for (int i = 0; i < parts.Length; i++)
+            {
+                ref readonly var p = ref parts[i];
+                var pos = local ? Num.Vector3.Transform(p.Position, m) : p.Position;
+                float half = p.Size * 0.5f;
+                float c = MathF.Cos(p.Rotation) * half;
+                float s = MathF.Sin(p.Rotation) * half;
+                var r = (right * c) + (up * s);
+                var u = (up * c) - (right * s);
+                var center = XnaConvert.Point(pos);
+                var col = XnaConvert.Premultiplied(p.Color);
+                int v = i * 4;
+                _vertices[v] = new VertexPositionColorTexture(center - r + u, col, new Vector2(0, 0));
+                _vertices[v + 1] = new VertexPositionColorTexture(center + r + u, col, new Vector2(1, 0));
+                _vertices[v + 2] = new VertexPositionColorTexture(center - r - u, col, new Vector2(0, 1));
+                _vertices[v + 3] = new VertexPositionColorTexture(center + r - u, col, new Vector2(1, 1));
+            }
+
+            var mat = em.Material;
+            Begin(effect, textures.Get(mat?.MainTexture) ?? _defaultTexture, mat, settings);
+            Flush(effect, parts.Length);
+            total += parts.Length;
+        }
+
+        return total;
+    }
+
+    public void DrawLines(RenderWorld world, Camera cam, BasicEffect effect, TextureCache textures, RenderSettings settings)
+    {
+        var eye = XnaConvert.Point(cam.Transform.Position);
+        foreach (var line in world.Lines)
+        {
+            int n = line.PositionCount;
+            if (n < 2 || !cam.CullingMask.Contains(line.SceneObject.Layer))
+            {
+                continue;
+            }
+
+            int points = line.Loop ? n + 1 : n;
+            EnsureCapacity((points - 1) * 4);
+            float length = 0f;
+            for (int i = 1; i < points; i++)
+            {
+                length += Num.Vector3.Distance(line.GetWorldPosition(i % n), line.GetWorldPosition(i - 1));
+            }
+
+            float along = 0f;
+            Vector3 prevA = default, prevB = default;
+            Color prevC = default;
+            int quads = 0;
+            for (int i = 0; i < points; i++)
+            {
+                var p = line.GetWorldPosition(i % n);
+                var prev = i > 0 ? line.GetWorldPosition((i - 1) % n) : (line.Loop ? line.GetWorldPosition(n - 1) : p);
+                var next = i < points - 1 ? line.GetWorldPosition((i + 1) % n) : (line.Loop ? line.GetWorldPosition(1 % n) : p);
+                if (i > 0)
+                {
+                    along += Num.Vector3.Distance(p, prev);
+                }
+
+                float f = length > 0f ? along / length : 0f;
+                var xp = XnaConvert.Point(p);
+                var tangent = XnaConvert.Direction(next - prev);
+                var side = Vector3.Cross(tangent, eye - xp);
+                side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.UnitX;
+                side *= line.WidthAt(f) * 0.5f;
+                var a = xp + side;
+                var b = xp - side;
+                var c = XnaConvert.Premultiplied(line.ColorAt(f));
+                if (i > 0)
+                {
+                    int v = quads * 4;
+                    _vertices[v] = new VertexPositionColorTexture(prevA, prevC, new Vector2(0, 0));
+                    _vertices[v + 1] = new VertexPositionColorTexture(prevB, prevC, new Vector2(1, 0));
+                    _vertices[v + 2] = new VertexPositionColorTexture(a, c, new Vector2(0, 1));
+                    _vertices[v + 3] = new VertexPositionColorTexture(b, c, new Vector2(1, 1));
+                    quads++;
+                }
+
+                prevA = a;
+                prevB = b;
+                prevC = c;
+            }
+
+            var mat = line.Material;
+            Begin(effect, textures.Get(mat?.MainTexture), mat, settings);
+            Flush(effect, quads);
+        }
+    }
+
+    public void Dispose()
+    {
+        _additive.Dispose();
+        _cullNone.Dispose();
+    }
+
+    private void Begin(BasicEffect effect, Texture2D? texture, Material? mat, RenderSettings settings)
+    {
+        effect.World = Matrix.Identity;
+        effect.LightingEnabled = false;
+        effect.VertexColorEnabled = true;
+        effect.TextureEnabled = texture is not null;
+        effect.Texture = texture;
+        effect.DiffuseColor = mat is null ? Vector3.One : XnaConvert.Rgb(mat.Color);
+        effect.EmissiveColor = Vector3.Zero;
+        effect.Alpha = mat is null ? 1f : Math.Clamp(mat.Color.A, 0f, 1f);
+        effect.FogEnabled = settings.FogEnabled;
+        effect.FogColor = XnaConvert.Rgb(settings.FogColor);
+        effect.FogStart = settings.FogStart;
+        effect.FogEnd = MathF.Max(settings.FogStart + 0.01f, settings.FogEnd);
+        _device.BlendState = mat?.Blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.DepthRead;
+        _device.RasterizerState = _cullNone;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+    }
+
+    private void Flush(BasicEffect effect, int quads)
+    {
+        effect.CurrentTechnique.Passes[0].Apply();
+        for (int start = 0; start < quads; start += MaxQuadsPerDraw)
+        {
+            int count = Math.Min(MaxQuadsPerDraw, quads - start);
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, start * 4, count * 4, _indices, 0, count * 2);
+            _drawCalls++;
+        }
+    }
+
+    private void EnsureCapacity(int vertices)
+    {
+        if (_vertices.Length < vertices)
+        {
+            _vertices = new VertexPositionColorTexture[Math.Max(vertices, _vertices.Length * 2)];
+        }
+    }
+}

@@ -1,0 +1,544 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Kinetra.Platform;
+using Color = Microsoft.Xna.Framework.Color;
+using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
+using Num = System.Numerics;
+using PColor = Kinetra.Platform.Color;
+using PTexture2D = Kinetra.Platform.Texture2D;
+
+namespace Kinetra.Desktop;
+
+/// <summary>
+/// Draws a scene with MonoGame's BasicEffect: every enabled camera in depth order (render-texture
+/// cameras first), each with its sky or clear colour, the opaque meshes lit by the sun, up to two
+/// more lights and the ambient colour, fogged; then planar shadows of the casters on the ground
+/// (stencilled, so overlaps darken once), transparent meshes far to near, particles and lines.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly MeshCache _meshes;
+    private readonly TextureCache _textures;
+    private readonly BasicEffect _lit;
+    private readonly BasicEffect _flat;
+    private readonly SkyDome _sky = new();
+    private readonly BillboardBatch _billboards;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<TransparentItem> _transparent = new();
+    private readonly List<Light> _directional = new();
+    private readonly List<Light> _points = new();
+    private readonly Light?[] _pointSlots = new Light?[3];
+    private readonly RasterizerState _cullBack = new() { CullMode = CullMode.CullCounterClockwiseFace };
+    private readonly RasterizerState _cullNone = new() { CullMode = CullMode.None };
+    private readonly BlendState _additive = new()
+    {
+        ColorSourceBlend = Blend.One,
+        AlphaSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaDestinationBlend = Blend.One,
+    };
+
+    private readonly DepthStencilState _shadowStencil = new()
+    {
+        DepthBufferEnable = true,
+        DepthBufferWriteEnable = false,
+        DepthBufferFunction = CompareFunction.LessEqual,
+        StencilEnable = true,
+        StencilFunction = CompareFunction.Equal,
+        ReferenceStencil = 0,
+        StencilPass = StencilOperation.Increment,
+        StencilFail = StencilOperation.Keep,
+        StencilDepthBufferFail = StencilOperation.Keep,
+    };
+
+    private readonly DepthStencilState _clearDepth = new()
+    {
+        DepthBufferEnable = true,
+        DepthBufferWriteEnable = true,
+        DepthBufferFunction = CompareFunction.Always,
+        StencilEnable = true,
+        StencilFunction = CompareFunction.Always,
+        StencilPass = StencilOperation.Replace,
+        ReferenceStencil = 0,
+    };
+
+    private readonly BlendState _noColor = new() { ColorWriteChannels = ColorWriteChannels.None };
+    private readonly VertexPositionColor[] _clearQuad = new VertexPositionColor[4];
+    private readonly short[] _quadIndices = [0, 1, 2, 2, 1, 3];
+    private readonly Texture2D _white;
+    private long _frame;
+    private Matrix _view;
+    private Matrix _projection;
+    private Num.Vector3 _cameraPosition;
+    private BoundingFrustum _frustum = new(Matrix.Identity);
+    private RenderStats _stats;
+
+    public SceneRenderer(GraphicsDevice device)
+    {
+        _device = device;
+        _meshes = new MeshCache(device);
+        _textures = new TextureCache(device);
+        _lit = new BasicEffect(device) { PreferPerPixelLighting = true };
+        _flat = new BasicEffect(device);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([Color.White]);
+        _billboards = new BillboardBatch(device, _textures.Get(PTexture2D.SoftDisc(64))!);
+    }
+
+    public RenderStats LastStats { get; private set; }
+
+    public int CachedMeshes => _meshes.Count;
+
+    public TextureCache Textures => _textures;
+
+    /// <summary>Draws the scene's cameras; the screen cameras into screen.</summary>
+    public void Render(Scene scene, RenderTarget2D screen)
+    {
+        _frame++;
+        _stats = default;
+        var world = RenderWorld.Of(scene);
+        world.GetCamerasByDepth(_cameras);
+        bool any = false;
+        // pictures drawn into textures first, so the screen cameras can show them this frame
+        foreach (var cam in _cameras)
+        {
+            if (cam.TargetTexture is { } rt)
+            {
+                RenderCamera(world, cam, _textures.GetTarget(rt));
+            }
+        }
+
+        foreach (var cam in _cameras)
+        {
+            if (cam.TargetTexture is null)
+            {
+                RenderCamera(world, cam, screen);
+                any = true;
+            }
+        }
+
+        if (!any)
+        {
+            _device.SetRenderTarget(screen);
+            _device.Clear(new Color(24, 24, 28));
+        }
+
+        if (_frame % 300 == 0)
+        {
+            _meshes.Evict(_frame);
+        }
+
+        LastStats = _stats;
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _lit.Dispose();
+        _flat.Dispose();
+        _white.Dispose();
+        _billboards.Dispose();
+        _cullBack.Dispose();
+        _cullNone.Dispose();
+        _additive.Dispose();
+        _shadowStencil.Dispose();
+        _clearDepth.Dispose();
+        _noColor.Dispose();
+    }
+
+    private void RenderCamera(RenderWorld world, Camera cam, RenderTarget2D target)
+    {
+        _stats.Cameras++;
+        _device.SetRenderTarget(target);
+        var r = cam.Viewport;
+        int x = (int)MathF.Round(Math.Clamp(r.X, 0f, 1f) * target.Width);
+        int y = (int)MathF.Round(Math.Clamp(r.Y, 0f, 1f) * target.Height);
+        int w = Math.Max(1, Math.Min(target.Width - x, (int)MathF.Round(r.Width * target.Width)));
+        int h = Math.Max(1, Math.Min(target.Height - y, (int)MathF.Round(r.Height * target.Height)));
+        if (x >= target.Width || y >= target.Height)
+        {
+            return;
+        }
+
+        _device.Viewport = new Viewport(x, y, w, h);
+        cam.SetPixelSize(w, h);
+        bool full = x == 0 && y == 0 && w == target.Width && h == target.Height;
+
+        var settings = world.Settings;
+        var t = cam.Transform;
+        _cameraPosition = t.Position;
+        var eye = XnaConvert.Point(_cameraPosition);
+        _view = Matrix.CreateLookAt(eye, eye + XnaConvert.Direction(t.Forward), XnaConvert.Direction(t.Up));
+        float near = MathF.Max(0.01f, cam.NearClip);
+        float far = MathF.Max(near + 0.01f, cam.FarClip);
+        _projection = cam.Orthographic
+            ? Matrix.CreateOrthographic(2f * cam.OrthographicSize * cam.Aspect, 2f * cam.OrthographicSize, near, far)
+            : Matrix.CreatePerspectiveFieldOfView(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad, cam.Aspect, near, far);
+        _frustum.Matrix = _view * _projection;
+
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Clear(full, settings.SkyHorizonColor);
+                SetFlatCamera();
+                _sky.Draw(_device, _flat, eye, (near + far) * 0.5f, settings.SkyTopColor, settings.SkyHorizonColor, settings.SkyGroundColor);
+                break;
+            case CameraClearFlags.SolidColor:
+                Clear(full, cam.BackgroundColor);
+                break;
+            case CameraClearFlags.Depth:
+                Clear(full, null);
+                break;
+            case CameraClearFlags.Nothing:
+                break;
+        }
+
+        CollectLights(world);
+        _transparent.Clear();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var mr = renderers[i];
+            if (!cam.CullingMask.Contains(mr.SceneObject.Layer) || mr.Mesh is not { } mesh)
+            {
+                continue;
+            }
+
+            var bounds = mr.WorldBounds;
+            if (!Visible(bounds))
+            {
+                _stats.Culled++;
+                continue;
+            }
+
+            var m = mr.Transform.LocalToWorld;
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var mat = mr.GetMaterial(s);
+                if (mat is null)
+                {
+                    continue;
+                }
+
+                if (mat.IsTransparent)
+                {
+                    _transparent.Add(new TransparentItem(mr, s, Num.Vector3.DistanceSquared(bounds.Center, _cameraPosition)));
+                }
+                else
+                {
+                    DrawMesh(mesh, s, mat, m, bounds, settings);
+                }
+            }
+        }
+
+        if (settings.ShadowsEnabled && settings.ShadowStrength > 0f)
+        {
+            DrawShadows(world, cam, settings);
+        }
+
+        _transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+        foreach (var item in _transparent)
+        {
+            var mr = item.Renderer;
+            DrawMesh(mr.Mesh!, item.SubMesh, mr.GetMaterial(item.SubMesh)!, mr.Transform.LocalToWorld, mr.WorldBounds, settings);
+        }
+
+        SetFlatCamera();
+        _stats.Particles += _billboards.DrawParticles(world, cam, _flat, _textures, _view, settings);
+        _billboards.DrawLines(world, cam, _flat, _textures, settings);
+        _stats.DrawCalls += _billboards.TakeDrawCalls();
+    }
+
+    private void Clear(bool full, PColor? color)
+    {
+        if (full)
+        {
+            if (color is { } c)
+            {
+                _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, XnaConvert.Rgba(c.WithAlpha(1f)), 1f, 0);
+            }
+            else
+            {
+                _device.Clear(ClearOptions.DepthBuffer | ClearOptions.Stencil, Vector4.Zero, 1f, 0);
+            }
+
+            return;
+        }
+
+        // a partial viewport: clearing would wipe the whole target, so draw the clear as a far quad
+        var col = color is { } cc ? XnaConvert.Premultiplied(cc.WithAlpha(1f)) : Color.Transparent;
+        _clearQuad[0] = new VertexPositionColor(new Vector3(-1, 1, 1), col);
+        _clearQuad[1] = new VertexPositionColor(new Vector3(1, 1, 1), col);
+        _clearQuad[2] = new VertexPositionColor(new Vector3(-1, -1, 1), col);
+        _clearQuad[3] = new VertexPositionColor(new Vector3(1, -1, 1), col);
+        _flat.World = Matrix.Identity;
+        _flat.View = Matrix.Identity;
+        _flat.Projection = Matrix.Identity;
+        _flat.LightingEnabled = false;
+        _flat.TextureEnabled = false;
+        _flat.VertexColorEnabled = true;
+        _flat.FogEnabled = false;
+        _flat.DiffuseColor = Vector3.One;
+        _flat.EmissiveColor = Vector3.Zero;
+        _flat.Alpha = 1f;
+        _device.BlendState = color is null ? _noColor : BlendState.Opaque;
+        _device.DepthStencilState = _clearDepth;
+        _device.RasterizerState = _cullNone;
+        _flat.CurrentTechnique.Passes[0].Apply();
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _clearQuad, 0, 4, _quadIndices, 0, 2);
+    }
+
+    private void SetFlatCamera()
+    {
+        _flat.View = _view;
+        _flat.Projection = _projection;
+    }
+
+    private bool Visible(Bounds b)
+    {
+        var min = b.Min;
+        var max = b.Max;
+        var box = new BoundingBox(new Vector3(min.X, min.Y, -max.Z), new Vector3(max.X, max.Y, -min.Z));
+        return _frustum.Intersects(box);
+    }
+
+    private void CollectLights(RenderWorld world)
+    {
+        _directional.Clear();
+        _points.Clear();
+        if (world.Settings.Sun is { } sun && sun.IsActiveAndEnabled)
+        {
+            _directional.Add(sun);
+        }
+
+        foreach (var l in world.Lights)
+        {
+            if (l.Type == LightType.Directional)
+            {
+                if (!_directional.Contains(l))
+                {
+                    _directional.Add(l);
+                }
+            }
+            else
+            {
+                _points.Add(l);
+            }
+        }
+    }
+
+    private void DrawMesh(Mesh mesh, int submesh, Material mat, Num.Matrix4x4 localToWorld, Bounds bounds, RenderSettings settings)
+    {
+        var gpu = _meshes.Get(mesh, mat.TextureScale, _frame);
+        if (gpu is null || gpu.SubMeshCount[submesh] == 0)
+        {
+            return;
+        }
+
+        var e = _lit;
+        e.World = XnaConvert.World(localToWorld);
+        e.View = _view;
+        e.Projection = _projection;
+        e.VertexColorEnabled = true;
+        e.DiffuseColor = XnaConvert.Rgb(mat.Color);
+        e.Alpha = Math.Clamp(mat.Color.A, 0f, 1f);
+        e.EmissiveColor = XnaConvert.Rgb(mat.EmissionColor);
+        var tex = _textures.Get(mat.MainTexture);
+        e.TextureEnabled = tex is not null;
+        e.Texture = tex;
+        e.FogEnabled = settings.FogEnabled;
+        e.FogColor = XnaConvert.Rgb(settings.FogColor);
+        e.FogStart = settings.FogStart;
+        e.FogEnd = MathF.Max(settings.FogStart + 0.01f, settings.FogEnd);
+        e.LightingEnabled = mat.Lit;
+        if (mat.Lit)
+        {
+            ApplyLights(e, bounds.Center, settings, mat.Smoothness);
+        }
+
+        if (tex is not null)
+        {
+            var wrap = mat.MainTexture!.Wrap == TextureWrap.Repeat;
+            _device.SamplerStates[0] = mat.MainTexture.Filter == Kinetra.Platform.TextureFilter.Point
+                ? (wrap ? SamplerState.PointWrap : SamplerState.PointClamp)
+                : (wrap ? SamplerState.AnisotropicWrap : SamplerState.AnisotropicClamp);
+        }
+
+        _device.BlendState = mat.Blend switch
+        {
+            BlendMode.Transparent => BlendState.AlphaBlend,
+            BlendMode.Additive => _additive,
+            _ => BlendState.Opaque,
+        };
+        _device.DepthStencilState = mat.IsTransparent ? DepthStencilState.DepthRead : DepthStencilState.Default;
+        _device.RasterizerState = mat.DoubleSided ? _cullNone : _cullBack;
+        _device.SetVertexBuffer(gpu.VertexBuffer);
+        _device.Indices = gpu.IndexBuffer;
+        e.CurrentTechnique.Passes[0].Apply();
+        _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, gpu.SubMeshStart[submesh], gpu.SubMeshCount[submesh] / 3);
+        _stats.DrawCalls++;
+        _stats.Triangles += gpu.SubMeshCount[submesh] / 3;
+    }
+
+    /// <summary>The directional lights first, then the point lights nearest the object as lights shining from their position.</summary>
+    private void ApplyLights(BasicEffect e, Num.Vector3 at, RenderSettings settings, float smoothness)
+    {
+        e.AmbientLightColor = XnaConvert.Rgb(settings.AmbientColor);
+        e.SpecularPower = 4f + (60f * MathX.Clamp01(smoothness));
+        Span<DirectionalLight> slots = [e.DirectionalLight0, e.DirectionalLight1, e.DirectionalLight2];
+        int used = 0;
+        for (int i = 0; i < _directional.Count && used < 3; i++)
+        {
+            var l = _directional[i];
+            SetLight(slots[used++], XnaConvert.Direction(l.Transform.Forward), l.Color, l.Intensity, smoothness);
+        }
+
+        while (used < 3)
+        {
+            Light? best = null;
+            float bestGain = 0f;
+            Num.Vector3 bestDir = default;
+            foreach (var p in _points)
+            {
+                var d = at - p.Transform.Position;
+                float dist = d.Length();
+                float gain = p.Attenuation(dist) * p.Intensity;
+                if (gain > bestGain && !Used(p, used))
+                {
+                    best = p;
+                    bestGain = gain;
+                    bestDir = dist > 1e-4f ? d / dist : -Num.Vector3.UnitY;
+                }
+            }
+
+            if (best is null)
+            {
+                break;
+            }
+
+            _pointSlots[used] = best;
+            SetLight(slots[used++], XnaConvert.Direction(bestDir), best.Color, bestGain, smoothness);
+        }
+
+        for (int i = used; i < 3; i++)
+        {
+            slots[i].Enabled = false;
+        }
+
+        Array.Clear(_pointSlots);
+    }
+
+    private bool Used(Light l, int upTo)
+    {
+        for (int i = 0; i < upTo; i++)
+        {
+            if (_pointSlots[i] == l)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void SetLight(DirectionalLight slot, Vector3 direction, PColor color, float intensity, float smoothness)
+    {
+        slot.Enabled = true;
+        slot.Direction = Vector3.Normalize(direction);
+        var c = XnaConvert.Rgb(color) * intensity;
+        slot.DiffuseColor = c;
+        float shine = MathX.Clamp01(smoothness);
+        // squared, so matte surfaces get no broad, banded highlight
+        slot.SpecularColor = c * (0.7f * shine * shine);
+    }
+
+    private void DrawShadows(RenderWorld world, Camera cam, RenderSettings settings)
+    {
+        var l = settings.SunDirection;
+        if (l.Y > -0.05f)
+        {
+            return;
+        }
+
+        var e = _flat;
+        SetFlatCamera();
+        e.LightingEnabled = false;
+        e.TextureEnabled = false;
+        e.VertexColorEnabled = false;
+        e.DiffuseColor = Vector3.Zero;
+        e.EmissiveColor = Vector3.Zero;
+        e.Alpha = MathX.Clamp01(settings.ShadowStrength);
+        e.FogEnabled = settings.FogEnabled;
+        e.FogColor = XnaConvert.Rgb(settings.FogColor);
+        e.FogStart = settings.FogStart;
+        e.FogEnd = MathF.Max(settings.FogStart + 0.01f, settings.FogEnd);
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = _shadowStencil;
+        _device.RasterizerState = _cullNone;
+        float maxDist = settings.ShadowDistance * settings.ShadowDistance;
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var mr = renderers[i];
+            if (!mr.CastShadows || !cam.CullingMask.Contains(mr.SceneObject.Layer) || mr.Mesh is not { } mesh)
+            {
+                continue;
+            }
+
+            var b = mr.WorldBounds;
+            if (Num.Vector3.DistanceSquared(b.Center, _cameraPosition) > maxDist)
+            {
+                continue;
+            }
+
+            float ground = settings.GroundHeightBelow(b.Center);
+            // flat things lying on the ground (the ground itself, marks) throw no shadow
+            if (b.Max.Y <= ground + 0.05f || b.Min.Y < ground - 0.5f)
+            {
+                continue;
+            }
+
+            var m = mr.Transform.LocalToWorld;
+            var shadow = m * PlanarShadow(l, ground + 0.03f);
+            var gpu = _meshes.Get(mesh, Num.Vector2.One, _frame);
+            if (gpu is null)
+            {
+                continue;
+            }
+
+            e.World = XnaConvert.World(shadow);
+            _device.SetVertexBuffer(gpu.VertexBuffer);
+            _device.Indices = gpu.IndexBuffer;
+            e.CurrentTechnique.Passes[0].Apply();
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var mat = mr.GetMaterial(s);
+                if (mat is null || mat.Blend == BlendMode.Additive || gpu.SubMeshCount[s] == 0)
+                {
+                    continue;
+                }
+
+                _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, gpu.SubMeshStart[s], gpu.SubMeshCount[s] / 3);
+                _stats.DrawCalls++;
+            }
+
+            _stats.Shadows++;
+        }
+    }
+
+    /// <summary>Flattens world points along the light direction onto the plane y = height.</summary>
+    private static Num.Matrix4x4 PlanarShadow(Num.Vector3 light, float height)
+    {
+        float kx = -light.X / light.Y;
+        float kz = -light.Z / light.Y;
+        return new Num.Matrix4x4(
+            1f, 0f, 0f, 0f,
+            kx, 0f, kz, 0f,
+            0f, 0f, 1f, 0f,
+            -kx * height, height, -kz * height, 1f);
+    }
+
+    private readonly record struct TransparentItem(MeshRenderer Renderer, int SubMesh, float DistanceSquared);
+}
