@@ -19,9 +19,10 @@ public class Axle : TelemetryDrawer
     }
 
     public DifferentialType mDifferentialType = DifferentialType.DF_OPEN;
-    public WheelOptions? mWheelOptions;
-    public Wheel? mWheelLeft;
-    public Wheel? mWheelRight;
+    // not yet created parts are left out of the JSON, so loading it keeps a running car's parts
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public WheelOptions? mWheelOptions;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public Wheel? mWheelLeft;
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public Wheel? mWheelRight;
 
     /// <summary>Fraction of the gearbox output torque this axle receives, 0..1; 0 = undriven.</summary>
     public float mTorqueShare = 0.5f;

@@ -128,21 +128,11 @@ public class Vehicle : Component
         ensureParts();
 
         mBody = GetComponent<RigidBody>() ?? SceneObject.AddComponent<RigidBody>();
-        mBaseCenterOfMass = mBody.ComputedCenterOfMass;
-        mBaseInertia = mBody.ComputedInertiaTensor;
-        applyBodyParameters();
+        configureBody();
 
         mWheelForces = new Vector3[2 * mAxleList.Length];
         mWheelTorques = new Vector3[2 * mAxleList.Length];
         ensureBrakeCurve();
-
-        var collision = Utility.findChild(Transform, "collision", false);
-        var inertia = Utility.findChild(Transform, "inertia", false);
-        if (collision is not null && inertia is not null)
-        {
-            collision.SceneObject.SetActive(true);
-            inertia.SceneObject.SetActive(false);
-        }
 
         mWinIDV = Utility.nextWindowId();
         mWinIDW = Utility.nextWindowId();
@@ -161,6 +151,47 @@ public class Vehicle : Component
         mStandardInput.init(this);
         mAeroDynamics.init(this);
         mInitialized = true;
+    }
+
+    /// <summary>
+    /// Colliders on child objects join the body only as those objects are enabled, which may come after
+    /// this component's creation; so the body's centre of mass and inertia are taken again here, before
+    /// the first physics step, and only then is the contact collider switched in.
+    /// </summary>
+    protected override void Start()
+    {
+        configureBody();
+
+        var collision = Utility.findChild(Transform, "collision", false);
+        var inertia = Utility.findChild(Transform, "inertia", false);
+        if (collision is not null && inertia is not null)
+        {
+            collision.SceneObject.SetActive(true);
+            inertia.SceneObject.SetActive(false);
+        }
+    }
+
+    private void configureBody()
+    {
+        var body = mBody!;
+        // the computed inertia is for the body's mass about the centre of mass in use, so both come first
+        applyMass();
+        mBaseCenterOfMass = body.ComputedCenterOfMass;
+        body.CenterOfMass = mBaseCenterOfMass + mCenterofMass;
+        mBaseInertia = body.ComputedInertiaTensor / body.Mass;
+        applyBodyParameters();
+    }
+
+    private void applyMass()
+    {
+        if (mMass > 0f && float.IsFinite(mMass))
+        {
+            mBody!.Mass = mMass;
+        }
+        else
+        {
+            Console.Error.WriteLine($"Vehicle '{Name}': mass {mMass} is not a positive number; the body keeps {mBody!.Mass} kg.");
+        }
     }
 
     protected override void Update() => myUpdate(Time.DeltaTime);
@@ -199,9 +230,17 @@ public class Vehicle : Component
     private void applyBodyParameters()
     {
         var body = mBody!;
-        body.Mass = mMass;
+        applyMass();
         body.CenterOfMass = mBaseCenterOfMass + mCenterofMass;
-        body.InertiaTensor = mBaseInertia * mInertiaScale;
+        var inertia = mBaseInertia * body.Mass * mInertiaScale;
+        if (inertia.X > 0f && inertia.Y > 0f && inertia.Z > 0f && float.IsFinite(inertia.X + inertia.Y + inertia.Z))
+        {
+            body.InertiaTensor = inertia;
+        }
+        else
+        {
+            Console.Error.WriteLine($"Vehicle '{Name}': inertia scale {mInertiaScale} gives no usable inertia; the body keeps its computed inertia.");
+        }
     }
 
     /// <summary>Per frame: the driver's input (unless switched off) and the wheel models.</summary>
@@ -372,12 +411,6 @@ public class Vehicle : Component
         var rear = mAxleList[1];
         float m = front.mMaxSteerAngle;
         float k = MathF.Min(1f, getVelocitySize() / 10f);
-        // without a steering front axle there is no reference angle to scale the braking by
-        if (m == 0f)
-        {
-            return;
-        }
-
         if (mOverSteerAssist > 0f)
         {
             float delta = getSteerDeltaAngle(false);
@@ -603,7 +636,13 @@ public class Vehicle : Component
             }
             else
             {
-                axle.mWheelOptions!.mScene = Scene;
+                if (axle.mWheelOptions is null)
+                {
+                    axle.mWheelOptions = new WheelOptions { mScene = Scene };
+                    axle.mWheelOptions.reset();
+                }
+
+                axle.mWheelOptions.mScene = Scene;
                 axle.mWheelOptions.checkNoTireState();
                 axle.applyWheelOptions();
             }

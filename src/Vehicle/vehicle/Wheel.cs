@@ -153,6 +153,9 @@ public class Wheel : TelemetryDrawer
 
     private const float MinRadius = 0.001f;
 
+    /// <summary>Grip force, N, below which the wheel's grip coupling no longer grows.</summary>
+    private const float MinGripForce = 1f;
+
     /// <summary>Finds the wheel model by the "0LWheel" naming and creates the hub at its designed position.</summary>
     public void checkMissingTransforms()
     {
@@ -472,7 +475,7 @@ public class Wheel : TelemetryDrawer
         mSpringForce = f;
     }
 
-    private void updateSlip()
+    internal void updateSlip()
     {
         var v = mLocalVelocity;
         if (mHasContact)
@@ -553,7 +556,10 @@ public class Wheel : TelemetryDrawer
         float k;
         if (mHasContact)
         {
-            k = mLngFrictionForce != 0f ? vehicle.getMassPerWheel() * Utility.gravitySize / lngAbs / inertia : 0f;
+            // The coupling grows without bound as the grip force goes to zero. Taking k as 0 at exactly zero
+            // force (a car resting without any numerical noise) would leave a driven wheel unable to start
+            // turning, so the force is floored instead; above the floor k is unchanged.
+            k = vehicle.getMassPerWheel() * Utility.gravitySize / MathF.Max(lngAbs, MinGripForce) / inertia;
             float w0 = mLocalVelocity.Z / r;
             float diff = MathF.Abs(w0 - w);
             w = MathX.MoveTowards(w, w0, MathF.Min(k * lngAbs * diff * h, diff));
@@ -764,7 +770,7 @@ public class Wheel : TelemetryDrawer
         }
     }
 
-    private Vector3 combineForces()
+    internal Vector3 combineForces()
     {
         var mode = mTire is not null ? mTire.mCombineMode : Tire.ForceCombineMode.SUM;
         switch (mode)
