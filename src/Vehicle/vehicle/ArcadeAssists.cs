@@ -266,7 +266,7 @@ public class ArcadeAssists : Component
             rearTarget = s1;
         }
 
-        float t = Time.FixedDeltaTime / (TorqueSplitterResponseTime * 0.001f);
+        float t = Time.DeltaTime / (TorqueSplitterResponseTime * 0.001f);
         front.setTorqueShare(MathX.Lerp(front.getTorqueShare(), frontTarget, t));
         rear.setTorqueShare(MathX.Lerp(rear.getTorqueShare(), rearTarget, t));
     }
