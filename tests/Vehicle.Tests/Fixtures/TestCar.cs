@@ -142,4 +142,22 @@ public sealed class TestCar
     public float Kmh => Vehicle.getKMHSpeed();
 
     public float Height => Body.Position.Y;
+
+    /// <summary>
+    /// A car whose physics step the test calls itself (<see cref="Step"/>), started and ready: its
+    /// first frame has run, so the body is configured and nothing has simulated yet.
+    /// </summary>
+    public static TestCar CreateManual(Action<Car>? configure = null, Vector3? position = null, bool kinematic = false, bool ground = true)
+    {
+        var car = Create(v =>
+        {
+            v.mManualUpdate = true;
+            configure?.Invoke(v);
+        }, position, 0f, kinematic, ground);
+        car.Host.RunFrame();
+        return car;
+    }
+
+    /// <summary>One physics step of the vehicle alone (no world step).</summary>
+    public void Step(float dt = 0.02f) => Vehicle.myFixedUpdate(dt);
 }
