@@ -15,6 +15,7 @@ public abstract class Collider : Component
     private bool _isTrigger;
     private PhysicsMaterial? _material;
     private Action? _onTransformChanged;
+    private Action? _onLayerChanged;
 
     private protected Collider()
     {
@@ -85,6 +86,8 @@ public abstract class Collider : Component
     internal List<Transform> Watched { get; } = new();
 
     internal Action TransformChangedHandler => _onTransformChanged ??= () => Scene.Physics.OnColliderTransformChanged(this);
+
+    internal Action LayerChangedHandler => _onLayerChanged ??= () => Scene.Physics.DropFilteredContacts();
 
     internal JRigidBody? JitterBody => Owner is { } owner ? owner.Body : StaticBody;
 

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly Dictionary<(ulong, ulong), int> _ignoredBodyPairs = new();
     private readonly List<Collider> _adoptBuffer = new();
+    private readonly List<Arbiter> _dropBuffer = new();
     private int _nextColliderId;
     private int _suppressSync;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -95,6 +96,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             _layerCollision[layerA] &= ~(1u << layerB);
             _layerCollision[layerB] &= ~(1u << layerA);
+            DropFilteredContacts();
         }
     }
 
@@ -218,12 +220,12 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Shapes.Clear();
         }
 
+        // velocities are read before the engine frees the body's data
+        rb.DetachBody();
         if (!_disposed)
         {
             JitterWorld.Remove(body);
         }
-
-        rb.DetachBody();
     }
 
     /// <summary>A body is being destroyed: its colliders go to the next body up, or become static.</summary>
@@ -255,6 +257,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         Watch(c.Watched, c.Transform, c.TransformChangedHandler);
+        c.SceneObject.LayerChanged += c.LayerChangedHandler;
         if (c.IsTrigger)
         {
             _triggers.Add(c);
@@ -266,6 +269,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveCollider(Collider c)
     {
         Unwatch(c.Watched, c.TransformChangedHandler);
+        c.SceneObject.LayerChanged -= c.LayerChangedHandler;
         _triggers.Remove(c);
         DetachCollider(c);
     }
@@ -396,6 +400,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var key = BodyPair(a, b);
         _ignoredBodyPairs[key] = _ignoredBodyPairs.GetValueOrDefault(key) + 1;
+        DropFilteredContacts();
     }
 
     internal void RestoreCollisions(JRigidBody a, JRigidBody b)
@@ -412,6 +417,56 @@ public sealed partial class PhysicsWorld : IDisposable
                 _ignoredBodyPairs[key] = count - 1;
             }
         }
+    }
+
+    /// <summary>
+    /// Removes cached contacts the filter would now reject (the engine keeps touching pairs' contacts
+    /// without asking the filter again) and wakes their bodies.
+    /// </summary>
+    internal void DropFilteredContacts()
+    {
+        foreach (var rb in _bodies)
+        {
+            foreach (var arbiter in rb.Body!.Contacts)
+            {
+                ref var cd = ref arbiter.Handle.Data;
+                if (_shapeOwners.TryGetValue(cd.Key.Key1, out var c1)
+                    && _shapeOwners.TryGetValue(cd.Key.Key2, out var c2)
+                    && !ShouldCollide(c1, c2, arbiter.Body1, arbiter.Body2)
+                    && !_dropBuffer.Contains(arbiter))
+                {
+                    _dropBuffer.Add(arbiter);
+                }
+            }
+        }
+
+        foreach (var arbiter in _dropBuffer)
+        {
+            var b1 = arbiter.Body1;
+            var b2 = arbiter.Body2;
+            JitterWorld.Remove(arbiter);
+            if (b1.MotionType != MotionType.Static)
+            {
+                b1.SetActivationState(true);
+            }
+
+            if (b2.MotionType != MotionType.Static)
+            {
+                b2.SetActivationState(true);
+            }
+        }
+
+        _dropBuffer.Clear();
+    }
+
+    private bool ShouldCollide(Collider a, Collider b, JRigidBody bodyA, JRigidBody bodyB)
+    {
+        if (a.IsTrigger || b.IsTrigger || !LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer))
+        {
+            return false;
+        }
+
+        return _ignoredBodyPairs.Count == 0 || !_ignoredBodyPairs.ContainsKey(BodyPair(bodyA, bodyB));
     }
 
     private static (ulong, ulong) BodyPair(JRigidBody a, JRigidBody b) =>
@@ -546,24 +601,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 return true;
             }
 
-            var ca = a.Collider;
-            var cb = b.Collider;
-            if (ca.IsTrigger || cb.IsTrigger || !world.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer))
-            {
-                return false;
-            }
-
-            if (world._ignoredBodyPairs.Count != 0)
-            {
-                var ba = ((RigidBodyShape)proxyA).RigidBody;
-                var bb = ((RigidBodyShape)proxyB).RigidBody;
-                if (world._ignoredBodyPairs.ContainsKey(BodyPair(ba, bb)))
-                {
-                    return false;
-                }
-            }
-
-            return true;
+            return world.ShouldCollide(a.Collider, b.Collider, ((RigidBodyShape)proxyA).RigidBody, ((RigidBodyShape)proxyB).RigidBody);
         }
     }
 }

@@ -521,6 +521,8 @@ public sealed class RigidBody : Component
                 _kinematicMoving = false;
             }
 
+            PreStepVelocity = b.Velocity.ToN();
+            PreStepAngularVelocity = b.AngularVelocity.ToN();
             ClearForces();
         }
         else
@@ -556,30 +558,31 @@ public sealed class RigidBody : Component
                 }
 
                 var dw = ApplyInverseInertia(_torque * dt) + (_angularAcceleration * dt);
+                // the engine adds these in its sub-steps of this very step, after its sleep check, so a
+                // resting body's gravity does not count as motion that keeps it awake
+                ref var data = ref b.Data;
+                float substeps = Scene.Physics.SubstepCount;
+                data.DeltaVelocity = (dv / substeps).ToJ();
+                data.DeltaAngularVelocity = (dw / substeps).ToJ();
                 var v = b.Velocity.ToN() + dv;
                 var w = b.AngularVelocity.ToN() + dw;
-                if (dv != Vector3.Zero)
-                {
-                    b.Velocity = v.ToJ();
-                }
-
-                if (dw != Vector3.Zero)
-                {
-                    b.AngularVelocity = w.ToJ();
-                }
-
+                PreStepVelocity = v;
+                PreStepAngularVelocity = w;
                 bool fast = _enableCcd && (v.Length() + (w.Length() * _ccdExtent)) * dt > _ccdExtent * 0.5f;
                 if (b.EnableCcd != fast)
                 {
                     b.EnableCcd = fast;
                 }
             }
+            else
+            {
+                PreStepVelocity = b.Velocity.ToN();
+                PreStepAngularVelocity = b.AngularVelocity.ToN();
+            }
 
             ClearForces();
         }
 
-        PreStepVelocity = b.Velocity.ToN();
-        PreStepAngularVelocity = b.AngularVelocity.ToN();
         PreStepCenter = b.Position.ToN();
     }
 
