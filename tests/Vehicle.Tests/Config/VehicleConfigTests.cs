@@ -168,4 +168,35 @@ public sealed class VehicleConfigTests : IDisposable
         copy.load("");
         Assert.Equal(12f, copy.Lnb);
     }
+
+    [Fact]
+    public void LoadIntoARunningCar_AppliesTheDerivedSettings()
+    {
+        var car = TestCar.Create();
+        car.Run(0.5);
+        float topFirst = car.Transmission.getMaxSpeeds()[0];
+        var hub = car.Vehicle.getAxle(0).getLeftWheel().mHubTransform;
+
+        car.Vehicle.loadFromJson("""
+            {
+              "mMass": 1600,
+              "mAxleList": [ { "mWheelOptions": { "mRadius": 0.35, "mSuspensionSpring": 50 } }, {} ],
+              "mTransmission": { "mFinalGearRatio": 3.0, "mGearRatios": [ 3.0, 2.0, 3.0 ] }
+            }
+            """);
+
+        Assert.Equal(1600f, car.Body.Mass);
+        var front = car.Vehicle.getAxle(0).getLeftWheel();
+        Assert.Equal(0.35f, front.getRadius());
+        Assert.Equal(50f, front.getSuspensionSpring());
+        Assert.Same(hub, front.mHubTransform);
+        Assert.Equal(TestCar.WheelRadius, car.Vehicle.getAxle(1).getLeftWheel().getRadius());
+        Assert.Equal(2, car.Transmission.getMaxGear());
+        Assert.True(car.Transmission.getMaxSpeeds()[0] > topFirst);
+        Assert.InRange(car.Transmission.getCurGear(), -1, 2);
+
+        car.Drive(1f);
+        car.Run(2.0);
+        Assert.True(car.Kmh > 5f);
+    }
 }
