@@ -217,7 +217,6 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var c in rb.Colliders)
         {
             UnregisterShapes(c);
-            c.Shapes.Clear();
         }
 
         // velocities are read before the engine frees the body's data

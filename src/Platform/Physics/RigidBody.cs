@@ -446,8 +446,8 @@ public sealed class RigidBody : Component
         }
 
         b.ClearShapes(MassInertiaUpdateMode.Preserve);
-        ComputeMassProperties(out _, out var unitInertia);
-        var com = CenterOfMass;
+        ComputeMassProperties(out var centroid, out var unitInertia);
+        var com = _centerOfMassFrozen ? _explicitCenterOfMass : centroid;
         var rotation = b.Orientation.ToN();
         var pivot = b.Position.ToN() - Vector3.Transform(AppliedCenterOfMass, rotation);
 
@@ -495,7 +495,7 @@ public sealed class RigidBody : Component
         }
 
         // positions under this object are scaled by it; the pivot frame itself is unscaled
-        position = c.Transform == Transform ? Vector3.Zero : p * Transform.LossyScale;
+        position = p * Transform.LossyScale;
         rotation = Quaternion.Normalize(q);
     }
 
