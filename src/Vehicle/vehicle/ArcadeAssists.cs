@@ -80,7 +80,10 @@ public class ArcadeAssists : Component
         }
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => runAssists();
+
+    /// <summary>One physics step of every enabled assist, in their fixed order.</summary>
+    internal void runAssists()
     {
         // everything below assumes a front and a rear axle
         if (Vehicle == null || mFlw == null)

@@ -330,6 +330,63 @@ public class ArcadeAssistsTests
         Assert.Equal(plain.Body.Rotation, barred.Body.Rotation);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APhysicsStepWithEveryAssist_AllocatesNothing(bool drifting)
+    {
+        var car = TestCar.Create();
+        addAssists(car, a =>
+        {
+            a.EnableRecoverAssists = true;
+            a.UnderSteerRecoverPower = 1f;
+            a.OverSteerRecoverPower = 1f;
+            a.EnableAntiRollBars = true;
+            a.FrontAntiRollPower = 50f;
+            // traction and drift shaping exclude each other
+            a.EnableTractionAssist = true;
+            a.TractionAssistRatio = drifting ? 0f : 50f;
+            a.EnableDriftAssist = true;
+            a.DriftAssistRearRatio = drifting ? -20f : 0f;
+            a.EnableTorqueSplitter = true;
+            a.TorqueSplitterRatio = 50f;
+        });
+        car.Drive(1f, steer: 0.5f);
+        car.Run(2.0);
+        Assert.True(car.Kmh > 10f, $"speed {car.Kmh} km/h");
+
+        var assists = car.Root.GetComponent<ArcadeAssists>()!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            assists.runAssists();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void SetCruiseSpeed_PutsTheCarAtSpeedInTheGearWithMatchingRpm()
+    {
+        var car = TestCar.Create(yawDegrees: 90f);
+        car.Run(0.5);
+        var assists = addAssists(car, _ => { });
+        car.Scene.FixedStep(Step);
+
+        assists.setCruiseSpeed(72f, 2);
+        Assert.Equal(new Vector3(20f, 0f, 0f).X, car.Body.Velocity.X, 3);
+        Assert.Equal(0f, car.Body.Velocity.Z, 3);
+        Assert.Equal(2, car.Transmission.getCurGear());
+        var rearLeft = car.Vehicle.getAxle(1).getLeftWheel();
+        Assert.Equal(20f / TestCar.WheelRadius, rearLeft.getSpeed(), 2);
+        Assert.Equal(rearLeft.getRpm() * car.Transmission.getTransmissionRatio(), car.Engine.getRpm(), 0);
+
+        // a gear outside reverse … top leaves the gearbox alone
+        assists.setCruiseSpeed(36f, 9);
+        Assert.Equal(10f, car.Body.Velocity.X, 3);
+        Assert.Equal(2, car.Transmission.getCurGear());
+    }
+
     [Fact]
     public void WithoutAVehicle_TheAssistsDoNothing()
     {
