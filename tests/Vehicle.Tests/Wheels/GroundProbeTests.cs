@@ -149,4 +149,40 @@ public class GroundProbeTests
         car.Host.RunFrame();
         Assert.Equal(wheel.getHubPosition().Y - wheel.getSuspensionCompressedLength(), wheel.getWheelTransform()!.Position.Y, 4);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheCarsOwnColliders_AreNeverGround(bool sphere)
+    {
+        var car = TestCar.Create(v => v.mSphereCast = sphere, position: new Vector3(0f, 3f, 0f), kinematic: true);
+        // a skid plate of the car's own body right under the wheels
+        var plate = car.Scene.CreateObject("SkidPlate", car.Root);
+        plate.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
+        plate.AddComponent<BoxCollider>().Size = new Vector3(3f, 0.05f, 4f);
+        car.Vehicle.setManualUpdate(true);
+        car.Host.RunFrame();
+        car.Step();
+
+        foreach (var wheel in car.Wheels)
+        {
+            Assert.False(wheel.hasContact());
+        }
+    }
+
+    [Theory]
+    [InlineData(false, -0.15f, -2f)]
+    [InlineData(true, -0.10f, 0f)]
+    public void HardContact_LiftsTheBodyWhenTheGroundIsAboveTheTravel(bool hardContact, float heightAfter, float verticalSpeedAfter)
+    {
+        // the hubs stand 0.25 m above the ground: 5 cm less than the wheel radius
+        var car = TestCar.CreateManual(v => v.mHardContact = hardContact, position: new Vector3(0f, -0.15f, 0f));
+        car.Body.Velocity = new Vector3(0f, -2f, 5f);
+        car.Step();
+
+        Assert.Equal(-0.05f, car.Vehicle.getAxle(0).getLeftWheel().getSuspensionCompressedLength(), 3);
+        Assert.Equal(heightAfter, car.Body.Position.Y, 3);
+        Assert.Equal(verticalSpeedAfter, car.Body.Velocity.Y, 3);
+        Assert.Equal(5f, car.Body.Velocity.Z, 3);
+    }
 }
