@@ -331,4 +331,33 @@ public class StandardInputOnCarTests
             ["Enabled: True", "Controller: KEYBOARD", "Shifter: AUTO", "Throttle: 100%", "Brakes: 0%", "Handbrake: False", "Steering: 100%", "Steer Speed: 2.0", "Steer Limit: 100%"],
             lines);
     }
+
+    [Fact]
+    public void Configuration_RoundTripsThroughTheVehicleJson_WithoutRuntimeState()
+    {
+        var car = TestCar.Create(v =>
+        {
+            v.mStandardInput.mShifterType = StandardInput.ShifterType.MANUAL;
+            v.mStandardInput.mShift3Axis = "Gear3";
+            v.mStandardInput.mSteerLimitCurve = Curve.FromPoints((0f, 100f), (120f, 30f));
+            v.mAeroDynamics.mDownForceZOffset = -0.4f;
+        });
+        car.Drive(1f, steer: 1f);
+        car.Run(0.5);
+
+        string json = car.Vehicle.saveToJson();
+        Assert.Contains("\"mSteerSensivity\"", json);
+        Assert.DoesNotContain("mEngineValue", json);
+        Assert.DoesNotContain("mCurrentSteeringInput", json);
+        Assert.DoesNotContain("mDragForce", json);
+
+        var copy = TestCar.Create();
+        copy.Vehicle.loadFromJson(json);
+        var input = copy.Vehicle.getStandardInput();
+        Assert.Equal(StandardInput.ShifterType.MANUAL, input.getShifterType());
+        Assert.Equal("Gear3", input.getShift3Axis());
+        Assert.Equal(65f, input.getSteerLimitCurve().Evaluate(60f), 3);
+        Assert.Equal(-0.4f, copy.Vehicle.getAeroDynamics().getDownForceZOffset());
+        Assert.Equal(0f, input.getEngineFinalInput());
+    }
 }
