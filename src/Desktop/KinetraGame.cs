@@ -6,7 +6,6 @@ using Color = Microsoft.Xna.Framework.Color;
 using GameTime = Microsoft.Xna.Framework.GameTime;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
 
 namespace Kinetra.Desktop;
 
@@ -21,7 +20,8 @@ internal sealed class KinetraGame : Game
     private readonly DesktopOptions _options;
     private readonly LaunchSettings _launch;
     private readonly ContentCatalog _content;
-    private readonly DesktopInput _input;
+    private readonly InputSystem _input = new();
+    private readonly MonoGameInputSource _devices = new();
     private readonly RunReport _report = new();
     private readonly FrameStats? _bench;
     private readonly Stopwatch _frameClock = new();
@@ -44,7 +44,14 @@ internal sealed class KinetraGame : Game
         _options = options;
         _launch = launch;
         _content = content;
-        _input = new DesktopInput(script);
+        _input.AddSource(_devices);
+        if (script is not null)
+        {
+            // after the devices, so a scripted pointer position wins over the real one
+            var scripted = new ScriptedInput();
+            script.ScheduleOn(scripted);
+            _input.AddSource(scripted);
+        }
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -112,9 +119,9 @@ internal sealed class KinetraGame : Game
     {
         float dt = _options.FixedStep is { } step ? (float)step : (float)gameTime.ElapsedGameTime.TotalSeconds;
         dt = Math.Max(0f, dt);
-        _input.Update(_scene.Time.Time + dt, IsActive);
-        HandleHostKeys();
+        _devices.WindowActive = IsActive;
         _scene.Frame(dt);
+        HandleHostKeys();
         _audio.Update(_scene, dt);
         if (dt > 0f)
         {
@@ -217,17 +224,17 @@ internal sealed class KinetraGame : Game
 
     private void HandleHostKeys()
     {
-        if (_input.WasPressed(Keys.Escape))
+        if (_input.GetKeyDown(Key.Escape))
         {
             Exit();
         }
 
-        if (_input.WasPressed(Keys.F1) && _help is not null)
+        if (_input.GetKeyDown(Key.F1) && _help is not null)
         {
             _help.Visible = !_help.Visible;
         }
 
-        if (_input.WasPressed(Keys.F11))
+        if (_input.GetKeyDown(Key.F11))
         {
             ToggleFullScreen();
         }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kinetra.Platform;
-using Microsoft.Xna.Framework.Input;
 
 namespace Kinetra.Desktop;
 
@@ -10,8 +9,6 @@ internal sealed class DemoCarDriver : Component
     private float _angle;
     private float _speed;
     private float _phase;
-
-    public DesktopInput? Input { get; init; }
 
     public float Radius { get; init; } = 40f;
 
@@ -39,7 +36,8 @@ internal sealed class DemoCarDriver : Component
     {
         float dt = Time.DeltaTime;
         _phase = (_phase + dt) % 12f;
-        bool spaceBrake = Input?.IsDown(Keys.Space) ?? false;
+        var input = Scene.Input;
+        bool spaceBrake = input.GetKey(Key.Space);
         // a repeating drive: pull away, cruise, brake hard, roll
         Braking = spaceBrake || _phase is > 8f and < 9.6f;
         float throttle = Braking ? 0f : _phase < 8f ? 1f : 0.3f;
@@ -68,13 +66,13 @@ internal sealed class DemoCarDriver : Component
             Exhaust.StartSpeed = 0.6f + (1.8f * throttle);
         }
 
-        if (Horn is not null && Input is not null)
+        if (Horn is not null)
         {
-            if (Input.WasPressed(Keys.H))
+            if (input.GetKeyDown(Key.H))
             {
                 Horn.Play();
             }
-            else if (Input.WasReleased(Keys.H))
+            else if (input.GetKeyUp(Key.H))
             {
                 Horn.Stop();
             }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kinetra.Platform;
-using Microsoft.Xna.Framework.Input;
 
 namespace Kinetra.Desktop;
 
@@ -14,39 +13,36 @@ internal sealed class DemoOrbitCamera : Component
     private Vector3 _pivot;
     private bool _hasPivot;
 
-    public DesktopInput? Input { get; init; }
-
     public Transform? Target { get; init; }
 
     protected override void LateUpdate()
     {
         float dt = Time.DeltaTime;
-        var input = Input;
+        var input = Scene.Input;
         bool steered = false;
-        if (input is not null)
+        if (input.GetKeyDown(Key.C))
         {
-            if (input.WasPressed(Keys.C))
-            {
-                _overview = !_overview;
-                _distance = _overview ? 75f : 11f;
-                _pitch = _overview ? 30f : 18f;
-            }
-
-            float turn = (input.IsDown(Keys.Left) ? -1f : 0f) + (input.IsDown(Keys.Right) ? 1f : 0f);
-            float tilt = (input.IsDown(Keys.Down) ? -1f : 0f) + (input.IsDown(Keys.Up) ? 1f : 0f);
-            _yaw += turn * 90f * dt;
-            _pitch += tilt * 60f * dt;
-            if (input.IsButtonDown(0) && !input.WasButtonPressed(0))
-            {
-                _yaw += input.MouseDelta.X * 0.3f;
-                _pitch += input.MouseDelta.Y * 0.2f;
-                steered |= input.MouseDelta != Microsoft.Xna.Framework.Point.Zero;
-            }
-
-            float zoom = input.ScrollDelta + (input.IsDown(Keys.PageDown) ? 3f * dt * 10f : 0f) - (input.IsDown(Keys.PageUp) ? 3f * dt * 10f : 0f);
-            _distance = Math.Clamp(_distance * MathF.Pow(1.12f, -zoom), 3f, 250f);
-            steered |= turn != 0f || tilt != 0f;
+            _overview = !_overview;
+            _distance = _overview ? 75f : 11f;
+            _pitch = _overview ? 30f : 18f;
         }
+
+        float turn = (input.GetKey(Key.Left) ? -1f : 0f) + (input.GetKey(Key.Right) ? 1f : 0f);
+        float tilt = (input.GetKey(Key.Down) ? -1f : 0f) + (input.GetKey(Key.Up) ? 1f : 0f);
+        _yaw += turn * 90f * dt;
+        _pitch += tilt * 60f * dt;
+        if (input.GetMouseButton(MouseButton.Left) && !input.GetMouseButtonDown(MouseButton.Left))
+        {
+            var d = input.MouseDelta;
+            _yaw += d.X * 0.3f;
+            _pitch += d.Y * 0.2f;
+            steered |= d != Vector2.Zero;
+        }
+
+        float keys = (input.GetKey(Key.PageDown) ? 1f : 0f) - (input.GetKey(Key.PageUp) ? 1f : 0f);
+        float zoom = input.ScrollDelta.Y - (keys * 30f * dt);
+        _distance = Math.Clamp(_distance * MathF.Pow(1.12f, -zoom), 3f, 250f);
+        steered |= turn != 0f || tilt != 0f;
 
         if (_overview && !steered)
         {

@@ -12,9 +12,9 @@ internal static class DemoScene
 {
     public const float RoadRadius = 40f;
 
-    public static Scene Build(DesktopInput input)
+    public static Scene Build(InputSystem input)
     {
-        var scene = new Scene(ContentCatalog.DemoMap);
+        var scene = new Scene(ContentCatalog.DemoMap, input: input);
         var settings = RenderWorld.Of(scene).Settings;
         var rnd = new Random(7);
 
@@ -55,7 +55,7 @@ internal static class DemoScene
             AddLamp(scene, new Vector3(MathF.Sin(a) * (RoadRadius + 6f), 0f, MathF.Cos(a) * (RoadRadius + 6f)));
         }
 
-        var car = AddCar(scene, input);
+        var car = AddCar(scene);
         AddRouteLine(scene, car);
         AddChimneySmoke(scene);
 
@@ -63,7 +63,7 @@ internal static class DemoScene
         camObj.Tag = Camera.MainCameraTag;
         camObj.AddComponent(new Camera { FieldOfView = 55f, NearClip = 0.3f, FarClip = 900f });
         camObj.AddComponent<AudioListener>();
-        camObj.AddComponent(new DemoOrbitCamera { Input = input, Target = car.Transform });
+        camObj.AddComponent(new DemoOrbitCamera { Target = car.Transform });
 
         var mini = scene.CreateObject("Minimap Camera");
         mini.Transform.SetPositionAndRotation(new Vector3(0f, 150f, 0f), MathX.Euler(90f, 0f, 0f));
@@ -184,7 +184,7 @@ internal static class DemoScene
         bulb.AddComponent(new Light { Type = LightType.Point, Color = new Color(1f, 0.85f, 0.6f), Intensity = 0.6f, Range = 12f });
     }
 
-    private static SceneObject AddCar(Scene scene, DesktopInput input)
+    private static SceneObject AddCar(Scene scene)
     {
         var car = scene.CreateObject("Demo Car");
         // side profile (x forward, y up), swept across the car's width
@@ -274,7 +274,6 @@ internal static class DemoScene
 
         car.AddComponent(new DemoCarDriver
         {
-            Input = input,
             Radius = RoadRadius + 2f,
             Wheels = wheels,
             BrakeLights = brake,

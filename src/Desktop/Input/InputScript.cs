@@ -1,23 +1,30 @@
 using System.Globalization;
-using Microsoft.Xna.Framework.Input;
+using Kinetra.Platform;
 
 namespace Kinetra.Desktop;
 
 /// <summary>
-/// Timed key and mouse actions for automated runs, one per line: "TIME ACTION ARGS" with the time in
-/// seconds of game time. Actions: down KEY, up KEY, press KEY, click X Y [left|right|middle],
-/// mousedown X Y [button], mouseup X Y [button], mousemove X Y, scroll NOTCHES. Keys take MonoGame's
-/// names (W, Space, Escape, F1, Left, LeftShift, D1 …) in any case, plus esc, enter, shift, ctrl, alt
-/// and the digits 0–9. '#' starts a comment. Events run in time order, lines of equal time in file order.
+/// Timed key and mouse actions for automated runs, one per line: "TIME ACTION ARGS", the time in
+/// seconds of game time. Actions: down KEY, up KEY, press KEY (held one frame), click X Y
+/// [left|right|middle] (pointer there, button held one frame), mousedown X Y [button], mouseup X Y
+/// [button], mousemove X Y, scroll NOTCHES. Keys take the engine's names (W, Space, Escape, F1, Left,
+/// LeftShift, Digit1 …) in any case, plus esc, enter, return, shift, ctrl, alt and the digits 0–9.
+/// '#' starts a comment. The actions are played by the engine's scripted input source.
 /// </summary>
 internal sealed class InputScript
 {
-    private InputScript(List<ScriptEvent> events)
+    private readonly List<(double Time, Action<ScriptedInput> Action)> _actions;
+
+    private InputScript(List<(double, Action<ScriptedInput>)> actions, double lastTime)
     {
-        Events = events;
+        _actions = actions;
+        LastTime = lastTime;
     }
 
-    public IReadOnlyList<ScriptEvent> Events { get; }
+    public int Count => _actions.Count;
+
+    /// <summary>Time of the last action, seconds.</summary>
+    public double LastTime { get; }
 
     public static InputScript Load(string path)
     {
@@ -36,11 +43,11 @@ internal sealed class InputScript
 
     public static InputScript Parse(string text, string source)
     {
-        var events = new List<ScriptEvent>();
+        var actions = new List<(double, Action<ScriptedInput>)>();
+        double last = 0;
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
-            int lineNo = i + 1;
             var line = lines[i];
             int hash = line.IndexOf('#');
             if (hash >= 0)
@@ -54,51 +61,77 @@ internal sealed class InputScript
                 continue;
             }
 
-            string Where() => $"{source}:{lineNo}";
+            string where = $"{source}:{i + 1}";
             if (parts.Length < 2)
             {
-                throw new ScriptFormatException($"{Where()}: expected 'TIME ACTION …', got '{line.Trim()}'");
+                throw new ScriptFormatException($"{where}: expected 'TIME ACTION …', got '{line.Trim()}'");
             }
 
-            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double time) || time < 0 || double.IsInfinity(time))
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double time) || !(time >= 0) || double.IsInfinity(time))
             {
-                throw new ScriptFormatException($"{Where()}: '{parts[0]}' is not a time in seconds (a number ≥ 0)");
+                throw new ScriptFormatException($"{where}: '{parts[0]}' is not a time in seconds (a number, 0 or more)");
             }
 
-            string action = parts[1].ToLowerInvariant();
-            ScriptEvent ev = action switch
+            Action<ScriptedInput> action = parts[1].ToLowerInvariant() switch
             {
-                "down" => new ScriptEvent(time, ScriptAction.KeyDown, KeyArg(parts, Where()), 0, 0, 0, 0, lineNo),
-                "up" => new ScriptEvent(time, ScriptAction.KeyUp, KeyArg(parts, Where()), 0, 0, 0, 0, lineNo),
-                "press" or "tap" => new ScriptEvent(time, ScriptAction.KeyPress, KeyArg(parts, Where()), 0, 0, 0, 0, lineNo),
-                "click" => Pointer(time, ScriptAction.Click, parts, Where(), lineNo, allowButton: true),
-                "mousedown" => Pointer(time, ScriptAction.MouseDown, parts, Where(), lineNo, allowButton: true),
-                "mouseup" => Pointer(time, ScriptAction.MouseUp, parts, Where(), lineNo, allowButton: true),
-                "mousemove" or "move" => Pointer(time, ScriptAction.MouseMove, parts, Where(), lineNo, allowButton: false),
-                "scroll" => new ScriptEvent(time, ScriptAction.Scroll, Keys.None, 0, 0, 0, IntArg(parts, 2, Where(), "wheel notches"), lineNo),
-                _ => throw new ScriptFormatException($"{Where()}: unknown action '{parts[1]}' (use down, up, press, click, mousedown, mouseup, mousemove or scroll)"),
+                "down" => KeyAction(parts, where, static (s, k) => s.Press(k)),
+                "up" => KeyAction(parts, where, static (s, k) => s.Release(k)),
+                "press" or "tap" => KeyAction(parts, where, static (s, k) =>
+                {
+                    s.Press(k);
+                    s.Release(k);
+                }),
+                "click" => PointerAction(parts, where, true, static (s, p, b) =>
+                {
+                    s.MoveMouseTo(p);
+                    s.Press(b);
+                    s.Release(b);
+                }),
+                "mousedown" => PointerAction(parts, where, true, static (s, p, b) =>
+                {
+                    s.MoveMouseTo(p);
+                    s.Press(b);
+                }),
+                "mouseup" => PointerAction(parts, where, true, static (s, p, b) =>
+                {
+                    s.MoveMouseTo(p);
+                    s.Release(b);
+                }),
+                "mousemove" or "move" => PointerAction(parts, where, false, static (s, p, _) => s.MoveMouseTo(p)),
+                "scroll" => ScrollAction(parts, where),
+                _ => throw new ScriptFormatException($"{where}: unknown action '{parts[1]}' (use down, up, press, click, mousedown, mouseup, mousemove or scroll)"),
             };
-            events.Add(ev);
+            actions.Add((time, action));
+            last = Math.Max(last, time);
         }
 
-        // stable: equal times keep file order
-        var ordered = events.OrderBy(e => e.Time).ToList();
-        return new InputScript(ordered);
+        return new InputScript(actions, last);
     }
 
-    /// <summary>A key by MonoGame name or alias, case-insensitive; null when unknown.</summary>
-    public static Keys? ParseKey(string name)
+    /// <summary>Schedules every action on a scripted input source.</summary>
+    public void ScheduleOn(ScriptedInput input)
+    {
+        foreach (var (time, action) in _actions)
+        {
+            input.At(time, action);
+        }
+    }
+
+    /// <summary>An engine key by name or alias, any case; null when unknown.</summary>
+    public static Key? ParseKey(string name)
     {
         string n = name.ToLowerInvariant();
-        Keys? alias = n switch
+        Key? alias = n switch
         {
-            "esc" => Keys.Escape,
-            "return" or "enter" => Keys.Enter,
-            "shift" => Keys.LeftShift,
-            "ctrl" or "control" => Keys.LeftControl,
-            "alt" => Keys.LeftAlt,
-            "spacebar" => Keys.Space,
-            _ when n.Length == 1 && n[0] is >= '0' and <= '9' => Keys.D0 + (n[0] - '0'),
+            "esc" => Key.Escape,
+            "return" => Key.Enter,
+            "shift" => Key.LeftShift,
+            "ctrl" or "control" => Key.LeftControl,
+            "alt" => Key.LeftAlt,
+            "spacebar" => Key.Space,
+            "pgup" => Key.PageUp,
+            "pgdn" => Key.PageDown,
+            _ when n.Length == 1 && n[0] is >= '0' and <= '9' => Key.Digit0 + (n[0] - '0'),
             _ => null,
         };
         if (alias is not null)
@@ -106,20 +139,26 @@ internal sealed class InputScript
             return alias;
         }
 
-        return Enum.TryParse<Keys>(name, ignoreCase: true, out var k) && Enum.IsDefined(k) && !int.TryParse(name, out _) ? k : null;
+        if (n.Length > 0 && char.IsDigit(n[0]))
+        {
+            return null;
+        }
+
+        return Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k != Key.None && Enum.IsDefined(k) ? k : null;
     }
 
-    private static Keys KeyArg(string[] parts, string where)
+    private static Action<ScriptedInput> KeyAction(string[] parts, string where, Action<ScriptedInput, Key> apply)
     {
         if (parts.Length != 3)
         {
             throw new ScriptFormatException($"{where}: '{parts[1]}' takes one key name");
         }
 
-        return ParseKey(parts[2]) ?? throw new ScriptFormatException($"{where}: unknown key '{parts[2]}' (MonoGame key names such as W, Space, Escape, F1, Left, LeftShift)");
+        var key = ParseKey(parts[2]) ?? throw new ScriptFormatException($"{where}: unknown key '{parts[2]}' (key names such as W, Space, Escape, F1, Left, LeftShift, Digit1)");
+        return s => apply(s, key);
     }
 
-    private static ScriptEvent Pointer(double time, ScriptAction action, string[] parts, string where, int line, bool allowButton)
+    private static Action<ScriptedInput> PointerAction(string[] parts, string where, bool allowButton, Action<ScriptedInput, System.Numerics.Vector2, MouseButton> apply)
     {
         int max = allowButton ? 5 : 4;
         if (parts.Length < 4 || parts.Length > max)
@@ -127,28 +166,40 @@ internal sealed class InputScript
             throw new ScriptFormatException($"{where}: '{parts[1]}' takes X Y{(allowButton ? " [left|right|middle]" : string.Empty)} in window pixels");
         }
 
-        int x = IntArg(parts, 2, where, "an X pixel position");
-        int y = IntArg(parts, 3, where, "a Y pixel position");
-        int button = 0;
+        int x = IntArg(parts[2], where, "an X pixel position");
+        int y = IntArg(parts[3], where, "a Y pixel position");
+        var button = MouseButton.Left;
         if (parts.Length == 5)
         {
             button = parts[4].ToLowerInvariant() switch
             {
-                "left" => 0,
-                "right" => 1,
-                "middle" => 2,
+                "left" => MouseButton.Left,
+                "right" => MouseButton.Right,
+                "middle" => MouseButton.Middle,
                 _ => throw new ScriptFormatException($"{where}: unknown mouse button '{parts[4]}' (left, right or middle)"),
             };
         }
 
-        return new ScriptEvent(time, action, Keys.None, x, y, button, 0, line);
+        var p = new System.Numerics.Vector2(x, y);
+        return s => apply(s, p, button);
     }
 
-    private static int IntArg(string[] parts, int index, string where, string what)
+    private static Action<ScriptedInput> ScrollAction(string[] parts, string where)
     {
-        if (parts.Length <= index || !int.TryParse(parts[index], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+        if (parts.Length != 3)
         {
-            throw new ScriptFormatException($"{where}: expected {what}, got '{(parts.Length > index ? parts[index] : string.Empty)}'");
+            throw new ScriptFormatException($"{where}: 'scroll' takes a number of wheel notches");
+        }
+
+        int n = IntArg(parts[2], where, "a number of wheel notches");
+        return s => s.Scroll(n);
+    }
+
+    private static int IntArg(string text, string where, string what)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+        {
+            throw new ScriptFormatException($"{where}: expected {what}, got '{text}'");
         }
 
         return v;
