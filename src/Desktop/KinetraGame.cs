@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Kinetra.Platform;
-using Color = Microsoft.Xna.Framework.Color;
-using GameTime = Microsoft.Xna.Framework.GameTime;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Color = Microsoft.Xna.Framework.Color;
+using GameTime = Microsoft.Xna.Framework.GameTime;
 
 namespace Kinetra.Desktop;
 

@@ -1,5 +1,5 @@
-using Microsoft.Xna.Framework.Audio;
 using Kinetra.Platform;
+using Microsoft.Xna.Framework.Audio;
 
 namespace Kinetra.Desktop;
 

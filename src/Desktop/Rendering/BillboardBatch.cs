@@ -1,9 +1,9 @@
+using Kinetra.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Kinetra.Platform;
 using Color = Microsoft.Xna.Framework.Color;
-using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 using Num = System.Numerics;
+using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 
 namespace Kinetra.Desktop;
 

@@ -1,6 +1,6 @@
+using Kinetra.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Kinetra.Platform;
 using Color = Microsoft.Xna.Framework.Color;
 using Num = System.Numerics;
 

@@ -1,11 +1,11 @@
+using Kinetra.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Kinetra.Platform;
 using Color = Microsoft.Xna.Framework.Color;
-using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 using Num = System.Numerics;
 using PColor = Kinetra.Platform.Color;
 using PTexture2D = Kinetra.Platform.Texture2D;
+using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 
 namespace Kinetra.Desktop;
 

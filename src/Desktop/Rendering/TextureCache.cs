@@ -1,8 +1,8 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using PRenderTexture = Kinetra.Platform.RenderTexture;
 using PTexture = Kinetra.Platform.Texture;
 using PTexture2D = Kinetra.Platform.Texture2D;
-using PRenderTexture = Kinetra.Platform.RenderTexture;
 
 namespace Kinetra.Desktop;
 

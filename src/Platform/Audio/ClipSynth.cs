@@ -86,10 +86,11 @@ public static class ClipSynth
     }
 
     /// <summary>A car horn: two detuned, buzzy tones with the bright resonance of a horn's diaphragm.</summary>
-    public static AudioClip Horn(float lowHz = 400f, float highHz = 500f, float seconds = 1f, bool loopable = true, int sampleRate = DefaultSampleRate, string name = "Horn")
+    public static AudioClip Horn(float lowHz = 400f, float highHz = 500f, float seconds = 1f, bool loopable = true, int sampleRate = DefaultSampleRate, int seed = 5, string name = "Horn")
     {
         CheckArgs(lowHz, seconds, sampleRate);
         CheckArgs(highHz, seconds, sampleRate);
+        var rnd = new Random(seed);
         int frames = (int)MathF.Round(seconds * sampleRate);
         var y = new float[frames];
         foreach (float tone in (ReadOnlySpan<float>)[lowHz, highHz])
@@ -106,9 +107,10 @@ public static class ClipSynth
 
                 double formant = 1.0 + (1.8 * Math.Exp(-Math.Pow((fk - 2600) / 900, 2)));
                 double a = formant / Math.Pow(k, 0.9);
+                double phase = rnd.NextDouble() * Math.Tau;
                 for (int i = 0; i < frames; i++)
                 {
-                    y[i] += (float)(a * Math.Sin(Math.Tau * fk * i / sampleRate));
+                    y[i] += (float)(a * Math.Sin((Math.Tau * fk * i / sampleRate) + phase));
                 }
             }
         }
