@@ -32,6 +32,12 @@ internal sealed class ContentCatalog
             root = Path.Combine(AppContext.BaseDirectory, "content");
         }
 
+        return Load(root);
+    }
+
+    /// <summary>The catalogue of a content folder.</summary>
+    public static ContentCatalog Load(string root)
+    {
         if (!Directory.Exists(root))
         {
             throw new UsageException($"the game content is missing: no folder '{root}' (set KINETRA_CONTENT to the content folder)");

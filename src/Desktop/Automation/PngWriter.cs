@@ -10,11 +10,7 @@ internal static class PngWriter
 
     public static void Write(string path, int width, int height, ReadOnlySpan<byte> rgba)
     {
-        if (rgba.Length != width * height * 4)
-        {
-            throw new ArgumentException($"Expected {width * height * 4} bytes for {width}×{height} RGBA; got {rgba.Length}.", nameof(rgba));
-        }
-
+        CheckSize(width, height, rgba);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
         {
@@ -27,6 +23,7 @@ internal static class PngWriter
 
     public static void Write(Stream output, int width, int height, ReadOnlySpan<byte> rgba)
     {
+        CheckSize(width, height, rgba);
         output.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
         Span<byte> ihdr = stackalloc byte[13];
         BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
@@ -59,6 +56,14 @@ internal static class PngWriter
 
         WriteChunk(output, "IDAT", compressed.GetBuffer().AsSpan(0, (int)compressed.Length));
         WriteChunk(output, "IEND", []);
+    }
+
+    private static void CheckSize(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException($"Expected {Math.Max(0, width * height * 4)} bytes for {width}×{height} RGBA; got {rgba.Length}.", nameof(rgba));
+        }
     }
 
     private static void WriteChunk(Stream s, string type, ReadOnlySpan<byte> data)

@@ -1,0 +1,121 @@
+using System.Text.Json.Nodes;
+
+namespace Kinetra.Desktop.Tests;
+
+/// <summary>The real program in a real window: scripted input, a screenshot and the exit report.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class DesktopSmokeTests : IDisposable
+{
+    private readonly XvfbDisplay _display;
+    private readonly string _dir = Directory.CreateTempSubdirectory("kinetra-smoke-").FullName;
+
+    public DesktopSmokeTests(XvfbDisplay display)
+    {
+        _display = display;
+    }
+
+    [DisplayFact]
+    public void ScriptedRunDrawsALitSceneAndQuitsCleanly()
+    {
+        var script = Path.Combine(_dir, "drive.txt");
+        File.WriteAllText(script, """
+            # swing the camera, brake, open and close the help, click and move the pointer
+            0.2 down Left
+            0.8 up Left
+            0.5 down Space
+            1.2 up Space
+            0.6 press F1
+            0.9 press F1
+            1.0 mousemove 100 200
+            1.1 click 320 180
+            1.3 scroll 2
+            """);
+        var shot = Path.Combine(_dir, "shot.png");
+        var report = Path.Combine(_dir, "report.json");
+
+        var run = DesktopRun.Start(_display.Display, _dir,
+            "--size", "640x360", "--fixed-step", "0.05", "--script", script,
+            "--screenshot", shot, "--after", "1.5", "--quit-after", "2", "--report", report);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var (w, h, rgba) = PngDecoder.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((640, 360), (w, h));
+        var stats = new ImageStats(w, h, rgba);
+        Assert.True(stats.DistinctColors > 500, $"only {stats.DistinctColors} colours: a blank or flat picture");
+        Assert.True(stats.LuminanceDeviation > 15, $"luminance deviation {stats.LuminanceDeviation:0.0}: no contrast");
+        // sky above, lit ground below: the top is bluer than the bottom
+        var top = stats.MeanOfRows(0.0, 0.08);
+        var bottom = stats.MeanOfRows(0.9, 1.0);
+        Assert.True(top.B - top.R > bottom.B - bottom.R, $"top {top}, bottom {bottom}");
+
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal("Demo", (string?)json["scene"]);
+        // 2 s in steps of 0.05 s; the frame that reaches 2 s quits before it is drawn
+        Assert.InRange((long)json["frames"]!, 38, 41);
+        Assert.InRange((double)json["gameTime"]!, 2.0, 2.2);
+        Assert.True((int)json["objects"]! > 20);
+        Assert.Equal(Path.GetFullPath(shot), (string?)json["screenshot"]);
+        Assert.Equal(3, json["camera"]!["position"]!.AsArray().Count);
+        Assert.True((int)json["render"]!["drawCalls"]! > 10);
+    }
+
+    [DisplayFact]
+    public void EscapeQuitsWithCodeZero()
+    {
+        var script = Path.Combine(_dir, "quit.txt");
+        File.WriteAllText(script, "0.3 press esc\n");
+        var report = Path.Combine(_dir, "quit.json");
+
+        var run = DesktopRun.Start(_display.Display, _dir, "--size", "320x200", "--fixed-step", "0.05", "--script", script, "--report", report, "--mute");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.InRange((double)JsonNode.Parse(File.ReadAllText(report))!["gameTime"]!, 0.3, 0.5);
+    }
+
+    [DisplayFact]
+    public void BenchmarkPrintsFrameTimeStatistics()
+    {
+        var run = DesktopRun.Start(_display.Display, _dir, "--size", "320x200", "--benchmark-frames", "20");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        foreach (var line in new[] { "median frame:", "p95 frame:", "time to first frame:", "peak working set:" })
+        {
+            Assert.Contains(line, run.Output);
+        }
+    }
+
+    [Fact]
+    public void WithoutADisplayItSaysSoAndFails()
+    {
+        var run = DesktopRun.Start(null, _dir, "--quit-after", "1");
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("Kinetra City needs a graphical display", run.Errors);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--quit-after", "soon")]
+    [InlineData("--map", "Atlantis")]
+    [InlineData("--car", "Hovercraft")]
+    [InlineData("--after", "2")]
+    [InlineData("--script", "/nonexistent/script.txt")]
+    public void BadCommandLinesPrintUsageAndExitTwo(params string[] args)
+    {
+        var run = DesktopRun.Start(null, _dir, args);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("Usage:", run.Errors);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
