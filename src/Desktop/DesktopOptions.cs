@@ -13,6 +13,7 @@ internal sealed class DesktopOptions
           --data-dir DIR          folder for saves and preferences (default: the user's data folder)
           --size WxH              window size in pixels (default 1280x720)
           --fullscreen            start in full screen (F11 toggles)
+          --msaa N                anti-aliasing samples: 0, 2, 4 or 8 (default 4)
           --mute                  no sound
           --script FILE           timed input actions, one per line: "0.5 down W", "2.0 up W",
                                   "3.0 click 640 360", "1.0 mousemove 100 200", "4 press F1", "5 scroll -2"
@@ -38,6 +39,9 @@ internal sealed class DesktopOptions
     public int Height { get; private set; } = 720;
 
     public bool Fullscreen { get; private set; }
+
+    /// <summary>Multisample count of the frame (0 for none).</summary>
+    public int Msaa { get; private set; } = 4;
 
     public bool Mute { get; private set; }
 
@@ -91,6 +95,16 @@ internal sealed class DesktopOptions
                     break;
                 case "--size":
                     (o.Width, o.Height) = ParseSize(a, Value());
+                    break;
+                case "--msaa":
+                    o.Msaa = Value() switch
+                    {
+                        "0" => 0,
+                        "2" => 2,
+                        "4" => 4,
+                        "8" => 8,
+                        var v => throw new UsageException($"--msaa takes 0, 2, 4 or 8; got '{v}'"),
+                    };
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;

@@ -295,7 +295,7 @@ internal sealed class KinetraGame : Game
         _frame?.Dispose();
         try
         {
-            _frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 4, RenderTargetUsage.PreserveContents);
+            _frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, _options.Msaa, RenderTargetUsage.PreserveContents);
         }
         catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException)
         {

@@ -363,7 +363,7 @@ internal sealed class SceneRenderer : IDisposable
             var wrap = mat.MainTexture!.Wrap == TextureWrap.Repeat;
             _device.SamplerStates[0] = mat.MainTexture.Filter == Kinetra.Platform.TextureFilter.Point
                 ? (wrap ? SamplerState.PointWrap : SamplerState.PointClamp)
-                : (wrap ? SamplerState.AnisotropicWrap : SamplerState.AnisotropicClamp);
+                : (wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp);
         }
 
         _device.BlendState = mat.Blend switch
