@@ -177,6 +177,9 @@ public sealed class RectTransform : Component
 
     internal UIContext Context => _context ??= UIContext.For(Scene);
 
+    /// <summary>How many times the cached rectangle was computed (for checking the caching).</summary>
+    internal int RefreshCount { get; private set; }
+
     internal RectTransform? ParentRect => Transform.Parent?.SceneObject.GetComponent<RectTransform>();
 
     /// <summary>Corners bottom-left, top-left, top-right, bottom-right in canvas units.</summary>
@@ -320,12 +323,14 @@ public sealed class RectTransform : Component
     internal void Refresh()
     {
         Hook();
+        var canvas = RootCanvas;
+        // the host may have changed the screen size since the last query
+        canvas?.RefreshScale();
         if (!_dirty)
         {
             return;
         }
 
-        var canvas = RootCanvas;
         if (canvas is not null && !canvas.InLayoutPass)
         {
             canvas.UpdateLayout();
@@ -335,6 +340,7 @@ public sealed class RectTransform : Component
             }
         }
 
+        RefreshCount++;
         var own = SceneObject.GetComponent<Canvas>();
         if (own is not null && own == canvas)
         {
