@@ -9,7 +9,7 @@ namespace Kinetra.VehicleBench;
 /// </summary>
 public sealed class CarDefinition
 {
-    private static readonly JsonSerializerOptions Options = new()
+    private static readonly JsonSerializerOptions _options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         WriteIndented = true,
@@ -51,7 +51,7 @@ public sealed class CarDefinition
         CarDefinition? car;
         try
         {
-            car = JsonSerializer.Deserialize<CarDefinition>(text, Options);
+            car = JsonSerializer.Deserialize<CarDefinition>(text, _options);
         }
         catch (JsonException e)
         {
@@ -68,7 +68,7 @@ public sealed class CarDefinition
         return car;
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, _options);
 
     private void Validate()
     {

@@ -6,7 +6,7 @@ namespace Kinetra.VehicleBench;
 /// <summary>Formats test-track results as a plain-text table followed by each car's shift points.</summary>
 public static class ResultTable
 {
-    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private static readonly CultureInfo _inv = CultureInfo.InvariantCulture;
 
     public static string Format(IReadOnlyList<PerformanceResult> results)
     {
@@ -17,8 +17,8 @@ public static class ResultTable
         {
             rows.Add([
                 r.Car,
-                r.ZeroTo100 is { } z ? string.Format(Inv, "{0:0.00} s", z) : "not reached",
-                string.Format(Inv, "{0:0.0} km/h", r.TopSpeedKmh) + (r.TopSpeedEnd == "settled" ? "" : $" ({r.TopSpeedEnd})"),
+                r.ZeroTo100 is { } z ? string.Format(_inv, "{0:0.00} s", z) : "not reached",
+                string.Format(_inv, "{0:0.0} km/h", r.TopSpeedKmh) + (r.TopSpeedEnd == "settled" ? "" : $" ({r.TopSpeedEnd})"),
                 Metres(r.Brake100NoAbs),
                 Metres(r.Brake100Abs),
             ]);
@@ -60,19 +60,19 @@ public static class ResultTable
 
             foreach (var s in r.Shifts)
             {
-                sb.AppendLine(string.Format(Inv, "  {0} -> {1}  at {2,6:0.0} km/h  {3,5:0.00} s  from {4,5:0} rpm", GearName(s.From), GearName(s.To), s.SpeedKmh, s.Time, s.Rpm));
+                sb.AppendLine(string.Format(_inv, "  {0} -> {1}  at {2,6:0.0} km/h  {3,5:0.00} s  from {4,5:0} rpm", GearName(s.From), GearName(s.To), s.SpeedKmh, s.Time, s.Rpm));
             }
         }
 
         return sb.ToString();
     }
 
-    private static string Metres(double? m) => m is { } v ? string.Format(Inv, "{0:0.0} m", v) : "not reached";
+    private static string Metres(double? m) => m is { } v ? string.Format(_inv, "{0:0.0} m", v) : "not reached";
 
     private static string GearName(int g) => g switch
     {
         -1 => "R",
         0 => "N",
-        _ => g.ToString(Inv),
+        _ => g.ToString(_inv),
     };
 }

@@ -52,6 +52,12 @@ public static class MathX
     /// <summary>Rotation whose +Z points along forward and whose +Y is as close to up as possible.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
+        if (forward.LengthSquared() < 1e-12f)
+        {
+            // no direction to look along: Normalize would give NaN and poison every transform below
+            return Quaternion.Identity;
+        }
+
         var f = Vector3.Normalize(forward);
         var r = Vector3.Cross(up, f);
         if (r.LengthSquared() < 1e-12f)

@@ -15,6 +15,7 @@ public sealed class Scene : IDisposable
     private readonly List<Component> _pendingStart = new();
     private readonly List<Coroutine> _coroutines = new();
     private readonly List<SceneObject> _pendingDestroy = new();
+    private int _resumableCoroutines;
     private double _fixedAccumulator;
     private bool _componentsDirty;
 
@@ -240,6 +241,8 @@ public sealed class Scene : IDisposable
 
         frameTime = Math.Min(frameTime, Time.MaximumDeltaTime);
         Time.FrameDeltaTime = frameTime;
+        // sequences started during this frame have run to their first wait already
+        _resumableCoroutines = _coroutines.Count;
         Input.BeginFrame(frameTime);
         RunPendingStarts();
 
@@ -440,7 +443,7 @@ public sealed class Scene : IDisposable
 
     private void ResumeCoroutines()
     {
-        int count = _coroutines.Count;
+        int count = _resumableCoroutines;
         for (int i = 0; i < count; i++)
         {
             var co = _coroutines[i];

@@ -13,6 +13,9 @@ public sealed class Coroutine
     private double _resumeAt;
     private Func<bool>? _until;
     private Coroutine? _waitingFor;
+    private List<Coroutine>? _waiters;
+    private bool _begun;
+    private long _advancedInFrame = -1;
 
     internal Coroutine(Component owner, IEnumerator routine)
     {
@@ -34,7 +37,15 @@ public sealed class Coroutine
             return false;
         }
 
-        if (now < _resumeAt)
+        // a sequence woken by one it waited on has had its turn this frame
+        long frame = Owner.Time.FrameCount;
+        if (_begun && frame == _advancedInFrame)
+        {
+            return true;
+        }
+
+        // frame times are floats summed in double: "1 s" at 1/60 s frames must not slip a frame
+        if (now < _resumeAt - 1e-6)
         {
             return true;
         }
@@ -59,6 +70,12 @@ public sealed class Coroutine
             _waitingFor = null;
         }
 
+        if (_begun)
+        {
+            _advancedInFrame = frame;
+        }
+
+        _begun = true;
         while (_stack.Count > 0)
         {
             var top = _stack.Peek();
@@ -66,6 +83,12 @@ public sealed class Coroutine
             {
                 _stack.Pop();
                 continue;
+            }
+
+            // the step itself may have stopped the sequence (its owner destroyed or deactivated)
+            if (IsDone)
+            {
+                return false;
             }
 
             switch (top.Current)
@@ -90,6 +113,7 @@ public sealed class Coroutine
                     if (!other.IsDone)
                     {
                         _waitingFor = other;
+                        (other._waiters ??= new List<Coroutine>()).Add(this);
                         return true;
                     }
 
@@ -101,6 +125,17 @@ public sealed class Coroutine
         }
 
         IsDone = true;
+        // whoever waits on this sequence goes on in the same frame, as a nested one would
+        if (_waiters is not null)
+        {
+            foreach (var waiter in _waiters)
+            {
+                waiter.Step(now);
+            }
+
+            _waiters = null;
+        }
+
         return false;
     }
 }

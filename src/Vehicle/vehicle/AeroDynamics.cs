@@ -29,8 +29,10 @@ public class AeroDynamics : TelemetryDrawer
     public void init(Vehicle vehicle)
     {
         mBody = vehicle.getBody();
-        // TEMP initTelemetryWindow();
+        initTelemetryWindow();
     }
+
+    public override void initTelemetryWindow() => reserveWindow(5f, Utility.screenHeight - 255f, 175f, 70f);
 
     /// <summary>Once per physics step, after the vehicle's own step.</summary>
     public void myFixedUpdate()
@@ -67,12 +69,14 @@ public class AeroDynamics : TelemetryDrawer
 
     public void setDownForceZOffset(float f) => mDownForceZOffset = Math.Clamp(f, -10f, 10f);
 
+    public string getTelemetryTitle() => "AeroDynamics";
+
     /// <summary>The debug window's lines, top to bottom.</summary>
     public void getTelemetryLines(List<string> lines)
     {
         var ci = CultureInfo.InvariantCulture;
         lines.Clear();
-        lines.Add("Drag Force: " + mDragForce.ToString(ci) + " Nm");
-        lines.Add("Down Force: " + mDownForce.ToString(ci) + " Nm");
+        lines.Add("Drag Force: " + mDragForce.ToString("F1", ci) + " Nm");
+        lines.Add("Down Force: " + mDownForce.ToString("F1", ci) + " Nm");
     }
 }

@@ -80,7 +80,10 @@ public class ArcadeAssists : Component
         }
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => runAssists();
+
+    /// <summary>One physics step of every enabled assist, in their fixed order.</summary>
+    internal void runAssists()
     {
         // everything below assumes a front and a rear axle
         if (Vehicle == null || mFlw == null)
@@ -266,7 +269,7 @@ public class ArcadeAssists : Component
             rearTarget = s1;
         }
 
-        float t = Time.FixedDeltaTime / (TorqueSplitterResponseTime * 0.001f);
+        float t = Time.DeltaTime / (TorqueSplitterResponseTime * 0.001f);
         front.setTorqueShare(MathX.Lerp(front.getTorqueShare(), frontTarget, t));
         rear.setTorqueShare(MathX.Lerp(rear.getTorqueShare(), rearTarget, t));
     }

@@ -119,13 +119,15 @@ public class StandardInput : TelemetryDrawer
         }
 
         mVehicle = vehicle;
-        // TEMP initTelemetryWindow();
+        initTelemetryWindow();
 
         if (mEnabled)
         {
-            // TEMP logJoysticks();
+            logJoysticks();
         }
     }
+
+    public override void initTelemetryWindow() => reserveWindow(185f, Utility.screenHeight - 395f, 175f, 210f);
 
     /// <summary>Once per frame: read, shape and (when apply is set) hand the controls to the car.</summary>
     public void myUpdate(float dt, bool apply)
@@ -273,7 +275,7 @@ public class StandardInput : TelemetryDrawer
     private void updateSteering(float dt)
     {
         float e = MathF.Abs(mHorizontal) - mSteerDeadzone;
-        float target = e < 0f ? 0f : e / (1f - mSteerDeadzone) * sgn(mHorizontal);
+        float target = e < 0f ? 0f : e / (1f - mSteerDeadzone) * Utility.sgn(mHorizontal);
 
         mSteerAssistActive = false;
         if (mSteeringAssist > 0f && mVehicle != null)
@@ -291,7 +293,7 @@ public class StandardInput : TelemetryDrawer
                 mCurrentSteeringLimit = curveLimit * 0.01f;
                 if (MathF.Abs(target) > mCurrentSteeringLimit)
                 {
-                    target = sgn(target) * mCurrentSteeringLimit;
+                    target = Utility.sgn(target) * mCurrentSteeringLimit;
                 }
             }
         }
@@ -311,7 +313,7 @@ public class StandardInput : TelemetryDrawer
                 speed = mSteerSpeedCurve.Evaluate(MathF.Abs(kmh));
                 if (mSteerInputGravity != 0f)
                 {
-                    if (MathF.Sign(current) != MathF.Sign(target))
+                    if (Utility.sgn0(current) != Utility.sgn0(target))
                     {
                         speed *= mSteerInputGravity;
                     }
@@ -335,10 +337,10 @@ public class StandardInput : TelemetryDrawer
         {
             var forward = vehicle.getForwardDir();
             var velocity = vehicle.getVelocity();
-            float beta = MathX.Angle(forward, velocity) * sgn(Vector3.Cross(forward, velocity).Y);
+            float beta = MathX.Angle(forward, velocity) * Utility.sgn(Vector3.Cross(forward, velocity).Y);
             if (MathF.Abs(beta) >= mSteeringAssistThresholdAngle)
             {
-                a = (MathF.Abs(beta) - mSteeringAssistThresholdAngle) * sgn(beta);
+                a = (MathF.Abs(beta) - mSteeringAssistThresholdAngle) * Utility.sgn(beta);
             }
         }
 
@@ -552,9 +554,23 @@ public class StandardInput : TelemetryDrawer
         return vehicle.Scene.Input;
     }
 
+    private void logJoysticks()
+    {
+        var names = currentInput()?.JoystickNames;
+        if (names == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < names.Count; i++)
+        {
+            Console.WriteLine("StandardInput Device" + i.ToString(CultureInfo.InvariantCulture) + ":" + names[i]);
+        }
+    }
+
     private float getKMHSpeed() => mVehicle != null ? mVehicle.getKMHSpeed() : 0f;
 
-    private static float sgn(float x) => x < 0f ? -1f : 1f;
+    public string getTelemetryTitle() => "Input";
 
     /// <summary>The debug window's lines, top to bottom.</summary>
     public void getTelemetryLines(List<string> lines)
@@ -577,12 +593,12 @@ public class StandardInput : TelemetryDrawer
             steering = mVehicle.getNormalizedSteering();
         }
 
-        lines.Add("Throttle: " + (throttle * 100f).ToString(ci) + "%");
-        lines.Add("Brakes: " + (brakes * 100f).ToString(ci) + "%");
+        lines.Add("Throttle: " + (throttle * 100f).ToString("F0", ci) + "%");
+        lines.Add("Brakes: " + (brakes * 100f).ToString("F0", ci) + "%");
         lines.Add("Handbrake: " + mHandBrakeInput.ToString(ci));
-        lines.Add("Steering: " + (steering * 100f).ToString(ci) + "%");
+        lines.Add("Steering: " + (steering * 100f).ToString("F0", ci) + "%");
         lines.Add("Steer Speed: " + getSteerSpeed().ToString("F1", ci));
-        lines.Add("Steer Limit: " + getSteerLimit().ToString(ci) + "%");
+        lines.Add("Steer Limit: " + getSteerLimit().ToString("F0", ci) + "%");
     }
 
     public bool isEnabled() => mEnabled;

@@ -1,5 +1,3 @@
-using Kinetra;
-
 namespace Kinetra.Vehicle.Tests.Input;
 
 /// <summary>Dead zones, ramps, steering rates and range scaling, fed through setInputs at 60 fps.</summary>

@@ -1,0 +1,105 @@
+using Kinetra.VehicleBench;
+
+namespace Kinetra.Vehicle.Tests.Bench;
+
+public sealed class TestBenchTests
+{
+    private static string ShippedCar(string file)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            var p = Path.Combine(d.FullName, "content", "vehicles", file);
+            if (File.Exists(p))
+            {
+                return p;
+            }
+        }
+
+        throw new FileNotFoundException(file);
+    }
+
+    public static TheoryData<string> Presets => new() { "roadster.json", "rally-awd.json", "box-truck.json" };
+
+    [Theory]
+    [MemberData(nameof(Presets))]
+    public void ShippedCarFilesMatchTheirDefinitionsInCode(string file)
+    {
+        var preset = CarPresets.All().Single(c => CarPresets.FileName(c) == file);
+        var shipped = File.ReadAllText(ShippedCar(file)).TrimEnd();
+        Assert.True(preset.ToJson() == shipped, $"{file} is stale: regenerate it with --write-presets content/vehicles");
+    }
+
+    [Fact]
+    public void RoadsterDrivesLikeALightSportsCar()
+    {
+        var r = new PerformanceTest().Run(CarDefinition.Load(ShippedCar("roadster.json")));
+
+        Assert.NotNull(r.ZeroTo100);
+        Assert.InRange(r.ZeroTo100!.Value, 4.0, 10.0);
+        Assert.Equal("settled", r.TopSpeedEnd);
+        Assert.InRange(r.TopSpeedKmh, 180, 280);
+        Assert.InRange(r.Brake100NoAbs!.Value, 30, 60);
+        Assert.InRange(r.Brake100Abs!.Value, 30, 60);
+        Assert.True(r.Brake100Abs <= r.Brake100NoAbs + 0.5, "ABS must not lengthen the stop");
+
+        // six gears, each change one step up, at rising speeds
+        Assert.Equal(Enumerable.Range(1, 5), r.Shifts.Select(s => s.From));
+        Assert.All(r.Shifts, s => Assert.Equal(s.From + 1, s.To));
+        Assert.True(r.Shifts.Zip(r.Shifts.Skip(1)).All(p => p.Second.SpeedKmh > p.First.SpeedKmh));
+    }
+
+    [Fact]
+    public void HeavyTruckIsSlowerThanTheCars()
+    {
+        var test = new PerformanceTest();
+        var truck = test.Run(CarDefinition.Load(ShippedCar("box-truck.json")));
+        var awd = test.Run(CarDefinition.Load(ShippedCar("rally-awd.json")));
+
+        Assert.True(truck.ZeroTo100 > awd.ZeroTo100 * 2);
+        Assert.True(truck.TopSpeedKmh < awd.TopSpeedKmh - 50);
+    }
+
+    [Theory]
+    [InlineData("{ not json", "not valid JSON")]
+    [InlineData("""{ "name": "X", "axles": [[0.7, 0.3, 1.2]], "vehicle": 5 }""", "\"vehicle\"")]
+    [InlineData("""{ "name": "", "axles": [[0.7, 0.3, 1.2]], "vehicle": {} }""", "\"name\"")]
+    [InlineData("""{ "name": "X", "axles": [], "vehicle": {} }""", "\"axles\"")]
+    [InlineData("""{ "name": "X", "bodySize": [1, 0, 4], "axles": [[0.7, 0.3, 1.2]], "vehicle": {} }""", "\"bodySize\"")]
+    public void BadCarFilesAreRejectedWithTheReason(string json, string reason)
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, json);
+            var e = Assert.Throws<CarFileException>(() => CarDefinition.Load(path));
+            Assert.Contains(reason, e.Message);
+            Assert.Contains(path, e.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void AxleCountMismatchBetweenLayoutAndVehicleIsAClearError()
+    {
+        var car = CarPresets.Roadster();
+        car.Axles = [car.Axles[0]];
+        using var scene = new Scene();
+        var e = Assert.Throws<CarFileException>(() => CarBuilder.Build(scene, car, Vector3.Zero, Quaternion.Identity));
+        Assert.Contains("2 axles", e.Message);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
+    [InlineData(new[] { "--write-presets" }, 2, "needs a folder")]
+    [InlineData(new[] { "/nonexistent/car.json" }, 1, "file not found")]
+    public void BadArgumentsGiveAMessageAndANonZeroExit(string[] args, int exit, string message)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(exit, BenchCommand.Run(args, output, error));
+        Assert.Contains(message, error.ToString());
+    }
+}

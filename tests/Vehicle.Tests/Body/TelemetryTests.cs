@@ -1,0 +1,44 @@
+namespace Kinetra.Vehicle.Tests.Body;
+
+public class TelemetryTests
+{
+    [Fact]
+    public void Windows_ListTheirValues_AndOnlyTheEnabledOnesAreShown()
+    {
+        var car = TestCar.Create(v =>
+        {
+            v.mTelemetry.Show = true;
+            v.mTelemetry.ShowEngine = true;
+            v.mTelemetry.ShowAxles = true;
+            v.mTelemetry.TextColor = new Vector4(1f, 0f, 0f, 1f);
+        });
+        car.Run(0.5);
+
+        var lines = new List<string>();
+        car.Vehicle.getTelemetryLines(lines);
+        Assert.Equal(11, lines.Count);
+        Assert.Equal("Mass: 1200 kg", lines[0]);
+        Assert.StartsWith("Total Raycasts: 1", lines[3]);
+
+        var rows = new List<List<string>>();
+        car.Vehicle.getWheelTelemetryRows(rows);
+        Assert.Equal(4, rows.Count);
+        Assert.Equal("1 R", rows[3][0]);
+        Assert.Equal(Car.getWheelTelemetryColumns().Count, rows[0].Count);
+
+        car.Engine.getTelemetryLines(lines);
+        Assert.Equal("Limiter: off", lines[2]);
+        car.Transmission.getTelemetryLines(lines);
+        Assert.Equal("Cur Gear: 1", lines[2]);
+        car.Vehicle.getAxle(0).getTelemetryLines(lines);
+        Assert.Equal("TireModel: TireSimpleDefault", lines[0]);
+        Assert.Equal("Differential: OPEN", lines[1]);
+
+        var shown = new List<TelemetryDrawer>();
+        car.Vehicle.drawTelemetry(shown);
+        Assert.Equal(3, shown.Count);
+        Assert.Same(car.Engine, shown[0]);
+        Assert.Equal(new Vector4(1f, 0f, 0f, 1f), Utility.textColor);
+        Assert.NotEqual(car.Engine.mWinID, car.Transmission.mWinID);
+    }
+}
