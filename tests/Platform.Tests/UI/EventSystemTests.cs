@@ -167,4 +167,37 @@ public class EventSystemTests
         // the content follows the pointer from where the drag began (the first step, past the threshold)
         Assert.Equal(-400f + (170f - 132.5f), content.AnchoredPosition.Y, 3);
     }
+
+    [Fact]
+    public void By_default_the_pointer_and_keys_come_from_the_scene_input_system()
+    {
+        var script = new ScriptedInput();
+        using var scene = new Scene("UI");
+        scene.Input.AddSource(script);
+        UIContext.For(scene).ScreenSize = new Vector2(800f, 600f);
+        var canvas = scene.CreateCanvas("UICanvas");
+        var obj = scene.CreateUIObject("B", canvas.SceneObject);
+        obj.AddComponent<Image>();
+        var button = obj.AddComponent<Button>();
+        var rt = obj.GetComponent<RectTransform>()!;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(100f, 100f);
+        rt.SizeDelta = new Vector2(100f, 50f);
+        var events = scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        // window pixels are y-down: 600 − 120 = 480 is inside the button
+        script.MoveMouseTo(new Vector2(150f, 480f));
+        script.Press(MouseButton.Left);
+        scene.Frame(0.02f);
+        Assert.True(events.IsPointerOverUI());
+        script.Release(MouseButton.Left);
+        scene.Frame(0.02f);
+        Assert.Equal(1, clicks);
+
+        script.Press(Key.Enter);
+        scene.Frame(0.02f);
+        Assert.Equal(2, clicks);
+    }
 }

@@ -20,7 +20,7 @@ public sealed class EventSystem : Component
     private bool _selecting;
     private long _processedFrame = -1;
 
-    /// <summary>Where input comes from; without one the frame has no pointers, keys or text.</summary>
+    /// <summary>Where input comes from: the scene's input system unless replaced (tests, scripts); null reads nothing.</summary>
     public IUIInputSource? InputSource { get; set; }
 
     /// <summary>The input of the frame being processed.</summary>
@@ -107,7 +107,7 @@ public sealed class EventSystem : Component
     /// <summary>Reads a frame of input and processes it (the per-frame call does this once per frame).</summary>
     public void Process()
     {
-        _processedFrame = Time.FrameCount;
+        _processedFrame = Scene.Input.FrameCount;
         Input.Clear();
         InputSource?.Read(Input);
         if (!IsCurrent)
@@ -164,6 +164,8 @@ public sealed class EventSystem : Component
         ProcessKeyboard();
     }
 
+    protected internal override void Awake() => InputSource ??= new InputSystemUISource(Scene.Input, UIContext.For(Scene));
+
     protected internal override void OnEnable()
     {
         var ctx = UIContext.For(Scene);
@@ -195,7 +197,7 @@ public sealed class EventSystem : Component
 
     protected internal override void Update()
     {
-        if (_processedFrame != Time.FrameCount)
+        if (_processedFrame != Scene.Input.FrameCount)
         {
             Process();
         }
@@ -204,7 +206,7 @@ public sealed class EventSystem : Component
     private void EnsureProcessed()
     {
         // a query before this frame's turn processes the frame now, so the answer is current
-        if (Started && IsActiveAndEnabled && _processedFrame != Time.FrameCount)
+        if (Started && IsActiveAndEnabled && _processedFrame != Scene.Input.FrameCount)
         {
             Process();
         }
