@@ -147,14 +147,6 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, ISubmitHand
             return;
         }
 
-        if (input.WasPressed(UIKeys.Enter))
-        {
-            eventData.Use();
-            OnSubmit.Invoke(_text);
-            DeactivateInputField();
-            return;
-        }
-
         var text = _text;
         int caret = CaretPosition;
         if (!ReadOnly)
@@ -222,6 +214,14 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, ISubmitHand
             _text = text;
             UpdateDisplay();
             OnValueChanged.Invoke(_text);
+        }
+
+        // characters typed in the same frame as Enter belong to the text that is submitted
+        if (input.WasPressed(UIKeys.Enter))
+        {
+            eventData.Use();
+            OnSubmit.Invoke(_text);
+            DeactivateInputField();
         }
     }
 

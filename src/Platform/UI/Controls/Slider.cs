@@ -160,7 +160,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         float v = Math.Clamp(value, lo, hi);
         if (_wholeNumbers)
         {
-            v = MathF.Round(v);
+            v = MathF.Round(v, MidpointRounding.AwayFromZero);
         }
 
         if (v == _value)

@@ -324,20 +324,15 @@ public sealed class RectTransform : Component
     {
         Hook();
         var canvas = RootCanvas;
-        // the host may have changed the screen size since the last query
-        canvas?.RefreshScale();
+        if (canvas is not null && !canvas.InLayoutPass)
+        {
+            // the host may have changed the screen size, or content a layout depends on may have changed
+            canvas.UpdateLayout();
+        }
+
         if (!_dirty)
         {
             return;
-        }
-
-        if (canvas is not null && !canvas.InLayoutPass)
-        {
-            canvas.UpdateLayout();
-            if (!_dirty)
-            {
-                return;
-            }
         }
 
         RefreshCount++;
