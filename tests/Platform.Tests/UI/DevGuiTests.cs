@@ -162,13 +162,13 @@ public class DevGuiTests
         _gui.DrawScene(scene);
         var commands = _gui.EndFrame();
 
-        Assert.Single(commands, c => c.Text == "Rpm: 800");
+        Assert.Equal(new Rect(15f, 25f, 150f, 20f), Assert.Single(commands, c => c.Text == "Rpm: 800").Rect);
         Assert.Throws<InvalidOperationException>(_gui.EndFrame);
     }
 
     private sealed class TelemetryWindow : Component, IDevGuiDrawer
     {
-        private Rect _rect = new(5f, 5f, 175f, 130f);
+        private System.Drawing.RectangleF _rect = new(5f, 5f, 175f, 130f);
 
         public void OnDevGui() => DevGui.Window(42, ref _rect, "Engine", _ => DevGui.Label(new Rect(10f, 20f, 150f, 20f), "Rpm: 800"));
     }

@@ -26,6 +26,14 @@ public static class DevGui
     /// </summary>
     public static void Window(int id, ref Rect rect, string title, Action<int> content) => Context.Window(id, ref rect, title, content);
 
+    /// <summary>The same for a window rectangle kept as a <see cref="System.Drawing.RectangleF"/> (the vehicle's telemetry windows).</summary>
+    public static void Window(int id, ref System.Drawing.RectangleF rect, string title, Action<int> content)
+    {
+        var r = new Rect(rect.X, rect.Y, rect.Width, rect.Height);
+        Context.Window(id, ref r, title, content);
+        rect = new System.Drawing.RectangleF(r.X, r.Y, r.Width, r.Height);
+    }
+
     public static void Label(Rect rect, string text, DevGuiStyle? style = null) => Context.Label(rect, text, style);
 
     public static void Box(Rect rect, string text = "") => Context.Box(rect, text);

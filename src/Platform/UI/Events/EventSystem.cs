@@ -19,6 +19,7 @@ public sealed class EventSystem : Component
     private SceneObject? _selected;
     private bool _selecting;
     private long _processedFrame = -1;
+    private UIContext? _context;
 
     /// <summary>Where input comes from: the scene's input system unless replaced (tests, scripts); null reads nothing.</summary>
     public IUIInputSource? InputSource { get; set; }
@@ -35,12 +36,14 @@ public sealed class EventSystem : Component
     public SceneObject? SelectedObject => _selected;
 
     /// <summary>Whether this is the event system that serves the scene.</summary>
-    public bool IsCurrent => UIContext.For(Scene).EventSystem == this;
+    public bool IsCurrent => Context.EventSystem == this;
 
     /// <summary>The pointers being tracked (mouse and current touches).</summary>
     public IReadOnlyList<PointerEventData> Pointers => _pointers;
 
     private BaseEventData BaseData => _baseData ??= new BaseEventData(this);
+
+    private UIContext Context => _context ??= UIContext.For(Scene);
 
     /// <summary>Whether the mouse or any touch is over a raycast target this frame.</summary>
     public bool IsPointerOverUI()
@@ -65,7 +68,7 @@ public sealed class EventSystem : Component
     }
 
     /// <summary>Whether a screen point (pixels, y up) is over a raycast target now.</summary>
-    public bool IsScreenPointOverUI(Vector2 screenPoint) => UIContext.For(Scene).Raycast(screenPoint) is not null;
+    public bool IsScreenPointOverUI(Vector2 screenPoint) => Context.Raycast(screenPoint) is not null;
 
     public PointerEventData? GetPointer(int pointerId)
     {
@@ -212,7 +215,7 @@ public sealed class EventSystem : Component
         }
     }
 
-    private Graphic? Raycast(PointerEventData data) => UIContext.For(Scene).Raycast(data.Position);
+    private Graphic? Raycast(PointerEventData data) => Context.Raycast(data.Position);
 
     private void ProcessPointer(PointerEventData data, PointerSample sample)
     {
@@ -415,7 +418,7 @@ public sealed class EventSystem : Component
     private void Navigate(int direction)
     {
         _navigation.Clear();
-        foreach (var canvas in UIContext.For(Scene).Canvases)
+        foreach (var canvas in Context.Canvases)
         {
             if (canvas.IsRootCanvas)
             {

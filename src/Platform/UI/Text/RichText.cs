@@ -187,7 +187,7 @@ public static class RichText
                 tag.Size = size;
                 return true;
             default:
-                if (eq < 0 || !Color.TryParseHtml(value, out var color))
+                if (eq < 0 || !HtmlColor.TryParse(value, out var color))
                 {
                     return false;
                 }

@@ -52,7 +52,7 @@ public sealed class TweenRunner : Component
         Add(new ValueTween<Vector3>(getter, setter, to, duration, static (a, b, t) => a + ((b - a) * t)));
 
     public Tween To(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
-        Add(new ValueTween<Color>(getter, setter, to, duration, Color.LerpUnclamped));
+        Add(new ValueTween<Color>(getter, setter, to, duration, static (a, b, t) => new Color(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t))));
 
     /// <summary>Kills the tweens of a target; returns how many.</summary>
     public int Kill(object target, bool complete = false)
