@@ -8,6 +8,9 @@ namespace Kinetra.VehicleBench;
 /// Three contrasting machines: a light rear-drive roadster, an all-wheel-drive rally car and a heavy box truck.
 /// Spring rates are chosen so that each car rests with its down travel used up (wheel models at their
 /// designed position) at a ride frequency of about 1.5 Hz, with dampers at about a third of critical.
+/// The rear-drive cars carry more lateral grip at the rear than at the front: a driven wheel's slip
+/// takes much of its cornering stiffness, and an axle balance toward understeer keeps them from
+/// yawing away on a long straight at full throttle.
 /// </summary>
 public static class CarPresets
 {
@@ -29,8 +32,8 @@ public static class CarPresets
         v.mAeroDynamics.mDownForceCoefficient = 0.15f;
         v.mAxleList =
         [
-            NewAxle(share: 0f, steer: 35f, handbrake: false, Axle.DifferentialType.DF_OPEN, Wheels(radius: 0.31f, width: 0.21f, mass: 15f, brake: 6000f, spring: 26f, compression: 1800f, relaxation: 2200f, up: 0.1f, down: 0.1f)),
-            NewAxle(share: 1f, steer: 0f, handbrake: true, Axle.DifferentialType.DF_LSD, Wheels(radius: 0.31f, width: 0.23f, mass: 15f, brake: 4500f, spring: 26f, compression: 1800f, relaxation: 2200f, up: 0.1f, down: 0.1f)),
+            NewAxle(share: 0f, steer: 35f, handbrake: false, Axle.DifferentialType.DF_OPEN, Wheels(radius: 0.31f, width: 0.21f, mass: 15f, brake: 6000f, spring: 26f, compression: 1800f, relaxation: 2200f, up: 0.1f, down: 0.1f, lateral: 0.45f)),
+            NewAxle(share: 1f, steer: 0f, handbrake: true, Axle.DifferentialType.DF_LSD, Wheels(radius: 0.31f, width: 0.23f, mass: 15f, brake: 4500f, spring: 26f, compression: 1800f, relaxation: 2200f, up: 0.1f, down: 0.1f, lateral: 0.85f)),
         ];
         return Define("Roadster", "Light rear-drive two-seater: 1050 kg, 250 N·m, six gears, limited-slip rear axle.", v,
             bodySize: [1.74f, 0.62f, 3.95f], bodyCenter: [0f, 0.62f, 0f], axles: [[0.74f, 0.31f, 1.22f], [0.75f, 0.31f, -1.18f]]);
@@ -63,8 +66,8 @@ public static class CarPresets
         v.mAeroDynamics.mDownForceCoefficient = 0f;
         v.mAxleList =
         [
-            NewAxle(share: 0f, steer: 30f, handbrake: false, Axle.DifferentialType.DF_OPEN, Wheels(radius: 0.5f, width: 0.3f, mass: 60f, brake: 36000f, spring: 150f, compression: 9000f, relaxation: 11000f, up: 0.12f, down: 0.12f)),
-            NewAxle(share: 1f, steer: 0f, handbrake: true, Axle.DifferentialType.DF_OPEN, Wheels(radius: 0.5f, width: 0.4f, mass: 90f, brake: 40000f, spring: 170f, compression: 10000f, relaxation: 12000f, up: 0.12f, down: 0.12f)),
+            NewAxle(share: 0f, steer: 30f, handbrake: false, Axle.DifferentialType.DF_OPEN, Wheels(radius: 0.5f, width: 0.3f, mass: 60f, brake: 36000f, spring: 150f, compression: 9000f, relaxation: 11000f, up: 0.12f, down: 0.12f, lateral: 0.45f)),
+            NewAxle(share: 1f, steer: 0f, handbrake: true, Axle.DifferentialType.DF_OPEN, Wheels(radius: 0.5f, width: 0.4f, mass: 90f, brake: 40000f, spring: 170f, compression: 10000f, relaxation: 12000f, up: 0.12f, down: 0.12f, lateral: 0.85f)),
         ];
         return Define("Box Truck", "Heavy two-axle box truck: 7500 kg, 1100 N·m diesel, six gears, open differentials.", v,
             bodySize: [2.45f, 2.6f, 7.6f], bodyCenter: [0f, 1.95f, -0.3f], axles: [[1.0f, 0.5f, 2.6f], [1.0f, 0.5f, -2.4f]]);
@@ -100,9 +103,9 @@ public static class CarPresets
         mGearRatios = ratios,
     };
 
-    private static WheelOptions Wheels(float radius, float width, float mass, float brake, float spring, float compression, float relaxation, float up, float down) => new()
+    private static WheelOptions Wheels(float radius, float width, float mass, float brake, float spring, float compression, float relaxation, float up, float down, float lateral = 0.55f) => new()
     {
-        mLateralFriction = 0.55f,
+        mLateralFriction = lateral,
         mLongitudinalFriction = 0.55f,
         mLateralScale = 1f,
         mLongitudinalScale = 1f,

@@ -19,5 +19,8 @@ public sealed class PerformanceResult
 
     public double? Brake100Abs { get; set; }
 
+    /// <summary>Largest distance from the track's centre line during the full-throttle run, metres.</summary>
+    public double MaxOffLine { get; set; }
+
     public List<GearShift> Shifts { get; } = new();
 }

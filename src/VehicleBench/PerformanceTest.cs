@@ -70,6 +70,7 @@ public sealed class PerformanceTest
             }
 
             result.TopSpeedKmh = Math.Max(result.TopSpeedKmh, kmh);
+            result.MaxOffLine = Math.Max(result.MaxOffLine, Math.Abs(run.Vehicle.getPosition().X));
             double fiveSecondsAgo = history[frames % window];
             history[frames % window] = kmh;
             frames++;
@@ -148,6 +149,8 @@ public sealed class PerformanceTest
             TestTrack.Build(_scene);
             Vehicle = CarBuilder.Build(_scene, car, TestTrack.StartPosition, Quaternion.Identity);
             Vehicle.getStandardInput().setReadInputs(false);
+            // the test driver's corrections at speed are finer than a hand controller's dead zone
+            Vehicle.getStandardInput().mSteerDeadzone = 0f;
             for (double t = 0; t < settleSeconds; t += FrameTime)
             {
                 Drive(0f, 0f, handbrake: true);
@@ -160,8 +163,31 @@ public sealed class PerformanceTest
 
         public void Drive(float throttle, float brake, bool handbrake = false)
         {
-            Vehicle.getStandardInput().setInputs(throttle, brake, 0f, 0f, 0, handbrake);
+            Vehicle.getStandardInput().setInputs(throttle, brake, HoldTheLine(), 0f, 0, handbrake);
             _scene.Frame(FrameTime);
+        }
+
+        /// <summary>
+        /// The test driver's steering: pure pursuit of a point on the track's centre line ahead, as a
+        /// driver holds a straight line. Without it a car left with its wheels straight wanders off the
+        /// strip over a long top-speed run.
+        /// </summary>
+        private float HoldTheLine()
+        {
+            float maxSteer = Vehicle.getMaxSteeringAngle();
+            if (maxSteer <= 0f || Vehicle.getAxleCount() < 2)
+            {
+                return 0f;
+            }
+
+            var pos = Vehicle.getPosition();
+            float lookahead = MathF.Max(8f, MathF.Abs(Vehicle.getForwardSpeed()) * 1.2f);
+            var target = new Vector3(0f, pos.Y, pos.Z + lookahead);
+            var local = Vehicle.Transform.InverseTransformPoint(target);
+            float alpha = MathF.Atan2(local.X, local.Z);
+            float wheelbase = Vehicle.getAxleDistance(0, Vehicle.getAxleCount() - 1);
+            float steerDeg = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / lookahead) * (180f / MathF.PI);
+            return Math.Clamp(steerDeg / maxSteer, -1f, 1f);
         }
 
         public void Dispose() => _scene.Dispose();

@@ -41,6 +41,7 @@ public sealed class TestBenchTests
         Assert.InRange(r.Brake100NoAbs!.Value, 30, 60);
         Assert.InRange(r.Brake100Abs!.Value, 30, 60);
         Assert.True(r.Brake100Abs <= r.Brake100NoAbs + 0.5, "ABS must not lengthen the stop");
+        Assert.True(r.MaxOffLine < 1.75, $"the car left its line by {r.MaxOffLine:0.00} m");
 
         // six gears, each change one step up, at rising speeds
         Assert.Equal(Enumerable.Range(1, 5), r.Shifts.Select(s => s.From));
