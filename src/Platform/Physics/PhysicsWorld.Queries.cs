@@ -5,7 +5,11 @@ using Jitter2.LinearMath;
 
 namespace Kinetra.Platform;
 
-/// <summary>Ray, sweep and overlap queries. They allocate nothing: filters are cached delegates reading the query's state from fields.</summary>
+/// <summary>
+/// Ray, sweep and overlap queries. They allocate nothing: rays and sweeps walk the engine's tree with a
+/// stack kept on the world, and the engine's own queries use cached filters reading the query's state
+/// from fields.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -17,11 +21,13 @@ public sealed partial class PhysicsWorld
     private int _sweepCount;
     private Vector3 _sweepOrigin;
     private Vector3 _sweepDirection;
+    private int[] _walkNodes = new int[64];
+    private float[] _walkEnters = new float[64];
 
     /// <summary>
     /// Nearest hit of a ray within <paramref name="maxDistance"/> on non-trigger colliders whose layer
     /// is in <paramref name="mask"/>, skipping every collider of <paramref name="ignore"/>. A ray
-    /// starting inside a convex collider hits it at distance 0.
+    /// starting inside a convex collider hits it at distance 0 with the normal against the ray.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, out RaycastHit hit, RigidBody? ignore = null)
     {
@@ -31,25 +37,95 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        _queryMask = mask;
-        _queryIgnore = ignore;
-        IDynamicTreeProxy? proxy;
-        JVector normal;
-        float lambda;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? JitterWorld.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, null, out proxy, out normal, out lambda)
-            : JitterWorld.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, null, out proxy, out normal, out lambda);
-        _queryIgnore = null;
-        if (!found || proxy is not IColliderShape shape)
+        var tree = JitterWorld.DynamicTree;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode)
         {
             return false;
         }
 
-        var n = normal.ToN();
-        hit.Point = origin + (dir * lambda);
-        hit.Normal = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
-        hit.Distance = lambda;
-        hit.Collider = shape.Collider;
+        var nodes = tree.Nodes;
+        var inverse = RayTests.SafeInverse(dir);
+        float best = maxDistance;
+        Collider? bestCollider = null;
+        var bestNormal = Vector3.Zero;
+        ref readonly var rootNode = ref nodes[root];
+        if (!RayTests.SegmentBox(rootNode.ExpandedBox.Min.ToN(), rootNode.ExpandedBox.Max.ToN(), origin, inverse, best, out float rootEnter))
+        {
+            return false;
+        }
+
+        EnsureWalkStack(rootNode.Height + 2);
+        var stack = _walkNodes;
+        var enters = _walkEnters;
+        stack[0] = root;
+        enters[0] = rootEnter;
+        int top = 1;
+        while (top > 0)
+        {
+            top--;
+            // a hit found since this node was pushed may already be nearer than its box
+            if (!(enters[top] < best))
+            {
+                continue;
+            }
+
+            ref readonly var node = ref nodes[stack[top]];
+            if (node.IsLeaf)
+            {
+                if (RayLeaf(node.Proxy!, origin, dir, mask, ignore, best, out float t, out var normal, out var collider))
+                {
+                    best = t;
+                    bestNormal = normal;
+                    bestCollider = collider;
+                }
+
+                continue;
+            }
+
+            int left = node.Left;
+            int right = node.Right;
+            ref readonly var l = ref nodes[left];
+            ref readonly var r = ref nodes[right];
+            bool hitLeft = RayTests.SegmentBox(l.ExpandedBox.Min.ToN(), l.ExpandedBox.Max.ToN(), origin, inverse, best, out float enterLeft);
+            bool hitRight = RayTests.SegmentBox(r.ExpandedBox.Min.ToN(), r.ExpandedBox.Max.ToN(), origin, inverse, best, out float enterRight);
+            if (top + 2 > stack.Length)
+            {
+                EnsureWalkStack(top + 2);
+                stack = _walkNodes;
+                enters = _walkEnters;
+            }
+
+            if (hitLeft && hitRight)
+            {
+                // the nearer child on top, so that its hits clip the farther one
+                bool leftNearer = enterLeft <= enterRight;
+                stack[top] = leftNearer ? right : left;
+                enters[top++] = leftNearer ? enterRight : enterLeft;
+                stack[top] = leftNearer ? left : right;
+                enters[top++] = leftNearer ? enterLeft : enterRight;
+            }
+            else if (hitLeft)
+            {
+                stack[top] = left;
+                enters[top++] = enterLeft;
+            }
+            else if (hitRight)
+            {
+                stack[top] = right;
+                enters[top++] = enterRight;
+            }
+        }
+
+        if (bestCollider is null)
+        {
+            return false;
+        }
+
+        hit.Point = origin + (dir * best);
+        hit.Normal = bestNormal.LengthSquared() > 1e-12f ? Vector3.Normalize(bestNormal) : -dir;
+        hit.Distance = best;
+        hit.Collider = bestCollider;
         return true;
     }
 
@@ -63,30 +139,67 @@ public sealed partial class PhysicsWorld
     /// <returns>The number of hits written.</returns>
     public int SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, LayerMask mask, RaycastHit[] results, RigidBody? ignore = null)
     {
-        ArgumentNullException.ThrowIfNull(results);
-        if (!(radius > 0f) || float.IsInfinity(radius))
-        {
-            throw new ArgumentOutOfRangeException(nameof(radius), radius, "The sphere radius must be a positive number.");
-        }
-
-        if (!TryNormalize(direction, out var dir) || !(maxDistance >= 0f) || results.Length == 0 || _disposed)
+        if (!CheckSphereCast(radius, direction, maxDistance, results, out var dir))
         {
             return 0;
         }
 
-        _queryMask = mask;
-        _queryIgnore = ignore;
+        var tree = JitterWorld.DynamicTree;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode)
+        {
+            return 0;
+        }
+
+        var nodes = tree.Nodes;
+        var inverse = RayTests.SafeInverse(dir);
+        var inflate = new Vector3(radius);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var position = origin.ToJ();
+        var sweep = dir.ToJ();
+        var orientation = JQuaternion.Identity;
         _sweepResults = results;
         _sweepCount = 0;
         _sweepOrigin = origin;
         _sweepDirection = dir;
-        var position = origin.ToJ();
-        var sweep = dir.ToJ();
-        // the post filter records each exact hit and rejects it, so the search goes on to all of them
-        JitterWorld.DynamicTree.SweepCastSphere(radius, in position, in sweep, maxDistance, _sweepPre, _sweepPost, out _, out _, out _, out _, out _);
+        EnsureWalkStack(nodes[root].Height + 2);
+        var stack = _walkNodes;
+        stack[0] = root;
+        int top = 1;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            // the sphere's centre passes within one radius of everything the sphere touches
+            if (!RayTests.SegmentBox(node.ExpandedBox.Min.ToN() - inflate, node.ExpandedBox.Max.ToN() + inflate, origin, inverse, maxDistance, out _))
+            {
+                continue;
+            }
+
+            if (node.IsLeaf)
+            {
+                var proxy = node.Proxy!;
+                if (proxy is IColliderShape { Collider: var c } && Accepts(c, mask, ignore) && proxy is ISweepTestable target
+                    && target.Sweep(in sphere, in orientation, in position, in sweep, out _, out var pointB, out var normal, out float lambda)
+                    && lambda <= maxDistance)
+                {
+                    AddSweepHit(c, pointB, normal, lambda);
+                }
+
+                continue;
+            }
+
+            if (top + 2 > stack.Length)
+            {
+                EnsureWalkStack(top + 2);
+                stack = _walkNodes;
+            }
+
+            stack[top++] = node.Right;
+            stack[top++] = node.Left;
+        }
+
         int count = _sweepCount;
         _sweepResults = null;
-        _queryIgnore = null;
         return count;
     }
 
@@ -119,6 +232,176 @@ public sealed partial class PhysicsWorld
             + PhysicsMath.Abs(Vector3.Transform(new Vector3(0f, halfExtents.Y, 0f), rotation))
             + PhysicsMath.Abs(Vector3.Transform(new Vector3(0f, 0f, halfExtents.Z), rotation));
         return Overlap(ref box, center, rotation, extent, mask, results);
+    }
+
+    /// <summary>The same query answered by the engine's own tree walk and generic convex ray cast, kept to check the fast path against.</summary>
+    internal bool RaycastReference(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, out RaycastHit hit, RigidBody? ignore = null)
+    {
+        hit = default;
+        if (!TryNormalize(direction, out var dir) || !(maxDistance > 0f) || _disposed)
+        {
+            return false;
+        }
+
+        _queryMask = mask;
+        _queryIgnore = ignore;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? JitterWorld.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, null, out proxy, out normal, out lambda)
+            : JitterWorld.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, null, out proxy, out normal, out lambda);
+        _queryIgnore = null;
+        if (!found || proxy is not IColliderShape shape)
+        {
+            return false;
+        }
+
+        var n = normal.ToN();
+        hit.Point = origin + (dir * lambda);
+        hit.Normal = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
+        hit.Distance = lambda;
+        hit.Collider = shape.Collider;
+        return true;
+    }
+
+    /// <summary>The same query through the engine's own tree walk, kept to check the fast path against.</summary>
+    internal int SphereCastAllReference(Vector3 origin, float radius, Vector3 direction, float maxDistance, LayerMask mask, RaycastHit[] results, RigidBody? ignore = null)
+    {
+        if (!CheckSphereCast(radius, direction, maxDistance, results, out var dir))
+        {
+            return 0;
+        }
+
+        _queryMask = mask;
+        _queryIgnore = ignore;
+        _sweepResults = results;
+        _sweepCount = 0;
+        _sweepOrigin = origin;
+        _sweepDirection = dir;
+        var position = origin.ToJ();
+        var sweep = dir.ToJ();
+        // the post filter records each exact hit and rejects it, so the search goes on to all of them
+        JitterWorld.DynamicTree.SweepCastSphere(radius, in position, in sweep, maxDistance, _sweepPre, _sweepPost, out _, out _, out _, out _, out _);
+        int count = _sweepCount;
+        _sweepResults = null;
+        _queryIgnore = null;
+        return count;
+    }
+
+    private static bool Accepts(Collider c, LayerMask mask, RigidBody? ignore) =>
+        !c.IsTrigger && mask.Contains(c.SceneObject.Layer) && (ignore is null || c.Owner != ignore);
+
+    /// <summary>The ray against one tree leaf in the frame of its body, with the normal turned back to world space.</summary>
+    private static bool RayLeaf(IDynamicTreeProxy proxy, Vector3 origin, Vector3 dir, LayerMask mask, RigidBody? ignore, float maxT, out float t, out Vector3 normal, out Collider? collider)
+    {
+        t = 0f;
+        normal = default;
+        collider = null;
+        bool found;
+        Vector3 bodyNormal;
+        Quaternion rotation;
+        if (proxy is ColliderShape convex)
+        {
+            if (!Accepts(convex.Collider, mask, ignore))
+            {
+                return false;
+            }
+
+            if (convex.Kind == ColliderShape.PrimitiveKind.Other)
+            {
+                return RayOther(convex, origin, dir, maxT, out t, out normal, out collider);
+            }
+
+            ToBodyFrame(convex.RigidBody, origin, dir, out rotation, out var o, out var d);
+            var rel = o - convex.LocalPosition;
+            if (convex.Kind == ColliderShape.PrimitiveKind.Sphere)
+            {
+                found = RayTests.Sphere(rel, d, convex.Radius, maxT, out t, out bodyNormal);
+            }
+            else
+            {
+                var ax = convex.AxisX;
+                var ay = convex.AxisY;
+                var az = convex.AxisZ;
+                var lo = new Vector3(Vector3.Dot(rel, ax), Vector3.Dot(rel, ay), Vector3.Dot(rel, az));
+                var ld = new Vector3(Vector3.Dot(d, ax), Vector3.Dot(d, ay), Vector3.Dot(d, az));
+                found = convex.Kind == ColliderShape.PrimitiveKind.Box
+                    ? RayTests.Box(lo, ld, convex.HalfExtents, maxT, out t, out var ln)
+                    : RayTests.Capsule(lo, ld, convex.Radius, convex.HalfLength, maxT, out t, out ln);
+                bodyNormal = (ln.X * ax) + (ln.Y * ay) + (ln.Z * az);
+            }
+
+            collider = convex.Collider;
+        }
+        else if (proxy is ColliderTriangleShape triangle)
+        {
+            if (!Accepts(triangle.Collider, mask, ignore))
+            {
+                return false;
+            }
+
+            ToBodyFrame(triangle.RigidBody, origin, dir, out rotation, out var o, out var d);
+            var mesh = triangle.Mesh;
+            ref readonly var tri = ref mesh.Indices[triangle.Index];
+            var vertices = mesh.Vertices;
+            bodyNormal = tri.Normal.ToN();
+            found = RayTests.Triangle(o, d, vertices[tri.IndexA].ToN(), vertices[tri.IndexB].ToN(), vertices[tri.IndexC].ToN(), bodyNormal, maxT, out t);
+            collider = triangle.Collider;
+        }
+        else
+        {
+            return false;
+        }
+
+        if (!found)
+        {
+            collider = null;
+            return false;
+        }
+
+        normal = Vector3.Transform(bodyNormal, rotation);
+        return true;
+    }
+
+    private static void ToBodyFrame(Jitter2.Dynamics.RigidBody body, Vector3 origin, Vector3 dir, out Quaternion rotation, out Vector3 o, out Vector3 d)
+    {
+        rotation = body.Orientation.ToN();
+        var inverse = Quaternion.Conjugate(rotation);
+        o = Vector3.Transform(origin - body.Position.ToN(), inverse);
+        d = Vector3.Transform(dir, inverse);
+    }
+
+    /// <summary>A shape without an exact test of ours: the engine's own ray cast.</summary>
+    private static bool RayOther(ColliderShape shape, Vector3 origin, Vector3 dir, float maxT, out float t, out Vector3 normal, out Collider? collider)
+    {
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        bool found = shape.RayCast(in o, in d, out var n, out t) && t < maxT;
+        normal = found ? n.ToN() : default;
+        collider = found ? shape.Collider : null;
+        return found;
+    }
+
+    private void EnsureWalkStack(int size)
+    {
+        if (size > _walkNodes.Length)
+        {
+            int length = Math.Max(size, _walkNodes.Length * 2);
+            Array.Resize(ref _walkNodes, length);
+            Array.Resize(ref _walkEnters, length);
+        }
+    }
+
+    private bool CheckSphereCast(float radius, Vector3 direction, float maxDistance, RaycastHit[] results, out Vector3 dir)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!(radius > 0f) || float.IsInfinity(radius))
+        {
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "The sphere radius must be a positive number.");
+        }
+
+        return TryNormalize(direction, out dir) && maxDistance >= 0f && results.Length != 0 && !_disposed;
     }
 
     private static bool TryNormalize(Vector3 v, out Vector3 unit)
@@ -182,20 +465,30 @@ public sealed partial class PhysicsWorld
 
     private bool RecordSweepHit(DynamicTree.SweepCastResult result)
     {
-        if (result.Entity is not IColliderShape { Collider: var c } || _sweepResults is not { } results)
+        if (result.Entity is IColliderShape { Collider: var c })
         {
-            return false;
+            AddSweepHit(c, result.PointB, result.Normal, result.Lambda);
+        }
+
+        return false;
+    }
+
+    private void AddSweepHit(Collider c, JVector pointB, JVector normal, float lambda)
+    {
+        if (_sweepResults is not { } results)
+        {
+            return;
         }
 
         var hit = default(RaycastHit);
         hit.Collider = c;
-        hit.Distance = result.Lambda;
-        var n = result.Normal.ToN();
+        hit.Distance = lambda;
+        var n = normal.ToN();
         if (n.LengthSquared() > 1e-12f)
         {
             // the engine's normal points from the sphere into the surface
             hit.Normal = -Vector3.Normalize(n);
-            hit.Point = result.PointB.ToN();
+            hit.Point = pointB.ToN();
         }
         else
         {
@@ -204,7 +497,6 @@ public sealed partial class PhysicsWorld
         }
 
         Insert(results, ref _sweepCount, hit);
-        return false;
     }
 
     /// <summary>Keeps one hit per collider (its nearest), sorted by distance, within the array's capacity.</summary>
