@@ -29,6 +29,10 @@ internal sealed class KinetraGame : Game
     private SceneRenderer _renderer = null!;
     private AudioOutput _audio = null!;
     private HelpOverlay? _help;
+    private FontLibrary? _fonts;
+    private UiRenderer? _ui;
+    private readonly DevGuiContext _devGui = new();
+    private string _typed = string.Empty;
     private SpriteBatch _blit = null!;
     private RenderTarget2D? _frame;
     private bool _screenshotPending;
@@ -94,14 +98,20 @@ internal sealed class KinetraGame : Game
         _audio = AudioOutput.Open(_options.Mute || _options.BenchmarkFrames is not null);
         try
         {
-            _help = new HelpOverlay(GraphicsDevice, _content.FontPath("DejaVuSans.ttf"), _content.FontPath("DejaVuSans-Bold.ttf"));
+            _fonts = new FontLibrary(_content);
+            _ui = new UiRenderer(GraphicsDevice, _renderer.Textures, _fonts);
+            _devGui.TextMeasurer = _ui.Measurer;
+            _help = new HelpOverlay(GraphicsDevice, _fonts);
         }
         catch (IOException e)
         {
-            Console.Error.WriteLine($"Kinetra City: the interface font could not be loaded ({e.Message}); no help overlay.");
+            Console.Error.WriteLine($"Kinetra City: the interface font could not be loaded ({e.Message}); no interface text.");
         }
 
+        Window.TextInput += OnTextInput;
+
         _help?.Add("F1", "Show or hide this help");
+        _help?.Add("F2", "Developer window");
         _help?.Add("F11", "Full screen on / off");
         _help?.Add("Esc", "Quit");
         _help?.Add("Arrows, left drag", "Swing the camera");
@@ -120,6 +130,14 @@ internal sealed class KinetraGame : Game
         float dt = _options.FixedStep is { } step ? (float)step : (float)gameTime.ElapsedGameTime.TotalSeconds;
         dt = Math.Max(0f, dt);
         _devices.WindowActive = IsActive;
+        var ui = UIContext.For(_scene);
+        var pp = GraphicsDevice.PresentationParameters;
+        ui.ScreenSize = new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (_ui is not null)
+        {
+            ui.TextMeasurer = _ui.Measurer;
+        }
+
         _scene.Frame(dt);
         HandleHostKeys();
         _audio.Update(_scene, dt);
@@ -144,6 +162,12 @@ internal sealed class KinetraGame : Game
         var frame = _frame!;
         _renderer.Render(_scene, frame);
         GraphicsDevice.SetRenderTarget(frame);
+        if (_ui is not null)
+        {
+            _ui.DrawCanvases(_scene, w, h);
+            DrawDeveloperWindows(w, h);
+        }
+
         if (_help is not null)
         {
             var s = _renderer.LastStats;
@@ -182,6 +206,8 @@ internal sealed class KinetraGame : Game
         _renderer?.Dispose();
         _audio?.Dispose();
         _help?.Dispose();
+        _ui?.Dispose();
+        _fonts?.Dispose();
         _blit?.Dispose();
         _frame?.Dispose();
         _scene?.Dispose();
@@ -220,6 +246,49 @@ internal sealed class KinetraGame : Game
         Console.WriteLine(string.Create(inv, $"p95 frame: {_bench.Percentile(0.95):0.00} ms"));
         Console.WriteLine(string.Create(inv, $"time to first frame: {_firstFrame!.Value.TotalMilliseconds:0} ms"));
         Console.WriteLine(string.Create(inv, $"peak working set: {p.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB"));
+    }
+
+    private void DrawDeveloperWindows(int w, int h)
+    {
+        var keys = UIKeys.None;
+        void Map(Key k, UIKeys f)
+        {
+            if (_input.GetKeyDown(k))
+            {
+                keys |= f;
+            }
+        }
+
+        Map(Key.Tab, UIKeys.Tab);
+        Map(Key.Enter, UIKeys.Enter);
+        Map(Key.Backspace, UIKeys.Backspace);
+        Map(Key.Delete, UIKeys.Delete);
+        Map(Key.Left, UIKeys.Left);
+        Map(Key.Right, UIKeys.Right);
+        Map(Key.Home, UIKeys.Home);
+        Map(Key.End, UIKeys.End);
+        Map(Key.Escape, UIKeys.Escape);
+        var input = new DevGuiInput(_input.MousePosition, _input.GetMouseButton(MouseButton.Left), _typed, keys);
+        _typed = string.Empty;
+        _devGui.BeginFrame(input, new System.Numerics.Vector2(w, h));
+        _devGui.DrawScene(_scene);
+        var commands = _devGui.EndFrame();
+        _ui!.DrawDevGui(commands, w, h);
+    }
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        if (char.IsControl(e.Character))
+        {
+            return;
+        }
+
+        var s = e.Character.ToString();
+        _typed += s;
+        if (UIContext.For(_scene).EventSystem?.InputSource is InputSystemUISource source)
+        {
+            source.QueueText(s);
+        }
     }
 
     private void HandleHostKeys()
@@ -364,6 +433,12 @@ internal sealed class KinetraGame : Game
             ["fullscreen"] = _graphics.IsFullScreen,
         });
         _report.AddSection("audio", () => _audio.Status);
+        _report.AddSection("ui", () => new JsonObject
+        {
+            ["canvases"] = UIContext.For(_scene).Canvases.Count,
+            ["graphics"] = _ui?.LastItemCount ?? 0,
+            ["devWindows"] = _devGui.WindowOrder.Count,
+        });
         _report.AddSection("screenshot", () => _screenshotWritten);
         _report.AddSection("render", () =>
         {

@@ -57,6 +57,7 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.Equal(Path.GetFullPath(shot), (string?)json["screenshot"]);
         Assert.Equal(3, json["camera"]!["position"]!.AsArray().Count);
         Assert.True((int)json["render"]!["drawCalls"]! > 10);
+        Assert.True((int)json["ui"]!["graphics"]! >= 8, "the HUD was drawn");
     }
 
     [DisplayFact]

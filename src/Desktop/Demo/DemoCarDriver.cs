@@ -12,7 +12,7 @@ internal sealed class DemoCarDriver : Component
 
     public float Radius { get; init; } = 40f;
 
-    public float TopSpeed { get; init; } = 16f;
+    public float TopSpeed { get; set; } = 16f;
 
     public Transform[] Wheels { get; init; } = [];
 
@@ -32,6 +32,9 @@ internal sealed class DemoCarDriver : Component
 
     public bool Braking { get; private set; }
 
+    /// <summary>Throttle of this frame, 0..1.</summary>
+    public float Throttle { get; private set; }
+
     protected override void Update()
     {
         float dt = Time.DeltaTime;
@@ -41,6 +44,7 @@ internal sealed class DemoCarDriver : Component
         // a repeating drive: pull away, cruise, brake hard, roll
         Braking = spaceBrake || _phase is > 8f and < 9.6f;
         float throttle = Braking ? 0f : _phase < 8f ? 1f : 0.3f;
+        Throttle = throttle;
         float accel = Braking ? -9f : (throttle * 3.5f) - (0.02f * _speed * _speed);
         _speed = Math.Clamp(_speed + (accel * dt), 0f, TopSpeed);
         _angle += _speed / Radius * dt;

@@ -79,7 +79,11 @@ internal static class DemoScene
             FarClip = 400f,
         });
 
-        AddScreen(scene, car);
+        var chase = AddScreen(scene, car);
+        var driver = car.GetComponent<DemoCarDriver>()!;
+        DemoHud.Build(scene, driver, chase);
+        scene.CreateObject("Dev Window").AddComponent(new DemoDevWindow { Car = driver });
+        scene.CreateObject("Event System").AddComponent<EventSystem>();
         return scene;
     }
 
@@ -316,7 +320,7 @@ internal static class DemoScene
         });
     }
 
-    private static void AddScreen(Scene scene, SceneObject car)
+    private static RenderTexture AddScreen(Scene scene, SceneObject car)
     {
         var picture = new RenderTexture(480, 270, "Chase View");
         var chase = scene.CreateObject("Chase Camera", car);
@@ -338,5 +342,6 @@ internal static class DemoScene
         panel.Transform.LocalRotation = MathX.Euler(-90f, 180f, 0f);
         panel.AddComponent(new MeshFilter { Mesh = ProceduralMesh.Plane(10f, 5.625f) });
         panel.AddComponent(new MeshRenderer { Material = new Material("Screen") { MainTexture = picture, Lit = false }, CastShadows = false });
+        return picture;
     }
 }

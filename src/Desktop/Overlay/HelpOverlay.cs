@@ -9,19 +9,15 @@ internal sealed class HelpOverlay : IDisposable
 {
     private readonly SpriteBatch _batch;
     private readonly Texture2D _pixel;
-    private readonly FontSystem _regular;
-    private readonly FontSystem _bold;
+    private readonly FontLibrary _fonts;
     private readonly List<(string Keys, string Action)> _entries = new();
 
-    public HelpOverlay(GraphicsDevice device, string regularFont, string boldFont)
+    public HelpOverlay(GraphicsDevice device, FontLibrary fonts)
     {
         _batch = new SpriteBatch(device);
         _pixel = new Texture2D(device, 1, 1);
         _pixel.SetData([Color.White]);
-        _regular = new FontSystem();
-        _regular.AddFont(File.ReadAllBytes(regularFont));
-        _bold = new FontSystem();
-        _bold.AddFont(File.ReadAllBytes(boldFont));
+        _fonts = fonts;
     }
 
     public bool Visible { get; set; }
@@ -38,7 +34,7 @@ internal sealed class HelpOverlay : IDisposable
         float scale = Math.Clamp(height / 720f, 0.75f, 2f);
         if (!Visible)
         {
-            var hint = _regular.GetFont(15 * scale);
+            var hint = _fonts.Get(Kinetra.Platform.FontStyle.Normal, 15 * scale);
             const string text = "F1  Help";
             var size = hint.MeasureString(text);
             var pos = new Vector2(12 * scale, height - size.Y - (14 * scale));
@@ -47,10 +43,10 @@ internal sealed class HelpOverlay : IDisposable
         }
         else
         {
-            var title = _bold.GetFont(26 * scale);
-            var keyFont = _bold.GetFont(18 * scale);
-            var body = _regular.GetFont(18 * scale);
-            var small = _regular.GetFont(14 * scale);
+            var title = _fonts.Get(Kinetra.Platform.FontStyle.Bold, 26 * scale);
+            var keyFont = _fonts.Get(Kinetra.Platform.FontStyle.Bold, 18 * scale);
+            var body = _fonts.Get(Kinetra.Platform.FontStyle.Normal, 18 * scale);
+            var small = _fonts.Get(Kinetra.Platform.FontStyle.Normal, 14 * scale);
             float line = 30 * scale;
             float keyColumn = 0f;
             foreach (var (k, _) in _entries)
@@ -95,8 +91,6 @@ internal sealed class HelpOverlay : IDisposable
     {
         _batch.Dispose();
         _pixel.Dispose();
-        _regular.Dispose();
-        _bold.Dispose();
     }
 
     private void Panel(Rectangle r, float alpha)
