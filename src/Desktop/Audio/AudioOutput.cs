@@ -14,7 +14,9 @@ internal sealed class AudioOutput : IDisposable
 
     private readonly AudioMixer _mixer = new(SampleRate);
     private readonly float[] _mix = new float[BlockFrames * 2];
-    private readonly byte[] _pcm = new byte[BlockFrames * 2 * 2];
+    // more blocks than can ever be queued, so a block is never rewritten while the device may still read it
+    private readonly byte[][] _pcm = CreateBlocks(16);
+    private int _nextBlock;
     private DynamicSoundEffectInstance? _instance;
 
     private AudioOutput(DynamicSoundEffectInstance? instance, string status)
@@ -69,14 +71,16 @@ internal sealed class AudioOutput : IDisposable
             while (_instance.PendingBufferCount < wanted)
             {
                 _mixer.Mix(scene, _mix);
+                var pcm = _pcm[_nextBlock];
+                _nextBlock = (_nextBlock + 1) % _pcm.Length;
                 for (int i = 0; i < _mix.Length; i++)
                 {
                     short s = (short)(_mix[i] * 32767f);
-                    _pcm[2 * i] = (byte)s;
-                    _pcm[(2 * i) + 1] = (byte)(s >> 8);
+                    pcm[2 * i] = (byte)s;
+                    pcm[(2 * i) + 1] = (byte)(s >> 8);
                 }
 
-                _instance.SubmitBuffer(_pcm);
+                _instance.SubmitBuffer(pcm);
             }
 
             if (_instance.State != SoundState.Playing)
@@ -91,6 +95,17 @@ internal sealed class AudioOutput : IDisposable
             _instance.Dispose();
             _instance = null;
         }
+    }
+
+    private static byte[][] CreateBlocks(int count)
+    {
+        var blocks = new byte[count][];
+        for (int i = 0; i < count; i++)
+        {
+            blocks[i] = new byte[BlockFrames * 2 * 2];
+        }
+
+        return blocks;
     }
 
     public void Dispose()
