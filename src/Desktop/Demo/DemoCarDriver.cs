@@ -48,7 +48,7 @@ internal sealed class DemoCarDriver : Component
         float accel = Braking ? -9f : (throttle * 3.5f) - (0.02f * _speed * _speed);
         _speed = Math.Clamp(_speed + (accel * dt), 0f, TopSpeed);
         _angle += _speed / Radius * dt;
-        var pos = new Vector3(MathF.Sin(_angle) * Radius, 0f, MathF.Cos(_angle) * Radius);
+        var pos = new Vector3(MathF.Sin(_angle) * Radius, DemoScene.RoadSurface, MathF.Cos(_angle) * Radius);
         var forward = new Vector3(MathF.Cos(_angle), 0f, -MathF.Sin(_angle));
         Transform.SetPositionAndRotation(pos, MathX.LookRotation(forward));
         float spin = _speed / WheelRadius * dt * MathX.Rad2Deg;

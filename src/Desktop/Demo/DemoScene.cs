@@ -12,6 +12,9 @@ internal static class DemoScene
 {
     public const float RoadRadius = 40f;
 
+    /// <summary>Height of the road's top above the grass.</summary>
+    public const float RoadSurface = 0.07f;
+
     public static Scene Build(InputSystem input)
     {
         var scene = new Scene(ContentCatalog.DemoMap, input: input);
@@ -30,7 +33,7 @@ internal static class DemoScene
         settings.ShadowGroundHeight = p =>
         {
             float r = MathF.Sqrt((p.X * p.X) + (p.Z * p.Z));
-            return MathF.Abs(r - RoadRadius) < 4.9f ? 0.07f : 0f;
+            return MathF.Abs(r - RoadRadius) < 4.9f ? RoadSurface : 0f;
         };
 
         AddGround(scene);
@@ -107,7 +110,7 @@ internal static class DemoScene
         }
 
         var b = new MeshBuilder { Color = new Color32(58, 60, 66) };
-        ProceduralMesh.AddExtrusion(b, [new(-4.5f, 0.01f), new(4.5f, 0.01f), new(4.5f, 0.07f), new(-4.5f, 0.07f)], path);
+        ProceduralMesh.AddExtrusion(b, [new(-4.5f, 0.01f), new(4.5f, 0.01f), new(4.5f, RoadSurface), new(-4.5f, RoadSurface)], path);
         b.Color = new Color32(200, 200, 196);
         ProceduralMesh.AddExtrusion(b, [new(-4.9f, 0f), new(-4.5f, 0f), new(-4.5f, 0.18f), new(-4.9f, 0.18f)], path);
         ProceduralMesh.AddExtrusion(b, [new(4.5f, 0f), new(4.9f, 0f), new(4.9f, 0.18f), new(4.5f, 0.18f)], path);

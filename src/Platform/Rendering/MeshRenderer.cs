@@ -24,6 +24,7 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Kept with the scene data; the planar shadows fall on the ground height of the render settings whatever receives them.</summary>
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>The mesh from the sibling filter (looked up once, again only while there is none).</summary>
