@@ -170,8 +170,12 @@ internal sealed class KinetraGame : Game
 
         if (_help is not null)
         {
-            var s = _renderer.LastStats;
-            _help.Status = string.Create(CultureInfo.InvariantCulture, $"{_fps:0} fps · {s.DrawCalls} draw calls · {s.Triangles} triangles · {s.Particles} particles · audio {_audio.Status}");
+            if (_help.Visible)
+            {
+                var s = _renderer.LastStats;
+                _help.Status = string.Create(CultureInfo.InvariantCulture, $"{_fps:0} fps · {s.DrawCalls} draw calls · {s.Triangles} triangles · {s.Particles} particles · audio {_audio.Status}");
+            }
+
             _help.Draw(GraphicsDevice, w, h);
         }
 
