@@ -23,8 +23,10 @@ internal sealed class DemoHud : Component
         var canvas = scene.CreateCanvas("HUD", 1280f, 720f, 0.5f);
         var root = canvas.SceneObject;
 
+        var rounded = new Sprite("Rounded", RoundedTexture(32, 10f), new Vector2(32f, 32f)) { Border = new Vector4(12f) };
         var panel = Box(scene, "Speed Panel", root, new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(250f, 96f));
-        panel.AddComponent(new Image { Color = new Color(0.05f, 0.06f, 0.09f, 0.62f), RaycastTarget = false });
+        var panelImage = panel.AddComponent(new Image { Color = new Color(0.05f, 0.06f, 0.09f, 0.62f), Type = ImageType.Sliced, RaycastTarget = false });
+        panelImage.Sprite = rounded;
 
         var ringSprite = new Sprite("Ring", RingTexture(128), new Vector2(128f, 128f));
         var ring = Box(scene, "Dial Back", panel, new Vector2(0f, 1f), new Vector2(12f, -12f), new Vector2(72f, 72f));
@@ -52,7 +54,7 @@ internal sealed class DemoHud : Component
         var bar = barObj.AddComponent(new Image { Color = new Color(0.35f, 0.85f, 0.45f), Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
 
         var picture = Box(scene, "Chase View", root, new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(256f, 144f), pivot: new Vector2(1f, 0f));
-        picture.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.6f), RaycastTarget = false });
+        picture.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.6f), Type = ImageType.Sliced, RaycastTarget = false }).Sprite = rounded;
         var inner = Box(scene, "Picture", picture, new Vector2(0f, 1f), new Vector2(3f, -3f), new Vector2(250f, 138f));
         inner.AddComponent(new RawImage { Texture = chase, RaycastTarget = false });
 
@@ -82,6 +84,26 @@ internal sealed class DemoHud : Component
         {
             Bar.FillAmount = Car.Throttle;
         }
+    }
+
+    /// <summary>A white square with rounded corners of the given radius, for nine-sliced panels.</summary>
+    private static Texture2D RoundedTexture(int size, float radius)
+    {
+        var t = new Texture2D(size, size, "Rounded") { Wrap = TextureWrap.Clamp };
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                // distance outside the inner square whose corners are the circle centres
+                float dx = MathF.Max(0f, MathF.Abs(x + 0.5f - (size * 0.5f)) - ((size * 0.5f) - radius));
+                float dy = MathF.Max(0f, MathF.Abs(y + 0.5f - (size * 0.5f)) - ((size * 0.5f) - radius));
+                float a = MathX.Clamp01(radius + 0.5f - MathF.Sqrt((dx * dx) + (dy * dy)));
+                t.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * 255f)));
+            }
+        }
+
+        t.Apply();
+        return t;
     }
 
     /// <summary>A white ring with soft edges on a transparent square, for dials.</summary>

@@ -145,6 +145,12 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawImage(Image image, UIDrawItem item, Rectangle clip)
     {
+        if (image.Type == ImageType.Sliced && image.Sprite is { } sliced && sliced.Border != Num.Vector4.Zero)
+        {
+            DrawSliced(sliced, item, clip);
+            return;
+        }
+
         image.GetFillGeometry(_positions, _uvs);
         if (_positions.Count < 3)
         {
@@ -156,6 +162,39 @@ internal sealed class UiRenderer : IDisposable
         var uvRect = sprite?.UvRect ?? new Rect(0f, 0f, 1f, 1f);
         var color = XnaConvert.Premultiplied(item.Color);
         Polygon(item.LocalToScreen, uvRect, color, tex, clip);
+    }
+
+    /// <summary>Nine quads: the sprite's borders keep their size in canvas units, the middle stretches.</summary>
+    private void DrawSliced(Sprite sprite, UIDrawItem item, Rectangle clip)
+    {
+        var tex = Resolve(sprite.Texture) ?? _white;
+        var color = XnaConvert.Premultiplied(item.Color);
+        var r = item.LocalRect;
+        var b = sprite.Border;
+        // borders wider than the rectangle shrink in proportion
+        float sx = MathF.Min(1f, r.Width / MathF.Max(1e-3f, b.X + b.Z));
+        float sy = MathF.Min(1f, r.Height / MathF.Max(1e-3f, b.Y + b.W));
+        Span<float> xs = [r.X, r.X + (b.X * sx), r.XMax - (b.Z * sx), r.XMax];
+        Span<float> ys = [r.Y, r.Y + (b.Y * sy), r.YMax - (b.W * sy), r.YMax];
+        var size = Num.Vector2.Max(sprite.Size, Num.Vector2.One);
+        Span<float> us = [0f, b.X / size.X, 1f - (b.Z / size.X), 1f];
+        Span<float> vs = [0f, b.Y / size.Y, 1f - (b.W / size.Y), 1f];
+        for (int j = 0; j < 3; j++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j])
+                {
+                    continue;
+                }
+
+                _positions.Clear();
+                _uvs.Clear();
+                _positions.AddRange([new(xs[i], ys[j]), new(xs[i], ys[j + 1]), new(xs[i + 1], ys[j + 1]), new(xs[i + 1], ys[j])]);
+                _uvs.AddRange([new(us[i], vs[j]), new(us[i], vs[j + 1]), new(us[i + 1], vs[j + 1]), new(us[i + 1], vs[j])]);
+                Polygon(item.LocalToScreen, sprite.UvRect, color, tex, clip);
+            }
+        }
     }
 
     private void DrawRawImage(RawImage raw, UIDrawItem item, Rectangle clip)
