@@ -65,6 +65,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly BlendState _noColor = new() { ColorWriteChannels = ColorWriteChannels.None };
     private readonly VertexPositionColor[] _clearQuad = new VertexPositionColor[4];
+    private readonly VertexPositionColorTexture[] _sunQuad = new VertexPositionColorTexture[4];
+    private readonly Texture2D _softDisc;
     private readonly short[] _quadIndices = [0, 1, 2, 2, 1, 3];
     private readonly Texture2D _white;
     private long _frame;
@@ -83,7 +85,8 @@ internal sealed class SceneRenderer : IDisposable
         _flat = new BasicEffect(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Color.White]);
-        _billboards = new BillboardBatch(device, _textures.Get(PTexture2D.SoftDisc(64))!);
+        _softDisc = _textures.Get(PTexture2D.SoftDisc(64))!;
+        _billboards = new BillboardBatch(device, _softDisc);
     }
 
     public RenderStats LastStats { get; private set; }
@@ -184,6 +187,7 @@ internal sealed class SceneRenderer : IDisposable
                 Clear(full, settings.SkyHorizonColor);
                 SetFlatCamera();
                 _sky.Draw(_device, _flat, eye, (near + far) * 0.5f, settings.SkyTopColor, settings.SkyHorizonColor, settings.SkyGroundColor);
+                DrawSunGlow(eye, (near + far) * 0.45f, settings);
                 break;
             case CameraClearFlags.SolidColor:
                 Clear(full, cam.BackgroundColor);
@@ -288,6 +292,43 @@ internal sealed class SceneRenderer : IDisposable
         _device.RasterizerState = _cullNone;
         _flat.CurrentTechnique.Passes[0].Apply();
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _clearQuad, 0, 4, _quadIndices, 0, 2);
+    }
+
+    /// <summary>A soft additive disc where the sun stands in the sky.</summary>
+    private void DrawSunGlow(Vector3 eye, float distance, RenderSettings settings)
+    {
+        var toSun = XnaConvert.Direction(-settings.SunDirection);
+        if (toSun.Y < -0.05f)
+        {
+            return;
+        }
+
+        var right = Vector3.Normalize(Vector3.Cross(toSun, MathF.Abs(toSun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY));
+        var up = Vector3.Cross(right, toSun);
+        var center = eye + (toSun * distance);
+        float size = distance * 0.09f;
+        var col = XnaConvert.Premultiplied(new PColor(1f, 0.93f, 0.78f, 0.85f));
+        _sunQuad[0] = new VertexPositionColorTexture(center - (right * size) + (up * size), col, new Vector2(0, 0));
+        _sunQuad[1] = new VertexPositionColorTexture(center + (right * size) + (up * size), col, new Vector2(1, 0));
+        _sunQuad[2] = new VertexPositionColorTexture(center - (right * size) - (up * size), col, new Vector2(0, 1));
+        _sunQuad[3] = new VertexPositionColorTexture(center + (right * size) - (up * size), col, new Vector2(1, 1));
+        _flat.World = Matrix.Identity;
+        _flat.LightingEnabled = false;
+        _flat.VertexColorEnabled = true;
+        _flat.TextureEnabled = true;
+        _flat.Texture = _softDisc;
+        _flat.FogEnabled = false;
+        _flat.DiffuseColor = Vector3.One;
+        _flat.EmissiveColor = Vector3.Zero;
+        _flat.Alpha = 1f;
+        _device.BlendState = _additive;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _cullNone;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _flat.CurrentTechnique.Passes[0].Apply();
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _sunQuad, 0, 4, _quadIndices, 0, 2);
+        _flat.TextureEnabled = false;
+        _flat.Texture = null;
     }
 
     private void SetFlatCamera()
