@@ -3,6 +3,23 @@
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+
+# Debian packages the desktop smoke test needs (a virtual display and software OpenGL); installs
+# only what is missing, and only where it can (root with apt-get).
+needed=()
+for pkg in xvfb xauth libgl1-mesa-dri libglx-mesa0 x11-utils; do
+  dpkg -s "$pkg" >/dev/null 2>&1 || needed+=("$pkg")
+done
+if [ "${#needed[@]}" -gt 0 ]; then
+  if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
+    apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${needed[@]}"
+  else
+    echo "note: missing ${needed[*]}; install them (apt-get install ${needed[*]}) or the desktop smoke test is skipped"
+  fi
+fi
+
 results=$(mktemp -d)
 trap 'rm -rf "$results"' EXIT
 
