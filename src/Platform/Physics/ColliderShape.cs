@@ -16,6 +16,7 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         AxisX = JVector.Transform(JVector.UnitX, rotation).ToN();
         AxisY = JVector.Transform(JVector.UnitY, rotation).ToN();
         AxisZ = JVector.Transform(JVector.UnitZ, rotation).ToN();
+        Aligned = AxisX == Vector3.UnitX && AxisY == Vector3.UnitY && AxisZ == Vector3.UnitZ;
         switch (shape)
         {
             case BoxShape box:
@@ -58,6 +59,9 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     public Vector3 AxisY { get; }
 
     public Vector3 AxisZ { get; }
+
+    /// <summary>Whether the primitive's axes are the body's, so rays need no turning into its frame.</summary>
+    public bool Aligned { get; }
 
     public Vector3 HalfExtents { get; }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -45,76 +47,80 @@ public sealed partial class PhysicsWorld
         }
 
         var nodes = tree.Nodes;
+        var start = RayTests.Lanes(origin);
         var inverse = RayTests.SafeInverse(dir);
+        var inverseDir = inverse.AsVector3();
         float best = maxDistance;
         Collider? bestCollider = null;
         var bestNormal = Vector3.Zero;
         ref readonly var rootNode = ref nodes[root];
-        if (!RayTests.SegmentBox(rootNode.ExpandedBox.Min.ToN(), rootNode.ExpandedBox.Max.ToN(), origin, inverse, best, out float rootEnter))
+        if (!RayTests.SegmentBox(rootNode.ExpandedBox.VectorMin, rootNode.ExpandedBox.VectorMax, start, inverse, best, out float rootEnter))
         {
             return false;
         }
 
-        EnsureWalkStack(rootNode.Height + 2);
+        // one level deeper per far child put aside, so the stack never outgrows the tree's height
+        EnsureWalkStack(rootNode.Height + 1);
         var stack = _walkNodes;
         var enters = _walkEnters;
-        stack[0] = root;
-        enters[0] = rootEnter;
-        int top = 1;
-        while (top > 0)
+        int top = 0;
+        int current = root;
+        while (true)
         {
-            top--;
-            // a hit found since this node was pushed may already be nearer than its box
-            if (!(enters[top] < best))
-            {
-                continue;
-            }
-
-            ref readonly var node = ref nodes[stack[top]];
+            ref readonly var node = ref nodes[current];
             if (node.IsLeaf)
             {
-                if (RayLeaf(node.Proxy!, origin, dir, mask, ignore, best, out float t, out var normal, out var collider))
+                if (RayLeaf(node.Proxy!, origin, dir, inverseDir, mask, ignore, best, out float t, out var normal, out var collider))
                 {
                     best = t;
                     bestNormal = normal;
                     bestCollider = collider;
                 }
+            }
+            else
+            {
+                int left = node.Left;
+                int right = node.Right;
+                ref readonly var l = ref nodes[left];
+                ref readonly var r = ref nodes[right];
+                bool hitLeft = RayTests.SegmentBox(l.ExpandedBox.VectorMin, l.ExpandedBox.VectorMax, start, inverse, best, out float enterLeft);
+                bool hitRight = RayTests.SegmentBox(r.ExpandedBox.VectorMin, r.ExpandedBox.VectorMax, start, inverse, best, out float enterRight);
+                if (hitLeft && hitRight)
+                {
+                    if (top == stack.Length)
+                    {
+                        EnsureWalkStack(top + 1);
+                        stack = _walkNodes;
+                        enters = _walkEnters;
+                    }
 
-                continue;
+                    // into the nearer child first, so that its hits clip the farther one
+                    bool leftNearer = enterLeft <= enterRight;
+                    stack[top] = leftNearer ? right : left;
+                    enters[top++] = leftNearer ? enterRight : enterLeft;
+                    current = leftNearer ? left : right;
+                    continue;
+                }
+
+                if (hitLeft || hitRight)
+                {
+                    current = hitLeft ? left : right;
+                    continue;
+                }
             }
 
-            int left = node.Left;
-            int right = node.Right;
-            ref readonly var l = ref nodes[left];
-            ref readonly var r = ref nodes[right];
-            bool hitLeft = RayTests.SegmentBox(l.ExpandedBox.Min.ToN(), l.ExpandedBox.Max.ToN(), origin, inverse, best, out float enterLeft);
-            bool hitRight = RayTests.SegmentBox(r.ExpandedBox.Min.ToN(), r.ExpandedBox.Max.ToN(), origin, inverse, best, out float enterRight);
-            if (top + 2 > stack.Length)
+            // a hit found since a box was put aside may already be nearer than it
+            while (top > 0 && !(enters[top - 1] < best))
             {
-                EnsureWalkStack(top + 2);
-                stack = _walkNodes;
-                enters = _walkEnters;
+                top--;
             }
 
-            if (hitLeft && hitRight)
+            if (top == 0)
             {
-                // the nearer child on top, so that its hits clip the farther one
-                bool leftNearer = enterLeft <= enterRight;
-                stack[top] = leftNearer ? right : left;
-                enters[top++] = leftNearer ? enterRight : enterLeft;
-                stack[top] = leftNearer ? left : right;
-                enters[top++] = leftNearer ? enterLeft : enterRight;
+                break;
             }
-            else if (hitLeft)
-            {
-                stack[top] = left;
-                enters[top++] = enterLeft;
-            }
-            else if (hitRight)
-            {
-                stack[top] = right;
-                enters[top++] = enterRight;
-            }
+
+            current = stack[--top];
         }
 
         if (bestCollider is null)
@@ -123,7 +129,8 @@ public sealed partial class PhysicsWorld
         }
 
         hit.Point = origin + (dir * best);
-        hit.Normal = bestNormal.LengthSquared() > 1e-12f ? Vector3.Normalize(bestNormal) : -dir;
+        // the exact tests give unit normals, or zero for a start inside
+        hit.Normal = bestNormal.LengthSquared() > 0.5f ? bestNormal : -dir;
         hit.Distance = best;
         hit.Collider = bestCollider;
         return true;
@@ -152,8 +159,9 @@ public sealed partial class PhysicsWorld
         }
 
         var nodes = tree.Nodes;
+        var start = RayTests.Lanes(origin);
         var inverse = RayTests.SafeInverse(dir);
-        var inflate = new Vector3(radius);
+        var inflate = Vector128.Create(radius);
         var sphere = SupportPrimitives.CreateSphere(radius);
         var position = origin.ToJ();
         var sweep = dir.ToJ();
@@ -162,21 +170,29 @@ public sealed partial class PhysicsWorld
         _sweepCount = 0;
         _sweepOrigin = origin;
         _sweepDirection = dir;
-        EnsureWalkStack(nodes[root].Height + 2);
+        EnsureWalkStack(nodes[root].Height + 1);
         var stack = _walkNodes;
-        stack[0] = root;
-        int top = 1;
-        while (top > 0)
+        int top = 0;
+        int current = root;
+        while (true)
         {
-            ref readonly var node = ref nodes[stack[--top]];
+            ref readonly var node = ref nodes[current];
             // the sphere's centre passes within one radius of everything the sphere touches
-            if (!RayTests.SegmentBox(node.ExpandedBox.Min.ToN() - inflate, node.ExpandedBox.Max.ToN() + inflate, origin, inverse, maxDistance, out _))
+            if (RayTests.SegmentBox(node.ExpandedBox.VectorMin - inflate, node.ExpandedBox.VectorMax + inflate, start, inverse, maxDistance, out _))
             {
-                continue;
-            }
+                if (!node.IsLeaf)
+                {
+                    if (top == stack.Length)
+                    {
+                        EnsureWalkStack(top + 1);
+                        stack = _walkNodes;
+                    }
 
-            if (node.IsLeaf)
-            {
+                    stack[top++] = node.Right;
+                    current = node.Left;
+                    continue;
+                }
+
                 var proxy = node.Proxy!;
                 if (proxy is IColliderShape { Collider: var c } && Accepts(c, mask, ignore) && proxy is ISweepTestable target
                     && target.Sweep(in sphere, in orientation, in position, in sweep, out _, out var pointB, out var normal, out float lambda)
@@ -184,18 +200,14 @@ public sealed partial class PhysicsWorld
                 {
                     AddSweepHit(c, pointB, normal, lambda);
                 }
-
-                continue;
             }
 
-            if (top + 2 > stack.Length)
+            if (top == 0)
             {
-                EnsureWalkStack(top + 2);
-                stack = _walkNodes;
+                break;
             }
 
-            stack[top++] = node.Right;
-            stack[top++] = node.Left;
+            current = stack[--top];
         }
 
         int count = _sweepCount;
@@ -292,94 +304,123 @@ public sealed partial class PhysicsWorld
     private static bool Accepts(Collider c, LayerMask mask, RigidBody? ignore) =>
         !c.IsTrigger && mask.Contains(c.SceneObject.Layer) && (ignore is null || c.Owner != ignore);
 
-    /// <summary>The ray against one tree leaf in the frame of its body, with the normal turned back to world space.</summary>
-    private static bool RayLeaf(IDynamicTreeProxy proxy, Vector3 origin, Vector3 dir, LayerMask mask, RigidBody? ignore, float maxT, out float t, out Vector3 normal, out Collider? collider)
+    /// <summary>The ray against one tree leaf: filters first, then the exact test in the frame of the leaf's body.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool RayLeaf(IDynamicTreeProxy proxy, Vector3 origin, Vector3 dir, Vector3 inverse, LayerMask mask, RigidBody? ignore, float maxT, out float t, out Vector3 normal, out Collider? collider)
     {
-        t = 0f;
-        normal = default;
         collider = null;
-        bool found;
-        Vector3 bodyNormal;
-        Quaternion rotation;
         if (proxy is ColliderShape convex)
         {
-            if (!Accepts(convex.Collider, mask, ignore))
+            if (Accepts(convex.Collider, mask, ignore) && RayConvex(convex, origin, dir, inverse, maxT, out t, out normal))
             {
-                return false;
+                collider = convex.Collider;
+                return true;
             }
-
-            if (convex.Kind == ColliderShape.PrimitiveKind.Other)
-            {
-                return RayOther(convex, origin, dir, maxT, out t, out normal, out collider);
-            }
-
-            ToBodyFrame(convex.RigidBody, origin, dir, out rotation, out var o, out var d);
-            var rel = o - convex.LocalPosition;
-            if (convex.Kind == ColliderShape.PrimitiveKind.Sphere)
-            {
-                found = RayTests.Sphere(rel, d, convex.Radius, maxT, out t, out bodyNormal);
-            }
-            else
-            {
-                var ax = convex.AxisX;
-                var ay = convex.AxisY;
-                var az = convex.AxisZ;
-                var lo = new Vector3(Vector3.Dot(rel, ax), Vector3.Dot(rel, ay), Vector3.Dot(rel, az));
-                var ld = new Vector3(Vector3.Dot(d, ax), Vector3.Dot(d, ay), Vector3.Dot(d, az));
-                found = convex.Kind == ColliderShape.PrimitiveKind.Box
-                    ? RayTests.Box(lo, ld, convex.HalfExtents, maxT, out t, out var ln)
-                    : RayTests.Capsule(lo, ld, convex.Radius, convex.HalfLength, maxT, out t, out ln);
-                bodyNormal = (ln.X * ax) + (ln.Y * ay) + (ln.Z * az);
-            }
-
-            collider = convex.Collider;
         }
         else if (proxy is ColliderTriangleShape triangle)
         {
-            if (!Accepts(triangle.Collider, mask, ignore))
+            if (Accepts(triangle.Collider, mask, ignore) && RayTriangle(triangle, origin, dir, maxT, out t, out normal))
             {
-                return false;
+                collider = triangle.Collider;
+                return true;
             }
+        }
 
-            ToBodyFrame(triangle.RigidBody, origin, dir, out rotation, out var o, out var d);
-            var mesh = triangle.Mesh;
-            ref readonly var tri = ref mesh.Indices[triangle.Index];
-            var vertices = mesh.Vertices;
-            bodyNormal = tri.Normal.ToN();
-            found = RayTests.Triangle(o, d, vertices[tri.IndexA].ToN(), vertices[tri.IndexB].ToN(), vertices[tri.IndexC].ToN(), bodyNormal, maxT, out t);
-            collider = triangle.Collider;
+        t = 0f;
+        normal = default;
+        return false;
+    }
+
+    private static bool RayConvex(ColliderShape shape, Vector3 origin, Vector3 dir, Vector3 inverse, float maxT, out float t, out Vector3 normal)
+    {
+        if (shape.Kind == ColliderShape.PrimitiveKind.Other)
+        {
+            return RayOther(shape, origin, dir, maxT, out t, out normal);
+        }
+
+        // static geometry is mostly unturned, and then the world ray is already the body's
+        var body = shape.RigidBody;
+        var rotation = body.Orientation.ToN();
+        bool turned = !rotation.IsIdentity;
+        var o = origin - body.Position.ToN();
+        var d = dir;
+        if (turned)
+        {
+            var back = Quaternion.Conjugate(rotation);
+            o = Vector3.Transform(o, back);
+            d = Vector3.Transform(d, back);
+        }
+
+        o -= shape.LocalPosition;
+        bool found;
+        Vector3 n;
+        if (shape.Kind == ColliderShape.PrimitiveKind.Sphere)
+        {
+            found = RayTests.Sphere(o, d, shape.Radius, maxT, out t, out n);
         }
         else
         {
-            return false;
+            var ax = shape.AxisX;
+            var ay = shape.AxisY;
+            var az = shape.AxisZ;
+            if (!shape.Aligned)
+            {
+                o = new Vector3(Vector3.Dot(o, ax), Vector3.Dot(o, ay), Vector3.Dot(o, az));
+                d = new Vector3(Vector3.Dot(d, ax), Vector3.Dot(d, ay), Vector3.Dot(d, az));
+            }
+
+            if (shape.Kind == ColliderShape.PrimitiveKind.Box)
+            {
+                var localInverse = turned || !shape.Aligned ? RayTests.SafeInverse(d).AsVector3() : inverse;
+                found = RayTests.Box(o, d, localInverse, shape.HalfExtents, maxT, out t, out n);
+            }
+            else
+            {
+                found = RayTests.Capsule(o, d, shape.Radius, shape.HalfLength, maxT, out t, out n);
+            }
+
+            if (!shape.Aligned)
+            {
+                n = (n.X * ax) + (n.Y * ay) + (n.Z * az);
+            }
         }
 
-        if (!found)
-        {
-            collider = null;
-            return false;
-        }
-
-        normal = Vector3.Transform(bodyNormal, rotation);
-        return true;
+        normal = turned ? Vector3.Transform(n, rotation) : n;
+        return found;
     }
 
-    private static void ToBodyFrame(Jitter2.Dynamics.RigidBody body, Vector3 origin, Vector3 dir, out Quaternion rotation, out Vector3 o, out Vector3 d)
+    /// <summary>Mesh vertices sit in the body's frame.</summary>
+    private static bool RayTriangle(ColliderTriangleShape triangle, Vector3 origin, Vector3 dir, float maxT, out float t, out Vector3 normal)
     {
-        rotation = body.Orientation.ToN();
-        var inverse = Quaternion.Conjugate(rotation);
-        o = Vector3.Transform(origin - body.Position.ToN(), inverse);
-        d = Vector3.Transform(dir, inverse);
+        var body = triangle.RigidBody;
+        var rotation = body.Orientation.ToN();
+        bool turned = !rotation.IsIdentity;
+        var o = origin - body.Position.ToN();
+        var d = dir;
+        if (turned)
+        {
+            var back = Quaternion.Conjugate(rotation);
+            o = Vector3.Transform(o, back);
+            d = Vector3.Transform(d, back);
+        }
+
+        var mesh = triangle.Mesh;
+        ref readonly var tri = ref mesh.Indices[triangle.Index];
+        var vertices = mesh.Vertices;
+        var front = tri.Normal.ToN();
+        bool found = RayTests.Triangle(o, d, vertices[tri.IndexA].ToN(), vertices[tri.IndexB].ToN(), vertices[tri.IndexC].ToN(), front, maxT, out t);
+        normal = turned ? Vector3.Transform(front, rotation) : front;
+        return found;
     }
 
     /// <summary>A shape without an exact test of ours: the engine's own ray cast.</summary>
-    private static bool RayOther(ColliderShape shape, Vector3 origin, Vector3 dir, float maxT, out float t, out Vector3 normal, out Collider? collider)
+    private static bool RayOther(ColliderShape shape, Vector3 origin, Vector3 dir, float maxT, out float t, out Vector3 normal)
     {
         var o = origin.ToJ();
         var d = dir.ToJ();
         bool found = shape.RayCast(in o, in d, out var n, out t) && t < maxT;
-        normal = found ? n.ToN() : default;
-        collider = found ? shape.Collider : null;
+        var world = n.ToN();
+        normal = found && world.LengthSquared() > 1e-12f ? Vector3.Normalize(world) : default;
         return found;
     }
 

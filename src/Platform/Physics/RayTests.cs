@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Kinetra.Platform;
 
@@ -10,24 +11,41 @@ namespace Kinetra.Platform;
 /// </summary>
 internal static class RayTests
 {
-    /// <summary>Inverse of a direction for slab tests, with no infinities so that 0 × inverse never makes a NaN.</summary>
-    public static Vector3 SafeInverse(Vector3 d) => new(SafeInverse(d.X), SafeInverse(d.Y), SafeInverse(d.Z));
+    /// <summary>
+    /// A point or direction in a SIMD register (w = 0); an inverse direction with no infinities, so
+    /// that 0 × inverse never makes a NaN in the slab tests.
+    /// </summary>
+    public static Vector128<float> Lanes(Vector3 v) => Vector128.Create(v.X, v.Y, v.Z, 0f);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector128<float> SafeInverse(Vector3 d)
+    {
+        var lanes = Lanes(d);
+        var inverse = Vector128<float>.One / lanes;
+        var infinite = Vector128.Equals(Vector128.Abs(inverse), Vector128.Create(float.PositiveInfinity));
+        var largest = Vector128.Create(float.MaxValue) | (lanes & Vector128.Create(-0f));
+        return Vector128.ConditionalSelect(infinite, largest, inverse);
+    }
 
     /// <summary>Whether the segment from t = 0 to <paramref name="maxT"/> touches the box (bounds included), and where it enters.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool SegmentBox(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverse, float maxT, out float enter)
+    public static bool SegmentBox(Vector128<float> min, Vector128<float> max, Vector128<float> origin, Vector128<float> inverse, float maxT, out float enter)
     {
         var t1 = (min - origin) * inverse;
         var t2 = (max - origin) * inverse;
-        var near = Vector3.Min(t1, t2);
-        var far = Vector3.Max(t1, t2);
-        enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
-        float exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxT));
-        return enter <= exit;
+        // the w lanes carry the segment's own limits
+        var near = Vector128.MinNative(t1, t2).WithElement(3, 0f);
+        var far = Vector128.MaxNative(t1, t2).WithElement(3, maxT);
+        near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(2, 3, 0, 1)));
+        near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(1, 0, 3, 2)));
+        far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(2, 3, 0, 1)));
+        far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(1, 0, 3, 2)));
+        enter = near.ToScalar();
+        return enter <= far.ToScalar();
     }
 
-    /// <summary>Box of half extents <paramref name="half"/> centred at the origin.</summary>
-    public static bool Box(Vector3 o, Vector3 d, Vector3 half, float maxT, out float t, out Vector3 normal)
+    /// <summary>Box of half extents <paramref name="half"/> centred at the origin; <paramref name="inverse"/> is <see cref="SafeInverse"/> of <paramref name="d"/>.</summary>
+    public static bool Box(Vector3 o, Vector3 d, Vector3 inverse, Vector3 half, float maxT, out float t, out Vector3 normal)
     {
         t = 0f;
         normal = default;
@@ -39,53 +57,22 @@ internal static class RayTests
         float enter = 0f;
         float exit = maxT;
         int axis = -1;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = o[i];
-            float di = d[i];
-            float hi = half[i];
-            if (di == 0f)
-            {
-                if (MathF.Abs(oi) > hi)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            float inv = 1f / di;
-            float a = (-hi - oi) * inv;
-            float b = (hi - oi) * inv;
-            if (a > b)
-            {
-                (a, b) = (b, a);
-            }
-
-            if (a > enter)
-            {
-                enter = a;
-                axis = i;
-            }
-
-            if (b < exit)
-            {
-                exit = b;
-            }
-
-            if (enter > exit)
-            {
-                return false;
-            }
-        }
-
-        if (axis < 0 || !(enter < maxT))
+        if (!Slab(o.X, d.X, inverse.X, half.X, 0, ref enter, ref exit, ref axis)
+            || !Slab(o.Y, d.Y, inverse.Y, half.Y, 1, ref enter, ref exit, ref axis)
+            || !Slab(o.Z, d.Z, inverse.Z, half.Z, 2, ref enter, ref exit, ref axis)
+            || axis < 0 || !(enter < maxT))
         {
             return false;
         }
 
         t = enter;
-        normal[axis] = d[axis] > 0f ? -1f : 1f;
+        float side = axis switch { 0 => d.X, 1 => d.Y, _ => d.Z } > 0f ? -1f : 1f;
+        normal = axis switch
+        {
+            0 => new Vector3(side, 0f, 0f),
+            1 => new Vector3(0f, side, 0f),
+            _ => new Vector3(0f, 0f, side),
+        };
         return true;
     }
 
@@ -207,6 +194,37 @@ internal static class RayTests
         return true;
     }
 
+    /// <summary>Narrows [enter, exit] to one axis' slab; false once it is empty.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float o, float d, float inv, float half, int index, ref float enter, ref float exit, ref int axis)
+    {
+        // a ray along the slab stays in it or never enters, boundary included
+        if (d == 0f)
+        {
+            return MathF.Abs(o) <= half;
+        }
+
+        float a = (-half - o) * inv;
+        float b = (half - o) * inv;
+        if (a > b)
+        {
+            (a, b) = (b, a);
+        }
+
+        if (a > enter)
+        {
+            enter = a;
+            axis = index;
+        }
+
+        if (b < exit)
+        {
+            exit = b;
+        }
+
+        return enter <= exit;
+    }
+
     /// <summary>Entry into a sphere from an origin outside it, measured across the ray so that far origins keep their precision.</summary>
     private static bool SphereEntry(Vector3 m, Vector3 d, float radius, float maxT, out float t, out Vector3 normal)
     {
@@ -234,11 +252,5 @@ internal static class RayTests
         t = MathF.Max(hit, 0f);
         normal = Vector3.Normalize(m + (t * d));
         return true;
-    }
-
-    private static float SafeInverse(float v)
-    {
-        float inv = 1f / v;
-        return float.IsFinite(inv) ? inv : (float.IsNegative(v) ? -float.MaxValue : float.MaxValue);
     }
 }
