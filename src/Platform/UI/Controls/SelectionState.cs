@@ -1,0 +1,10 @@
+namespace Kinetra.Platform;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Selected,
+    Disabled,
+}

@@ -1,0 +1,9 @@
+namespace Kinetra.Platform;
+
+public enum SliderDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}

@@ -1,0 +1,9 @@
+namespace Kinetra.Platform;
+
+public enum GridCorner
+{
+    UpperLeft,
+    UpperRight,
+    LowerLeft,
+    LowerRight,
+}
