@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kinetra.Platform;
 
-namespace Kinetra.VehicleBench;
+namespace Kinetra;
 
 /// <summary>Builds a drivable car object from a car file: body collider, wheel models and the configured vehicle.</summary>
 public static class CarBuilder

@@ -1,4 +1,4 @@
-namespace Kinetra.VehicleBench;
+namespace Kinetra;
 
 /// <summary>A car file that cannot be used, with the path and the reason.</summary>
 public sealed class CarFileException(string path, string reason, Exception? inner = null)

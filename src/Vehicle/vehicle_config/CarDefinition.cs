@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Kinetra.VehicleBench;
+namespace Kinetra;
 
 /// <summary>
 /// A car file: the body and wheel layout that a scene builder needs, plus the vehicle configuration
