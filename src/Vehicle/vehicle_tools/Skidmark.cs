@@ -134,7 +134,10 @@ public class Skidmark : Component
         return advance();
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => updateMesh();
+
+    /// <summary>Hands the arrays to the mesh when a mark was laid since the last time; the frame loop calls it after all per-frame updates.</summary>
+    public void updateMesh()
     {
         if (!meshUpdated || marksMesh is null)
         {
