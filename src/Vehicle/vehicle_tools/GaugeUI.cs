@@ -87,7 +87,10 @@ public class GaugeUI : Component
         mKadran?.SetActive(ShowSpeedometer);
     }
 
-    protected override void Update()
+    protected override void Update() => gaugeUpdate();
+
+    /// <summary>One frame of the dashboard.</summary>
+    public void gaugeUpdate()
     {
         mKadran?.SetActive(ShowSpeedometer);
         if (!ShowSpeedometer || Vehicle is not { } vehicle)
