@@ -1,0 +1,244 @@
+using System.Numerics;
+using Kinetra.Platform;
+
+namespace Kinetra.Game;
+
+/// <summary>
+/// The procedural bodies of the car templates, in the car's own frame (origin on the ground between
+/// the wheels, +Z forward). Shells are side profiles with wheel arches, extruded across the car; the
+/// wheels show through the arches. Sub-meshes: paint, trim (vertex colours), glass, head lamps.
+/// </summary>
+internal static class CarBodies
+{
+    public const int Paint = 0;
+    public const int Trim = 1;
+    public const int Glass = 2;
+    public const int Lamp = 3;
+
+    private static readonly Color32 _dark = new(34, 34, 36);
+    private static readonly Color32 _grey = new(90, 92, 96);
+    private static readonly Color32 _chrome = new(190, 192, 196);
+
+    /// <summary>The shell and fittings, the brake lamps (a mesh of their own, for their own material) and the exhaust outlets (position, direction).</summary>
+    public static (Mesh Body, Mesh BrakeLamps, (Vector3 Position, Vector3 Direction)[] Exhausts) Build(CarBodyStyle style, CarDefinition car, float[] wheelRadius)
+    {
+        var body = new MeshBuilder();
+        var brake = new MeshBuilder();
+        var exhausts = style switch
+        {
+            CarBodyStyle.Roadster => Roadster(body, brake, car, wheelRadius),
+            CarBodyStyle.Rally => Rally(body, brake, car, wheelRadius),
+            _ => Truck(body, brake, car, wheelRadius),
+        };
+        return (body.ToMesh(style + "Body"), brake.ToMesh(style + "BrakeLamps"), exhausts);
+    }
+
+    private static (Vector3, Vector3)[] Roadster(MeshBuilder b, MeshBuilder brake, CarDefinition car, float[] radius)
+    {
+        float half = car.BodySize[2] / 2f;
+        float w = car.BodySize[0];
+        var arches = Arches(car, radius, 0.07f);
+        Shell(b, Paint, w, Profile(half, -half, 0.2f, arches,
+        [
+            new(-half, 0.45f), new(-half + 0.015f, 0.74f), new(-half + 0.17f, 0.82f), new(-1.05f, 0.84f),
+            new(0.45f, 0.76f), new(1.55f, 0.64f), new(half - 0.045f, 0.55f), new(half, 0.38f),
+        ]));
+        Shell(b, Glass, 1.3f, [new(0.5f, 0.7f), new(-0.05f, 1.1f), new(-0.8f, 1.12f), new(-1.2f, 0.8f), new(-1.2f, 0.7f)]);
+        Box(b, Paint, Color32.White, new Vector3(0f, 1.125f, -0.42f), new Vector3(1.26f, 0.05f, 0.8f));
+        Box(b, Paint, Color32.White, new Vector3(-0.74f, 0.84f, 0.38f), new Vector3(0.12f, 0.09f, 0.14f));
+        Box(b, Paint, Color32.White, new Vector3(0.74f, 0.84f, 0.38f), new Vector3(0.12f, 0.09f, 0.14f));
+        Box(b, Trim, _dark, new Vector3(0f, 0.3f, half + 0.02f), new Vector3(1.6f, 0.16f, 0.14f));
+        Box(b, Trim, _dark, new Vector3(0f, 0.32f, -half - 0.02f), new Vector3(1.6f, 0.16f, 0.14f));
+        Box(b, Trim, _grey, new Vector3(0f, 0.42f, half + 0.005f), new Vector3(0.9f, 0.1f, 0.04f));
+        Box(b, Lamp, Color32.White, new Vector3(-0.6f, 0.5f, half - 0.02f), new Vector3(0.34f, 0.09f, 0.08f));
+        Box(b, Lamp, Color32.White, new Vector3(0.6f, 0.5f, half - 0.02f), new Vector3(0.34f, 0.09f, 0.08f));
+        Box(brake, 0, Color32.White, new Vector3(-0.62f, 0.66f, -half - 0.005f), new Vector3(0.36f, 0.1f, 0.05f));
+        Box(brake, 0, Color32.White, new Vector3(0.62f, 0.66f, -half - 0.005f), new Vector3(0.36f, 0.1f, 0.05f));
+        var pipes = new (Vector3, Vector3)[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var end = new Vector3(i == 0 ? -0.35f : 0.35f, 0.24f, -half - 0.1f);
+            Pipe(b, end + new Vector3(0f, 0f, 0.08f), 0.045f, 0.18f);
+            pipes[i] = (end, -Vector3.UnitZ);
+        }
+
+        return pipes;
+    }
+
+    private static (Vector3, Vector3)[] Rally(MeshBuilder b, MeshBuilder brake, CarDefinition car, float[] radius)
+    {
+        float half = car.BodySize[2] / 2f;
+        float w = car.BodySize[0];
+        var arches = Arches(car, radius, 0.08f);
+        Shell(b, Paint, w, Profile(half, -half, 0.26f, arches,
+        [
+            new(-half, 0.4f), new(-half - 0.005f, 0.95f), new(-2.0f, 0.98f), new(-1.9f, 0.98f),
+            new(0.75f, 0.92f), new(1.8f, 0.82f), new(half - 0.025f, 0.7f), new(half, 0.42f),
+        ]));
+        Shell(b, Glass, 1.52f, [new(0.8f, 0.88f), new(0.05f, 1.42f), new(-1.55f, 1.44f), new(-2.0f, 0.98f), new(-2.0f, 0.88f)]);
+        Box(b, Paint, Color32.White, new Vector3(0f, 1.45f, -0.75f), new Vector3(1.48f, 0.05f, 1.52f));
+        Box(b, Trim, _dark, new Vector3(0f, 1.5f, -0.2f), new Vector3(0.5f, 0.1f, 0.5f));
+        // rear wing on two struts
+        Box(b, Trim, _dark, new Vector3(0f, 1.24f, -2.02f), new Vector3(1.6f, 0.05f, 0.3f));
+        Box(b, Trim, _dark, new Vector3(-0.5f, 1.1f, -2.0f), new Vector3(0.05f, 0.24f, 0.12f));
+        Box(b, Trim, _dark, new Vector3(0.5f, 1.1f, -2.0f), new Vector3(0.05f, 0.24f, 0.12f));
+        // racing stripes along the sides, above the arches
+        var white = new Color32(236, 236, 232);
+        Box(b, Trim, white, new Vector3(-(w / 2f) - 0.006f, 0.82f, 0f), new Vector3(0.02f, 0.1f, 3.4f));
+        Box(b, Trim, white, new Vector3((w / 2f) + 0.006f, 0.82f, 0f), new Vector3(0.02f, 0.1f, 3.4f));
+        Box(b, Trim, _dark, new Vector3(0f, 0.36f, half + 0.02f), new Vector3(1.7f, 0.2f, 0.14f));
+        Box(b, Trim, _dark, new Vector3(0f, 0.38f, -half - 0.02f), new Vector3(1.7f, 0.2f, 0.14f));
+        foreach (var axle in car.Axles)
+        {
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                Box(b, Trim, _dark, new Vector3(side * axle[0], 0.24f, axle[2] - 0.46f), new Vector3(0.3f, 0.26f, 0.02f));
+            }
+        }
+
+        Box(b, Lamp, Color32.White, new Vector3(-0.62f, 0.6f, half - 0.01f), new Vector3(0.32f, 0.1f, 0.06f));
+        Box(b, Lamp, Color32.White, new Vector3(0.62f, 0.6f, half - 0.01f), new Vector3(0.32f, 0.1f, 0.06f));
+        // the light pod on the front bumper
+        Box(b, Trim, _dark, new Vector3(0f, 0.52f, half + 0.09f), new Vector3(1.3f, 0.05f, 0.05f));
+        for (int i = 0; i < 4; i++)
+        {
+            Box(b, Lamp, Color32.White, new Vector3(-0.54f + (i * 0.36f), 0.6f, half + 0.1f), new Vector3(0.18f, 0.16f, 0.06f));
+        }
+
+        Box(brake, 0, Color32.White, new Vector3(-0.68f, 0.84f, -half - 0.005f), new Vector3(0.3f, 0.13f, 0.05f));
+        Box(brake, 0, Color32.White, new Vector3(0.68f, 0.84f, -half - 0.005f), new Vector3(0.3f, 0.13f, 0.05f));
+        var end = new Vector3(0.5f, 0.3f, -half - 0.12f);
+        Pipe(b, end + new Vector3(0f, 0f, 0.1f), 0.06f, 0.2f);
+        return [(end, -Vector3.UnitZ)];
+    }
+
+    private static (Vector3, Vector3)[] Truck(MeshBuilder b, MeshBuilder brake, CarDefinition car, float[] radius)
+    {
+        float front = car.BodyCenter[2] + (car.BodySize[2] / 2f);
+        float back = car.BodyCenter[2] - (car.BodySize[2] / 2f);
+        float w = car.BodySize[0];
+        float cabBack = front - 1.95f;
+        float frontAxle = car.Axles[0][2];
+        // the cab, over the front wheels
+        Shell(b, Paint, w - 0.09f, Profile(front, cabBack, 0.8f, [(frontAxle, car.Axles[0][1], radius[0] + 0.12f)],
+        [
+            new(cabBack, 2.95f), new(front - 0.4f, 2.95f), new(front - 0.05f, 2.7f), new(front + 0.02f, 1.75f), new(front, 1.0f),
+        ]));
+        Shell(b, Glass, 2.0f, [new(front - 0.06f, 2.62f), new(front + 0.005f, 1.82f), new(front + 0.035f, 1.82f), new(front - 0.03f, 2.62f)]);
+        float cabHalf = (w - 0.09f) / 2f;
+        Box(b, Glass, Color32.White, new Vector3(-cabHalf - 0.005f, 2.25f, front - 0.75f), new Vector3(0.02f, 0.75f, 1.05f));
+        Box(b, Glass, Color32.White, new Vector3(cabHalf + 0.005f, 2.25f, front - 0.75f), new Vector3(0.02f, 0.75f, 1.05f));
+        Box(b, Trim, _dark, new Vector3(0f, 1.25f, front + 0.02f), new Vector3(1.6f, 0.5f, 0.04f));
+        Box(b, Trim, _grey, new Vector3(0f, 0.78f, front + 0.06f), new Vector3(w - 0.05f, 0.3f, 0.2f));
+        Box(b, Lamp, Color32.White, new Vector3(-0.85f, 1.05f, front + 0.01f), new Vector3(0.35f, 0.2f, 0.06f));
+        Box(b, Lamp, Color32.White, new Vector3(0.85f, 1.05f, front + 0.01f), new Vector3(0.35f, 0.2f, 0.06f));
+
+        // chassis, cargo box with ribs and a door seam, guards, tank and underride bar
+        float boxFront = cabBack - 0.25f;
+        Box(b, Trim, _dark, new Vector3(0f, 0.95f, (back + cabBack) / 2f), new Vector3(1.5f, 0.32f, cabBack - back));
+        var boxColor = new Color32(226, 226, 222);
+        Box(b, Trim, boxColor, new Vector3(0f, 2.2f, (back + boxFront) / 2f), new Vector3(w, 2.1f, boxFront - back));
+        var rib = new Color32(188, 188, 184);
+        for (float z = back + 0.4f; z < boxFront - 0.2f; z += 0.9f)
+        {
+            Box(b, Trim, rib, new Vector3(-(w / 2f) - 0.02f, 2.2f, z), new Vector3(0.04f, 2.1f, 0.08f));
+            Box(b, Trim, rib, new Vector3((w / 2f) + 0.02f, 2.2f, z), new Vector3(0.04f, 2.1f, 0.08f));
+        }
+
+        Box(b, Trim, _grey, new Vector3(0f, 2.2f, back - 0.01f), new Vector3(0.04f, 2.0f, 0.02f));
+        float rearAxle = car.Axles[1][2];
+        float rearTrack = car.Axles[1][0];
+        Box(b, Trim, _dark, new Vector3(-rearTrack, 1.09f, rearAxle), new Vector3(0.46f, 0.06f, 1.3f));
+        Box(b, Trim, _dark, new Vector3(rearTrack, 1.09f, rearAxle), new Vector3(0.46f, 0.06f, 1.3f));
+        Box(b, Trim, _chrome, new Vector3(-0.95f, 0.95f, (cabBack + rearAxle) / 2f + 0.4f), new Vector3(0.45f, 0.45f, 1.0f));
+        Box(b, Trim, _dark, new Vector3(0f, 0.7f, back + 0.05f), new Vector3(2.2f, 0.12f, 0.1f));
+
+        Box(brake, 0, Color32.White, new Vector3(-0.95f, 1.35f, back - 0.02f), new Vector3(0.3f, 0.2f, 0.05f));
+        Box(brake, 0, Color32.White, new Vector3(0.95f, 1.35f, back - 0.02f), new Vector3(0.3f, 0.2f, 0.05f));
+
+        // an upright stack behind the cab, puffing upwards
+        var stackFoot = new Vector3(cabHalf - 0.12f, 1.3f, cabBack - 0.12f);
+        b.SubMesh = Trim;
+        b.Color = _chrome;
+        b.Place(stackFoot + new Vector3(0f, 1f, 0f));
+        ProceduralMesh.AddCylinder(b, 0.07f, 2f, 10);
+        b.ResetPlacement();
+        return [(stackFoot + new Vector3(0f, 2.05f, 0f), Vector3.UnitY)];
+    }
+
+    /// <summary>Each axle's wheel centre (z, height) and the arch radius round it.</summary>
+    private static (float Z, float Y, float R)[] Arches(CarDefinition car, float[] radius, float clearance)
+    {
+        var arches = new (float, float, float)[car.Axles.Length];
+        for (int i = 0; i < arches.Length; i++)
+        {
+            arches[i] = (car.Axles[i][2], car.Axles[i][1], radius[i] + clearance);
+        }
+
+        return arches;
+    }
+
+    /// <summary>
+    /// A side outline (z forward, y up): the bottom from the nose back to the tail at sill height, rising
+    /// round every arch, then the given upper line from the tail forward to the nose.
+    /// </summary>
+    private static Vector2[] Profile(float frontZ, float rearZ, float sill, (float Z, float Y, float R)[] arches, Vector2[] upper)
+    {
+        const int steps = 10;
+        var points = new List<Vector2> { new(frontZ, sill) };
+        var sorted = ((float Z, float Y, float R)[])arches.Clone();
+        Array.Sort(sorted, static (a, b) => b.Z.CompareTo(a.Z));
+        foreach (var (z, y, r) in sorted)
+        {
+            // where the arch circle meets the sill, or the wheel centre's height when the sill is lower
+            float a0 = sill > y ? MathF.Asin(MathF.Min(1f, (sill - y) / r)) : 0f;
+            if (sill <= y)
+            {
+                points.Add(new Vector2(z + r, sill));
+            }
+
+            for (int k = 0; k <= steps; k++)
+            {
+                float a = a0 + ((MathF.PI - (2f * a0)) * k / steps);
+                points.Add(new Vector2(z + (r * MathF.Cos(a)), y + (r * MathF.Sin(a))));
+            }
+
+            if (sill <= y)
+            {
+                points.Add(new Vector2(z - r, sill));
+            }
+        }
+
+        points.Add(new Vector2(rearZ, sill));
+        points.AddRange(upper);
+        return points.ToArray();
+    }
+
+    /// <summary>Extrudes a side outline across the car, centred, in the given sub-mesh.</summary>
+    private static void Shell(MeshBuilder b, int submesh, float width, Vector2[] outline)
+    {
+        b.SubMesh = submesh;
+        b.Color = Color32.White;
+        b.ResetPlacement();
+        // a path toward −x puts the outline's first axis along +z
+        ProceduralMesh.AddExtrusion(b, outline, [new Vector3(width / 2f, 0f, 0f), new Vector3(-width / 2f, 0f, 0f)]);
+    }
+
+    private static void Box(MeshBuilder b, int submesh, Color32 color, Vector3 center, Vector3 size)
+    {
+        b.SubMesh = submesh;
+        b.Color = color;
+        b.ResetPlacement();
+        ProceduralMesh.AddBox(b, center, size);
+    }
+
+    /// <summary>A tail pipe along z, centred at the point.</summary>
+    private static void Pipe(MeshBuilder b, Vector3 center, float radius, float length)
+    {
+        b.SubMesh = Trim;
+        b.Color = _chrome;
+        b.Place(center, MathX.Euler(90f, 0f, 0f), Vector3.One);
+        ProceduralMesh.AddCylinder(b, radius, length, 10);
+        b.ResetPlacement();
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Kinetra.Platform;
+
+namespace Kinetra.Game;
+
+/// <summary>
+/// Builds the "City" map into a scene: meshes batched per block and per piece of ground, colliders
+/// as plain boxes (a few mesh wedges for the ramps) grouped by kind, lights and the look of the sky.
+/// Deterministic: the same seed gives the same city.
+/// </summary>
+internal sealed partial class CityBuilder
+{
+    /// <summary>Size of the square pieces the flat ground geometry is cut into for culling, metres.</summary>
+    private const float _chunkSize = 250f;
+
+    private const float _markY = CityLayout.RoadTop + 0.01f;
+
+    private static readonly Color32 _asphaltColor = new(62, 64, 68);
+    private static readonly Color32 _ringAsphaltColor = new(55, 57, 61);
+    private static readonly Color32 _whitePaint = new(228, 228, 222);
+    private static readonly Color32 _yellowPaint = new(232, 186, 42);
+    private static readonly Color32 _sidewalkColor = new(168, 166, 160);
+    private static readonly Color32 _kerbColor = new(205, 203, 196);
+    private static readonly Color32 _pavingColor = new(150, 146, 138);
+    private static readonly Color32 _grassColor = new(86, 126, 60);
+    private static readonly Color32 _dirtColor = new(128, 98, 66);
+    private static readonly Color32 _concreteColor = new(176, 174, 168);
+
+    private readonly Scene _scene;
+    private readonly SceneObject _root;
+    private readonly StaticBatch _batch = new();
+    private readonly Random _rnd = new(20240611);
+    private readonly SceneObject _roads;
+    private readonly SceneObject _sidewalks;
+    private readonly SceneObject _grounds;
+    private readonly SceneObject _buildings;
+    private readonly SceneObject _trees;
+    private readonly SceneObject _props;
+    private readonly SceneObject _ramps;
+    private int _colliders;
+
+    public CityBuilder(Scene scene)
+    {
+        _scene = scene;
+        _root = scene.CreateObject(CityLayout.MapName);
+        var colliders = scene.CreateObject("Colliders", _root);
+        _roads = scene.CreateObject("Roads", colliders);
+        _sidewalks = scene.CreateObject("Sidewalks", colliders);
+        _grounds = scene.CreateObject("Grounds", colliders);
+        _buildings = scene.CreateObject("Buildings", colliders);
+        _trees = scene.CreateObject("Trees", colliders);
+        _props = scene.CreateObject("Props", colliders);
+        _ramps = scene.CreateObject("Ramps", colliders);
+    }
+
+    public CityMap Build()
+    {
+        var sun = AddLighting();
+        AddGround();
+        AddGridRoads();
+        AddRing();
+        foreach (var lot in CityLayout.Lots)
+        {
+            AddLot(lot);
+        }
+
+        AddVerges();
+        AddDirtField();
+        AddBoundary();
+        var spawns = AddSpawnPoints();
+
+        var opaque = new Material("City") { Smoothness = 0.08f };
+        var glass = new Material("CityGlass") { Smoothness = 0.85f };
+        var render = _scene.CreateObject("Render", _root);
+        int draws = _batch.Build(_scene, render, [opaque, glass]);
+        return new CityMap(_root, spawns, sun, _colliders, render.Transform.ChildCount, draws);
+    }
+
+    private static string Chunk(string kind, float x, float z)
+    {
+        int cx = (int)MathF.Floor((x + CityLayout.GroundHalfSize) / _chunkSize);
+        int cz = (int)MathF.Floor((z + CityLayout.GroundHalfSize) / _chunkSize);
+        return $"{kind}{cx}_{cz}";
+    }
+
+    /// <summary>The flat, shadowless geometry near a point.</summary>
+    private MeshBuilder Flat(float x, float z) => _batch.Get(Chunk("Ground", x, z), castShadows: false);
+
+    private void Collider(SceneObject holder, Vector3 center, Vector3 size, PhysicsMaterial material)
+    {
+        holder.AddComponent(new BoxCollider { Center = center, Size = size, Material = material });
+        _colliders++;
+    }
+
+    private void RotatedCollider(SceneObject holder, string name, Vector3 center, Quaternion rotation, Vector3 size, PhysicsMaterial material)
+    {
+        var obj = _scene.CreateObject(name, center, rotation, holder);
+        obj.AddComponent(new BoxCollider { Size = size, Material = material });
+        _colliders++;
+    }
+
+    /// <summary>A box collider whose top lies at the given height.</summary>
+    private void SlabCollider(SceneObject holder, CityArea area, float top, float thickness, PhysicsMaterial material) =>
+        Collider(holder, new Vector3(area.Center.X, top - (thickness / 2f), area.Center.Y), new Vector3(area.Width, thickness, area.Depth), material);
+
+    private Light AddLighting()
+    {
+        var settings = RenderWorld.Of(_scene).Settings;
+        var sunObj = _scene.CreateObject("Sun", _root);
+        // afternoon sun in the south-west: shadows fall to the north-east
+        sunObj.Transform.Rotation = MathX.Euler(50f, 35f, 0f);
+        var sun = sunObj.AddComponent(new Light { Color = new Color(1f, 0.95f, 0.86f), Intensity = 1.05f });
+        var fill = _scene.CreateObject("SkyFill", _root);
+        fill.Transform.Rotation = MathX.Euler(40f, -145f, 0f);
+        fill.AddComponent(new Light { Color = new Color(0.55f, 0.64f, 0.82f), Intensity = 0.25f });
+
+        settings.Sun = sun;
+        settings.AmbientColor = new Color(0.38f, 0.41f, 0.47f);
+        settings.FogEnabled = true;
+        settings.FogColor = new Color(0.74f, 0.8f, 0.87f);
+        settings.FogStart = 150f;
+        settings.FogEnd = 900f;
+        settings.SkyTopColor = new Color(0.24f, 0.47f, 0.86f);
+        settings.SkyHorizonColor = settings.FogColor;
+        settings.SkyGroundColor = new Color(0.33f, 0.36f, 0.3f);
+        settings.ShadowsEnabled = true;
+        settings.ShadowStrength = 0.42f;
+        settings.ShadowDistance = 150f;
+        settings.ShadowGroundHeight = static p => CityLayout.SurfaceHeight(p.X, p.Z);
+        return sun;
+    }
+
+    private void AddGround()
+    {
+        const float half = CityLayout.GroundHalfSize;
+        Collider(_grounds, new Vector3(0f, -0.5f, 0f), new Vector3(2f * half, 1f, 2f * half), GroundSurfaces.Grass.Material);
+
+        // one mesh of 50 m cells whose corners vary a little in tone, so the grass does not look painted
+        var b = _batch.Get("Grass", castShadows: false);
+        const int cells = 28;
+        const float cell = 2f * half / cells;
+        int first = b.VertexCount;
+        for (int z = 0; z <= cells; z++)
+        {
+            for (int x = 0; x <= cells; x++)
+            {
+                float k = 0.88f + (0.2f * (float)_rnd.NextDouble());
+                b.Color = new Color32((byte)(_grassColor.R * k), (byte)(_grassColor.G * k), (byte)(_grassColor.B * k));
+                b.AddVertex(new Vector3(-half + (x * cell), 0f, -half + (z * cell)), Vector3.UnitY, new Vector2((float)x / cells, 1f - ((float)z / cells)));
+            }
+        }
+
+        const int row = cells + 1;
+        for (int z = 0; z < cells; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                int a = first + (z * row) + x;
+                b.AddQuad(a, a + 1, a + row + 1, a + row);
+            }
+        }
+    }
+
+    private List<Transform> AddSpawnPoints()
+    {
+        var parent = _scene.CreateObject("SpawnPoints", _root);
+        var list = new List<Transform>();
+        foreach (var (name, position, heading) in CityLayout.SpawnPoints)
+        {
+            var obj = _scene.CreateObject(name, position, MathX.Euler(0f, heading, 0f), parent);
+            obj.Tag = CityMap.SpawnTag;
+            list.Add(obj.Transform);
+        }
+
+        return list;
+    }
+
+    private void AddBoundary()
+    {
+        const float half = CityLayout.GroundHalfSize;
+        var b = _batch.Get("Boundary", castShadows: false);
+        for (int side = 0; side < 4; side++)
+        {
+            bool alongX = side < 2;
+            float at = side % 2 == 0 ? -half : half;
+            var center = alongX ? new Vector3(0f, 1.25f, at) : new Vector3(at, 1.25f, 0f);
+            var size = alongX ? new Vector3(2f * half, 2.5f, 1f) : new Vector3(1f, 2.5f, 2f * half);
+            Collider(_props, center, size, GroundSurfaces.Concrete.Material);
+            b.Color = _concreteColor;
+            ProceduralMesh.AddBox(b, center, size);
+        }
+    }
+}

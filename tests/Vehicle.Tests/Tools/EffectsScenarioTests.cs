@@ -1,0 +1,78 @@
+namespace Kinetra.Vehicle.Tests.Tools;
+
+/// <summary>The effects of a simulated car on the test ground, asphalt under its wheels.</summary>
+public class EffectsScenarioTests
+{
+    private static EffectsRig onAsphalt()
+    {
+        var rig = EffectsRig.Create();
+        rig.Car.Scene.Find("Ground")!.GetComponent<BoxCollider>()!.Material = EffectsRig.Asphalt;
+        rig.Car.Run(1.0);
+        return rig;
+    }
+
+    [Fact]
+    public void AFullThrottleLaunch_SpinsTheRearWheels_LayingMarksWithSmokeAndSkidSound()
+    {
+        var rig = onAsphalt();
+        rig.Car.Drive(1f);
+        rig.Car.Run(1.0);
+
+        var fx = rig.Effects;
+        Assert.True(fx.getSkidCount() > 10);
+        foreach (int w in new[] { Effects.RL, Effects.RR })
+        {
+            var strip = fx.getSkidmark(w);
+            Assert.InRange(strip.getMarkIndex(), 4, 255);
+            var latest = strip.getSection(fx.getLastSkidIndex(w));
+            // on the ground, lifted by the offset
+            Assert.Equal(Skidmark.GROUND_OFFSET, latest.Pos.Y, 0.03f);
+            Assert.True(strip.getMesh()!.TriangleCount > 0);
+            Assert.True(fx.getSmoke(w).EmissionEnabled);
+            Assert.True(fx.getSmoke(w).ParticleCount > 0);
+        }
+
+        Assert.Equal(-1, fx.getLastSkidIndex(Effects.FL));
+        Assert.True(rig.SkidSound(0).IsPlaying);
+        Assert.True(fx.getEngineHighSound()!.Pitch > 1.2f);
+    }
+
+    [Fact]
+    public void DrivingStraightGently_LaysNoMarksAndMakesNoSkidSound()
+    {
+        var rig = onAsphalt();
+        rig.Car.Drive(0.3f);
+        // pulling away, the driven wheels creep ahead of the barely moving car by a slip that counts
+        rig.Car.Run(1.0);
+        var fx = rig.Effects;
+        int[] laid = [.. Enumerable.Range(0, 4).Select(w => fx.getSkidmark(w).getMarkIndex())];
+        rig.Car.Run(4.0);
+
+        Assert.True(rig.Car.Kmh > 5f, $"speed {rig.Car.Kmh} km/h");
+        Assert.Equal(0, fx.getSkidCount());
+        for (int w = 0; w < 4; w++)
+        {
+            Assert.Equal(laid[w], fx.getSkidmark(w).getMarkIndex());
+            Assert.Equal(-1, fx.getLastSkidIndex(w));
+            Assert.False(fx.getSmoke(w).EmissionEnabled);
+        }
+
+        Assert.False(rig.SkidSound(0).IsPlaying);
+    }
+
+    [Fact]
+    public void AHandbrakeTurn_SlidesTheRearWheelsSideways_AndMarksTheirPath()
+    {
+        var rig = onAsphalt();
+        rig.Car.Drive(0.6f);
+        Assert.True(rig.Car.Host.RunUntil(() => rig.Car.Kmh > 50f, 20.0));
+        int before = rig.Effects.getSkidmark(Effects.RL).getMarkIndex();
+
+        rig.Car.Drive(0f, steer: 1f, handbrake: true);
+        bool skidded = rig.Car.Host.RunUntil(() => rig.Effects.getLastSkidIndex(Effects.RL) != -1, 2.0);
+        rig.Car.Run(0.5);
+
+        Assert.True(skidded);
+        Assert.True(rig.Effects.getSkidmark(Effects.RL).getMarkIndex() - before > 4);
+    }
+}

@@ -1,0 +1,118 @@
+namespace Kinetra.Vehicle.Tests.Tools;
+
+/// <summary>The dashboard drawn into the shared "UICanvas" elements.</summary>
+public class GaugeUITests
+{
+    private sealed class Dashboard
+    {
+        public Dashboard(Action<GaugeUI>? configure = null)
+        {
+            Car = TestCar.Create();
+            var scene = Car.Scene;
+            var canvas = scene.CreateCanvas(GaugeUI.CanvasName).SceneObject;
+            // the elements sit at different depths, as a designed canvas has them
+            Kadran = scene.CreateUIObject("kadran", scene.CreateUIObject("Speedometer", canvas));
+            SpeedText = scene.CreateUIObject<Text>("speedText", Kadran);
+            GearText = scene.CreateUIObject<Text>("gearText", Kadran);
+            Point = scene.CreateUIObject<RectTransform>("Point", Kadran);
+            foreach (var name in SignNames)
+            {
+                Signs[name] = scene.CreateUIObject<Image>(name, canvas);
+            }
+
+            Marker = scene.CreateUIObject<Image>("wheel", canvas);
+            Gauge = new GaugeUI();
+            configure?.Invoke(Gauge);
+            Car.Root.AddComponent(Gauge);
+            Car.Host.RunFrame();
+        }
+
+        public static string[] SignNames => ["espSign", "handBrake", "absSign", "asrSign", "wheelSign"];
+
+        public TestCar Car { get; }
+
+        public GaugeUI Gauge { get; }
+
+        public SceneObject Kadran { get; }
+
+        public Text SpeedText { get; }
+
+        public Text GearText { get; }
+
+        public RectTransform Point { get; }
+
+        public Dictionary<string, Image> Signs { get; } = new();
+
+        public Image Marker { get; }
+    }
+
+    [Theory]
+    [InlineData(0f, 17.2f)]
+    [InlineData(4500f, (17.2f - 206.9f) / 2f)]
+    [InlineData(9000f, -206.9f)]
+    [InlineData(12000f, -206.9f)]
+    [InlineData(-500f, 17.2f)]
+    public void TheNeedle_MovesLinearlyFromTheMinimumToTheMaximumAngleOver9000Rpm(float rpm, float angle)
+    {
+        Assert.Equal(angle, new GaugeUI().needleAngle(rpm), 4);
+    }
+
+    [Theory]
+    [InlineData(-1, "R")]
+    [InlineData(0, "N")]
+    [InlineData(1, "1")]
+    [InlineData(5, "5")]
+    public void TheGearText_IsNForNeutral_RForReverse_ElseTheNumber(int gear, string text)
+    {
+        Assert.Equal(text, GaugeUI.gearLabel(gear));
+    }
+
+    [Fact]
+    public void TheDashboard_ShowsSpeedGearNeedleSignsAndSteering()
+    {
+        var d = new Dashboard();
+        var car = d.Car.Vehicle;
+        d.Car.Body.Velocity = new Vector3(3f, 0f, -20f);
+        d.Car.Transmission.mCurGear = -1;
+        d.Car.Engine.mRpm = 4500f;
+        car.mHandbrakeOn = true;
+        car.mEspActive = false;
+        car.getAxle(1).getRightWheel().mABSActive = true;
+        car.getAxle(0).mCurrentSteerLeft = 15f;
+        car.getAxle(0).mCurrentSteerRight = 15f;
+        d.Gauge.gaugeUpdate();
+
+        // |(3, 0, −20)| = 20.22 m/s = 72.8 km/h, shown whole
+        Assert.Equal("72", d.SpeedText.Content);
+        Assert.Equal("R", d.GearText.Content);
+        Assert.Equal((17.2f - 206.9f) / 2f, MathX.DeltaAngle(0f, d.Point.Transform.LocalEulerAngles.Z), 3);
+        Assert.Equal(GaugeUI.ActiveColor, d.Signs["handBrake"].Color);
+        Assert.Equal(GaugeUI.ActiveColor, d.Signs["absSign"].Color);
+        Assert.Equal(GaugeUI.InactiveColor, d.Signs["espSign"].Color);
+        Assert.Equal(GaugeUI.InactiveColor, d.Signs["asrSign"].Color);
+        Assert.Equal(GaugeUI.InactiveColor, d.Signs["wheelSign"].Color);
+        Assert.Equal(new Vector3(-100f, 0f, 0f), d.Marker.Transform.LocalPosition);
+
+        d.Car.Transmission.mCurGear = 0;
+        car.mHandbrakeOn = false;
+        d.Gauge.gaugeUpdate();
+        Assert.Equal("N", d.GearText.Content);
+        Assert.Equal(GaugeUI.InactiveColor, d.Signs["handBrake"].Color);
+    }
+
+    [Fact]
+    public void WithTheSpeedometerOff_TheDialIsHiddenAndNothingIsDrawn()
+    {
+        var d = new Dashboard(g => g.ShowSpeedometer = false);
+        Assert.False(d.Kadran.ActiveSelf);
+
+        d.Car.Body.Velocity = new Vector3(0f, 0f, 20f);
+        d.Gauge.gaugeUpdate();
+        Assert.Equal("", d.SpeedText.Content);
+
+        d.Gauge.ShowSpeedometer = true;
+        d.Gauge.gaugeUpdate();
+        Assert.True(d.Kadran.ActiveSelf);
+        Assert.Equal("72", d.SpeedText.Content);
+    }
+}

@@ -1,0 +1,245 @@
+namespace Kinetra.Vehicle.Tests.Tools;
+
+/// <summary>Touch driving: the HUD buttons, the park-brake latch and the three steering modes.</summary>
+public class MobileInputTests
+{
+    private static readonly PointerEventData Finger = new(null!, 0);
+
+    private sealed class Phone
+    {
+        public Phone(bool garage = false, bool owned = true, Action<MobileInput>? configure = null)
+        {
+            Car = TestCar.Create();
+            var scene = Car.Scene;
+            if (garage)
+            {
+                scene.CreateObject("GameControll").AddComponent(new EffectsRig.SceneFlags { garage = true });
+            }
+
+            if (!owned)
+            {
+                Car.Root.AddComponent(new Ownership { isMine = false });
+            }
+
+            var group = scene.CreateUIObject("carMobileInput", scene.CreateCanvas("UICanvas").SceneObject);
+            Hud = scene.CreateObject("Hud").AddComponent(new MobileInputButtons
+            {
+                leftButton = scene.CreateUIObject("left", group),
+                rightButton = scene.CreateUIObject("right", group),
+                thortleButton = scene.CreateUIObject("throttle", group),
+                brakeButton = scene.CreateUIObject("brake", group),
+                handbrakeButton = scene.CreateUIObject("handbrake", group),
+                brakeButtonAccel = scene.CreateUIObject("brakeAccel", group),
+                parkingBrake = scene.CreateUIObject("parkingBrake", group),
+                carMobileInput = group,
+            });
+            Touch = new MobileInput();
+            configure?.Invoke(Touch);
+            Car.Root.AddComponent(Touch);
+            Car.Host.RunFrame();
+        }
+
+        public TestCar Car { get; }
+
+        public MobileInputButtons Hud { get; }
+
+        public MobileInput Touch { get; }
+
+        public StandardInput Input => Car.Vehicle.getStandardInput();
+
+        public SceneObject Button(int index) => index switch
+        {
+            0 => Hud.leftButton!,
+            1 => Hud.rightButton!,
+            2 => Hud.thortleButton!,
+            3 => Hud.brakeButton!,
+            4 => Hud.handbrakeButton!,
+            5 => Hud.brakeButtonAccel!,
+            _ => Hud.parkingBrake!,
+        };
+
+        public void Press(int button) => Button(button).GetComponent<EventTrigger>()!.OnPointerDown(Finger);
+
+        public void Release(int button) => Button(button).GetComponent<EventTrigger>()!.OnPointerUp(Finger);
+
+        public void Frame() => Car.Host.RunFrame();
+    }
+
+    private sealed class Ownership : Component, IOwnership
+    {
+        public bool isMine { get; set; }
+    }
+
+    private static bool state(MobileInput m, int button) => button switch
+    {
+        0 => m.left,
+        1 => m.right,
+        2 => m.up,
+        3 => m.down,
+        4 => m.handbrake,
+        _ => m.brakeAccel,
+    };
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void EachHudButton_HoldsItsControlFromPressToRelease(int button)
+    {
+        var p = new Phone();
+        p.Press(button);
+        for (int other = 0; other < 6; other++)
+        {
+            Assert.Equal(other == button, state(p.Touch, other));
+        }
+
+        p.Release(button);
+        Assert.False(state(p.Touch, button));
+    }
+
+    [Theory]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(-1)]
+    public void ActionsOutsideTheTable_DoNothing(int action)
+    {
+        var p = new Phone();
+        p.Touch.onButton(action);
+
+        Assert.False(p.Touch.left || p.Touch.right || p.Touch.up || p.Touch.down || p.Touch.handbrake || p.Touch.brakeAccel || p.Touch.parkBrake || p.Touch.set);
+    }
+
+    [Fact]
+    public void TheParkBrake_HoldsTheHandbrakeUntilItIsReleased_WhichAlsoReleasesTheHandbrake()
+    {
+        var p = new Phone();
+        p.Press(6);
+        p.Release(6);
+        p.Frame();
+        Assert.True(p.Touch.parkBrake);
+        Assert.True(p.Input.mHandBrakeInput);
+
+        p.Press(4);
+        p.Release(4);
+        p.Frame();
+        Assert.True(p.Input.mHandBrakeInput);
+
+        p.Press(6);
+        p.Frame();
+        Assert.False(p.Touch.parkBrake);
+        Assert.False(p.Touch.handbrake);
+        Assert.False(p.Input.mHandBrakeInput);
+    }
+
+    public static TheoryData<int, int[], float, float, float, float> ModeCases => new()
+    {
+        // mode (0 buttons, 1 wheel, 2 tilt), buttons held, tilt x (g) → throttle, brake, steering
+        { 0, new[] { 0, 1 }, 0f, 0f, 0f, -1f },
+        { 0, new[] { 1 }, 0f, 0f, 0f, 1f },
+        { 0, new[] { 2, 3 }, 0f, 1f, 1f, 0f },
+        { 0, new[] { 5 }, 0f, 0f, 0f, 0f },
+        { 1, new[] { 0 }, 0f, 0f, 0f, 0.4f },
+        { 2, new[] { 3, 0 }, 0.333f, 0f, 0f, 0.999f },
+        { 2, new[] { 5 }, 0.5f, 0f, 1f, 1f },
+        { 2, new[] { 2 }, -0.1f, 1f, 0f, -0.3f },
+        { 2, new int[0], -2f, 0f, 0f, -1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ModeCases))]
+    public void EachSteeringMode_FeedsTheStandardInput(int mode, int[] held, float tilt, float throttle, float brake, float steering)
+    {
+        var p = new Phone();
+        p.Hud.steerWheel = mode == 1;
+        p.Hud.accel = mode == 2;
+        p.Car.Host.Script.SetAxis(DefaultInputAxes.Horizontal, 0.4f);
+        p.Touch.deviceAcceleration = new Vector3(tilt, -1f, 0f);
+        foreach (int b in held)
+        {
+            p.Press(b);
+        }
+
+        p.Frame();
+
+        Assert.Equal(throttle, p.Input.mForward);
+        Assert.Equal(brake, p.Input.mBackward);
+        Assert.Equal(steering, p.Input.mHorizontal, 5);
+        Assert.Equal(0f, p.Input.mClutch);
+        Assert.Equal(0, p.Input.mGearboxInput);
+    }
+
+    [Fact]
+    public void ACarThisClientDoesNotOwn_GetsNoTouchInput()
+    {
+        var p = new Phone(owned: false);
+        p.Press(2);
+        p.Frame();
+
+        Assert.True(p.Touch.up);
+        Assert.Equal(0f, p.Input.mForward);
+    }
+
+    [Fact]
+    public void InTheGarage_TheComponentSwitchesItselfOff()
+    {
+        Assert.False(new Phone(garage: true).Touch.Enabled);
+        Assert.True(new Phone().Touch.Enabled);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TouchOnly_StopsTheStandardInputReadingTheNamedAxes(bool touchOnly)
+    {
+        var car = TestCar.Create();
+        car.Vehicle.getStandardInput().mReadInputs = true;
+        car.Root.AddComponent(new MobileInput { touchOnly = touchOnly });
+        car.Host.RunFrame();
+
+        Assert.Equal(!touchOnly, car.Vehicle.getStandardInput().mReadInputs);
+    }
+
+    [Fact]
+    public void WhileSwitchedOff_ItForgetsHeldButtonsAndIgnoresPresses_ButKeepsItsParkBrake()
+    {
+        var p = new Phone();
+        p.Press(2);
+        p.Press(0);
+        p.Press(6);
+        p.Touch.Enabled = false;
+
+        Assert.False(p.Touch.up);
+        Assert.False(p.Touch.left);
+        Assert.True(p.Touch.parkBrake);
+        Assert.True(p.Touch.handbrake);
+        p.Press(3);
+        p.Press(6);
+        Assert.False(p.Touch.down);
+        Assert.True(p.Touch.parkBrake);
+    }
+
+    [Fact]
+    public void TheDrivingControls_ShowAndHideWithEnableAndDisableUiInput()
+    {
+        var p = new Phone();
+        p.Touch.DisableUiInput();
+        Assert.False(p.Hud.carMobileInput!.ActiveSelf);
+        p.Touch.EnableUiInput();
+        Assert.True(p.Hud.carMobileInput!.ActiveSelf);
+    }
+
+    [Fact]
+    public void HoldingBrakeFromAStandstill_ReversesTheCar()
+    {
+        var p = new Phone();
+        p.Car.Run(1.0);
+        p.Press(3);
+        p.Car.Run(4.0);
+
+        Assert.Equal(-1, p.Car.Transmission.getCurGear());
+        Assert.True(p.Car.Kmh < -3f, $"speed {p.Car.Kmh} km/h");
+    }
+}
