@@ -6,6 +6,7 @@ namespace Kinetra.Desktop;
 /// </summary>
 internal sealed class ContentCatalog
 {
+    public const string CityMap = "City";
     public const string DemoMap = "Demo";
 
     private ContentCatalog(string root, IReadOnlyList<string> maps, IReadOnlyList<string> cars)
@@ -19,7 +20,7 @@ internal sealed class ContentCatalog
 
     public IReadOnlyList<string> Maps { get; }
 
-    /// <summary>Cars by the names of their files in content/vehicles.</summary>
+    /// <summary>The drivable car templates (their car files live in content/vehicles).</summary>
     public IReadOnlyList<string> Cars { get; }
 
     public string FontPath(string file) => Path.Combine(Root, "fonts", file);
@@ -43,24 +44,13 @@ internal sealed class ContentCatalog
             throw new UsageException($"the game content is missing: no folder '{root}' (set KINETRA_CONTENT to the content folder)");
         }
 
-        var cars = new List<string>();
-        var vehicles = Path.Combine(root, "vehicles");
-        if (Directory.Exists(vehicles))
-        {
-            foreach (var f in Directory.EnumerateFiles(vehicles, "*.json"))
-            {
-                cars.Add(Path.GetFileNameWithoutExtension(f));
-            }
-        }
-
-        cars.Sort(StringComparer.OrdinalIgnoreCase);
-        return new ContentCatalog(root, [DemoMap], cars);
+        return new ContentCatalog(root, [CityMap, DemoMap], Kinetra.Game.CityScene.CarNames);
     }
 
     /// <summary>Checks the requested map and car; unknown names fail with the list of known ones.</summary>
     public LaunchSettings Resolve(DesktopOptions options)
     {
-        string map = DemoMap;
+        string map = CityMap;
         if (options.Map is { } m)
         {
             map = Find(Maps, m) ?? throw new UsageException($"unknown map '{m}'; known maps: {string.Join(", ", Maps)}");

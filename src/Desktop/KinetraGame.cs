@@ -14,7 +14,7 @@ namespace Kinetra.Desktop;
 /// audio output, input, the help overlay and the automation options (script, screenshot, quit,
 /// report, benchmark).
 /// </summary>
-internal sealed class KinetraGame : Game
+internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
@@ -114,15 +114,48 @@ internal sealed class KinetraGame : Game
         _help?.Add("F2", "Developer window");
         _help?.Add("F11", "Full screen on / off");
         _help?.Add("Esc", "Quit");
-        _help?.Add("Arrows, left drag", "Swing the camera");
-        _help?.Add("Wheel, PgUp / PgDn", "Zoom");
-        _help?.Add("C", "Follow the car / overview");
-        _help?.Add("Space", "Brake the car");
-        _help?.Add("H", "Horn");
+        if (_launch.Map == ContentCatalog.CityMap)
+        {
+            _help?.Add("W / Up", "Throttle");
+            _help?.Add("S / Down", "Brake; held at a standstill, reverse");
+            _help?.Add("A D / Left Right", "Steer");
+            _help?.Add("Space", "Handbrake");
+            _help?.Add("Left drag", "Orbit the camera around the car");
+            _help?.Add("Wheel", "Camera distance");
+            _help?.Add("B (hold)", "Look back");
+            _help?.Add("P", "Freeze the camera");
+            _scene = BuildCity();
+        }
+        else
+        {
+            _help?.Add("Arrows, left drag", "Swing the camera");
+            _help?.Add("Wheel, PgUp / PgDn", "Zoom");
+            _help?.Add("C", "Follow the car / overview");
+            _help?.Add("Space", "Brake the car");
+            _help?.Add("H", "Horn");
+            _scene = DemoScene.Build(_input);
+        }
 
-        _scene = DemoScene.Build(_input);
         AddReportSections();
         _frameClock.Start();
+    }
+
+    private Scene BuildCity()
+    {
+        var scene = new Scene(ContentCatalog.CityMap, input: _input);
+        var session = Kinetra.Game.CityScene.Create(scene, _launch.Car ?? Kinetra.Game.CityScene.CarNames[0], new Kinetra.Game.CitySceneOptions
+        {
+            VehiclesDirectory = Path.Combine(_launch.ContentRoot, "vehicles"),
+        });
+        _report.AddSection("car", () => new JsonObject
+        {
+            ["name"] = session.Model.TemplateName,
+            ["speedKmh"] = Math.Round(session.SpeedKmh, 2),
+            ["gear"] = session.Vehicle.getTransmission().getCurGear(),
+            ["rpm"] = Math.Round(session.Vehicle.getEngine().getRpm()),
+            ["position"] = new JsonArray(Math.Round(session.Vehicle.getPosition().X, 2), Math.Round(session.Vehicle.getPosition().Y, 2), Math.Round(session.Vehicle.getPosition().Z, 2)),
+        });
+        return scene;
     }
 
     protected override void Update(GameTime gameTime)
