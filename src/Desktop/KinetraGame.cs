@@ -147,7 +147,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         {
             VehiclesDirectory = Path.Combine(_launch.ContentRoot, "vehicles"),
         });
-        _report.AddSection("car", () => new JsonObject
+        _report.AddSection("vehicle", () => new JsonObject
         {
             ["name"] = session.Model.TemplateName,
             ["speedKmh"] = Math.Round(session.SpeedKmh, 2),

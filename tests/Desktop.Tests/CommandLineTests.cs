@@ -55,9 +55,6 @@ public class CommandLineTests
         var root = Directory.CreateTempSubdirectory("kinetra-content-").FullName;
         try
         {
-            Directory.CreateDirectory(Path.Combine(root, "vehicles"));
-            File.WriteAllText(Path.Combine(root, "vehicles", "Roadster.json"), "{}");
-            File.WriteAllText(Path.Combine(root, "vehicles", "Box Truck.json"), "{}");
             var catalog = ContentCatalog.Load(root);
             var dataDir = Path.Combine(root, "saves");
 
@@ -66,9 +63,9 @@ public class CommandLineTests
             Assert.True(Directory.Exists(dataDir));
 
             var map = Assert.Throws<UsageException>(() => catalog.Resolve(DesktopOptions.Parse(["--map", "Atlantis"])));
-            Assert.Contains("known maps: Demo", map.Message);
+            Assert.Contains("known maps: City, Demo", map.Message);
             var car = Assert.Throws<UsageException>(() => catalog.Resolve(DesktopOptions.Parse(["--car", "Tank"])));
-            Assert.Contains("known cars: Box Truck, Roadster", car.Message);
+            Assert.Contains("known cars: Roadster, RallyAWD, BoxTruck", car.Message);
             Assert.Throws<UsageException>(() => ContentCatalog.Load(Path.Combine(root, "missing")));
         }
         finally

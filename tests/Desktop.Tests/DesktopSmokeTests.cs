@@ -19,11 +19,11 @@ public sealed class DesktopSmokeTests : IDisposable
     {
         var script = Path.Combine(_dir, "drive.txt");
         File.WriteAllText(script, """
-            # swing the camera, brake, open and close the help, click and move the pointer
-            0.2 down Left
-            0.8 up Left
-            0.5 down Space
-            1.2 up Space
+            # drive off, steer a little, open and close the help, click and move the pointer
+            0.1 down W
+            1.9 up W
+            0.8 down D
+            1.0 up D
             0.6 press F1
             0.9 press F1
             1.0 mousemove 100 200
@@ -49,7 +49,8 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.True(top.B - top.R > bottom.B - bottom.R, $"top {top}, bottom {bottom}");
 
         var json = JsonNode.Parse(File.ReadAllText(report))!;
-        Assert.Equal("Demo", (string?)json["scene"]);
+        Assert.Equal("City", (string?)json["scene"]);
+        Assert.True((double)json["vehicle"]!["speedKmh"]! > 10, $"the car should have driven off: {json["vehicle"]}");
         // 2 s in steps of 0.05 s; the frame that reaches 2 s quits before it is drawn
         Assert.InRange((long)json["frames"]!, 38, 41);
         Assert.InRange((double)json["gameTime"]!, 2.0, 2.2);
