@@ -12,6 +12,7 @@ namespace Kinetra.Bench;
 /// parked cars. Each baseline is the engine's own tree walk and generic convex narrow phase.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByParams)]
 public class RaycastBenchmark
 {
