@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// The numbers of the "City" map (see <see cref="CityMap"/> for the picture): the road grid, the ring,

@@ -1,6 +1,6 @@
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// The first city map, "City", built in code: about 1 km² inside a ring road on a 1.4 km square of grass.

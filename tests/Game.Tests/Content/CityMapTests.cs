@@ -69,6 +69,22 @@ public sealed class CityMapTests(CityFixture city) : IClassFixture<CityFixture>
     }
 
     [Fact]
+    public void The_plaza_ramps_rise_along_their_heading_under_the_wheels()
+    {
+        foreach (var (start, heading, length, _, height) in CityBuilder.PlazaRamps)
+        {
+            var ahead = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, heading, 0f));
+            foreach (float f in (ReadOnlySpan<float>)[0.25f, 0.75f])
+            {
+                var p = start + (ahead * (length * f));
+                var hit = city.Down(p.X, p.Z, from: 10f);
+                Assert.Same(GroundSurfaces.Concrete.Material, hit.Collider!.Material);
+                Assert.Equal(start.Y + (height * f), hit.Point.Y, 2);
+            }
+        }
+    }
+
+    [Fact]
     public void The_layout_queries_agree_with_the_ground_everywhere_in_the_grid()
     {
         // the rest of the shared city code (shadows, spawn checks) trusts these queries
