@@ -125,7 +125,7 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
         // inactive until a driver's client switches it on
         cam.SetActive(false);
         cam.Transform.LocalPosition = new Vector3(0f, Model.CameraHeight + 1.5f, -Model.CameraDistance);
-        cam.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.1f, FarClip = 1500f });
+        cam.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.3f, FarClip = 1500f });
         cam.AddComponent(new OrbitCamera
         {
             Target = root.Transform,

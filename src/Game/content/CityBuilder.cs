@@ -13,7 +13,8 @@ internal sealed partial class CityBuilder
     /// <summary>Size of the square pieces the flat ground geometry is cut into for culling, metres.</summary>
     private const float _chunkSize = 250f;
 
-    private const float _markY = CityLayout.RoadTop + 0.01f;
+    // paint and inlays sit a centimetre proud, enough for the depth buffer at the distances fog leaves visible
+    private const float _markY = CityLayout.RoadTop + 0.012f;
 
     private static readonly Color32 _asphaltColor = new(62, 64, 68);
     private static readonly Color32 _ringAsphaltColor = new(55, 57, 61);

@@ -115,4 +115,29 @@ public sealed class CarTemplateTests
         Assert.InRange(Heard(idle) / sound.FiringHz(idle), 1f, 1.8f);
         Assert.InRange(Heard(limit) / sound.FiringHz(limit), 0.75f, 1f);
     }
+
+    [Fact]
+    public void Registering_from_a_missing_folder_or_a_broken_car_file_fails_naming_it()
+    {
+        var missing = Path.Combine(Path.GetTempPath(), "kinetra-no-such-folder");
+        var e = Assert.Throws<DirectoryNotFoundException>(() => GameTemplates.Register(new TemplateRegistry(), missing));
+        Assert.Contains(missing, e.Message);
+
+        var dir = Directory.CreateTempSubdirectory("kinetra-cars").FullName;
+        try
+        {
+            foreach (var m in GameTemplates.Models)
+            {
+                File.Copy(Path.Combine(CarFiles.Locate(), m.FileName), Path.Combine(dir, m.FileName));
+            }
+
+            File.WriteAllText(Path.Combine(dir, "rally-awd.json"), "{ \"name\": \"Rally AWD\", ");
+            var broken = Assert.Throws<CarFileException>(() => GameTemplates.Register(new TemplateRegistry(), dir));
+            Assert.EndsWith("rally-awd.json", broken.Path);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
