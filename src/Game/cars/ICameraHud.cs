@@ -1,6 +1,6 @@
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// What the orbit camera reads from the in-game HUD: its camera-distance slider. The HUD implements

@@ -1,6 +1,6 @@
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// The settings window's camera-sensitivity slider, read by orbit cameras that orbit by touch. The

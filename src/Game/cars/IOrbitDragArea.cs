@@ -1,4 +1,4 @@
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// The on-screen area the player drags to swing the camera round the car: the touch widgets on a

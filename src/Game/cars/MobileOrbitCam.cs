@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// Orbits a fixed target by touch alone (the showroom): one finger turns the view round the target,

@@ -1,6 +1,6 @@
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// The desktop's drag area: held while the left mouse button is, unless the press began on the HUD.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// A camera behind and above its target (the car) that follows the car's heading and pitch with a

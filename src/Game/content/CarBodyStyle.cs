@@ -1,4 +1,4 @@
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>The procedural body a car template is dressed in.</summary>
 public enum CarBodyStyle

@@ -1,4 +1,4 @@
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>Finds the folder of car files (content/vehicles) for a built game or a source checkout.</summary>
 public static class CarFiles

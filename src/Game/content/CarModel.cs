@@ -1,6 +1,6 @@
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// One car the game offers: its template name, the car file with its physics, and what the template

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// Builds one car model into a scene: the simulated car from its car file (body collider, wheel
@@ -71,7 +71,7 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
             exhausts[k] = obj.AddComponent(new ParticleEmitter
             {
                 RateOverTime = 5f,
-                StartColor = new Color(0.32f, 0.32f, 0.34f, 0.035f),
+                StartColor = new Color(0.32f, 0.32f, 0.34f, 0.02f),
                 StartSpeed = 0.5f,
                 StartSize = 0.4f,
                 StartLifetime = 0.3f,
@@ -125,7 +125,7 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
         // inactive until a driver's client switches it on
         cam.SetActive(false);
         cam.Transform.LocalPosition = new Vector3(0f, Model.CameraHeight + 1.5f, -Model.CameraDistance);
-        cam.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.1f, FarClip = 1500f });
+        cam.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.3f, FarClip = 1500f });
         cam.AddComponent(new OrbitCamera
         {
             Target = root.Transform,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>An axis-aligned rectangle on the ground (x, z), metres.</summary>
 public readonly record struct CityArea(float MinX, float MinZ, float MaxX, float MaxZ)

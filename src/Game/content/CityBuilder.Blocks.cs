@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 internal sealed partial class CityBuilder
 {
@@ -76,10 +76,10 @@ internal sealed partial class CityBuilder
 
         // the kerb: a lighter band along the edge and its face down to the road
         const float band = 0.3f;
-        MeshShapes.FlatQuad(b, bl.MinX, bl.MinZ, bl.MaxX, bl.MinZ + band, top + 0.002f, _kerbColor);
-        MeshShapes.FlatQuad(b, bl.MinX, bl.MaxZ - band, bl.MaxX, bl.MaxZ, top + 0.002f, _kerbColor);
-        MeshShapes.FlatQuad(b, bl.MinX, bl.MinZ + band, bl.MinX + band, bl.MaxZ - band, top + 0.002f, _kerbColor);
-        MeshShapes.FlatQuad(b, bl.MaxX - band, bl.MinZ + band, bl.MaxX, bl.MaxZ - band, top + 0.002f, _kerbColor);
+        MeshShapes.FlatQuad(b, bl.MinX, bl.MinZ, bl.MaxX, bl.MinZ + band, top + 0.01f, _kerbColor);
+        MeshShapes.FlatQuad(b, bl.MinX, bl.MaxZ - band, bl.MaxX, bl.MaxZ, top + 0.01f, _kerbColor);
+        MeshShapes.FlatQuad(b, bl.MinX, bl.MinZ + band, bl.MinX + band, bl.MaxZ - band, top + 0.01f, _kerbColor);
+        MeshShapes.FlatQuad(b, bl.MaxX - band, bl.MinZ + band, bl.MaxX, bl.MaxZ - band, top + 0.01f, _kerbColor);
         float h = top - CityLayout.RoadTop;
         float y = CityLayout.RoadTop + (h / 2f);
         var c = bl.Center;
@@ -265,7 +265,7 @@ internal sealed partial class CityBuilder
     /// <summary>A plot left green: grass and a few trees.</summary>
     private void AddGarden(MeshBuilder b, CityArea plot)
     {
-        MeshShapes.FlatQuad(Flat(plot.Center.X, plot.Center.Y), plot.MinX + 0.5f, plot.MinZ + 0.5f, plot.MaxX - 0.5f, plot.MaxZ - 0.5f, CityLayout.KerbTop + 0.004f, _grassColor);
+        MeshShapes.FlatQuad(Flat(plot.Center.X, plot.Center.Y), plot.MinX + 0.5f, plot.MinZ + 0.5f, plot.MaxX - 0.5f, plot.MaxZ - 0.5f, CityLayout.KerbTop + 0.01f, _grassColor);
         int trees = 2 + _rnd.Next(3);
         for (int t = 0; t < trees; t++)
         {

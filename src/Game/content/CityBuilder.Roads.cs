@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 internal sealed partial class CityBuilder
 {
@@ -102,17 +102,21 @@ internal sealed partial class CityBuilder
             stops.Add((b, false));
         }
 
-        // the asphalt in pieces between stops, so each lands in its own chunk
-        float from = a;
+        // the asphalt in pieces between stops, so each lands in its own chunk; it stops at the ring's
+        // edge, where the ring's own (darker) surface takes over
+        const float ringEdge = CityLayout.RingHalfSize - (CityLayout.RingWidth / 2f);
+        float lo = ringStart ? -ringEdge : a;
+        float hi = ringEnd ? ringEdge : b;
+        float from = lo;
         for (int s = 0; s <= stops.Count; s++)
         {
-            float to = s < stops.Count ? stops[s].U : b;
+            float to = s < stops.Count ? Math.Clamp(stops[s].U, lo, hi) : hi;
             if (to - from > 0.5f)
             {
                 RoadPiece(line, from, to, vertical);
             }
 
-            from = to;
+            from = MathF.Max(from, to);
         }
 
         for (int s = 0; s + 1 < stops.Count; s++)

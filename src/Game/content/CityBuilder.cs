@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// Builds the "City" map into a scene: meshes batched per block and per piece of ground, colliders
@@ -13,18 +13,19 @@ internal sealed partial class CityBuilder
     /// <summary>Size of the square pieces the flat ground geometry is cut into for culling, metres.</summary>
     private const float _chunkSize = 250f;
 
-    private const float _markY = CityLayout.RoadTop + 0.01f;
+    // paint and inlays sit a centimetre proud, enough for the depth buffer at the distances fog leaves visible
+    private const float _markY = CityLayout.RoadTop + 0.012f;
 
     private static readonly Color32 _asphaltColor = new(62, 64, 68);
     private static readonly Color32 _ringAsphaltColor = new(55, 57, 61);
     private static readonly Color32 _whitePaint = new(228, 228, 222);
     private static readonly Color32 _yellowPaint = new(232, 186, 42);
-    private static readonly Color32 _sidewalkColor = new(168, 166, 160);
-    private static readonly Color32 _kerbColor = new(205, 203, 196);
-    private static readonly Color32 _pavingColor = new(150, 146, 138);
+    private static readonly Color32 _sidewalkColor = new(146, 144, 139);
+    private static readonly Color32 _kerbColor = new(176, 174, 168);
+    private static readonly Color32 _pavingColor = new(132, 128, 121);
     private static readonly Color32 _grassColor = new(86, 126, 60);
     private static readonly Color32 _dirtColor = new(128, 98, 66);
-    private static readonly Color32 _concreteColor = new(176, 174, 168);
+    private static readonly Color32 _concreteColor = new(150, 148, 143);
 
     private readonly Scene _scene;
     private readonly SceneObject _root;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// The numbers of the "City" map (see <see cref="CityMap"/> for the picture): the road grid, the ring,
@@ -62,8 +62,8 @@ public static class CityLayout
         ("CarSpawn0", new Vector3(LaneWidth / 2f, 0.1f, -250f), 0f),
         // the parking lot's middle aisle, facing east
         ("CarSpawn1", new Vector3(150f, 0.1f, -150f), 90f),
-        // the ring's south straight, eastbound outer half
-        ("CarSpawn2", new Vector3(0f, 0.1f, -RingHalfSize - 4f), 90f),
+        // the ring's south straight, eastbound, in the lane next to the centre line
+        ("CarSpawn2", new Vector3(0f, 0.1f, -RingHalfSize - 2f), 90f),
         // the stunt plaza's south edge, facing the ramps
         ("CarSpawn3", new Vector3(250f, 0.1f, 110f), 0f),
         // the avenue z = 100 beside the park, eastbound

@@ -1,4 +1,4 @@
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>One block of the grid (possibly several cells merged): its kind and its ground rectangles.</summary>
 public sealed class CityLot

@@ -1,4 +1,4 @@
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>What fills one city block.</summary>
 public enum CityLotKind

@@ -1,6 +1,6 @@
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// The first city map, "City", built in code: about 1 km² inside a ring road on a 1.4 km square of grass.
@@ -21,7 +21,7 @@ namespace Kinetra.Game;
 /// (225, 135), 1.8 m at (250, 135), a 3 m kicker at (275, 130) with its landing from (275, 182).</item>
 /// <item>Dirt field: x 510 … 690, z −120 … 120, east of the ring, with two dirt mounds.</item>
 /// <item>Spawn points (objects tagged "Respawn" under "SpawnPoints"): CarSpawn0 (1.5, −250) northbound on
-/// the central avenue, CarSpawn1 (150, −150) in the parking lot, CarSpawn2 (0, −484) on the ring
+/// the central avenue, CarSpawn1 (150, −150) in the parking lot, CarSpawn2 (0, −482) on the ring
 /// eastbound, CarSpawn3 (250, 110) before the ramps, CarSpawn4 (−250, 98.5) beside the park.</item>
 /// <item>A low wall at ±700 keeps cars on the map.</item>
 /// </list>

@@ -1,4 +1,4 @@
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>Choices for <see cref="CityScene.Create"/>; the defaults make the desktop game.</summary>
 public sealed class CitySceneOptions

@@ -1,6 +1,6 @@
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>What <see cref="CityScene.Create"/> made: the map, the player's car and its camera.</summary>
 public sealed class CitySession

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// The "UICanvas" with the dashboard that a car's gauges draw into: bottom right a tachometer dial

@@ -1,6 +1,6 @@
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// How a car's engine sounds: its firing order (cylinders), how rough it is on and off the throttle,

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// The game's synthesised sounds, made once per process and shared by every car and scene (clips are

@@ -1,6 +1,6 @@
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// The game's templates: the car models "Roadster", "RallyAWD" and "BoxTruck" (built from the car

@@ -1,6 +1,6 @@
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// One kind of ground: the physics material the map's colliders carry, and what a car's effects do on

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>Small shapes the platform's procedural meshes lack: flat and upright quads, cones and wedges.</summary>
 internal static class MeshShapes

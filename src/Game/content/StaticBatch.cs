@@ -1,6 +1,6 @@
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// Collects a map's static geometry into a few big meshes: one per named group (a block, a piece of
