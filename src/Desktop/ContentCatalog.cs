@@ -44,7 +44,7 @@ internal sealed class ContentCatalog
             throw new UsageException($"the game content is missing: no folder '{root}' (set KINETRA_CONTENT to the content folder)");
         }
 
-        return new ContentCatalog(root, [CityMap, DemoMap], Kinetra.Game.CityScene.CarNames);
+        return new ContentCatalog(root, [CityMap, DemoMap], Kinetra.CityScene.CarNames);
     }
 
     /// <summary>Checks the requested map and car; unknown names fail with the list of known ones.</summary>

@@ -143,7 +143,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     private Scene BuildCity()
     {
         var scene = new Scene(ContentCatalog.CityMap, input: _input);
-        var session = Kinetra.Game.CityScene.Create(scene, _launch.Car ?? Kinetra.Game.CityScene.CarNames[0], new Kinetra.Game.CitySceneOptions
+        var session = Kinetra.CityScene.Create(scene, _launch.Car ?? Kinetra.CityScene.CarNames[0], new Kinetra.CitySceneOptions
         {
             VehiclesDirectory = Path.Combine(_launch.ContentRoot, "vehicles"),
         });
