@@ -356,13 +356,7 @@ public class ArcadeAssistsTests
         Assert.True(car.Kmh > 10f, $"speed {car.Kmh} km/h");
 
         var assists = car.Root.GetComponent<ArcadeAssists>()!;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-        {
-            assists.runAssists();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(100, assists.runAssists));
     }
 
     [Fact]

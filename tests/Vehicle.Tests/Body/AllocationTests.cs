@@ -27,20 +27,6 @@ public class AllocationTests
             car.Step();
         }
 
-        // a per-step allocation shows in every window; one-off runtime work (a method's first
-        // optimised compile, a type's first use on a new code path) shows in one window at most
-        long fewest = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++)
-            {
-                car.Step();
-            }
-
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, Allocations.Fewest(100, () => car.Step()));
     }
 }
