@@ -9,7 +9,7 @@ namespace Kinetra.Game;
 /// handbrake and the P park-brake latch, and top left the steering-mode switch. The car's
 /// <see cref="MobileInput"/> binds the buttons on its first frame. T hides and shows them all.
 /// On the desktop, tilt is the pointer's horizontal offset from the screen's centre while tilt mode is on:
-/// half way to the edge is full lock.
+/// half way to the edge is full lock, and the tilt holds while the pointer is on a control.
 /// </summary>
 public sealed class TouchDrivingHud : Component, IMobileInputHud
 {
@@ -133,7 +133,14 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
             return;
         }
 
-        float halfWidth = UIContext.For(Scene).ScreenSize.X * 0.5f;
+        var ui = UIContext.For(Scene);
+        if (ui.EventSystem is { } events && events.IsPointerOverUI(PointerSample.MouseId))
+        {
+            // reaching for a pedal holds the tilt rather than steering towards it
+            return;
+        }
+
+        float halfWidth = ui.ScreenSize.X * 0.5f;
         float offset = halfWidth > 0f ? (input.MousePosition.X - halfWidth) / halfWidth : 0f;
         float steer = Math.Clamp(offset / TiltFullLock, -1f, 1f);
         // the touch input turns full lock at a third of a g

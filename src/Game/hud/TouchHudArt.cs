@@ -15,10 +15,15 @@ internal static class TouchHudArt
     public static Sprite Panel(int width, int height, int radius)
     {
         var key = (width, height, radius);
-        if (!_panels.TryGetValue(key, out var tex))
+        Texture2D? tex;
+        // scenes may be built on several threads at once (the tests do)
+        lock (_panels)
         {
-            tex = DrawPanel(width, height, radius);
-            _panels[key] = tex;
+            if (!_panels.TryGetValue(key, out tex))
+            {
+                tex = DrawPanel(width, height, radius);
+                _panels[key] = tex;
+            }
         }
 
         return new Sprite("Panel", tex, new Vector2(width, height));

@@ -16,7 +16,10 @@ public sealed class VehicleTelemetryWindows : Component, IDevGuiDrawer
     private readonly List<TelemetryDrawer> _shown = new();
     private readonly List<string> _lines = new();
     private readonly List<List<string>> _rows = new();
+    private static readonly DevGuiStyle _cellStyle = new(11f, TextAnchor.UpperLeft, Wrap: false);
+
     private readonly Dictionary<int, TelemetryDrawer> _byId = new();
+    private float[] _columnWeights = [];
     private Action<int>? _drawLines;
     private Action<int>? _drawVehicle;
     private Action<int>? _drawWheels;
@@ -142,22 +145,44 @@ public sealed class VehicleTelemetryWindows : Component, IDevGuiDrawer
 
         var columns = Vehicle.getWheelTelemetryColumns();
         vehicle.getWheelTelemetryRows(_rows);
-        // the label column is narrow, the numbers share the rest
-        const float labelWidth = 40f;
-        float width = (vehicle.mWindowRectWheel.Width - labelWidth - 12f) / Math.Max(1, columns.Count - 1);
+        if (_columnWeights.Length != columns.Count)
+        {
+            _columnWeights = new float[columns.Count];
+        }
+
+        // each column as wide as its longest text, in proportion, so long headers do not run into the next
+        float total = 0f;
         for (int c = 0; c < columns.Count; c++)
         {
-            float x = c == 0 ? 6f : 6f + labelWidth + ((c - 1) * width);
-            float w = c == 0 ? labelWidth : width;
-            DevGui.Label(new Rect(x, 22f, w, _rowHeight), columns[c], new DevGuiStyle(11f, TextAnchor.UpperLeft, Wrap: false));
+            int chars = columns[c].Length;
+            for (int r = 0; r < _rows.Count; r++)
+            {
+                if (c < _rows[r].Count)
+                {
+                    chars = Math.Max(chars, _rows[r][c].Length);
+                }
+            }
+
+            _columnWeights[c] = chars + 2f;
+            total += _columnWeights[c];
+        }
+
+        float available = vehicle.mWindowRectWheel.Width - 12f;
+        float x = 6f;
+        for (int c = 0; c < columns.Count; c++)
+        {
+            float w = available * _columnWeights[c] / total;
+            DevGui.Label(new Rect(x, 22f, w, _rowHeight), columns[c], _cellStyle);
             for (int r = 0; r < _rows.Count; r++)
             {
                 var row = _rows[r];
                 if (c < row.Count)
                 {
-                    DevGui.Label(new Rect(x, 22f + ((r + 1) * _rowHeight), w, _rowHeight), row[c], new DevGuiStyle(11f, TextAnchor.UpperLeft, Wrap: false));
+                    DevGui.Label(new Rect(x, 22f + ((r + 1) * _rowHeight), w, _rowHeight), row[c], _cellStyle);
                 }
             }
+
+            x += w;
         }
     }
 
@@ -165,7 +190,7 @@ public sealed class VehicleTelemetryWindows : Component, IDevGuiDrawer
     {
         for (int i = 0; i < lines.Count; i++)
         {
-            DevGui.Label(new Rect(8f, 22f + (_lineHeight * i), 400f, _lineHeight), lines[i], new DevGuiStyle(11f, TextAnchor.UpperLeft, Wrap: false));
+            DevGui.Label(new Rect(8f, 22f + (_lineHeight * i), 400f, _lineHeight), lines[i], _cellStyle);
         }
     }
 }

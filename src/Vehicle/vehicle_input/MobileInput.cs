@@ -39,6 +39,7 @@ public class MobileInput : Component
     private IMobileInputHud? _uiManager;
     private ISceneFlags? _gameControll;
     private IOwnership? _ownership;
+    private bool _wasTouching;
 
     /// <summary>Adds to the button's event trigger a pointer-down entry running one action and a pointer-up entry running another.</summary>
     public void setupButtonInput(SceneObject? b, int actionEnterIndex, int actionExitIndex)
@@ -167,8 +168,17 @@ public class MobileInput : Component
             input.mReadInputs = !touching;
             if (!touching)
             {
+                if (_wasTouching)
+                {
+                    // the keys take over from the next read; until then nothing stays held
+                    input.setInputs(0f, 0f, 0f, 0f, 0, false);
+                }
+
+                _wasTouching = false;
                 return;
             }
+
+            _wasTouching = true;
 
             mergeKeyboard(input, ref throttle, ref brake, ref steering, ref hb);
         }
