@@ -24,6 +24,7 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
     private static readonly Color _iconColor = new(0.95f, 0.95f, 0.95f, 0.95f);
 
     private readonly List<Image> _modeButtons = new();
+    private readonly List<Image> _faces = new();
     private TouchSteeringMode _mode;
     private Image? _latchLamp;
     private RectTransform? _tiltMarker;
@@ -69,7 +70,16 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
     public bool Visible
     {
         get => carMobileInput?.ActiveSelf ?? false;
-        set => carMobileInput?.SetActive(value);
+        set
+        {
+            if (!value)
+            {
+                // hidden controls get no pointer-up, so let go of whatever they held
+                ReleaseHeld();
+            }
+
+            carMobileInput?.SetActive(value);
+        }
     }
 
     /// <summary>Builds the controls on the canvas (reference 1280 × 720, the dashboard's) and the object holding this HUD.</summary>
@@ -188,6 +198,7 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
         var face = obj.AddComponent<Image>();
         face.Sprite = TouchHudArt.Panel((int)size.X, (int)size.Y, 14);
         face.Color = _face;
+        _faces.Add(face);
         var trigger = obj.AddComponent<EventTrigger>();
         trigger.Add(EventTriggerType.PointerDown, _ => face.Color = _pressedFace);
         trigger.Add(EventTriggerType.PointerUp, _ => face.Color = _face);
@@ -264,8 +275,31 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
         _tiltGauge = gauge;
     }
 
+    /// <summary>Lets go of every held control (the park-brake latch stays).</summary>
+    private void ReleaseHeld()
+    {
+        if (Driver is { } driver)
+        {
+            for (int action = 1; action <= 11; action += 2)
+            {
+                driver.onButton(action);
+            }
+        }
+
+        foreach (var face in _faces)
+        {
+            face.Color = _face;
+        }
+    }
+
     private void ShowMode()
     {
+        if (_mode != TouchSteeringMode.Buttons && Driver is { } held)
+        {
+            held.onButton(1);
+            held.onButton(3);
+        }
+
         leftButton?.SetActive(_mode == TouchSteeringMode.Buttons);
         rightButton?.SetActive(_mode == TouchSteeringMode.Buttons);
         _wheel?.SceneObject.SetActive(_mode == TouchSteeringMode.Wheel);

@@ -125,11 +125,15 @@ public class TouchDrivingHudTests
         Assert.True(f.Session.SpeedKmh > 5f, $"speed {f.Session.SpeedKmh} km/h");
 
         f.Keys.Release(Key.W);
+        // hiding while a pedal is held lets go of it: hidden controls get no pointer-up
+        f.MouseDown(f.Hud.thortleButton!);
+        Assert.True(f.Driver.up);
         f.Keys.Press(Key.T);
         f.Frame();
         f.Keys.Release(Key.T);
         f.Frame();
         Assert.False(f.Hud.Visible);
         Assert.False(f.Hud.thortleButton!.ActiveInHierarchy);
+        Assert.False(f.Driver.up);
     }
 }
