@@ -124,6 +124,8 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
             _help?.Add("Wheel", "Camera distance");
             _help?.Add("B (hold)", "Look back");
             _help?.Add("P", "Freeze the camera");
+            _help?.Add("T", "Show or hide the touch controls (click them)");
+            _help?.Add("F3", "Car developer windows");
             _scene = BuildCity();
         }
         else

@@ -62,6 +62,22 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [DisplayFact]
+    public void HoldingTheOnScreenThrottleWithTheMouseDrivesTheCar()
+    {
+        var script = Path.Combine(_dir, "touch.txt");
+        // the throttle pedal left of the dashboard, at half the 1280 × 720 layout
+        File.WriteAllText(script, "0.1 mousedown 460 290\n");
+        var report = Path.Combine(_dir, "touch.json");
+
+        var run = DesktopRun.Start(_display.Display, _dir,
+            "--size", "640x360", "--fixed-step", "0.05", "--script", script, "--quit-after", "2", "--report", report, "--mute");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.True((double)json["vehicle"]!["speedKmh"]! > 10, $"the clicked throttle should have driven the car: {json["vehicle"]}");
+    }
+
+    [DisplayFact]
     public void EscapeQuitsWithCodeZero()
     {
         var script = Path.Combine(_dir, "quit.txt");

@@ -18,7 +18,7 @@ public static class CityScene
     /// <summary>
     /// Builds the city into the scene, registers the templates, spawns the chosen car at a spawn point
     /// with the player's controls, makes its orbit camera the main camera (with the audio listener),
-    /// and puts up the dashboard. An unknown car name fails before anything is built, listing the valid ones.
+    /// and puts up the dashboard, the touch driving controls (T) and the car's developer windows (F3). An unknown car name fails before anything is built, listing the valid ones.
     /// </summary>
     public static CitySession Create(Scene scene, string carName, CitySceneOptions? options = null)
     {
@@ -49,11 +49,29 @@ public static class CityScene
         }
 
         car.GetComponent<GaugeUI>()!.Enabled = true;
+        TouchDrivingHud? touch = null;
+        if (options.TouchControls)
+        {
+            if (UIContext.For(scene).EventSystem is null)
+            {
+                scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+            }
+
+            touch = TouchDrivingHud.Build(scene, canvas);
+            var mobile = car.GetComponent<MobileInput>()!;
+            // the keyboard keeps working beside the clicked controls
+            mobile.touchOnly = false;
+            mobile.Enabled = true;
+            touch.Driver = mobile;
+        }
+
+        var telemetry = scene.CreateObject("VehicleTelemetry").AddComponent<VehicleTelemetryWindows>();
+        telemetry.Vehicle = vehicle;
         var camObj = car.Transform.Find(GameTemplates.CarCameraPath)!.SceneObject;
         camObj.GetComponent<OrbitCamera>()!.rotateCam = options.MouseOrbit;
         camObj.AddComponent<AudioListener>();
         camObj.SetActive(true);
-        return new CitySession(scene, map, model, car, camObj.GetComponent<Camera>()!, canvas);
+        return new CitySession(scene, map, model, car, camObj.GetComponent<Camera>()!, canvas, touch, telemetry);
     }
 
     private static void UseKeyboard(StandardInput input)

@@ -14,4 +14,7 @@ public sealed class CitySceneOptions
 
     /// <summary>Let the mouse orbit the camera (left button held, "Mouse X"/"Mouse Y").</summary>
     public bool MouseOrbit { get; init; } = true;
+
+    /// <summary>Put up the clickable touch driving controls (buttons, steering wheel, tilt) beside the keyboard.</summary>
+    public bool TouchControls { get; init; } = true;
 }

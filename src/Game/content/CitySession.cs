@@ -5,7 +5,7 @@ namespace Kinetra;
 /// <summary>What <see cref="CityScene.Create"/> made: the map, the player's car and its camera.</summary>
 public sealed class CitySession
 {
-    internal CitySession(Scene scene, CityMap map, CarModel model, SceneObject car, Camera camera, Canvas canvas)
+    internal CitySession(Scene scene, CityMap map, CarModel model, SceneObject car, Camera camera, Canvas canvas, TouchDrivingHud? touch, VehicleTelemetryWindows telemetry)
     {
         Scene = scene;
         Map = map;
@@ -16,6 +16,8 @@ public sealed class CitySession
         Camera = camera;
         OrbitCamera = camera.SceneObject.GetComponent<OrbitCamera>()!;
         Canvas = canvas;
+        Touch = touch;
+        Telemetry = telemetry;
     }
 
     public Scene Scene { get; }
@@ -38,6 +40,12 @@ public sealed class CitySession
 
     /// <summary>"UICanvas" with the dashboard.</summary>
     public Canvas Canvas { get; }
+
+    /// <summary>The touch driving controls on the canvas; null when the options left them out.</summary>
+    public TouchDrivingHud? Touch { get; }
+
+    /// <summary>The car's developer windows (F3).</summary>
+    public VehicleTelemetryWindows Telemetry { get; }
 
     /// <summary>Speed along the car's heading, km/h.</summary>
     public float SpeedKmh => Vehicle.getKMHSpeed();

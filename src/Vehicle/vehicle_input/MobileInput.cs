@@ -39,6 +39,7 @@ public class MobileInput : Component
     private IMobileInputHud? _uiManager;
     private ISceneFlags? _gameControll;
     private IOwnership? _ownership;
+    private bool _wasTouching;
 
     /// <summary>Adds to the button's event trigger a pointer-down entry running one action and a pointer-up entry running another.</summary>
     public void setupButtonInput(SceneObject? b, int actionEnterIndex, int actionExitIndex)
@@ -157,7 +158,61 @@ public class MobileInput : Component
             handbrake = true;
         }
 
-        vehicle.getStandardInput().setInputs(throttle, brake, steering, 0f, 0, handbrake);
+        var input = vehicle.getStandardInput();
+        bool hb = handbrake;
+        if (!touchOnly)
+        {
+            // keyboard and touch together: the standard input reads the keys itself until a touch
+            // control is in use, then the two are merged here and its own reading is paused
+            bool touching = tilt || left || right || up || down || brakeAccel || handbrake;
+            input.mReadInputs = !touching;
+            if (!touching)
+            {
+                if (_wasTouching)
+                {
+                    // the keys take over from the next read; until then nothing stays held
+                    input.setInputs(0f, 0f, 0f, 0f, 0, false);
+                }
+
+                _wasTouching = false;
+                return;
+            }
+
+            _wasTouching = true;
+
+            mergeKeyboard(input, ref throttle, ref brake, ref steering, ref hb);
+        }
+
+        input.setInputs(throttle, brake, steering, 0f, 0, hb);
+    }
+
+    private static void mergeKeyboard(StandardInput input, ref float throttle, ref float brake, ref float steering, ref bool hb)
+    {
+        float forward;
+        float backward;
+        float horizontal;
+        if (input.mCombinedAxis)
+        {
+            float v = input.getAxis(input.mVerticalAxis);
+            forward = MathF.Max(v, 0f);
+            backward = MathF.Max(-v, 0f);
+            horizontal = input.getAxis(input.mHorizontalAxis);
+        }
+        else
+        {
+            forward = input.getAxis(input.mThrottleAxis);
+            backward = input.getAxis(input.mBrakeAxis);
+            horizontal = input.getAxis(input.mRightAxis) - input.getAxis(input.mLeftAxis);
+        }
+
+        throttle = MathF.Max(throttle, forward);
+        brake = MathF.Max(brake, backward);
+        if (steering == 0f)
+        {
+            steering = horizontal;
+        }
+
+        hb |= input.getAxis(input.mHandbrakeAxis) != 0f;
     }
 
     /// <summary>

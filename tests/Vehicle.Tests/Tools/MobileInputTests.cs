@@ -152,7 +152,7 @@ public class MobileInputTests
     [MemberData(nameof(ModeCases))]
     public void EachSteeringMode_FeedsTheStandardInput(int mode, int[] held, float tilt, float throttle, float brake, float steering)
     {
-        var p = new Phone();
+        var p = new Phone(configure: t => t.touchOnly = true);
         p.Hud.steerWheel = mode == 1;
         p.Hud.accel = mode == 2;
         p.Car.Host.Script.SetAxis(DefaultInputAxes.Horizontal, 0.4f);
@@ -180,6 +180,31 @@ public class MobileInputTests
 
         Assert.True(p.Touch.up);
         Assert.Equal(0f, p.Input.mForward);
+    }
+
+    [Fact]
+    public void BesideTheKeyboard_AHeldControlMergesWithTheKeysAndLettingGoHandsThemBack()
+    {
+        var p = new Phone();
+        p.Car.Host.Script.SetAxis(DefaultInputAxes.Horizontal, 0.4f);
+        p.Press(2);
+        p.Frame();
+        Assert.False(p.Input.mReadInputs);
+        Assert.Equal(1f, p.Input.mForward);
+        Assert.Equal(0.4f, p.Input.mHorizontal, 5);
+
+        // a held button steers over the keys
+        p.Press(0);
+        p.Frame();
+        Assert.Equal(-1f, p.Input.mHorizontal);
+
+        p.Release(0);
+        p.Release(2);
+        p.Frame();
+        Assert.True(p.Input.mReadInputs);
+        Assert.Equal(0f, p.Input.mForward);
+        p.Frame();
+        Assert.Equal(0.4f, p.Input.mHorizontal, 5);
     }
 
     [Fact]
