@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// The car's touch controls on "UICanvas", clickable with the mouse: bottom left ◀ ▶ or the steering

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>The touch controls' pictures, drawn in code as white shapes for the images to tint.</summary>
 internal static class TouchHudArt

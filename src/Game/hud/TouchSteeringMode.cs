@@ -1,4 +1,4 @@
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>How the touch controls steer the car.</summary>
 public enum TouchSteeringMode

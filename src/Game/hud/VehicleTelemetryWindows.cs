@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kinetra.Platform;
 
-namespace Kinetra.Game;
+namespace Kinetra;
 
 /// <summary>
 /// The car's developer windows, toggled by F3: the vehicle, the wheel table, and one window per shown
