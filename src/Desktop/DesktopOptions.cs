@@ -22,6 +22,7 @@ internal sealed class DesktopOptions
           --quit-after SECONDS    exit (code 0) after this much game time
           --report FILE           write a JSON summary of the run at exit
           --benchmark-frames N    draw N frames as fast as possible, print frame-time statistics, exit
+          --benchmark-cars N      City only: N more cars driving on the avenue ahead of the player
           --fixed-step SECONDS    advance game time by this step every frame (repeatable runs)
           -h, --help              show this text
 
@@ -56,6 +57,9 @@ internal sealed class DesktopOptions
     public string? ReportPath { get; private set; }
 
     public int? BenchmarkFrames { get; private set; }
+
+    /// <summary>Extra scripted cars spawned on the City's avenue to load the frame (0 for none).</summary>
+    public int BenchmarkCars { get; private set; }
 
     public double? FixedStep { get; private set; }
 
@@ -130,6 +134,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--benchmark-frames":
                     o.BenchmarkFrames = Count(a, Value());
+                    break;
+                case "--benchmark-cars":
+                    o.BenchmarkCars = Count(a, Value());
                     break;
                 case "--fixed-step":
                     o.FixedStep = Seconds(a, Value(), allowZero: false);

@@ -147,6 +147,11 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         {
             VehiclesDirectory = Path.Combine(_launch.ContentRoot, "vehicles"),
         });
+        if (_options.BenchmarkCars > 0)
+        {
+            BenchmarkTraffic.Spawn(scene, session.Map.MainSpawn, _options.BenchmarkCars);
+        }
+
         _report.AddSection("vehicle", () => new JsonObject
         {
             ["name"] = session.Model.TemplateName,
