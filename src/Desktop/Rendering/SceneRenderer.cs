@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BillboardBatch _billboards;
     private readonly List<Camera> _cameras = new();
     private readonly List<TransparentItem> _transparent = new();
+    private readonly List<TransparentItem> _opaque = new();
     private readonly List<Light> _directional = new();
     private readonly List<Light> _points = new();
     private readonly Light?[] _pointSlots = new Light?[3];
@@ -76,12 +77,12 @@ internal sealed class SceneRenderer : IDisposable
     private BoundingFrustum _frustum = new(Matrix.Identity);
     private RenderStats _stats;
 
-    public SceneRenderer(GraphicsDevice device)
+    public SceneRenderer(GraphicsDevice device, RenderProfile profile)
     {
         _device = device;
         _meshes = new MeshCache(device);
         _textures = new TextureCache(device);
-        _lit = new BasicEffect(device) { PreferPerPixelLighting = true };
+        _lit = new BasicEffect(device) { PreferPerPixelLighting = profile.PerPixelLighting };
         _flat = new BasicEffect(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Color.White]);
@@ -184,10 +185,8 @@ internal sealed class SceneRenderer : IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
+                // the sky itself is drawn after the opaque meshes, only where they left the far depth
                 Clear(full, settings.SkyHorizonColor);
-                SetFlatCamera();
-                _sky.Draw(_device, _flat, eye, (near + far) * 0.5f, settings.SkyTopColor, settings.SkyHorizonColor, settings.SkyGroundColor);
-                DrawSunGlow(eye, (near + far) * 0.45f, settings);
                 break;
             case CameraClearFlags.SolidColor:
                 Clear(full, cam.BackgroundColor);
@@ -201,6 +200,7 @@ internal sealed class SceneRenderer : IDisposable
 
         CollectLights(world);
         _transparent.Clear();
+        _opaque.Clear();
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -232,9 +232,22 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 else
                 {
-                    DrawMesh(mesh, s, mat, m, bounds, settings);
+                    _opaque.Add(new TransparentItem(mr, s, Num.Vector3.DistanceSquared(bounds.Center, _cameraPosition)));
                 }
             }
+        }
+
+        // near to far, so the depth test rejects hidden pixels before they are shaded
+        _opaque.Sort(static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
+        foreach (var item in _opaque)
+        {
+            var mr = item.Renderer;
+            DrawMesh(mr.Mesh!, item.SubMesh, mr.GetMaterial(item.SubMesh)!, mr.Transform.LocalToWorld, mr.WorldBounds, settings);
+        }
+
+        if (cam.ClearFlags == CameraClearFlags.Skybox)
+        {
+            DrawSky(eye, (near + far) * 0.5f, settings);
         }
 
         if (settings.ShadowsEnabled && settings.ShadowStrength > 0f)
@@ -294,6 +307,30 @@ internal sealed class SceneRenderer : IDisposable
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _clearQuad, 0, 4, _quadIndices, 0, 2);
     }
 
+    /// <summary>
+    /// The sky dome and sun glow at the far plane's depth, tested against the opaque meshes, so only
+    /// the sky pixels left uncovered are shaded.
+    /// </summary>
+    private void DrawSky(Vector3 eye, float radius, RenderSettings settings)
+    {
+        _flat.View = _view;
+        _flat.Projection = AtFarPlane(_projection);
+        _sky.Draw(_device, _flat, eye, radius, settings.SkyTopColor, settings.SkyHorizonColor, settings.SkyGroundColor);
+        DrawSunGlow(eye, radius * 0.9f, settings);
+        SetFlatCamera();
+    }
+
+    /// <summary>The projection with depth pinned just inside the far plane (clip z = w), whatever the distance.</summary>
+    private static Matrix AtFarPlane(Matrix p)
+    {
+        const float inside = 1f - 1e-5f;
+        p.M13 = p.M14 * inside;
+        p.M23 = p.M24 * inside;
+        p.M33 = p.M34 * inside;
+        p.M43 = p.M44 * inside;
+        return p;
+    }
+
     /// <summary>A soft additive disc where the sun stands in the sky.</summary>
     private void DrawSunGlow(Vector3 eye, float distance, RenderSettings settings)
     {
@@ -322,7 +359,7 @@ internal sealed class SceneRenderer : IDisposable
         _flat.EmissiveColor = Vector3.Zero;
         _flat.Alpha = 1f;
         _device.BlendState = _additive;
-        _device.DepthStencilState = DepthStencilState.None;
+        _device.DepthStencilState = DepthStencilState.DepthRead;
         _device.RasterizerState = _cullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _flat.CurrentTechnique.Passes[0].Apply();
