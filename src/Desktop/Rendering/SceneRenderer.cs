@@ -76,6 +76,7 @@ internal sealed class SceneRenderer : IDisposable
     private Num.Vector3 _cameraPosition;
     private BoundingFrustum _frustum = new(Matrix.Identity);
     private RenderStats _stats;
+    private float _pixelsPerMetre;
 
     public SceneRenderer(GraphicsDevice device, RenderProfile profile)
     {
@@ -181,6 +182,8 @@ internal sealed class SceneRenderer : IDisposable
             ? Matrix.CreateOrthographic(2f * cam.OrthographicSize * cam.Aspect, 2f * cam.OrthographicSize, near, far)
             : Matrix.CreatePerspectiveFieldOfView(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad, cam.Aspect, near, far);
         _frustum.Matrix = _view * _projection;
+        // pixels per metre at one metre away, to drop details that would cover less than a pixel or two
+        _pixelsPerMetre = cam.Orthographic ? 0f : h / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f));
 
         switch (cam.ClearFlags)
         {
@@ -201,6 +204,9 @@ internal sealed class SceneRenderer : IDisposable
         CollectLights(world);
         _transparent.Clear();
         _opaque.Clear();
+        // past the fog's end everything is the fog colour, which the sky's horizon matches
+        float viewDistance = settings.FogEnabled ? MathF.Max(settings.FogEnd, settings.FogStart + 0.01f) : float.PositiveInfinity;
+        float viewDistanceSquared = viewDistance * viewDistance;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -211,7 +217,8 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var bounds = mr.WorldBounds;
-            if (!Visible(bounds))
+            float d2 = DistanceSquaredTo(bounds, _cameraPosition);
+            if (d2 > viewDistanceSquared || TooSmall(bounds, d2) || !Visible(bounds))
             {
                 _stats.Culled++;
                 continue;
@@ -373,6 +380,16 @@ internal sealed class SceneRenderer : IDisposable
         _flat.View = _view;
         _flat.Projection = _projection;
     }
+
+    /// <summary>True when the object's bounds would span fewer than about two pixels on screen.</summary>
+    private bool TooSmall(Bounds b, float distanceSquared)
+    {
+        const float minPixels = 2f;
+        float size = b.Size.Length();
+        return _pixelsPerMetre > 0f && size * size * _pixelsPerMetre * _pixelsPerMetre < minPixels * minPixels * distanceSquared;
+    }
+
+    private static float DistanceSquaredTo(Bounds b, Num.Vector3 p) => Num.Vector3.DistanceSquared(Num.Vector3.Clamp(p, b.Min, b.Max), p);
 
     private bool Visible(Bounds b)
     {
@@ -578,6 +595,15 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            // the caster and its shadow on the ground, which lies off towards the light's direction
+            float rise = b.Max.Y - ground;
+            var offset = new Num.Vector3(-l.X / l.Y * rise, 0f, -l.Z / l.Y * rise);
+            var reach = new Bounds(b.Center + (offset * 0.5f), b.Extents + Num.Vector3.Abs(offset * 0.5f));
+            if (!Visible(reach))
+            {
+                continue;
+            }
+
             var m = mr.Transform.LocalToWorld;
             var shadow = m * PlanarShadow(l, ground + 0.03f);
             var gpu = _meshes.Get(mesh, Num.Vector2.One, _frame);
@@ -590,20 +616,48 @@ internal sealed class SceneRenderer : IDisposable
             _device.SetVertexBuffer(gpu.VertexBuffer);
             _device.Indices = gpu.IndexBuffer;
             e.CurrentTechnique.Passes[0].Apply();
+            // the sub-meshes lie one after another in the index buffer: neighbours that throw a
+            // shadow go out as one draw
+            int start = 0;
+            int count = 0;
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var mat = mr.GetMaterial(s);
                 if (mat is null || mat.Blend == BlendMode.Additive || gpu.SubMeshCount[s] == 0)
                 {
+                    FlushShadowRange(ref start, ref count);
                     continue;
                 }
 
-                _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, gpu.SubMeshStart[s], gpu.SubMeshCount[s] / 3);
-                _stats.DrawCalls++;
+                if (count > 0 && start + count != gpu.SubMeshStart[s])
+                {
+                    FlushShadowRange(ref start, ref count);
+                }
+
+                if (count == 0)
+                {
+                    start = gpu.SubMeshStart[s];
+                }
+
+                count += gpu.SubMeshCount[s];
             }
+
+            FlushShadowRange(ref start, ref count);
 
             _stats.Shadows++;
         }
+    }
+
+    private void FlushShadowRange(ref int start, ref int count)
+    {
+        if (count > 0)
+        {
+            _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, start, count / 3);
+            _stats.DrawCalls++;
+        }
+
+        start = 0;
+        count = 0;
     }
 
     /// <summary>Flattens world points along the light direction onto the plane y = height.</summary>
