@@ -13,7 +13,7 @@ internal sealed class DesktopOptions
           --data-dir DIR          folder for saves and preferences (default: the user's data folder)
           --size WxH              window size in pixels (default 1280x720)
           --fullscreen            start in full screen (F11 toggles)
-          --msaa N                anti-aliasing samples: 0, 2, 4 or 8 (default 4)
+          --msaa N                anti-aliasing samples: 0, 2, 4 or 8 (default 4; 0 on software OpenGL)
           --mute                  no sound
           --script FILE           timed input actions, one per line: "0.5 down W", "2.0 up W",
                                   "3.0 click 640 360", "1.0 mousemove 100 200", "4 press F1", "5 scroll -2"
@@ -22,6 +22,7 @@ internal sealed class DesktopOptions
           --quit-after SECONDS    exit (code 0) after this much game time
           --report FILE           write a JSON summary of the run at exit
           --benchmark-frames N    draw N frames as fast as possible, print frame-time statistics, exit
+          --benchmark-cars N      City only: N more cars driving on the avenue ahead of the player
           --fixed-step SECONDS    advance game time by this step every frame (repeatable runs)
           -h, --help              show this text
 
@@ -43,6 +44,9 @@ internal sealed class DesktopOptions
     /// <summary>Multisample count of the frame (0 for none).</summary>
     public int Msaa { get; private set; } = 4;
 
+    /// <summary>True when the command line chose <see cref="Msaa"/>; otherwise the renderer picks it for the GPU.</summary>
+    public bool MsaaGiven { get; private set; }
+
     public bool Mute { get; private set; }
 
     public string? ScriptPath { get; private set; }
@@ -56,6 +60,9 @@ internal sealed class DesktopOptions
     public string? ReportPath { get; private set; }
 
     public int? BenchmarkFrames { get; private set; }
+
+    /// <summary>Extra scripted cars spawned on the City's avenue to load the frame (0 for none).</summary>
+    public int BenchmarkCars { get; private set; }
 
     public double? FixedStep { get; private set; }
 
@@ -105,6 +112,7 @@ internal sealed class DesktopOptions
                         "8" => 8,
                         var v => throw new UsageException($"--msaa takes 0, 2, 4 or 8; got '{v}'"),
                     };
+                    o.MsaaGiven = true;
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;
@@ -130,6 +138,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--benchmark-frames":
                     o.BenchmarkFrames = Count(a, Value());
+                    break;
+                case "--benchmark-cars":
+                    o.BenchmarkCars = Count(a, Value());
                     break;
                 case "--fixed-step":
                     o.FixedStep = Seconds(a, Value(), allowZero: false);

@@ -35,6 +35,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     private string _typed = string.Empty;
     private SpriteBatch _blit = null!;
     private RenderTarget2D? _frame;
+    private RenderProfile _profile;
     private bool _screenshotPending;
     private string? _screenshotWritten;
     private Point _windowedSize;
@@ -93,7 +94,8 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         GraphicsReady = true;
-        _renderer = new SceneRenderer(GraphicsDevice);
+        _profile = RenderProfile.For(GraphicsAdapter.DefaultAdapter.Description, _options.MsaaGiven ? _options.Msaa : null);
+        _renderer = new SceneRenderer(GraphicsDevice, _profile);
         _blit = new SpriteBatch(GraphicsDevice);
         _audio = AudioOutput.Open(_options.Mute || _options.BenchmarkFrames is not null);
         try
@@ -149,6 +151,11 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         {
             VehiclesDirectory = Path.Combine(_launch.ContentRoot, "vehicles"),
         });
+        if (_options.BenchmarkCars > 0)
+        {
+            BenchmarkTraffic.Spawn(scene, session.Map.MainSpawn, _options.BenchmarkCars);
+        }
+
         _report.AddSection("vehicle", () => new JsonObject
         {
             ["name"] = session.Model.TemplateName,
@@ -281,6 +288,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         var w = GraphicsDevice.PresentationParameters;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"benchmark: {_bench!.Count} frames at {w.BackBufferWidth}x{w.BackBufferHeight} on {GraphicsAdapter.DefaultAdapter.Description}"));
+        Console.WriteLine(string.Create(inv, $"msaa {_frame?.MultiSampleCount ?? 0}, lighting per {(_profile.PerPixelLighting ? "pixel" : "vertex")}, {_renderer.LastStats.DrawCalls} draw calls, {_renderer.LastStats.Triangles} triangles, {_renderer.LastStats.Shadows} shadow casters"));
         Console.WriteLine(string.Create(inv, $"median frame: {_bench.Median:0.00} ms"));
         Console.WriteLine(string.Create(inv, $"p95 frame: {_bench.Percentile(0.95):0.00} ms"));
         Console.WriteLine(string.Create(inv, $"time to first frame: {_firstFrame!.Value.TotalMilliseconds:0} ms"));
@@ -403,7 +411,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         _frame?.Dispose();
         try
         {
-            _frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, _options.Msaa, RenderTargetUsage.PreserveContents);
+            _frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, _profile.Msaa, RenderTargetUsage.PreserveContents);
         }
         catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException)
         {

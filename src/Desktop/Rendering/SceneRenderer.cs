@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BillboardBatch _billboards;
     private readonly List<Camera> _cameras = new();
     private readonly List<TransparentItem> _transparent = new();
+    private readonly List<TransparentItem> _opaque = new();
     private readonly List<Light> _directional = new();
     private readonly List<Light> _points = new();
     private readonly Light?[] _pointSlots = new Light?[3];
@@ -75,13 +76,14 @@ internal sealed class SceneRenderer : IDisposable
     private Num.Vector3 _cameraPosition;
     private BoundingFrustum _frustum = new(Matrix.Identity);
     private RenderStats _stats;
+    private float _pixelsPerMetre;
 
-    public SceneRenderer(GraphicsDevice device)
+    public SceneRenderer(GraphicsDevice device, RenderProfile profile)
     {
         _device = device;
         _meshes = new MeshCache(device);
         _textures = new TextureCache(device);
-        _lit = new BasicEffect(device) { PreferPerPixelLighting = true };
+        _lit = new BasicEffect(device) { PreferPerPixelLighting = profile.PerPixelLighting };
         _flat = new BasicEffect(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Color.White]);
@@ -180,14 +182,14 @@ internal sealed class SceneRenderer : IDisposable
             ? Matrix.CreateOrthographic(2f * cam.OrthographicSize * cam.Aspect, 2f * cam.OrthographicSize, near, far)
             : Matrix.CreatePerspectiveFieldOfView(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad, cam.Aspect, near, far);
         _frustum.Matrix = _view * _projection;
+        // pixels per metre at one metre away, to drop details that would cover less than a pixel or two
+        _pixelsPerMetre = cam.Orthographic ? 0f : h / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f));
 
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
+                // the sky itself is drawn after the opaque meshes, only where they left the far depth
                 Clear(full, settings.SkyHorizonColor);
-                SetFlatCamera();
-                _sky.Draw(_device, _flat, eye, (near + far) * 0.5f, settings.SkyTopColor, settings.SkyHorizonColor, settings.SkyGroundColor);
-                DrawSunGlow(eye, (near + far) * 0.45f, settings);
                 break;
             case CameraClearFlags.SolidColor:
                 Clear(full, cam.BackgroundColor);
@@ -201,6 +203,10 @@ internal sealed class SceneRenderer : IDisposable
 
         CollectLights(world);
         _transparent.Clear();
+        _opaque.Clear();
+        // past the fog's end everything is the fog colour, which the sky's horizon matches
+        float viewDistance = settings.FogEnabled ? MathF.Max(settings.FogEnd, settings.FogStart + 0.01f) : float.PositiveInfinity;
+        float viewDistanceSquared = viewDistance * viewDistance;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -211,7 +217,8 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var bounds = mr.WorldBounds;
-            if (!Visible(bounds))
+            float d2 = DistanceSquaredTo(bounds, _cameraPosition);
+            if (d2 > viewDistanceSquared || TooSmall(bounds, d2) || !Visible(bounds))
             {
                 _stats.Culled++;
                 continue;
@@ -232,9 +239,22 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 else
                 {
-                    DrawMesh(mesh, s, mat, m, bounds, settings);
+                    _opaque.Add(new TransparentItem(mr, s, Num.Vector3.DistanceSquared(bounds.Center, _cameraPosition)));
                 }
             }
+        }
+
+        // near to far, so the depth test rejects hidden pixels before they are shaded
+        _opaque.Sort(static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
+        foreach (var item in _opaque)
+        {
+            var mr = item.Renderer;
+            DrawMesh(mr.Mesh!, item.SubMesh, mr.GetMaterial(item.SubMesh)!, mr.Transform.LocalToWorld, mr.WorldBounds, settings);
+        }
+
+        if (cam.ClearFlags == CameraClearFlags.Skybox)
+        {
+            DrawSky(eye, (near + far) * 0.5f, settings);
         }
 
         if (settings.ShadowsEnabled && settings.ShadowStrength > 0f)
@@ -294,6 +314,30 @@ internal sealed class SceneRenderer : IDisposable
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _clearQuad, 0, 4, _quadIndices, 0, 2);
     }
 
+    /// <summary>
+    /// The sky dome and sun glow at the far plane's depth, tested against the opaque meshes, so only
+    /// the sky pixels left uncovered are shaded.
+    /// </summary>
+    private void DrawSky(Vector3 eye, float radius, RenderSettings settings)
+    {
+        _flat.View = _view;
+        _flat.Projection = AtFarPlane(_projection);
+        _sky.Draw(_device, _flat, eye, radius, settings.SkyTopColor, settings.SkyHorizonColor, settings.SkyGroundColor);
+        DrawSunGlow(eye, radius * 0.9f, settings);
+        SetFlatCamera();
+    }
+
+    /// <summary>The projection with depth pinned just inside the far plane (clip z = w), whatever the distance.</summary>
+    private static Matrix AtFarPlane(Matrix p)
+    {
+        const float inside = 1f - 1e-5f;
+        p.M13 = p.M14 * inside;
+        p.M23 = p.M24 * inside;
+        p.M33 = p.M34 * inside;
+        p.M43 = p.M44 * inside;
+        return p;
+    }
+
     /// <summary>A soft additive disc where the sun stands in the sky.</summary>
     private void DrawSunGlow(Vector3 eye, float distance, RenderSettings settings)
     {
@@ -322,7 +366,7 @@ internal sealed class SceneRenderer : IDisposable
         _flat.EmissiveColor = Vector3.Zero;
         _flat.Alpha = 1f;
         _device.BlendState = _additive;
-        _device.DepthStencilState = DepthStencilState.None;
+        _device.DepthStencilState = DepthStencilState.DepthRead;
         _device.RasterizerState = _cullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _flat.CurrentTechnique.Passes[0].Apply();
@@ -336,6 +380,16 @@ internal sealed class SceneRenderer : IDisposable
         _flat.View = _view;
         _flat.Projection = _projection;
     }
+
+    /// <summary>True when the object's bounds would span fewer than about two pixels on screen.</summary>
+    private bool TooSmall(Bounds b, float distanceSquared)
+    {
+        const float minPixels = 2f;
+        float size = b.Size.Length();
+        return _pixelsPerMetre > 0f && size * size * _pixelsPerMetre * _pixelsPerMetre < minPixels * minPixels * distanceSquared;
+    }
+
+    private static float DistanceSquaredTo(Bounds b, Num.Vector3 p) => Num.Vector3.DistanceSquared(Num.Vector3.Clamp(p, b.Min, b.Max), p);
 
     private bool Visible(Bounds b)
     {
@@ -541,6 +595,15 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            // the caster and its shadow on the ground, which lies off towards the light's direction
+            float rise = b.Max.Y - ground;
+            var offset = new Num.Vector3(-l.X / l.Y * rise, 0f, -l.Z / l.Y * rise);
+            var reach = new Bounds(b.Center + (offset * 0.5f), b.Extents + Num.Vector3.Abs(offset * 0.5f));
+            if (!Visible(reach))
+            {
+                continue;
+            }
+
             var m = mr.Transform.LocalToWorld;
             var shadow = m * PlanarShadow(l, ground + 0.03f);
             var gpu = _meshes.Get(mesh, Num.Vector2.One, _frame);
@@ -553,20 +616,48 @@ internal sealed class SceneRenderer : IDisposable
             _device.SetVertexBuffer(gpu.VertexBuffer);
             _device.Indices = gpu.IndexBuffer;
             e.CurrentTechnique.Passes[0].Apply();
+            // the sub-meshes lie one after another in the index buffer: neighbours that throw a
+            // shadow go out as one draw
+            int start = 0;
+            int count = 0;
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var mat = mr.GetMaterial(s);
                 if (mat is null || mat.Blend == BlendMode.Additive || gpu.SubMeshCount[s] == 0)
                 {
+                    FlushShadowRange(ref start, ref count);
                     continue;
                 }
 
-                _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, gpu.SubMeshStart[s], gpu.SubMeshCount[s] / 3);
-                _stats.DrawCalls++;
+                if (count > 0 && start + count != gpu.SubMeshStart[s])
+                {
+                    FlushShadowRange(ref start, ref count);
+                }
+
+                if (count == 0)
+                {
+                    start = gpu.SubMeshStart[s];
+                }
+
+                count += gpu.SubMeshCount[s];
             }
+
+            FlushShadowRange(ref start, ref count);
 
             _stats.Shadows++;
         }
+    }
+
+    private void FlushShadowRange(ref int start, ref int count)
+    {
+        if (count > 0)
+        {
+            _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, start, count / 3);
+            _stats.DrawCalls++;
+        }
+
+        start = 0;
+        count = 0;
     }
 
     /// <summary>Flattens world points along the light direction onto the plane y = height.</summary>

@@ -61,7 +61,7 @@ internal sealed class SkyDome
         effect.EmissiveColor = Vector3.Zero;
         effect.Alpha = 1f;
         device.BlendState = BlendState.Opaque;
-        device.DepthStencilState = DepthStencilState.None;
+        device.DepthStencilState = DepthStencilState.DepthRead;
         device.RasterizerState = RasterizerState.CullNone;
         effect.CurrentTechnique.Passes[0].Apply();
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertices.Length, _indices, 0, _indices.Length / 3);
