@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kinetra.Game;
 using Kinetra.Platform;
 
 namespace Kinetra.Desktop;
