@@ -52,7 +52,7 @@ internal sealed class BillboardBatch : IDisposable
     }
 
     /// <summary>Draws every visible emitter's particles; returns how many.</summary>
-    public int DrawParticles(RenderWorld world, Camera cam, BasicEffect effect, TextureCache textures, Matrix view, RenderSettings settings)
+    public int DrawParticles(RenderWorld world, Camera cam, BasicEffect effect, TextureCache textures, Matrix view, RenderSettings settings, FogRange fog)
     {
         var inv = Matrix.Invert(view);
         var right = inv.Right;
@@ -88,7 +88,7 @@ internal sealed class BillboardBatch : IDisposable
             }
 
             var mat = em.Material;
-            Begin(effect, textures.Get(mat?.MainTexture) ?? _defaultTexture, mat, settings);
+            Begin(effect, textures.Get(mat?.MainTexture) ?? _defaultTexture, mat, settings, fog);
             Flush(effect, parts.Length);
             total += parts.Length;
         }
@@ -96,7 +96,7 @@ internal sealed class BillboardBatch : IDisposable
         return total;
     }
 
-    public void DrawLines(RenderWorld world, Camera cam, BasicEffect effect, TextureCache textures, RenderSettings settings)
+    public void DrawLines(RenderWorld world, Camera cam, BasicEffect effect, TextureCache textures, RenderSettings settings, FogRange fog)
     {
         var eye = XnaConvert.Point(cam.Transform.Position);
         foreach (var line in world.Lines)
@@ -154,7 +154,7 @@ internal sealed class BillboardBatch : IDisposable
             }
 
             var mat = line.Material;
-            Begin(effect, textures.Get(mat?.MainTexture), mat, settings);
+            Begin(effect, textures.Get(mat?.MainTexture), mat, settings, fog);
             Flush(effect, quads);
         }
     }
@@ -165,7 +165,7 @@ internal sealed class BillboardBatch : IDisposable
         _cullNone.Dispose();
     }
 
-    private void Begin(BasicEffect effect, Texture2D? texture, Material? mat, RenderSettings settings)
+    private void Begin(BasicEffect effect, Texture2D? texture, Material? mat, RenderSettings settings, FogRange fog)
     {
         effect.World = Matrix.Identity;
         effect.LightingEnabled = false;
@@ -175,10 +175,10 @@ internal sealed class BillboardBatch : IDisposable
         effect.DiffuseColor = mat is null ? Vector3.One : XnaConvert.Rgb(mat.Color);
         effect.EmissiveColor = Vector3.Zero;
         effect.Alpha = mat is null ? 1f : Math.Clamp(mat.Color.A, 0f, 1f);
-        effect.FogEnabled = settings.FogEnabled;
+        effect.FogEnabled = fog.Enabled;
         effect.FogColor = XnaConvert.Rgb(settings.FogColor);
-        effect.FogStart = settings.FogStart;
-        effect.FogEnd = MathF.Max(settings.FogStart + 0.01f, settings.FogEnd);
+        effect.FogStart = fog.Start;
+        effect.FogEnd = fog.End;
         _device.BlendState = mat?.Blend == BlendMode.Additive ? _additive : BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.DepthRead;
         _device.RasterizerState = _cullNone;

@@ -77,6 +77,7 @@ internal sealed class SceneRenderer : IDisposable
     private BoundingFrustum _frustum = new(Matrix.Identity);
     private RenderStats _stats;
     private float _pixelsPerMetre;
+    private FogRange _fog;
 
     public SceneRenderer(GraphicsDevice device, RenderProfile profile)
     {
@@ -89,7 +90,11 @@ internal sealed class SceneRenderer : IDisposable
         _white.SetData([Color.White]);
         _softDisc = _textures.Get(PTexture2D.SoftDisc(64))!;
         _billboards = new BillboardBatch(device, _softDisc);
+        ViewDistance = profile.ViewDistance;
     }
+
+    /// <summary>Metres at which fog hides everything at the latest (the scene's fog ends there if it ends further); infinity for the scene's own fog.</summary>
+    public float ViewDistance { get; set; }
 
     public RenderStats LastStats { get; private set; }
 
@@ -204,8 +209,8 @@ internal sealed class SceneRenderer : IDisposable
         CollectLights(world);
         _transparent.Clear();
         _opaque.Clear();
-        // past the fog's end everything is the fog colour, which the sky's horizon matches
-        float viewDistance = settings.FogEnabled ? MathF.Max(settings.FogEnd, settings.FogStart + 0.01f) : float.PositiveInfinity;
+        _fog = FogRange.For(settings, ViewDistance);
+        float viewDistance = _fog.CullDistance;
         float viewDistanceSquared = viewDistance * viewDistance;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -270,8 +275,8 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         SetFlatCamera();
-        _stats.Particles += _billboards.DrawParticles(world, cam, _flat, _textures, _view, settings);
-        _billboards.DrawLines(world, cam, _flat, _textures, settings);
+        _stats.Particles += _billboards.DrawParticles(world, cam, _flat, _textures, _view, settings, _fog);
+        _billboards.DrawLines(world, cam, _flat, _textures, settings, _fog);
         _stats.DrawCalls += _billboards.TakeDrawCalls();
     }
 
@@ -443,10 +448,10 @@ internal sealed class SceneRenderer : IDisposable
         var tex = _textures.Get(mat.MainTexture);
         e.TextureEnabled = tex is not null;
         e.Texture = tex;
-        e.FogEnabled = settings.FogEnabled;
+        e.FogEnabled = _fog.Enabled;
         e.FogColor = XnaConvert.Rgb(settings.FogColor);
-        e.FogStart = settings.FogStart;
-        e.FogEnd = MathF.Max(settings.FogStart + 0.01f, settings.FogEnd);
+        e.FogStart = _fog.Start;
+        e.FogEnd = _fog.End;
         e.LightingEnabled = mat.Lit;
         if (mat.Lit)
         {
@@ -565,10 +570,10 @@ internal sealed class SceneRenderer : IDisposable
         e.DiffuseColor = Vector3.Zero;
         e.EmissiveColor = Vector3.Zero;
         e.Alpha = MathX.Clamp01(settings.ShadowStrength);
-        e.FogEnabled = settings.FogEnabled;
+        e.FogEnabled = _fog.Enabled;
         e.FogColor = XnaConvert.Rgb(settings.FogColor);
-        e.FogStart = settings.FogStart;
-        e.FogEnd = MathF.Max(settings.FogStart + 0.01f, settings.FogEnd);
+        e.FogStart = _fog.Start;
+        e.FogEnd = _fog.End;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = _shadowStencil;
         _device.RasterizerState = _cullNone;
