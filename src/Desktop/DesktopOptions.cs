@@ -14,6 +14,7 @@ internal sealed class DesktopOptions
           --size WxH              window size in pixels (default 1280x720)
           --fullscreen            start in full screen (F11 toggles)
           --msaa N                anti-aliasing samples: 0, 2, 4 or 8 (default 4; 0 on software OpenGL)
+          --view-distance METRES  fog hides everything past this (default: the map's fog; 320 on software OpenGL)
           --mute                  no sound
           --script FILE           timed input actions, one per line: "0.5 down W", "2.0 up W",
                                   "3.0 click 640 360", "1.0 mousemove 100 200", "4 press F1", "5 scroll -2"
@@ -46,6 +47,9 @@ internal sealed class DesktopOptions
 
     /// <summary>True when the command line chose <see cref="Msaa"/>; otherwise the renderer picks it for the GPU.</summary>
     public bool MsaaGiven { get; private set; }
+
+    /// <summary>The command line's view distance in metres, or null to let the renderer pick it for the GPU.</summary>
+    public float? ViewDistance { get; private set; }
 
     public bool Mute { get; private set; }
 
@@ -114,6 +118,9 @@ internal sealed class DesktopOptions
                     };
                     o.MsaaGiven = true;
                     break;
+                case "--view-distance":
+                    o.ViewDistance = Metres(a, Value());
+                    break;
                 case "--fullscreen":
                     o.Fullscreen = true;
                     break;
@@ -171,6 +178,16 @@ internal sealed class DesktopOptions
         }
 
         return s;
+    }
+
+    private static float Metres(string option, string v)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float m) || !float.IsFinite(m) || m < 10f)
+        {
+            throw new UsageException($"{option} takes a number of metres, at least 10; got '{v}'");
+        }
+
+        return m;
     }
 
     private static int Count(string option, string v)

@@ -96,6 +96,10 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         GraphicsReady = true;
         _profile = RenderProfile.For(GraphicsAdapter.DefaultAdapter.Description, _options.MsaaGiven ? _options.Msaa : null);
         _renderer = new SceneRenderer(GraphicsDevice, _profile);
+        if (_options.ViewDistance is { } viewDistance)
+        {
+            _renderer.ViewDistance = viewDistance;
+        }
         _blit = new SpriteBatch(GraphicsDevice);
         _audio = AudioOutput.Open(_options.Mute || _options.BenchmarkFrames is not null);
         try

@@ -9,6 +9,7 @@ public class CommandLineTests
             "--map", "demo", "--car", "roadster", "--data-dir", "/tmp/x", "--screenshot", "a.png", "--after", "1.5",
             "--quit-after", "2", "--report", "r.json", "--script", "s.txt", "--benchmark-frames", "30", "--size", "800x600",
             "--fixed-step", "0.02", "--mute", "--fullscreen", "--msaa", "0", "--benchmark-cars", "20",
+            "--view-distance", "250",
         ]);
 
         Assert.Equal(("demo", "roadster", "/tmp/x"), (o.Map, o.Car, o.DataDir));
@@ -16,7 +17,7 @@ public class CommandLineTests
         Assert.Equal(("r.json", "s.txt", 30), (o.ReportPath, o.ScriptPath, o.BenchmarkFrames!.Value));
         Assert.Equal((800, 600, 0.02), (o.Width, o.Height, o.FixedStep!.Value));
         Assert.True(o.Mute && o.Fullscreen && !o.Help);
-        Assert.Equal((0, true, 20), (o.Msaa, o.MsaaGiven, o.BenchmarkCars));
+        Assert.Equal((0, true, 20, 250f), (o.Msaa, o.MsaaGiven, o.BenchmarkCars, o.ViewDistance));
     }
 
     [Fact]
@@ -27,6 +28,7 @@ public class CommandLineTests
         Assert.Equal((1280, 720, 4, false, 0), (o.Width, o.Height, o.Msaa, o.MsaaGiven, o.BenchmarkCars));
         Assert.Equal(0.0, o.ScreenshotAfter);
         Assert.Null(o.QuitAfter);
+        Assert.Null(o.ViewDistance);
     }
 
     [Theory]
@@ -40,6 +42,8 @@ public class CommandLineTests
     [InlineData("whole number", "--benchmark-frames", "0")]
     [InlineData("whole number", "--benchmark-cars", "-3")]
     [InlineData("0, 2, 4 or 8", "--msaa", "3")]
+    [InlineData("metres, at least 10", "--view-distance", "5")]
+    [InlineData("metres, at least 10", "--view-distance", "far")]
     [InlineData("WIDTHxHEIGHT", "--size", "800")]
     [InlineData("WIDTHxHEIGHT", "--size", "10x10")]
     [InlineData("--after needs --screenshot", "--after", "1")]
