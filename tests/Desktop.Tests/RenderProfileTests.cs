@@ -10,12 +10,13 @@ public class RenderProfileTests
     [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", null, false, 4)]
     [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6)", 0, false, 0)]
     [InlineData("", null, false, 4)]
-    public void SoftwareGlGetsNoMultisamplingVertexLightingAndAShortViewUnlessAsked(string renderer, int? msaa, bool software, int samples)
+    public void SoftwareGlGetsNoMultisamplingVertexLightingAndShortViewAndShadowDistancesUnlessAsked(string renderer, int? msaa, bool software, int samples)
     {
         var p = RenderProfile.For(renderer, msaa);
 
         Assert.Equal((software, samples, !software), (p.Software, p.Msaa, p.PerPixelLighting));
         Assert.Equal(software ? RenderProfile.SoftwareViewDistance : float.PositiveInfinity, p.ViewDistance);
+        Assert.Equal(software ? RenderProfile.SoftwareShadowDistance : float.PositiveInfinity, p.ShadowDistance);
     }
 
     [Theory]

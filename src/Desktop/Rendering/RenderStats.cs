@@ -8,5 +8,6 @@ internal struct RenderStats
     public int Triangles;
     public int Culled;
     public int Shadows;
+    public int ShadowTriangles;
     public int Particles;
 }

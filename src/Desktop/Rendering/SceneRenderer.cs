@@ -91,10 +91,14 @@ internal sealed class SceneRenderer : IDisposable
         _softDisc = _textures.Get(PTexture2D.SoftDisc(64))!;
         _billboards = new BillboardBatch(device, _softDisc);
         ViewDistance = profile.ViewDistance;
+        ShadowDistance = profile.ShadowDistance;
     }
 
     /// <summary>Metres at which fog hides everything at the latest (the scene's fog ends there if it ends further); infinity for the scene's own fog.</summary>
     public float ViewDistance { get; set; }
+
+    /// <summary>Metres within which shadows are drawn at most (the scene's shadow distance if that is shorter).</summary>
+    public float ShadowDistance { get; set; }
 
     public RenderStats LastStats { get; private set; }
 
@@ -577,7 +581,8 @@ internal sealed class SceneRenderer : IDisposable
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = _shadowStencil;
         _device.RasterizerState = _cullNone;
-        float maxDist = settings.ShadowDistance * settings.ShadowDistance;
+        float shadowDistance = MathF.Min(settings.ShadowDistance, ShadowDistance);
+        float maxDist = shadowDistance * shadowDistance;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -659,6 +664,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, start, count / 3);
             _stats.DrawCalls++;
+            _stats.ShadowTriangles += count / 3;
         }
 
         start = 0;
