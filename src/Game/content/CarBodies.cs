@@ -19,6 +19,48 @@ internal static class CarBodies
     private static readonly Color32 _grey = new(90, 92, 96);
     private static readonly Color32 _chrome = new(190, 192, 196);
 
+    /// <summary>
+    /// The body with paint, trim and glass in one vertex-coloured sub-mesh (their colours baked in,
+    /// one draw instead of three) and the head lamps, unlit, in a second.
+    /// </summary>
+    public static Mesh Merged(Mesh body, Color paint, Color trim, Color glass)
+    {
+        var colors = body.Colors.Length == body.VertexCount ? body.Colors.ToArray() : Enumerable.Repeat(Color32.White, body.VertexCount).ToArray();
+        var baked = new bool[colors.Length];
+        var tint = new[] { paint, trim, glass };
+        var merged = new List<int>();
+        for (int s = Paint; s <= Glass; s++)
+        {
+            var tris = body.GetTriangles(s);
+            foreach (int v in tris)
+            {
+                if (!baked[v])
+                {
+                    var c = colors[v];
+                    colors[v] = new Color(c.R / 255f * tint[s].R, c.G / 255f * tint[s].G, c.B / 255f * tint[s].B).ToColor32();
+                    baked[v] = true;
+                }
+            }
+
+            merged.AddRange(tris);
+        }
+
+        var mesh = new Mesh(body.Name);
+        mesh.SetVertices(body.Vertices);
+        mesh.SetNormals(body.Normals);
+        if (body.Uv.Length == body.VertexCount)
+        {
+            mesh.SetUv(body.Uv);
+        }
+
+        mesh.SetColors(colors);
+        mesh.SubMeshCount = 2;
+        mesh.SetTriangles(merged.ToArray(), 0);
+        mesh.SetTriangles(body.GetTriangles(Lamp), 1);
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
     /// <summary>The shell and fittings, the brake lamps (a mesh of their own, for their own material) and the exhaust outlets (position, direction).</summary>
     public static (Mesh Body, Mesh BrakeLamps, (Vector3 Position, Vector3 Direction)[] Exhausts) Build(CarBodyStyle style, CarDefinition car, float[] wheelRadius)
     {

@@ -19,6 +19,7 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
 
     private readonly Lock _meshLock = new();
     private Mesh? _body;
+    private static readonly Color _glass = new(0.1f, 0.13f, 0.17f);
     private Mesh? _brakeLamps;
     private Mesh[] _wheels = [];
     private (Vector3 Position, Vector3 Direction)[] _exhausts = [];
@@ -41,9 +42,7 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
         {
             Materials =
             [
-                new Material("Paint", Model.Paint) { Smoothness = 0.65f },
-                new Material("Trim") { Smoothness = 0.3f },
-                new Material("CarGlass", new Color(0.1f, 0.13f, 0.17f)) { Smoothness = 0.9f },
+                new Material("Body") { Smoothness = 0.65f },
                 new Material("HeadLamp", new Color(1f, 0.97f, 0.86f)) { EmissionColor = new Color(0.85f, 0.83f, 0.72f), Lit = false },
             ],
         });
@@ -160,6 +159,7 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
             _wheels[i] = ProceduralMesh.Wheel(options.getRadius(), MathF.Max(0.1f, options.getWidth()), 20);
         }
 
-        (_body, _brakeLamps, _exhausts) = CarBodies.Build(Model.Style, Car, radius);
+        (var body, _brakeLamps, _exhausts) = CarBodies.Build(Model.Style, Car, radius);
+        _body = CarBodies.Merged(body, Model.Paint, Color.White, _glass);
     }
 }
