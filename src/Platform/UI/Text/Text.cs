@@ -48,11 +48,7 @@ public sealed class Text : Graphic
                 throw new ArgumentOutOfRangeException(nameof(value), value, "The font size must be positive.");
             }
 
-            if (value != _fontSize)
-            {
-                _fontSize = value;
-                Invalidate();
-            }
+            SetAndInvalidate(ref _fontSize, value);
         }
     }
 
@@ -61,11 +57,7 @@ public sealed class Text : Graphic
         get => _fontStyle;
         set
         {
-            if (value != _fontStyle)
-            {
-                _fontStyle = value;
-                Invalidate();
-            }
+            SetAndInvalidate(ref _fontStyle, value);
         }
     }
 
@@ -84,11 +76,7 @@ public sealed class Text : Graphic
         get => _richText;
         set
         {
-            if (value != _richText)
-            {
-                _richText = value;
-                Invalidate();
-            }
+            SetAndInvalidate(ref _richText, value);
         }
     }
 
@@ -97,11 +85,7 @@ public sealed class Text : Graphic
         get => _horizontal;
         set
         {
-            if (value != _horizontal)
-            {
-                _horizontal = value;
-                Invalidate();
-            }
+            SetAndInvalidate(ref _horizontal, value);
         }
     }
 
@@ -121,11 +105,7 @@ public sealed class Text : Graphic
         get => _lineSpacing;
         set
         {
-            if (value != _lineSpacing)
-            {
-                _lineSpacing = value;
-                Invalidate();
-            }
+            SetAndInvalidate(ref _lineSpacing, value);
         }
     }
 
@@ -198,6 +178,16 @@ public sealed class Text : Graphic
         if (SceneObject is not null)
         {
             RectTransform.MarkLayoutDirty();
+        }
+    }
+
+    /// <summary>Stores a changed value and marks the text for a new layout; an equal value changes nothing.</summary>
+    private void SetAndInvalidate<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Invalidate();
         }
     }
 }
