@@ -37,6 +37,9 @@ public sealed class Scene : IDisposable
 
     public TemplateRegistry Templates { get; }
 
+    /// <summary>The services this scene's components use (network client, stores, localization…).</summary>
+    public ServiceRegistry Services { get; } = new();
+
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
     /// <summary>Called before the world step of each physics step, after the components' physics step.</summary>
