@@ -12,7 +12,7 @@ public sealed class CameraListener : Component
     /// <summary>The camera heard through last frame; null before the first.</summary>
     public Camera? Following { get; private set; }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         Following = Pick(RenderWorld.Of(Scene).Cameras);
         if (Following is { } cam)

@@ -112,14 +112,14 @@ public sealed class NetworkSample : Component, INetworkCallbacks
     {
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         _uiManager = Scene.FindObjectOfType<UIManagerGame>(includeInactive: true);
         _male = CharacterTemplate(Scene.Services.Get<SaveStore>()) == ManTemplate;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _started = true;
         _client = NetworkClient.Of(Scene);
@@ -138,7 +138,7 @@ public sealed class NetworkSample : Component, INetworkCallbacks
         StartCoroutine(AddVehicle());
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this)
         {
