@@ -23,4 +23,36 @@ public sealed class PlayerController : Component
     public void OnUiInput()
     {
     }
+
+    public void SpawnCar(string car)
+    {
+    }
+
+    public void Abs(bool isOn)
+    {
+    }
+
+    public void Esp(bool isOn)
+    {
+    }
+
+    public void Asr(bool isOn)
+    {
+    }
+
+    public void Drift(bool isOn)
+    {
+    }
+
+    public void SteeringHelp(bool isOn)
+    {
+    }
+
+    public void AddAmmo()
+    {
+    }
+
+    public void AddAmmoFree()
+    {
+    }
 }

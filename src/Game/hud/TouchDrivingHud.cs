@@ -31,6 +31,9 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
     private SceneObject? _tiltGauge;
     private TouchSteeringWheel? _wheel;
 
+    /// <summary>Raised when the player picks a steering mode on the switch (not when code sets <see cref="Mode"/>).</summary>
+    public event Action<TouchSteeringMode>? ModeSelected;
+
     public SceneObject? leftButton { get; private set; }
 
     public SceneObject? rightButton { get; private set; }
@@ -255,7 +258,11 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
             var face = obj.AddComponent<Image>();
             face.Sprite = TouchHudArt.Panel(88, 38, 10);
             Caption(scene, obj, new Vector2(88f, 38f), captions[i], 14f);
-            obj.AddComponent<Button>().OnClick.AddListener(() => Mode = mode);
+            obj.AddComponent<Button>().OnClick.AddListener(() =>
+            {
+                Mode = mode;
+                ModeSelected?.Invoke(mode);
+            });
             _modeButtons.Add(face);
         }
     }
