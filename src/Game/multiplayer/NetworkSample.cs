@@ -48,6 +48,9 @@ public sealed class NetworkSample : Component, INetworkCallbacks
     /// <summary>Draws the spawn offset and the spawn point; seed it for repeatable runs.</summary>
     public Random random = new();
 
+    /// <summary>The entry of <see cref="carSpawnPos"/> for the first placement; −1 draws one like a respawn.</summary>
+    public int firstSpawn = -1;
+
     private readonly List<PlayerListItem> _rows = new();
     private UIManagerGame? _uiManager;
     private NetworkClient? _client;
@@ -171,7 +174,8 @@ public sealed class NetworkSample : Component, INetworkCallbacks
         var facing = MathX.Euler(0f, 180f, 0f);
         if (carSpawnPos.Count > 0)
         {
-            character.Transform.Position = carSpawnPos[random.Next(carSpawnPos.Count)].Position;
+            int i = (uint)firstSpawn < (uint)carSpawnPos.Count ? firstSpawn : random.Next(carSpawnPos.Count);
+            character.Transform.Position = carSpawnPos[i].Position;
         }
 
         character.Transform.Rotation = facing;
