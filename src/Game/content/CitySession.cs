@@ -84,7 +84,18 @@ public sealed class CitySession
     /// <summary>The player's own car: the one spawned from the phone, or the start car.</summary>
     public SceneObject? OwnCar => Player?.myCar is { IsDestroyed: false } car ? car : StartCar is { IsDestroyed: false } start ? start : null;
 
+    /// <summary>The car the player drives or last drove: the own car (old name of <see cref="OwnCar"/>).</summary>
+    public SceneObject? Car => OwnCar;
+
     public Vehicle? Vehicle => OwnCar?.GetComponent<Vehicle>();
+
+    public Effects? Effects => OwnCar?.GetComponent<Effects>();
+
+    /// <summary>The HUD's canvas ("UICanvas").</summary>
+    public Canvas? Canvas => Scene.Find(MainUI.CanvasName)?.GetComponent<Canvas>();
+
+    /// <summary>The on-screen driving controls, when the HUD has them.</summary>
+    public TouchDrivingHud? Touch => Scene.FindObjectOfType<TouchDrivingHud>(includeInactive: true);
 
     /// <summary>The own car's model; null without a car.</summary>
     public CarModel? Model => OwnCar is { } car ? FindModel(car.Name) : null;

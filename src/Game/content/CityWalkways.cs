@@ -151,18 +151,20 @@ public static class CityWalkways
             return id;
         }
 
-        /// <summary>A rectangle's outline with a node at each corner and in the middle of each side.</summary>
+        /// <summary>
+        /// A rectangle's outline with a node at each corner, in the middle of each side and wherever a
+        /// crossing may meet a side (8 m either side of each grid line it passes).
+        /// </summary>
         public void Loop(CityArea r, float y, int area)
         {
-            var c = r.Center;
-            Vector2[] ring =
-            [
-                new(r.MinX, r.MinZ), new(c.X, r.MinZ), new(r.MaxX, r.MinZ), new(r.MaxX, c.Y),
-                new(r.MaxX, r.MaxZ), new(c.X, r.MaxZ), new(r.MinX, r.MaxZ), new(r.MinX, c.Y),
-            ];
-            for (int i = 0; i < ring.Length; i++)
+            var ring = new List<Vector2>();
+            Side(ring, new Vector2(r.MinX, r.MinZ), new Vector2(r.MaxX, r.MinZ));
+            Side(ring, new Vector2(r.MaxX, r.MinZ), new Vector2(r.MaxX, r.MaxZ));
+            Side(ring, new Vector2(r.MaxX, r.MaxZ), new Vector2(r.MinX, r.MaxZ));
+            Side(ring, new Vector2(r.MinX, r.MaxZ), new Vector2(r.MinX, r.MinZ));
+            for (int i = 0; i < ring.Count; i++)
             {
-                Graph.Connect(Node(ring[i], y, area), Node(ring[(i + 1) % ring.Length], y, area));
+                Graph.Connect(Node(ring[i], y, area), Node(ring[(i + 1) % ring.Count], y, area));
             }
         }
 
@@ -172,6 +174,34 @@ public static class CityWalkways
             if (_nodes.TryGetValue(Key(a, WalkArea), out int ia) && _nodes.TryGetValue(Key(b, WalkArea), out int ib))
             {
                 Graph.Connect(ia, ib);
+            }
+        }
+
+        /// <summary>The points of one side from <paramref name="a"/> up to (not including) <paramref name="b"/>, in order.</summary>
+        private static void Side(List<Vector2> ring, Vector2 a, Vector2 b)
+        {
+            const float d = (CityLayout.RoadWidth / 2f) + SidewalkInset;
+            var along = Vector2.Normalize(b - a);
+            float length = Vector2.Distance(a, b);
+            var stops = new List<float> { 0f, length / 2f };
+            for (int k = 0; k < CityLayout.GridLines; k++)
+            {
+                float g = CityLayout.GridLine(k);
+                foreach (float s in (ReadOnlySpan<float>)[g - d, g + d])
+                {
+                    // the coordinate that varies along this side
+                    float t = along.X != 0f ? (s - a.X) / along.X : (s - a.Y) / along.Y;
+                    if (t > 0.5f && t < length - 0.5f && MathF.Abs(t - (length / 2f)) > 0.5f)
+                    {
+                        stops.Add(t);
+                    }
+                }
+            }
+
+            stops.Sort();
+            foreach (float t in stops)
+            {
+                ring.Add(a + (along * t));
             }
         }
 
