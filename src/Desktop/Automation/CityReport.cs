@@ -116,24 +116,24 @@ internal static class CityReport
 
     private static JsonNode Panels(CitySession session)
     {
-        var hud = session.Hud;
-        var phone = session.Scene.FindObjectOfType<PhoneController>(includeInactive: true);
-        var game = session.Scene.FindObjectOfType<GameControll>();
+        var hud = session.Hud.Manager;
+        var phone = session.Hud.Phone;
+        var game = session.Hud.Control;
         return new JsonObject
         {
-            ["phone"] = phone?.IsOpen ?? false,
-            ["phoneScreen"] = phone?.CurrentPanel?.Name,
-            ["bigMap"] = game?.BigMapOpen ?? false,
-            ["deathPanel"] = hud?.diePanel?.ActiveInHierarchy ?? false,
-            ["carControls"] = hud?.carMobileInput?.ActiveInHierarchy ?? false,
-            ["footControls"] = hud?.characterInputUi?.ActiveInHierarchy ?? false,
-            ["speedTest"] = hud?.speedCheckBack?.ActiveInHierarchy ?? false,
+            ["phone"] = phone.IsOpen,
+            ["phoneScreen"] = phone.CurrentPanel?.Name,
+            ["bigMap"] = game.BigMapOpen,
+            ["deathPanel"] = hud.diePanel?.ActiveInHierarchy ?? false,
+            ["carControls"] = hud.carMobileInput?.ActiveInHierarchy ?? false,
+            ["footControls"] = hud.characterInputUi?.ActiveInHierarchy ?? false,
+            ["speedTest"] = hud.speedCheckBack?.ActiveInHierarchy ?? false,
         };
     }
 
     private static JsonNode? Message(CitySession session)
     {
-        if (session.Hud is not { messageText: { } text } hud)
+        if (session.Hud.Manager is not { messageText: { } text } hud)
         {
             return null;
         }

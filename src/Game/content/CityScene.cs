@@ -44,7 +44,6 @@ public static class CityScene
             SpawnIndex = options.SpawnIndex,
             Seed = options.Seed,
             MouseOrbit = options.MouseOrbit,
-            TouchControls = options.TouchControls,
             Props = options.Props,
         });
     }
@@ -75,7 +74,6 @@ public static class CityScene
         GameTemplates.Register(scene.Templates, options.VehiclesDirectory);
         StreetProps.Register(scene.Templates);
         scene.Instantiate(EffectsTemplate.Name).Name = EffectsTemplate.Name;
-        scene.CreateObject("GameControll").AddComponent(new GameControll { gameMultiplayer = true });
 
         var keepClear = new List<Vector3>();
         foreach (var t in playerSpawns)
@@ -100,6 +98,7 @@ public static class CityScene
         }
 
         var client = JoinOfflineRoom(scene, save);
+        var hud = GameHud.Build(scene);
         var sessionObj = scene.CreateObject(SessionName);
         var random = options.Seed is { } seed ? new Random(seed) : new Random();
         var network = sessionObj.AddComponent(new NetworkSample
@@ -119,7 +118,9 @@ public static class CityScene
         }
 
         var telemetry = scene.CreateObject("VehicleTelemetry").AddComponent<VehicleTelemetryWindows>();
-        return new CitySession(scene, map, graph, client, save, prefs, phrases, network, camera.camera, camera.follow, listener.GetComponent<AudioListener>()!, props, playerSpawns, startCar, telemetry);
+        telemetry.Vehicle = startCar?.GetComponent<Vehicle>();
+        sessionObj.AddComponent(new TelemetryFollowsDriver { telemetry = telemetry });
+        return new CitySession(scene, map, graph, client, save, prefs, phrases, hud, network, camera.camera, camera.follow, listener.GetComponent<AudioListener>()!, props, playerSpawns, startCar, telemetry);
     }
 
     /// <summary>The scene's service of a type: the host's when it registered one, else a new one registered now.</summary>

@@ -27,9 +27,6 @@ public sealed class CitySceneOptions
     /// <summary>Let the mouse orbit the car camera (left button held, "Mouse X"/"Mouse Y").</summary>
     public bool MouseOrbit { get; init; } = true;
 
-    /// <summary>Put up the clickable touch driving controls (buttons, steering wheel, tilt) beside the keyboard.</summary>
-    public bool TouchControls { get; init; } = true;
-
     /// <summary>Street props that can be knocked over along the sidewalks of the middle of the city.</summary>
     public bool Props { get; init; } = true;
 }

@@ -13,6 +13,7 @@ public sealed class CitySession
         SaveStore save,
         PreferencesStore preferences,
         Localization phrases,
+        GameHud hud,
         NetworkSample network,
         Camera camera,
         ThirdPersonCamera follow,
@@ -29,6 +30,7 @@ public sealed class CitySession
         Save = save;
         Preferences = preferences;
         Phrases = phrases;
+        Hud = hud;
         Network = network;
         Camera = camera;
         Follow = follow;
@@ -54,6 +56,9 @@ public sealed class CitySession
     public PreferencesStore Preferences { get; }
 
     public Localization Phrases { get; }
+
+    /// <summary>The HUD: its manager, phone, minimap, touch controls and shortcuts.</summary>
+    public GameHud Hud { get; }
 
     /// <summary>The session manager that spawns the character.</summary>
     public NetworkSample Network { get; }
@@ -92,10 +97,10 @@ public sealed class CitySession
     public Effects? Effects => OwnCar?.GetComponent<Effects>();
 
     /// <summary>The HUD's canvas ("UICanvas").</summary>
-    public Canvas? Canvas => Scene.Find(MainUI.CanvasName)?.GetComponent<Canvas>();
+    public Canvas Canvas => Hud.Canvas;
 
-    /// <summary>The on-screen driving controls, when the HUD has them.</summary>
-    public TouchDrivingHud? Touch => Scene.FindObjectOfType<TouchDrivingHud>(includeInactive: true);
+    /// <summary>The on-screen driving controls.</summary>
+    public TouchDrivingHud Touch => Hud.Touch;
 
     /// <summary>The own car's model; null without a car.</summary>
     public CarModel? Model => OwnCar is { } car ? FindModel(car.Name) : null;
@@ -103,8 +108,6 @@ public sealed class CitySession
     /// <summary>The own car's speed along its heading, km/h; 0 without a car.</summary>
     public float SpeedKmh => Vehicle?.getKMHSpeed() ?? 0f;
 
-    /// <summary>The scene's HUD, when it has one.</summary>
-    public UIManagerGame? Hud => Scene.FindObjectOfType<UIManagerGame>(includeInactive: true);
 
     private static CarModel? FindModel(string objectName)
     {
