@@ -25,7 +25,7 @@ public sealed class CarController : Component
     public Vehicle? vehicle;
     public Effects? effects;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         seatController ??= GetComponent<CarSeatController>();
         vehicle ??= GetComponent<Vehicle>();

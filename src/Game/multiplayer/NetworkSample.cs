@@ -9,9 +9,9 @@ public sealed class NetworkSample : Component
 
     public static NetworkSample? Instance { get; private set; }
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this)
         {
