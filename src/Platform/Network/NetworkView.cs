@@ -52,6 +52,9 @@ public sealed class NetworkView : Component
 
     internal bool IsRegistered { get; set; }
 
+    /// <summary>The root view of a network-instantiated object (removing it removes the object).</summary>
+    internal bool IsInstanceRoot { get; set; }
+
     /// <summary>Calls the [NetworkRpc] method of that name on every copy of this object for the target group.</summary>
     public void RPC(string methodName, RpcTarget target, params object?[] args)
     {
