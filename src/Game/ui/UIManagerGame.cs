@@ -2,8 +2,8 @@ using Kinetra.Platform;
 
 namespace Kinetra;
 
-/// <summary>The city HUD (stand-in: the controls and operations the player uses).</summary>
-public sealed class UIManagerGame : Component
+/// <summary>The city HUD (stand-in: the controls and operations the player and the car use).</summary>
+public sealed class UIManagerGame : Component, ICameraHud
 {
     public SceneObject? characterInputUi;
     public SceneObject? carMobileInput;
@@ -15,7 +15,43 @@ public sealed class UIManagerGame : Component
     public Button? aimBtn;
     public Button? lockCarInside;
     public Button? cameraButton;
+    public Button? resetRotationBtn;
+    public Button? turnLeftLight;
+    public Button? turnRightLight;
+    public Button? emergencyLight;
+    public Button? blinkBeamLight;
+    public Button? headlightLight;
+    public Button? gudokButton;
+    public Button? carEngineStatusBtn;
+    public Button? awdControl;
+    public Button? speed;
+    public Slider? sliderCam;
+    public SceneObject? unviableAwd;
+    public SceneObject? rwdImage;
+    public SceneObject? awdImage;
+    public CanvasGroup? mainBack;
+    public Text? messageText;
     public PlayerController? player;
+
+    Slider? ICameraHud.sliderCam => sliderCam;
+
+    public void SpeedCheckActive(Vehicle vehicle)
+    {
+    }
+
+    public void LongDist() => ShowMessage();
+
+    public void OnEngine() => ShowMessage();
+
+    public void OffEngine() => ShowMessage();
+
+    private void ShowMessage()
+    {
+        if (mainBack is not null)
+        {
+            mainBack.Alpha = 1f;
+        }
+    }
 
     public void PlayerInstalize()
     {
