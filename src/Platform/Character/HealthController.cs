@@ -1,6 +1,9 @@
 namespace Kinetra.Platform;
 
-/// <summary>Health of a character: damage, healing, death once per life.</summary>
+/// <summary>
+/// Health of a character between 0 and <see cref="maxHealth"/>. Reaching 0 kills it and raises
+/// <see cref="Died"/> once; damage to the dead does nothing; healing above 0 revives it.
+/// </summary>
 public sealed class HealthController : Component
 {
     public float maxHealth = 100f;
@@ -9,7 +12,48 @@ public sealed class HealthController : Component
 
     public event Action? Died;
 
-    public void AddHealth(float v) => throw new NotImplementedException();
+    public event Action? Revived;
 
-    public void TakeDamage(float v) => Died?.Invoke();
+    /// <summary>Raised with the new health after every change.</summary>
+    public event Action<float>? HealthChanged;
+
+    public void AddHealth(float v)
+    {
+        if (!(v > 0f))
+        {
+            return;
+        }
+
+        currentHealth = MathF.Min(maxHealth, currentHealth + v);
+        HealthChanged?.Invoke(currentHealth);
+        if (isDead && currentHealth > 0f)
+        {
+            isDead = false;
+            Revived?.Invoke();
+        }
+    }
+
+    public void TakeDamage(float v)
+    {
+        if (!(v > 0f) || isDead)
+        {
+            return;
+        }
+
+        currentHealth = MathF.Max(0f, currentHealth - v);
+        HealthChanged?.Invoke(currentHealth);
+        if (currentHealth <= 0f)
+        {
+            isDead = true;
+            Died?.Invoke();
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        if (!float.IsFinite(currentHealth) || currentHealth > maxHealth)
+        {
+            currentHealth = maxHealth;
+        }
+    }
 }

@@ -4,9 +4,9 @@ namespace Kinetra.Platform;
 
 /// <summary>
 /// The file behind a store: every write goes to a temporary file that is flushed to disk and then
-/// renamed over the store file, the previous good file becoming the backup. A file that does not
-/// parse is never half-loaded: it is renamed aside (".damaged-" + UTC time) and the backup, when
-/// good, takes its place.
+/// renamed over the store file; the same bytes then go to the backup file the same way, so one good
+/// copy always holds the latest completed save. A file that does not parse is never half-loaded: it
+/// is renamed aside (".damaged-" + UTC time) and the backup, when good, takes its place.
 /// </summary>
 internal sealed class DurableStoreFile
 {
@@ -36,6 +36,7 @@ internal sealed class DurableStoreFile
     {
         // a temporary file left over holds a save that never completed; the store and backup are authoritative
         TryDelete(TempPath);
+        TryDelete(BackupPath + ".tmp");
 
         string? damaged = null;
         if (File.Exists(FilePath))
@@ -53,11 +54,11 @@ internal sealed class DurableStoreFile
             if (TryRead(BackupPath, out var entries, out string error))
             {
                 _log(damaged is null
-                    ? $"Store {FilePath}: the file was missing (a save was interrupted); restored {entries.Count} keys from the backup {BackupPath}."
+                    ? $"Store {FilePath}: the file was missing; restored {entries.Count} keys from the backup {BackupPath}."
                     : $"Store {FilePath}: restored {entries.Count} keys from the backup {BackupPath}.");
                 try
                 {
-                    WriteAtomically(File.ReadAllBytes(BackupPath), rotateBackup: false);
+                    WriteAtomically(File.ReadAllBytes(BackupPath), FilePath, TempPath);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -78,25 +79,25 @@ internal sealed class DurableStoreFile
         return new Dictionary<string, StoreValue>(StringComparer.Ordinal);
     }
 
-    public void Write(byte[] bytes) => WriteAtomically(bytes, rotateBackup: true);
+    /// <summary>Writes the store file and then its backup, each through its own temporary file.</summary>
+    public void Write(byte[] bytes)
+    {
+        WriteAtomically(bytes, FilePath, TempPath);
+        // the backup trails the store file only while this second write runs, and the store file is whole by then
+        WriteAtomically(bytes, BackupPath, BackupPath + ".tmp");
+    }
 
-    private void WriteAtomically(byte[] bytes, bool rotateBackup)
+    private void WriteAtomically(byte[] bytes, string path, string temp)
     {
         System.IO.Directory.CreateDirectory(Directory);
-        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
         {
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
         }
 
-        if (rotateBackup && File.Exists(FilePath))
-        {
-            // the current file is a good one (loaded or written by us): it becomes the backup; if the process
-            // dies before the next rename, loading falls back to it and nothing confirmed is lost
-            File.Move(FilePath, BackupPath, overwrite: true);
-        }
-
-        File.Move(TempPath, FilePath, overwrite: true);
+        // a rename replaces the old file in one step: a reader (or the next launch) sees the old or the new file, never a mix
+        File.Move(temp, path, overwrite: true);
     }
 
     private bool TryRead(string path, out Dictionary<string, StoreValue> entries, out string error)
