@@ -73,7 +73,10 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
         }
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => UpdateHandTargets();
+
+    /// <summary>Puts the driver's hand targets on the steering wheel's hand points.</summary>
+    public void UpdateHandTargets()
     {
         if (posIkPlayerLeft is null || posIkPlayerRight is null)
         {
