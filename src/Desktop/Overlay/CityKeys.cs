@@ -9,7 +9,8 @@ internal static class CityKeys
     [
         ("W A S D", "Walk; in a car: throttle, brake / reverse, steer"),
         ("Shift, Space", "Run, jump; in a car: Space is the handbrake"),
-        ("Left drag, wheel", "Orbit the camera, camera distance"),
+        ("Right drag, wheel", "On foot: orbit the camera, its distance"),
+        ("Left drag, wheel", "In a car: orbit the car camera, its distance"),
         (Label(HudShortcuts.Phone), "Phone: My cars spawns or calls your car (click Spawn)"),
         (Label(HudShortcuts.EnterCar) + " / " + Label(HudShortcuts.ExitCar), "Get in (at a door) / get out (stopped)"),
         (Label(HudShortcuts.Headlights) + " / " + Label(HudShortcuts.BeamFlash), "Dipped, main beam, off / flash"),

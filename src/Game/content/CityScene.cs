@@ -72,6 +72,7 @@ public static class CityScene
         var playerSpawns = PlayerSpawns(scene, map, graph);
 
         GameTemplates.Register(scene.Templates, options.VehiclesDirectory);
+        CharacterTemplates.Register(scene.Templates);
         StreetProps.Register(scene.Templates);
         scene.Instantiate(EffectsTemplate.Name).Name = EffectsTemplate.Name;
 
@@ -107,7 +108,11 @@ public static class CityScene
             random = random,
             firstSpawn = options.SpawnIndex ?? (model is not null ? 0 : -1),
         });
-        network.PlayerPlaced += pc => camera.follow.target = pc.Transform;
+        network.PlayerPlaced += pc =>
+        {
+            camera.follow.target ??= pc.Transform;
+            camera.follow.ResetBehind();
+        };
 
         SceneObject? startCar = null;
         if (model is not null)

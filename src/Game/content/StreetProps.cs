@@ -37,16 +37,15 @@ public static class StreetProps
     }
 
     /// <summary>
-    /// Puts props along the kerbs of the blocks round the city centre and the spawn points: on each
-    /// side of a block a bin or a pair of bollards at the kerb, a bench against the building side or a
-    /// few cones. Returns the props' parent.
+    /// Puts props along the sidewalks of the blocks round the city centre and the main spawn: on each
+    /// side of a block, in turn, a bin or a pair of bollards at the kerb, a bench and a bin against the
+    /// building side, or a few cones. Returns the props' parent.
     /// </summary>
     public static SceneObject Place(Scene scene, IReadOnlyList<Vector3> keepClear)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(keepClear);
         var root = scene.CreateObject(RootName);
-        int n = 0;
         foreach (var lot in CityLayout.Lots)
         {
             if (!lot.HasSidewalk || lot.Kind == CityLotKind.Park || lot.CellX < 2 || lot.CellX > 5 || lot.CellZ < 1 || lot.CellZ > 5)
@@ -69,48 +68,44 @@ public static class StreetProps
                 float heading = MathF.Atan2(inward.X, inward.Y) * (180f / MathF.PI);
                 Vector2 At(float t, float fromKerb) => start + (along * (length * t)) + (inward * fromKerb);
 
-                if (variant % 2 == 0)
+                // one piece of furniture per side, in turn round the blocks
+                switch (variant)
                 {
-                    n += Put(scene, root, Bin, At(0.3f, 0.7f), heading + 180f, keepClear);
-                }
-                else
-                {
-                    n += Put(scene, root, Bollard, At(0.3f, 0.5f), 0f, keepClear);
-                    n += Put(scene, root, Bollard, At(0.3f, 0.5f) + (along * 1.6f), 0f, keepClear);
-                }
-
-                if (variant < 2)
-                {
-                    // facing the road, its back to the buildings
-                    n += Put(scene, root, Bench, At(0.6f, CityLayout.SidewalkWidth - 0.45f), heading + 180f, keepClear);
-                }
-                else
-                {
-                    n += Put(scene, root, Cone, At(0.62f, 0.45f), 0f, keepClear);
-                    n += Put(scene, root, Cone, At(0.62f, 0.45f) + (along * 1.2f), 30f, keepClear);
-                    n += Put(scene, root, Cone, At(0.62f, 1.1f) + (along * 0.6f), 60f, keepClear);
+                    case 0:
+                        Put(scene, root, Bin, At(0.3f, 0.7f), heading + 180f, keepClear);
+                        break;
+                    case 1:
+                        Put(scene, root, Bollard, At(0.3f, 0.5f), 0f, keepClear);
+                        Put(scene, root, Bollard, At(0.3f, 0.5f) + (along * 1.6f), 0f, keepClear);
+                        break;
+                    case 2:
+                        // facing the road, its back to the buildings
+                        Put(scene, root, Bench, At(0.6f, CityLayout.SidewalkWidth - 0.45f), heading + 180f, keepClear);
+                        Put(scene, root, Bin, At(0.6f, CityLayout.SidewalkWidth - 0.45f) + (along * 1.6f), heading, keepClear);
+                        break;
+                    default:
+                        Put(scene, root, Cone, At(0.62f, 0.45f), 0f, keepClear);
+                        Put(scene, root, Cone, At(0.62f, 0.45f) + (along * 1.2f), 30f, keepClear);
+                        Put(scene, root, Cone, At(0.62f, 1.1f) + (along * 0.6f), 60f, keepClear);
+                        break;
                 }
             }
         }
 
-        root.Name = RootName;
-        _ = n;
         return root;
     }
 
-    private static int Put(Scene scene, SceneObject root, string name, Vector2 p, float heading, IReadOnlyList<Vector3> keepClear)
+    private static void Put(Scene scene, SceneObject root, string name, Vector2 p, float heading, IReadOnlyList<Vector3> keepClear)
     {
         foreach (var c in keepClear)
         {
             if (Vector2.Distance(new Vector2(c.X, c.Z), p) < SpawnClearance)
             {
-                return 0;
+                return;
             }
         }
 
-        var prop = scene.Instantiate(name, new Vector3(p.X, CityLayout.KerbTop, p.Y), MathX.Euler(0f, heading, 0f), root);
-        prop.Name = name;
-        return 1;
+        scene.Instantiate(name, new Vector3(p.X, CityLayout.KerbTop, p.Y), MathX.Euler(0f, heading, 0f), root).Name = name;
     }
 
     private static SceneObject Build(Scene scene, Shape shape)
