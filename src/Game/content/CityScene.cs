@@ -119,12 +119,12 @@ public static class CityScene
         {
             var spawn = map.SpawnPoints[options.SpawnIndex ?? 0];
             startCar = client.Instantiate(model.TemplateName, spawn.Position, spawn.Rotation);
-            sessionObj.AddComponent(new DriveAwayStart { car = startCar });
+            sessionObj.AddComponent(new DriveAwayStart { car = startCar, session = network });
         }
 
         var telemetry = scene.CreateObject("VehicleTelemetry").AddComponent<VehicleTelemetryWindows>();
         telemetry.Vehicle = startCar?.GetComponent<Vehicle>();
-        sessionObj.AddComponent(new TelemetryFollowsDriver { telemetry = telemetry });
+        sessionObj.AddComponent(new DrivenCarLinks { session = network, telemetry = telemetry, touch = hud.Touch });
         return new CitySession(scene, map, graph, client, save, prefs, phrases, hud, network, camera.camera, camera.follow, listener.GetComponent<AudioListener>()!, props, playerSpawns, startCar, telemetry);
     }
 

@@ -3,7 +3,7 @@ using Kinetra.Platform;
 
 namespace Kinetra.Game.Tests.Hud;
 
-/// <summary>The City with the roadster at its first spawn point on a 1280 × 720 screen; the UI reads scripted pointers, the scene scripted keys.</summary>
+/// <summary>The City with the player seated in the roadster at its first spawn point on a 1280 × 720 screen; the UI reads scripted pointers, the scene scripted keys.</summary>
 internal sealed class CityDrivingFixture
 {
     public const float Dt = 1f / 50f;
@@ -16,7 +16,8 @@ internal sealed class CityDrivingFixture
         UIContext.For(Scene).ScreenSize = new Vector2(1280f, 720f);
         Session = CityScene.Create(Scene, "roadster");
         UIContext.For(Scene).EventSystem!.InputSource = Pointers;
-        Frame();
+        // the character is placed after 0.1 s, gets in, and the car controls show once seated
+        Frame(75);
     }
 
     public Scene Scene { get; }
