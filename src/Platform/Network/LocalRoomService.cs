@@ -112,7 +112,7 @@ public sealed class LocalRoomService
                     return;
                 }
 
-                if (m.Op >= NetworkOp.Rpc)
+                if (m.Op >= NetworkOp.Rpc || m.Op == NetworkOp.SetRoomState)
                 {
                     RoomTraffic(peer, m);
                 }

@@ -7,7 +7,7 @@ public sealed partial class NetworkClient
 {
     private readonly Dictionary<int, NetworkView> _views = new();
     private readonly List<NetworkView> _viewScratch = new();
-    private readonly List<NetworkMessage> _heldWhileBuilding = new();
+    private readonly List<(NetworkMessage Message, NetworkView? View)> _heldWhileBuilding = new();
     private readonly NetworkStream _writeStream = new();
     private readonly NetworkStream _readStream = new();
 
@@ -209,6 +209,7 @@ public sealed partial class NetworkClient
             view.CreatorActorNr = inst.Creator;
             view.OwnerActorNr = inst.Owner;
             view.InstantiationData = inst.Data;
+            view.IsPendingInstance = true;
             return;
         }
 
@@ -255,7 +256,7 @@ public sealed partial class NetworkClient
     }
 
     private SceneObject Build(string template, Vector3 position, Quaternion rotation, int baseId, int creator, int owner, object?[]? data,
-        out int viewCount, out List<NetworkMessage> held)
+        out int viewCount, out List<(NetworkMessage Message, NetworkView? View)> held)
     {
         var scene = Scene!;
         var saved = _instancing;
@@ -298,6 +299,7 @@ public sealed partial class NetworkClient
             v.InstantiationData = data;
             v.IsInstanceRoot = i == 0;
             v.ViewId = baseId + i;
+            v.IsPendingInstance = false;
             v.IsRegistered = true;
             _views[v.ViewId] = v;
         }
@@ -306,10 +308,21 @@ public sealed partial class NetworkClient
         return obj;
     }
 
-    private void SendHeld(List<NetworkMessage> held)
+    private void SendHeld(List<(NetworkMessage Message, NetworkView? View)> held)
     {
-        foreach (var m in held)
+        foreach (var (m, view) in held)
         {
+            // sent by a view of the object then being built: its id is known now
+            if (view is not null)
+            {
+                if (!view.IsRegistered)
+                {
+                    continue;
+                }
+
+                m.ViewId = view.ViewId;
+            }
+
             Send(m);
         }
     }

@@ -400,7 +400,7 @@ public sealed partial class NetworkClient
         return options;
     }
 
-    private void Send(NetworkMessage message)
+    private void Send(NetworkMessage message, NetworkView? from = null)
     {
         if (_backend is null)
         {
@@ -410,7 +410,7 @@ public sealed partial class NetworkClient
         if (_buildDepth > 0 && message.Op >= NetworkOp.Rpc)
         {
             // the object being built has not been announced yet
-            _heldWhileBuilding.Add(message);
+            _heldWhileBuilding.Add((message, from is { IsPendingInstance: true } ? from : null));
             return;
         }
 

@@ -55,6 +55,9 @@ public sealed class NetworkView : Component
     /// <summary>The root view of a network-instantiated object (removing it removes the object).</summary>
     internal bool IsInstanceRoot { get; set; }
 
+    /// <summary>Part of an object still being built by the client; its id follows once it is complete.</summary>
+    internal bool IsPendingInstance { get; set; }
+
     /// <summary>Calls the [NetworkRpc] method of that name on every copy of this object for the target group.</summary>
     public void RPC(string methodName, RpcTarget target, params object?[] args)
     {
