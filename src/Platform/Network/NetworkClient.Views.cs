@@ -94,10 +94,10 @@ public sealed partial class NetworkClient
             throw new ArgumentException("Instantiation data holds a value the network cannot carry.", nameof(data));
         }
 
-        int baseId = _local.ActorNumber * LocalRoomService.ViewIdsPerActor + _nextInstanceNumber;
+        int baseId = _local.ActorNumber * RoomService.ViewIdsPerActor + _nextInstanceNumber;
         var obj = Build(templateName, position, rotation, baseId, _local.ActorNumber, _local.ActorNumber, data, out int viewCount, out var held);
         _nextInstanceNumber += viewCount;
-        if (_nextInstanceNumber >= LocalRoomService.ViewIdsPerActor)
+        if (_nextInstanceNumber >= RoomService.ViewIdsPerActor)
         {
             throw new InvalidOperationException("This player has used up its view ids.");
         }
@@ -223,9 +223,9 @@ public sealed partial class NetworkClient
 
             id = _nextSceneViewId++;
         }
-        else if (id < 0 || id >= LocalRoomService.ViewIdsPerActor)
+        else if (id < 0 || id >= RoomService.ViewIdsPerActor)
         {
-            throw new InvalidOperationException($"Scene view id {id} on {view.Name} lies outside 1..{LocalRoomService.ViewIdsPerActor - 1}.");
+            throw new InvalidOperationException($"Scene view id {id} on {view.Name} lies outside 1..{RoomService.ViewIdsPerActor - 1}.");
         }
         else if (_views.TryGetValue(id, out var other) && other != view)
         {
@@ -358,7 +358,7 @@ public sealed partial class NetworkClient
 
     private void ReceiveDestroy(int viewId)
     {
-        if (viewId < LocalRoomService.ViewIdsPerActor)
+        if (viewId < RoomService.ViewIdsPerActor)
         {
             _destroyedSceneViews.Add(viewId);
             _sceneViewOwners.Remove(viewId);
@@ -372,7 +372,7 @@ public sealed partial class NetworkClient
 
     private void ReceiveOwnership(int viewId, int owner)
     {
-        if (viewId < LocalRoomService.ViewIdsPerActor)
+        if (viewId < RoomService.ViewIdsPerActor)
         {
             _sceneViewOwners[viewId] = owner;
         }

@@ -362,7 +362,8 @@ public sealed partial class NetworkClient
 
     private const string _sceneProperty = "curScn";
 
-    private void ConnectOffline() => Open(new LocalRoomService(offline: true).Open());
+    // offline time is the scene's game time, so offline play is deterministic
+    private void ConnectOffline() => Open(new LocalRoomService(offline: true) { Clock = () => Scene?.Time.Time ?? 0 }.Open());
 
     private void Open(INetworkBackend backend)
     {

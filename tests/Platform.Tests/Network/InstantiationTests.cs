@@ -19,7 +19,7 @@ public class InstantiationTests
         Assert.Equal("Car(Clone)", car.Name);
         Assert.Equal("Barrel(Clone)", barrel.Name);
         Assert.Equal(new Vector3(1, 2, 3), car.Transform.Position);
-        Assert.Equal(1 * LocalRoomService.ViewIdsPerActor + 1, view.ViewId);
+        Assert.Equal(1 * RoomService.ViewIdsPerActor + 1, view.ViewId);
         Assert.Equal(view.ViewId + 1, barrel.GetComponent<NetworkView>()!.ViewId);
         Assert.Equal("Car", view.TemplateName);
         Assert.Equal([5, "red"], view.InstantiationData!);
@@ -40,7 +40,7 @@ public class InstantiationTests
         var view = crate.GetComponent<NetworkView>();
 
         Assert.NotNull(view);
-        Assert.True(view.ViewId > LocalRoomService.ViewIdsPerActor);
+        Assert.True(view.ViewId > RoomService.ViewIdsPerActor);
         view.RPC("SetValue", RpcTarget.All, 2);
         Assert.Equal(["SetValue(2)"], crate.GetComponent<RpcProbe>()!.Calls);
     }
@@ -98,7 +98,7 @@ public class InstantiationTests
         _rig.Settle();
         Assert.True(copy.IsDestroyed);
         Assert.Null(b.Client.GetView(id));
-        Assert.Empty(_rig.Service.CachedInstantiations("R"));
+        Assert.Empty(_rig.Service.Rooms.CachedInstantiations("R"));
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public class InstantiationTests
         var b = _rig.Join("B");
 
         Assert.Equal(a.BoardView.ViewId, b.BoardView.ViewId);
-        Assert.InRange(a.BoardView.ViewId, 1, LocalRoomService.ViewIdsPerActor - 1);
+        Assert.InRange(a.BoardView.ViewId, 1, RoomService.ViewIdsPerActor - 1);
         Assert.True(a.BoardView.IsSceneView);
     }
 

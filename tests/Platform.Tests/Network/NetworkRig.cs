@@ -68,15 +68,13 @@ public sealed class NetworkRig
         return rig;
     }
 
-    /// <summary>A client connected to the service and in room "R" (created by the first).</summary>
+    /// <summary>A client connected to the service and in room "R" (created by the first), known to everybody.</summary>
     public RigClient Join(string nick)
     {
         var c = AddClient(nick);
-        Service.Connect(c.Client);
-        Run(1);
-        c.Client.JoinOrCreateRoom("R", new RoomOptions());
-        Run(2);
-        Assert.True(c.Client.InRoom, $"{nick} did not get into the room");
+        Service.ConnectAndJoin(c.Client, "R");
+        // the others learn of the arrival in their next frames
+        Settle();
         return c;
     }
 

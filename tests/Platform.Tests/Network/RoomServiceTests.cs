@@ -85,7 +85,7 @@ public class RoomServiceTests
         Assert.True(a.Client.GetView(aCarId)!.IsMine);
         Assert.Equal(0, b.CountNamed("Car(Clone)"));
         Assert.Single(a.Client.PlayerList);
-        Assert.Equal(["Car"], _rig.Service.CachedInstantiations("R"));
+        Assert.Equal(["Car"], _rig.Service.Rooms.CachedInstantiations("R"));
         Assert.Contains("LeftRoom", b.Callbacks.Events);
     }
 
@@ -106,7 +106,7 @@ public class RoomServiceTests
         Assert.True(c.Client.GetPlayer(2)!.IsMasterClient);
         Assert.True(b.BoardView.IsMine);
         Assert.Equal(["PlayerLeft 1", "MasterSwitched 2"], b.Callbacks.Events.TakeLast(2));
-        Assert.Equal([2, 3], _rig.Service.ActorsIn("R"));
+        Assert.Equal([2, 3], _rig.Service.Rooms.ActorsIn("R"));
 
         // the MasterClient target follows the hand-over
         c.BoardView.RPC("SetValue", RpcTarget.MasterClient, 5);
