@@ -286,6 +286,64 @@ public class RoomServiceTests
         Assert.NotNull(b.Scene.Find("NetworkClient"));
     }
 
+    [Fact]
+    public void HeldQueueKeepsMessagesUntilItRunsAgain()
+    {
+        var a = _rig.Join("A");
+        var b = _rig.Join("B");
+        b.Client.IsMessageQueueRunning = false;
+
+        a.BoardView.RPC("SetValue", RpcTarget.Others, 1);
+        NetworkRig.SpawnCar(a);
+        _rig.Settle();
+        Assert.Empty(b.BoardProbe.Calls);
+        Assert.Equal(0, b.CountNamed("Car(Clone)"));
+
+        b.Client.IsMessageQueueRunning = true;
+        _rig.Run(1);
+
+        Assert.Equal(["SetValue(1)"], b.BoardProbe.Calls);
+        Assert.Equal(1, b.CountNamed("Car(Clone)"));
+    }
+
+    [Fact]
+    public void StreamWhoseFieldsDoNotFitTheReaderIsLoggedAndDropped()
+    {
+        var a = _rig.Join("A");
+        var b = _rig.Join("B");
+        a.Scene.Templates.Register("Odd", s =>
+        {
+            var o = s.CreateObject("Odd");
+            o.AddComponent<NetworkView>().ObservedComponents.Add(o.AddComponent<StreamProbe>());
+            return o;
+        });
+        b.Scene.Templates.Register("Odd", s =>
+        {
+            var o = s.CreateObject("Odd");
+            var view = o.AddComponent<NetworkView>();
+            view.ObservedComponents.Add(o.AddComponent<FloatFirstReader>());
+            view.ObservedComponents.Add(o.AddComponent<StreamProbe>());
+            return o;
+        });
+
+        int id = a.Client.Instantiate("Odd", Vector3.Zero, Quaternion.Identity).GetComponent<NetworkView>()!.ViewId;
+        _rig.Run(6);
+
+        Assert.Equal(0, b.Copy(id)!.GetComponent<StreamProbe>()!.Reads);
+        Assert.Contains(b.Log, l => l.Contains("does not fit FloatFirstReader", StringComparison.Ordinal));
+    }
+
     private static List<string> NamesOfInstances(RigClient c)
         => c.Client.Views.Where(v => !v.IsSceneView).OrderBy(v => v.ViewId).Select(v => v.SceneObject.Name).ToList();
+
+    private sealed class FloatFirstReader : Component, INetworkObservable
+    {
+        public void OnSerializeNetworkView(NetworkStream stream, NetworkMessageInfo info)
+        {
+            if (stream.IsReading)
+            {
+                stream.ReceiveFloat();
+            }
+        }
+    }
 }
