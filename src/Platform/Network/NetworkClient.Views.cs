@@ -184,13 +184,19 @@ public sealed partial class NetworkClient
             return;
         }
 
+        // only the parties announce it: every copy applies the same seat RPC, and a third party's
+        // echo arriving after a later hand-over would undo it
+        bool announce = view.IsMine || actorNumber == _local.ActorNumber;
         view.OwnerActorNr = actorNumber;
         if (view.IsSceneView)
         {
             _sceneViewOwners[view.ViewId] = actorNumber;
         }
 
-        Send(new NetworkMessage { Op = NetworkOp.Ownership, ViewId = view.ViewId, Target = actorNumber });
+        if (announce)
+        {
+            Send(new NetworkMessage { Op = NetworkOp.Ownership, ViewId = view.ViewId, Target = actorNumber });
+        }
     }
 
     /// <summary>Called from a view's creation call, and for views already in the scene on attach.</summary>

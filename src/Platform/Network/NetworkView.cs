@@ -86,7 +86,11 @@ public sealed class NetworkView : Component
         }
     }
 
-    /// <summary>Makes that player the owner on this client at once and tells the room.</summary>
+    /// <summary>
+    /// Makes that player the owner on this client at once. The room is told when this client is the
+    /// old or the new owner; anyone else's call changes only its own copy, which fits the usual use
+    /// inside an RPC that every copy runs (a driver taking the seat).
+    /// </summary>
     public void TransferOwnership(NetworkPlayer player)
     {
         ArgumentNullException.ThrowIfNull(player);

@@ -308,10 +308,16 @@ public sealed class RoomService
                 SendToOthers(room, peer, m);
                 break;
             case NetworkOp.Ownership:
-                // any player may take a view over: every copy applies the same seat RPC and hands the car on
+                // a player may take a view over or give away its own; a former owner's late hand-over is stale
                 if (room.Find(m.Target) is null)
                 {
                     Log?.Invoke($"Ownership of view {m.ViewId} to actor {m.Target}, who is not in the room; dropped.");
+                    return;
+                }
+
+                if (m.Target != peer.Actor && !room.MayControl(peer.Actor, m.ViewId))
+                {
+                    Log?.Invoke($"Actor {peer.Actor} gives away view {m.ViewId}, which it does not own; dropped.");
                     return;
                 }
 

@@ -47,6 +47,41 @@ public class OwnershipTests
     }
 
     [Fact]
+    public void StaleHandOverFromAFormerOwnerIsRefused()
+    {
+        var c = _rig.Join("C");
+        var car = NetworkRig.SpawnCar(_a);
+        int id = car.GetComponent<NetworkView>()!.ViewId;
+        _rig.Settle();
+
+        // B takes the car, then C takes it from B; A, still unaware, hands it to B late
+        _b.Client.GetView(id)!.TransferOwnership(2);
+        _b.Host.RunFrame();
+        c.Host.RunFrame();
+        c.Client.GetView(id)!.TransferOwnership(3);
+        c.Host.RunFrame();
+        _a.Client.GetView(id)!.TransferOwnership(2);
+        _rig.Settle();
+
+        Assert.Equal([3, 3, 3], _rig.Clients.Select(x => x.Client.GetView(id)!.OwnerActorNr));
+        Assert.Contains(_rig.ServiceLog, l => l.Contains("does not own", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ThirdPartyTransferChangesOnlyItsOwnCopy()
+    {
+        var c = _rig.Join("C");
+        var car = NetworkRig.SpawnCar(_a);
+        int id = car.GetComponent<NetworkView>()!.ViewId;
+        _rig.Settle();
+
+        c.Client.GetView(id)!.TransferOwnership(2);
+        _rig.Settle();
+
+        Assert.Equal([1, 1, 2], _rig.Clients.Select(x => x.Client.GetView(id)!.OwnerActorNr));
+    }
+
+    [Fact]
     public void TransferToSomeoneOutsideTheRoomIsRefused()
     {
         _a.BoardView.TransferOwnership(42);
