@@ -143,6 +143,16 @@ public sealed partial class NetworkClient
         return scene.Services.Get<NetworkClient>();
     }
 
+    /// <summary>A client attached to the scene, offline, in a one-player room: the quickest set-up for a headless game test.</summary>
+    public static NetworkClient StartOffline(Scene scene, string nickName = "Player")
+    {
+        var client = new NetworkClient { NickName = nickName };
+        client.Attach(scene);
+        client.OfflineMode = true;
+        client.JoinRandomRoom();
+        return client;
+    }
+
     public NetworkPlayer? GetPlayer(int actorNumber) => InRoom ? _room!.Find(actorNumber) : null;
 
     /// <summary>Round-trip time to the service, milliseconds.</summary>
@@ -721,6 +731,12 @@ public sealed partial class NetworkClient
         var targets = _callbackScratch.ToArray();
         foreach (var t in targets)
         {
+            // an earlier callback may have switched this one off
+            if (t is Component { IsActiveAndEnabled: false })
+            {
+                continue;
+            }
+
             call(t);
         }
     }
