@@ -333,6 +333,28 @@ public class RoomServiceTests
         Assert.Contains(b.Log, l => l.Contains("does not fit FloatFirstReader", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ConnectionSendingAMalformedPayloadIsDropped()
+    {
+        var a = _rig.Join("A");
+        var link = _rig.Service.Open();
+        link.Send(new NetworkMessage { Op = NetworkOp.Connect, Name = "1", Text = "Rogue" });
+        link.Send(new NetworkMessage { Op = NetworkOp.JoinRoom, Name = "R" });
+        link.Send(new NetworkMessage { Op = NetworkOp.RoomProperties, Payload = [0xFF, 0xFF] });
+        link.Send(new NetworkMessage { Op = NetworkOp.Rpc, ViewId = a.BoardView.ViewId, Name = "SetValue", Target = RpcTargetCode.Others, Payload = NetworkPayload.EncodeValues([1]) });
+        _rig.Settle();
+
+        var received = new List<NetworkOp>();
+        while (link.TryReceive(out var m))
+        {
+            received.Add(m.Op);
+        }
+
+        Assert.Equal(NetworkOp.Disconnected, received[^1]);
+        Assert.Contains("PlayerLeft 2", a.Callbacks.Events);
+        Assert.Empty(a.BoardProbe.Calls);
+    }
+
     private static List<string> NamesOfInstances(RigClient c)
         => c.Client.Views.Where(v => !v.IsSceneView).OrderBy(v => v.ViewId).Select(v => v.SceneObject.Name).ToList();
 
