@@ -133,7 +133,8 @@ public sealed partial class NetworkClient
     /// Raised with a build index when <see cref="LoadLevel"/> runs here, or (with automatic scene
     /// synchronisation) when the master client loaded a scene or this client joined a room whose master
     /// had. The host builds that scene and attaches this client to it; done inside the handler, every
-    /// message that follows goes to the new scene.
+    /// message that follows goes to the new scene. A host that loads later sets
+    /// <see cref="IsMessageQueueRunning"/> false until it has attached, so nothing lands in the old scene.
     /// </summary>
     public event Action<int>? SceneLoadRequested;
 

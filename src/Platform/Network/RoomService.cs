@@ -461,7 +461,15 @@ public sealed class RoomService
         // the creation cache: objects first, then who owns what now, then the scene objects already gone
         foreach (var instance in room.Instances)
         {
-            Reply(peer, instance.Message);
+            // built with its present owner, so its components' creation calls already see it
+            var m = instance.Message;
+            if (room.Owners.TryGetValue(m.ViewId, out int owner) && owner != m.Target)
+            {
+                m = m.Clone();
+                m.Target = owner;
+            }
+
+            Reply(peer, m);
         }
 
         foreach (var (viewId, owner) in room.Owners)

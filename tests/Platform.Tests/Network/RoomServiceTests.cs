@@ -55,9 +55,19 @@ public class RoomServiceTests
         a.Client.Destroy(a.Board);
         _rig.Settle();
 
-        var c = _rig.Join("C");
+        var c = _rig.AddClient("C");
+        int ownerSeenAtCreation = -1;
+        c.Scene.Templates.Register("Car", s =>
+        {
+            var o = s.CreateObject("Car");
+            var view = o.AddComponent<NetworkView>();
+            o.AddComponent(new OwnerProbe(view, owner => ownerSeenAtCreation = owner));
+            return o;
+        });
+        _rig.Service.ConnectAndJoin(c.Client, "R");
         _rig.Settle();
 
+        Assert.Equal(2, ownerSeenAtCreation);
         Assert.Equal(2, c.Client.GetView(carId)!.OwnerActorNr);
         Assert.True(c.Board.IsDestroyed);
         Assert.True(b.Board.IsDestroyed);
@@ -367,5 +377,20 @@ public class RoomServiceTests
                 stream.ReceiveFloat();
             }
         }
+    }
+
+    /// <summary>Reports the owner its view shows in its creation call.</summary>
+    private sealed class OwnerProbe : Component
+    {
+        private readonly NetworkView _view;
+        private readonly Action<int> _report;
+
+        public OwnerProbe(NetworkView view, Action<int> report)
+        {
+            _view = view;
+            _report = report;
+        }
+
+        protected internal override void Awake() => _report(_view.OwnerActorNr);
     }
 }
