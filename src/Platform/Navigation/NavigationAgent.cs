@@ -31,18 +31,18 @@ public sealed class NavigationAgent : Component
     private int _next;
     private Vector3 _destination;
 
-    public Vector3 destination => _destination;
+    public Vector3 Destination => _destination;
 
-    public bool hasPath => _next < _path.Count;
+    public bool HasPath => _next < _path.Count;
 
     public IReadOnlyList<Vector3> Path => _path;
 
     /// <summary>Metres left along the path, 0 without one.</summary>
-    public float remainingDistance
+    public float RemainingDistance
     {
         get
         {
-            if (!hasPath)
+            if (!HasPath)
             {
                 return 0f;
             }
@@ -58,12 +58,12 @@ public sealed class NavigationAgent : Component
     }
 
     /// <summary>Velocity of the last frame's walk, m/s.</summary>
-    public Vector3 velocity { get; private set; }
+    public Vector3 Velocity { get; private set; }
 
     /// <summary>Plans a way to <paramref name="target"/>; false (and no path) when the graph does not lead there.</summary>
     public bool SetDestination(Vector3 target)
     {
-        if (hasPath && Vector3.Distance(target, _destination) < replanDistance)
+        if (HasPath && Vector3.Distance(target, _destination) < replanDistance)
         {
             return true;
         }
@@ -96,7 +96,7 @@ public sealed class NavigationAgent : Component
     {
         _path.Clear();
         _next = 0;
-        velocity = Vector3.Zero;
+        Velocity = Vector3.Zero;
     }
 
     /// <summary>Moves the agent at once and forgets its path.</summary>
@@ -109,9 +109,9 @@ public sealed class NavigationAgent : Component
     protected internal override void Update()
     {
         float dt = Time.DeltaTime;
-        if (!hasPath || isStopped || !(dt > 0f))
+        if (!HasPath || isStopped || !(dt > 0f))
         {
-            velocity = Vector3.Zero;
+            Velocity = Vector3.Zero;
             return;
         }
 
@@ -139,9 +139,9 @@ public sealed class NavigationAgent : Component
             _next = _path.Count;
         }
 
-        velocity = (pos - start) / dt;
+        Velocity = (pos - start) / dt;
         var rotation = Transform.Rotation;
-        var flat = new Vector3(velocity.X, 0f, velocity.Z);
+        var flat = new Vector3(Velocity.X, 0f, Velocity.Z);
         if (updateRotation && flat.LengthSquared() > 1e-6f)
         {
             float current = Transform.EulerAngles.Y;
@@ -151,7 +151,7 @@ public sealed class NavigationAgent : Component
         }
 
         Transform.SetPositionAndRotation(pos, rotation);
-        if (!hasPath)
+        if (!HasPath)
         {
             _path.Clear();
             _next = 0;
