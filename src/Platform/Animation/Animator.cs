@@ -9,8 +9,6 @@ namespace Kinetra.Platform;
 /// </summary>
 public sealed class Animator : Component
 {
-    private static readonly Action<string> _consoleLog = static m => Console.Error.WriteLine(m);
-
     private readonly Dictionary<string, int> _index = new();
     private readonly HashSet<string> _reported = new();
     private readonly List<TwoBoneIKConstraint> _constraints = new();
@@ -25,8 +23,8 @@ public sealed class Animator : Component
     private float _blendElapsed;
     private float _blendDuration;
 
-    /// <summary>Where unknown names are reported (standard error unless replaced).</summary>
-    public static Action<string> Log { get; set; } = _consoleLog;
+    /// <summary>Where this animator reports unknown names; standard error when not set.</summary>
+    public Action<string>? Log { get; set; }
 
     /// <summary>Setting a controller resets the parameters to its start values and enters its default state.</summary>
     public AnimatorController? Controller
@@ -404,7 +402,14 @@ public sealed class Animator : Component
     {
         if (_reported.Add(message))
         {
-            Log(message);
+            if (Log is { } log)
+            {
+                log(message);
+            }
+            else
+            {
+                Console.Error.WriteLine(message);
+            }
         }
     }
 }
