@@ -172,4 +172,30 @@ public class CharacterMotorTests
         // at most one step of the box's advance inside it
         Assert.True(rig.Position.Z > front + rig.Motor.radius - 0.1f, $"character at {rig.Position.Z}, box front at {front}");
     }
+
+    [Theory]
+    [InlineData(25f, true)]
+    [InlineData(40f, true)]
+    [InlineData(65f, false)]
+    public void WalksUpSlopesBelowItsLimitOnly(float degrees, bool climbs)
+    {
+        using var rig = new CharacterRig();
+        // a long slab tilted up toward +Z, its lower edge at z = 2 on the ground
+        float length = 20f;
+        float rad = degrees * MathF.PI / 180f;
+        var centre = new Vector3(0f, (MathF.Sin(rad) * length / 2f) - (MathF.Cos(rad) * 0.5f), 2f + (MathF.Cos(rad) * length / 2f) + (MathF.Sin(rad) * 0.5f));
+        var ramp = rig.Scene.CreateObject("Ramp", centre, MathX.Euler(-degrees, 0f, 0f));
+        ramp.AddComponent<BoxCollider>().Size = new Vector3(10f, 1f, length);
+        rig.Walk(Vector2.UnitY, 4f);
+        if (climbs)
+        {
+            Assert.True(rig.Position.Y > 1f, $"height {rig.Position.Y}");
+            Assert.True(rig.Motor.isGrounded);
+        }
+        else
+        {
+            Assert.InRange(rig.Position.Y, 0f, 0.3f);
+            Assert.True(rig.Position.Z < 2.2f, $"z = {rig.Position.Z}");
+        }
+    }
 }
