@@ -12,6 +12,7 @@ public sealed class Animator : Component
     private readonly Dictionary<string, int> _index = new();
     private readonly HashSet<string> _reported = new();
     private readonly List<TwoBoneIKConstraint> _constraints = new();
+    private readonly List<IAnimatorPoser> _posers = new();
     private AnimatorController? _controller;
     private int _builtVersion = -1;
     private AnimatorParameterType[] _types = [];
@@ -128,6 +129,18 @@ public sealed class Animator : Component
         Begin(s, seconds);
     }
 
+    /// <summary>Adds a poser that is not a component of this object; posers run in the order added, after those on the object.</summary>
+    public void AddPoser(IAnimatorPoser poser)
+    {
+        ArgumentNullException.ThrowIfNull(poser);
+        if (!_posers.Contains(poser))
+        {
+            _posers.Add(poser);
+        }
+    }
+
+    public bool RemovePoser(IAnimatorPoser poser) => _posers.Remove(poser);
+
     /// <summary>Advances the state machine by <paramref name="dt"/> seconds (the frame loop calls this).</summary>
     public void Evaluate(float dt)
     {
@@ -176,6 +189,16 @@ public sealed class Animator : Component
             if (components[i] is IAnimatorPoser poser && components[i].IsActiveAndEnabled)
             {
                 poser.OnAnimatorPose(this);
+            }
+        }
+
+        for (int i = 0; i < _posers.Count; i++)
+        {
+            // components of this object already ran above
+            bool skip = _posers[i] is Component c && (!c.IsActiveAndEnabled || c.SceneObject == SceneObject);
+            if (!skip)
+            {
+                _posers[i].OnAnimatorPose(this);
             }
         }
 
