@@ -7,8 +7,9 @@ namespace Kinetra.Platform;
 /// yaw, jumps, falls under the world's gravity, slides along walls and cars, stands on the ground,
 /// steps up kerbs up to <see cref="stepOffset"/> and turns toward where it goes. Every move is a swept
 /// test, so thin walls stop it at any speed. Its pivot is at the feet. The motor owns a
-/// <see cref="RigidBody"/> and <see cref="CapsuleCollider"/> (created when missing) so that rays,
-/// triggers and cars meet it; while the game makes that body kinematic or disables the collider
+/// <see cref="RigidBody"/> and <see cref="CapsuleCollider"/> on its object so that rays, triggers
+/// and cars meet it: add them before the motor, or leave them out and the motor adds them when it is
+/// created; while the game makes that body kinematic or disables the collider
 /// (seated in a car) the motor does nothing and leaves the transform to its parent, and it resumes
 /// from wherever the character then stands.
 /// </summary>
