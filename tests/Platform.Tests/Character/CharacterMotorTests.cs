@@ -72,10 +72,12 @@ public class CharacterMotorTests
         }
     }
 
-    [Fact]
-    public void FallsUnderGravityAndLands()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FallsUnderGravityAndLands(bool meshGround)
     {
-        using var rig = new CharacterRig(new Vector3(0f, 5f, 0f));
+        using var rig = new CharacterRig(new Vector3(0f, 5f, 0f), meshGround);
         rig.Host.RunFrames(2);
         Assert.False(rig.Motor.isGrounded);
         // 5 m take about 1 s
@@ -86,6 +88,12 @@ public class CharacterMotorTests
         Assert.True(rig.Motor.isGrounded);
         Assert.InRange(rig.Position.Y, 0f, 0.05f);
         Assert.Equal(0f, rig.Motor.velocity.Y);
+
+        // and walks on from there, up a kerb
+        rig.Block(2f, 10f, 0.15f);
+        rig.Walk(Vector2.UnitY, 2.5f);
+        Assert.InRange(rig.Position.Y, 0.15f, 0.2f);
+        Assert.True(rig.Position.Z > 4f);
     }
 
     [Fact]
@@ -197,5 +205,22 @@ public class CharacterMotorTests
             Assert.InRange(rig.Position.Y, 0f, 0.3f);
             Assert.True(rig.Position.Z < 2.2f, $"z = {rig.Position.Z}");
         }
+    }
+
+    [Fact]
+    public void WalksThroughATriggerAndReportsEnteringAndLeavingIt()
+    {
+        using var rig = new CharacterRig();
+        var zone = rig.Scene.CreateObject("CarEnter", new Vector3(0f, 1f, 3f), Quaternion.Identity);
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(3f, 2f, 1f);
+        box.IsTrigger = true;
+        var log = rig.Motor.SceneObject.AddComponent<ContactLog>();
+        rig.Walk(Vector2.UnitY, 1.3f);
+        Assert.Contains("TriggerEnter CarEnter", log.Calls);
+        Assert.DoesNotContain("TriggerExit CarEnter", log.Calls);
+        rig.Host.RunSeconds(1.5);
+        Assert.Contains("TriggerExit CarEnter", log.Calls);
+        Assert.True(rig.Position.Z > 4f);
     }
 }
