@@ -35,6 +35,9 @@ public sealed class CharacterMotor : Component
     /// <summary>How fast the body turns toward the move direction, degrees per second.</summary>
     public float turnSpeed = 720f;
 
+    /// <summary>Face the command's yaw (the camera's, while aiming) instead of the way it moves.</summary>
+    public bool strafe;
+
     /// <summary>Horizontal acceleration on the ground, m/s²; in the air it is scaled by <see cref="airControl"/>.</summary>
     public float acceleration = 25f;
     public float airControl = 0.3f;
@@ -193,10 +196,10 @@ public sealed class CharacterMotor : Component
         velocity = new Vector3(moved.X / dt, vy, moved.Z / dt);
 
         var rotation = Transform.Rotation;
-        if (desired.LengthSquared() > 1e-4f)
+        if (strafe || desired.LengthSquared() > 1e-4f)
         {
             float current = Transform.EulerAngles.Y;
-            float target = MathF.Atan2(desired.X, desired.Z) * (180f / MathF.PI);
+            float target = strafe ? _yaw : MathF.Atan2(desired.X, desired.Z) * (180f / MathF.PI);
             float delta = MathX.DeltaAngle(current, target);
             float step = turnSpeed * dt;
             float yaw = current + Math.Clamp(delta, -step, step);

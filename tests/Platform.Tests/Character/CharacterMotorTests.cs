@@ -24,6 +24,17 @@ public class CharacterMotorTests
         Assert.InRange(Vector3.Dot(rig.Motor.Transform.Forward, Vector3.Normalize(expected)), 0.99f, 1.01f);
     }
 
+    [Fact]
+    public void StrafingKeepsFacingTheCommandsYaw()
+    {
+        using var rig = new CharacterRig();
+        rig.Motor.strafe = true;
+        rig.Walk(Vector2.UnitX, 1f, yaw: 30f);
+        var moved = Vector3.Normalize(rig.Position with { Y = 0f });
+        Assert.InRange(Vector3.Distance(moved, new Vector3(MathF.Cos(MathF.PI / 6f), 0f, -MathF.Sin(MathF.PI / 6f))), 0f, 0.01f);
+        Assert.InRange(MathX.DeltaAngle(rig.Motor.Transform.EulerAngles.Y, 30f), -0.5f, 0.5f);
+    }
+
     [Theory]
     [InlineData(2f, 0.3f)]
     [InlineData(40f, 0.05f)]
