@@ -3,8 +3,8 @@ namespace Kinetra.Platform;
 /// <summary>
 /// Named parameters and the state machine of an <see cref="AnimatorController"/>. Every frame, after
 /// all per-frame calls, it fires at most one transition, advances the state times, lets the
-/// <see cref="IAnimatorPoser"/> components on its object pose the body and then solves the
-/// IK constraints on its object and below in hierarchy order, each scaled by its <see cref="Rig"/>. Unknown parameter and state names
+/// <see cref="IAnimatorPoser"/>s pose the body and then solves the IK constraints on its object and
+/// below in hierarchy order, each scaled by its <see cref="Rig"/>. Unknown parameter and state names
 /// are reported once each and otherwise ignored.
 /// </summary>
 public sealed class Animator : Component
