@@ -1,0 +1,175 @@
+using System.Numerics;
+
+namespace Kinetra.Platform.Tests;
+
+public class CharacterMotorTests
+{
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    [InlineData(false, 90f)]
+    public void WalksAndRunsAtItsSpeedOnFlatGround(bool run, float yaw)
+    {
+        using var rig = new CharacterRig();
+        rig.Walk(Vector2.UnitY, 1f, run, yaw);
+        var before = rig.Position;
+        rig.Host.RunSeconds(1.0);
+        var moved = rig.Position - before;
+        float speed = run ? rig.Motor.runSpeed : rig.Motor.walkSpeed;
+        var expected = new Vector3(MathF.Sin(yaw * MathF.PI / 180f), 0f, MathF.Cos(yaw * MathF.PI / 180f)) * speed;
+        Assert.InRange(Vector3.Distance(moved, expected), 0f, 0.05f * speed);
+        Assert.True(rig.Motor.isGrounded);
+        Assert.InRange(rig.Position.Y, 0f, 0.05f);
+        // turned to face where it walks
+        Assert.InRange(Vector3.Dot(rig.Motor.Transform.Forward, Vector3.Normalize(expected)), 0.99f, 1.01f);
+    }
+
+    [Theory]
+    [InlineData(2f, 0.3f)]
+    [InlineData(40f, 0.05f)]
+    public void AWallStopsIt(float speed, float thickness)
+    {
+        using var rig = new CharacterRig();
+        rig.Motor.walkSpeed = speed;
+        rig.Block(3f, 3f + thickness, 3f);
+        rig.Walk(Vector2.UnitY, 3f);
+        Assert.InRange(rig.Position.Z, 3f - rig.Motor.radius - 0.1f, 3f - rig.Motor.radius);
+        Assert.InRange(rig.Motor.HorizontalSpeed, 0f, 0.1f);
+    }
+
+    [Fact]
+    public void SlidesAlongAWallMetAtAnAngle()
+    {
+        using var rig = new CharacterRig();
+        rig.Block(2f, 2.5f, 3f);
+        rig.Walk(Vector2.Normalize(new Vector2(1f, 1f)), 3f);
+        Assert.True(rig.Position.Z < 2f - rig.Motor.radius + 0.01f);
+        // the part of the move along the wall carries on
+        Assert.True(rig.Position.X > 2.5f, $"x = {rig.Position.X}");
+    }
+
+    [Theory]
+    [InlineData(0.1f, true)]
+    [InlineData(0.2f, true)]
+    [InlineData(0.33f, true)]
+    [InlineData(0.5f, false)]
+    [InlineData(1f, false)]
+    public void StepsUpKerbsButNotWalls(float height, bool climbs)
+    {
+        using var rig = new CharacterRig();
+        rig.Block(2f, 10f, height);
+        rig.Walk(Vector2.UnitY, 3f);
+        if (climbs)
+        {
+            Assert.True(rig.Position.Z > 4f, $"z = {rig.Position.Z}");
+            Assert.InRange(rig.Position.Y, height, height + 0.05f);
+            Assert.True(rig.Motor.isGrounded);
+        }
+        else
+        {
+            Assert.InRange(rig.Position.Z, 1.5f, 2f - rig.Motor.radius);
+            Assert.InRange(rig.Position.Y, 0f, 0.05f);
+        }
+    }
+
+    [Fact]
+    public void FallsUnderGravityAndLands()
+    {
+        using var rig = new CharacterRig(new Vector3(0f, 5f, 0f));
+        rig.Host.RunFrames(2);
+        Assert.False(rig.Motor.isGrounded);
+        // 5 m take about 1 s
+        rig.Host.RunSeconds(0.8);
+        Assert.InRange(rig.Position.Y, 0.5f, 2.5f);
+        Assert.True(rig.Motor.velocity.Y < -6f);
+        rig.Host.RunSeconds(1.0);
+        Assert.True(rig.Motor.isGrounded);
+        Assert.InRange(rig.Position.Y, 0f, 0.05f);
+        Assert.Equal(0f, rig.Motor.velocity.Y);
+    }
+
+    [Fact]
+    public void JumpsToItsJumpHeight()
+    {
+        using var rig = new CharacterRig();
+        rig.Host.RunSeconds(0.2);
+        rig.Motor.Move(Vector2.Zero, false, true, 0f);
+        float apex = 0f;
+        rig.Host.RunUntil(() =>
+        {
+            apex = MathF.Max(apex, rig.Position.Y);
+            return rig.Motor.isGrounded && apex > 0.1f;
+        }, 3.0);
+        Assert.InRange(apex, rig.Motor.jumpHeight * 0.9f, rig.Motor.jumpHeight * 1.1f);
+        Assert.True(rig.Motor.isGrounded);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SeatedItFollowsItsParentAndResumesWhereItStands(bool kinematic)
+    {
+        using var rig = new CharacterRig();
+        rig.Host.RunSeconds(0.2);
+        var seat = rig.Scene.CreateObject("Seat", new Vector3(5f, 1.5f, 5f), Quaternion.Identity);
+        if (kinematic)
+        {
+            rig.Motor.Body!.IsKinematic = true;
+        }
+        else
+        {
+            rig.Motor.Capsule!.Enabled = false;
+        }
+
+        rig.Motor.Transform.SetParent(seat.Transform, false);
+        rig.Motor.Transform.LocalPosition = Vector3.Zero;
+        rig.Motor.Move(Vector2.UnitY, true, true, 0f);
+        for (int i = 0; i < 30; i++)
+        {
+            seat.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            rig.Host.RunFrame();
+            Assert.InRange(Vector3.Distance(seat.Transform.Position, rig.Position), 0f, 1e-4f);
+        }
+
+        rig.Motor.Transform.SetParent(null);
+        rig.Motor.Move(Vector2.Zero, false, false, 0f);
+        rig.Motor.Body!.IsKinematic = false;
+        rig.Motor.Capsule!.Enabled = true;
+        var exit = rig.Position;
+        rig.Host.RunSeconds(1.5);
+        // dropped from the seat's height where it was left, nowhere else
+        Assert.InRange(rig.Position.Y, 0f, 0.05f);
+        Assert.InRange(Vector2.Distance(new Vector2(rig.Position.X, rig.Position.Z), new Vector2(exit.X, exit.Z)), 0f, 0.05f);
+        Assert.True(rig.Motor.isGrounded);
+    }
+
+    [Fact]
+    public void StartingSunkInTheGroundItIsPushedOut()
+    {
+        using var rig = new CharacterRig(new Vector3(0f, -0.25f, 0f));
+        rig.Host.RunSeconds(0.5);
+        Assert.InRange(rig.Position.Y, 0f, 0.05f);
+        Assert.True(rig.Motor.isGrounded);
+    }
+
+    [Fact]
+    public void AMovingBodyPushesItInsteadOfPassingThrough()
+    {
+        using var rig = new CharacterRig();
+        var mover = rig.Scene.CreateObject("Car", new Vector3(0f, 0.8f, -3f), Quaternion.Identity);
+        mover.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.5f, 1f);
+        var body = mover.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        rig.Host.RunSeconds(0.2);
+        for (int i = 0; i < 150; i++)
+        {
+            body.MovePosition(body.Position + new Vector3(0f, 0f, 3f * rig.Host.FixedDeltaTime));
+            rig.Scene.FixedStep(rig.Host.FixedDeltaTime);
+        }
+
+        float front = body.Position.Z + 0.5f;
+        Assert.True(front > 4f, $"the box stopped at {front}");
+        // at most one step of the box's advance inside it
+        Assert.True(rig.Position.Z > front + rig.Motor.radius - 0.1f, $"character at {rig.Position.Z}, box front at {front}");
+    }
+}
