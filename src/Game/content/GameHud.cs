@@ -276,6 +276,7 @@ public sealed class GameHud
         ui.hundredText = Label(panel, "hundredText", new Vector2(68f, 4f), new Vector2(80f, 24f), "0.0 s", 18f, _textColor, FontStyle.Bold);
         ui.twoHundredText = Label(panel, "twoHundredText", new Vector2(68f, -26f), new Vector2(80f, 24f), "0.0 s", 18f, _textColor, FontStyle.Bold);
         panel.SetActive(false);
+        ui.speedCheckBack = panel;
     }
 
     private void BuildPanels(SceneObject root)
@@ -544,10 +545,10 @@ public sealed class GameHud
 
     private void BuildMessageLine(SceneObject root)
     {
-        var line = Place("MessageLine", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(640f, 46f));
+        var line = Place("MessageLine", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-20f, -18f), new Vector2(520f, 46f));
         Face(line, _face.WithAlpha(0.82f), 16).RaycastTarget = false;
         var group = line.AddComponent(new CanvasGroup { BlocksRaycasts = false, Alpha = 0f });
-        var text = Label(line, "messageText", Vector2.Zero, new Vector2(620f, 40f), string.Empty, 19f, _textColor, FontStyle.Bold);
+        var text = Label(line, "messageText", Vector2.Zero, new Vector2(500f, 40f), string.Empty, 19f, _textColor, FontStyle.Bold);
         Manager.mainBack = group;
         Manager.messageText = text;
     }
@@ -643,7 +644,7 @@ public sealed class GameHud
         face.Sprite = TouchHudArt.Panel((int)width, 17, 5);
         face.Color = _badgeFace;
         face.RaycastTarget = false;
-        Label(badge, "Key", Vector2.Zero, new Vector2(width, 17f), label, 11f, _badgeText, FontStyle.Bold);
+        Label(badge, "Key", Vector2.Zero, new Vector2(width, 17f), label, 12f, _badgeText, FontStyle.Bold);
     }
 
     private Text Caption(SceneObject parent, Vector2 position, Vector2 size, string key, string fallback, float fontSize, FontStyle style)
