@@ -69,11 +69,11 @@ internal sealed class CarRig
         return ui;
     }
 
-    /// <summary>Every HUD button the car may bind, with how many listeners each holds now.</summary>
+    /// <summary>Every HUD control the car binds, with how many listeners each holds now (the reset button also carries the HUD's own).</summary>
     public IEnumerable<(string Name, int Listeners)> ButtonListeners()
     {
         var ui = Hud!;
-        foreach (var b in new[] { ui.cameraButton, ui.resetRotationBtn, ui.turnLeftLight, ui.turnRightLight, ui.emergencyLight, ui.blinkBeamLight, ui.headlightLight, ui.gudokButton, ui.carEngineStatusBtn, ui.awdControl, ui.speed })
+        foreach (var b in new[] { ui.cameraButton, ui.turnLeftLight, ui.turnRightLight, ui.emergencyLight, ui.blinkBeamLight, ui.headlightLight, ui.gudokButton, ui.carEngineStatusBtn, ui.awdControl, ui.speed })
         {
             yield return (b.Name, b.OnClick.ListenerCount);
         }
