@@ -36,6 +36,10 @@ public sealed class CarFittingsTests
         Assert.True(box.IsTrigger);
         var hull = car.Transform.Find("Body")!.SceneObject.GetComponent<BoxCollider>()!;
         Assert.True(box.Size.X > hull.Size.X && box.Size.Z > hull.Size.Z);
+        Assert.True(Vector3.Distance(zone.Transform.TransformPoint(box.Center), hull.Transform.TransformPoint(hull.Center)) < 1e-3f);
+        // the zone's own origin is at the driver's door: inside the zone, clear of the body
+        var door = car.Transform.InverseTransformPoint(zone.Transform.Position);
+        Assert.True(door.X < -(hull.Size.X / 2f) - 0.3f && door.X > -(box.Size.X / 2f));
 
         float halfWidth = box.Size.X / 2f;
         for (int i = 0; i < seats; i++)
