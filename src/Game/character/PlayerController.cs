@@ -839,7 +839,9 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
 
         if (_rb is not null)
         {
+            // off rather than kinematic: a kinematic body under the moving car would drift from its seat
             _rb.IsKinematic = !on || _kinematicOnFoot;
+            _rb.Enabled = on;
         }
 
         if (_motor is not null)
