@@ -46,7 +46,8 @@ internal sealed class HumanoidMeshes
             [(chestLen + 0.02f, 0f), (chestLen - 0.01f, 0.55f), (chestLen - 0.05f, 0.9f), (chestLen * 0.6f, 1f), (chestLen * 0.25f, 0.93f), (-0.03f, waist / chest)], shirt);
         b.Color = shirt;
         b.Place(new Vector3(0f, chestLen - 0.05f, 0f), MathX.Euler(0f, 0f, 90f), Vector3.One);
-        ProceduralMesh.AddCapsule(b, build.ArmRadius * 1.25f, (build.ShoulderSpread + (build.ArmRadius * 1.25f)) * 2f, _segments, 8);
+        // the shoulder line ends just past the arm joints, where the deltoids round off
+        ProceduralMesh.AddCapsule(b, build.ArmRadius * 1.25f, (build.ShoulderSpread * 2f) + (build.ArmRadius * 1.25f), _segments, 8);
         if (build.Bust)
         {
             for (int side = -1; side <= 1; side += 2)
