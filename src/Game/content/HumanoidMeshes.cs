@@ -52,7 +52,7 @@ internal sealed class HumanoidMeshes
         {
             for (int side = -1; side <= 1; side += 2)
             {
-                Ellipsoid(b, new Vector3(side * chest * 0.42f, chestLen * 0.55f, build.ChestDepth * 0.36f), new Vector3(0.065f, 0.06f, 0.055f), shirt);
+                Ellipsoid(b, new Vector3(side * chest * 0.4f, chestLen * 0.55f, build.ChestDepth * 0.3f), new Vector3(0.055f, 0.055f, 0.05f), shirt);
             }
         }
 
