@@ -362,7 +362,8 @@ public sealed partial class NetworkClient
 
     private const string _sceneProperty = "curScn";
 
-    private void ConnectOffline() => Open(new LocalRoomService(offline: true).Open());
+    // offline time is the scene's game time, so offline play is deterministic
+    private void ConnectOffline() => Open(new LocalRoomService(offline: true) { Clock = () => Scene?.Time.Time ?? 0 }.Open());
 
     private void Open(INetworkBackend backend)
     {
@@ -400,7 +401,7 @@ public sealed partial class NetworkClient
         return options;
     }
 
-    private void Send(NetworkMessage message)
+    private void Send(NetworkMessage message, NetworkView? from = null)
     {
         if (_backend is null)
         {
@@ -410,7 +411,7 @@ public sealed partial class NetworkClient
         if (_buildDepth > 0 && message.Op >= NetworkOp.Rpc)
         {
             // the object being built has not been announced yet
-            _heldWhileBuilding.Add(message);
+            _heldWhileBuilding.Add((message, from is { IsPendingInstance: true } ? from : null));
             return;
         }
 
