@@ -201,7 +201,7 @@ public sealed class GameHud
         ui.cameraButton = Slot(1, 2, "cameraButton", "◉", "HudCamera", "Camera", HudShortcuts.Camera);
         ui.resetRotationBtn = Slot(1, 3, "resetRotationBtn", "↻", "HudReset", "Reset", HudShortcuts.ResetCar);
         ui.awdControl = Slot(1, 4, "awdControl", string.Empty, "HudDrive", "Drive", HudShortcuts.DriveMode);
-        ui.speed = Slot(1, 5, "speed", "⚑", "HudSpeedTest", "0-100", HudShortcuts.SpeedTest);
+        ui.speed = Slot(1, 5, "speed", "⚑", string.Empty, "0-100", HudShortcuts.SpeedTest);
 
         var awd = ui.awdControl.SceneObject;
         ui.awdImage = Label(awd, "awdImage", new Vector2(0f, 8f), new Vector2(button, 24f), "AWD", 15f, _textColor, FontStyle.Bold).SceneObject;
@@ -226,9 +226,10 @@ public sealed class GameHud
         Face(panel, _face, 14);
         (string Name, string Key, string Fallback, bool On, Action<Toggle> Change)[] assists =
         [
-            ("absToggle", "HudAbs", "ABS", true, ui.ChangeAbs),
-            ("espToggle", "HudEsp", "ESP", true, ui.ChangeEsp),
-            ("asrToggle", "HudAsr", "ASR", true, ui.ChangeAsr),
+            // the abbreviations read the same in every language
+            ("absToggle", string.Empty, "ABS", true, ui.ChangeAbs),
+            ("espToggle", string.Empty, "ESP", true, ui.ChangeEsp),
+            ("asrToggle", string.Empty, "ASR", true, ui.ChangeAsr),
             ("driftToggle", "HudDrift", "Drift", false, ui.ChangeDrift),
             ("steeringHelpToggle", "HudSteerHelp", "Steer", true, ui.ChangeSteeringHelp),
         ];
