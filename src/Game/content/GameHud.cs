@@ -486,7 +486,8 @@ public sealed class GameHud
             }
         });
 
-        var bigControls = Place("closeButton", panel, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(300f, 52f));
+        // on the screen's corner rather than the enlarged map's, which is wider than a 16:9 screen
+        var bigControls = Place("closeButton", root, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-17f, -17f), new Vector2(300f, 52f));
         Face(bigControls, _face, 14);
         var close = WideButton(bigControls, "closeMap", new Vector2(1f, 0f), new Vector2(-104f, 6f), new Vector2(98f, 40f), "✕", "HudClose", "Close", Key.None);
         close.OnClick.AddListener(control.CloseBigMap);
