@@ -488,7 +488,7 @@ public sealed class GameHud
 
         // on the screen's corner rather than the enlarged map's, which is wider than a 16:9 screen
         var bigControls = Place("closeButton", root, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-17f, -17f), new Vector2(300f, 52f));
-        Face(bigControls, _face, 14);
+        Face(bigControls, new Color(0.06f, 0.07f, 0.09f, 0.98f), 14);
         var close = WideButton(bigControls, "closeMap", new Vector2(1f, 0f), new Vector2(-104f, 6f), new Vector2(98f, 40f), "✕", "HudClose", "Close", Key.None);
         close.OnClick.AddListener(control.CloseBigMap);
         // the map button takes the key and closes the map as well
