@@ -403,11 +403,13 @@ public sealed class GameHud
         phone.points = [open.GetComponent<RectTransform>()!, closed.GetComponent<RectTransform>()!];
 
         var home = Stretch("mainMenuPanel", screen);
-        var carsApp = AppButton(home, "carsApp", new Vector2(-62f, 100f), "☰", "PhoneCars", "My cars", Key.None);
+        var carsApp = AppButton(home, "carsApp", new Vector2(-62f, 100f), "☰", "PhoneCars", "My cars", HudShortcuts.PhoneCars);
         carsApp.OnClick.AddListener(phone.OpenCarMenu);
         var mapApp = AppButton(home, "mapApp", new Vector2(62f, 100f), "⊞", "HudMap", "Map", Key.None);
         mapApp.OnClick.AddListener(Control.OpenBigMap);
         mapApp.OnClick.AddListener(phone.ClosePanel);
+        // the minimap's button takes the key
+        Badge(mapApp.SceneObject, HudShortcuts.KeyLabel(HudShortcuts.Map));
         Caption(home, new Vector2(0f, -40f), new Vector2(240f, 60f), "PhoneHint", "Spawn or call your car from My cars", 13f, FontStyle.Normal).Color = _dimText;
         phone.mainMenuPanel = home;
 
@@ -424,7 +426,7 @@ public sealed class GameHud
             Face(swatch, model.Paint, 15).RaycastTarget = false;
             var name = Caption(row, new Vector2(-14f, 0f), new Vector2(120f, 24f), "Car" + model.TemplateName, model.TemplateName, 15f, FontStyle.Bold);
             name.Alignment = TextAnchor.MiddleLeft;
-            var spawn = WideButton(row, "spawnButton", new Vector2(1f, 0f), new Vector2(-84f, 8f), new Vector2(76f, 40f), string.Empty, "PhoneSpawn", "Spawn", Key.None);
+            var spawn = WideButton(row, "spawnButton", new Vector2(1f, 0f), new Vector2(-84f, 8f), new Vector2(76f, 40f), string.Empty, "PhoneSpawn", "Spawn", i < HudShortcuts.SpawnCar.Length ? HudShortcuts.SpawnCar[i] : Key.None);
             var entry = row.AddComponent(new CarPhone { carName = model.TemplateName, spawnButton = spawn });
             // car 0 is owned from the first launch; the stored "myCar" list shows the rest
             row.SetActive(i == 0);
