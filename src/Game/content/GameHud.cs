@@ -131,7 +131,7 @@ public sealed class GameHud
         string[] modes = ["ModeBUTTONS", "ModeWHEEL", "ModeTILT"];
         for (int i = 0; i < modes.Length; i++)
         {
-            var mode = _scene.Find(modes[i]);
+            var mode = t.carMobileInput?.Transform.Find("SteeringMode/" + modes[i])?.SceneObject;
             var key = Key.Digit6 + i;
             Shortcuts.Bind(key, mode?.GetComponent<Button>());
             Badge(mode, HudShortcuts.KeyLabel(key));
@@ -145,7 +145,7 @@ public sealed class GameHud
         // the dashboard and the steering bar belong to the driving set
         foreach (var name in new[] { "Dashboard", "SteerBar" })
         {
-            _scene.Find(name)?.Transform.SetParent(group.Transform, false);
+            root.Transform.Find(name)?.SetParent(group.Transform, false);
         }
     }
 

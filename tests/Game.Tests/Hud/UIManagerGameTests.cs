@@ -19,6 +19,9 @@ public class UIManagerGameTests
         Assert.Same(f.Ui, f.Scene.FindObjectOfType<UIManagerGame>());
         Assert.Same(f.Hud.Canvas.SceneObject, MainUI.MainGui);
         Assert.Equal(MainUI.NotifyMessageName, MainUI.NotifyMessage?.Name);
+        // the dashboard belongs to the driving set, the steering switch to the keyboard
+        Assert.Same(f.Ui.speedometrUi.Transform, f.Scene.Find("Dashboard")!.Transform.Parent);
+        Assert.Equal(Key.Digit8, f.Hud.Shortcuts.KeyOf(f.Scene.Find("ModeTILT")!.GetComponent<Button>()!));
     }
 
     [Fact]
