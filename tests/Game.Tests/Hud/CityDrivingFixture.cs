@@ -30,7 +30,7 @@ internal sealed class CityDrivingFixture
 
     public MobileInput Driver => Hud.Driver!;
 
-    public StandardInput CarInput => Session.Vehicle.getStandardInput();
+    public StandardInput CarInput => Session.Vehicle!.getStandardInput();
 
     public ScriptedInput Keys { get; } = new();
 
