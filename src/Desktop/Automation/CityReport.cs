@@ -23,6 +23,7 @@ internal static class CityReport
         report.AddSection("assists", () => Assists(session));
         report.AddSection("panels", () => Panels(session));
         report.AddSection("hudMessage", () => Message(session));
+        report.AddSection("props", () => Props(session));
         report.AddSection("room", () => session.Client.CurrentRoom is { } room
             ? new JsonObject { ["name"] = room.Name, ["players"] = room.PlayerCount, ["offline"] = session.Client.OfflineMode }
             : null);
@@ -143,6 +144,32 @@ internal static class CityReport
             ["text"] = RichText.ToPlainText(text.Content),
             ["alpha"] = Math.Round(hud.mainBack?.Alpha ?? 1f, 3),
         };
+    }
+
+    private static JsonNode? Props(CitySession session)
+    {
+        if (session.Props is not { } root)
+        {
+            return null;
+        }
+
+        var props = new List<ActiveEnvoriment>();
+        root.GetComponentsInChildren(props);
+        int moved = 0, forced = 0, loose = 0;
+        var knocked = new JsonArray();
+        foreach (var p in props)
+        {
+            bool away = !p.AtStart;
+            moved += away ? 1 : 0;
+            forced += p.Forced ? 1 : 0;
+            loose += p.GetComponent<RigidBody>() is { IsKinematic: false } ? 1 : 0;
+            if (away || p.Forced)
+            {
+                knocked.Add(p.Transform.Parent?.SceneObject.Name ?? p.Name);
+            }
+        }
+
+        return new JsonObject { ["total"] = props.Count, ["awayFromPlace"] = moved, ["hit"] = forced, ["loose"] = loose, ["knocked"] = knocked };
     }
 
     private static JsonArray Vec(Vector3 v) => new(Math.Round(v.X, 2), Math.Round(v.Y, 2), Math.Round(v.Z, 2));

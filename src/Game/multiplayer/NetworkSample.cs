@@ -185,7 +185,12 @@ public sealed class NetworkSample : Component, INetworkCallbacks
         }
 
         yield return new WaitForSeconds(2f);
-        _uiManager?.characterInputUi?.SetActive(true);
+        // a start in a car may have seated the character meanwhile
+        if (playerController is not { inCar: true })
+        {
+            _uiManager?.characterInputUi?.SetActive(true);
+        }
+
         loadingUI?.SetActive(false);
         if (!character.IsDestroyed)
         {

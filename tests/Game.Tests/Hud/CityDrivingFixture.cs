@@ -17,6 +17,9 @@ internal sealed class CityDrivingFixture
         Session = CityScene.Create(Scene, "roadster");
         UIContext.For(Scene).EventSystem!.InputSource = Pointers;
         Frame();
+        // the car's seat logic switches its touch input off until a local player drives; here the test drives
+        Driver.Enabled = true;
+        Frame();
     }
 
     public Scene Scene { get; }
