@@ -622,7 +622,7 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
         _carSeat.CarSeatNewPlayer(this, player, seatIndex);
     }
 
-    /// <summary>The owner of the car sat in left the room: get out, through a blocked spot if need be.</summary>
+    /// <summary>The owner of the car sat in left the room: get out, and out of a car that went with its owner.</summary>
     public void OnPlayerLeftRoom(NetworkPlayer player)
     {
         if (!isMine || !inCar || _carSeat?.ownerCarPlayer is not { } owner || owner.ActorNumber != player.ActorNumber)
@@ -630,18 +630,16 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
             return;
         }
 
-        int exit = seatIndex;
-        if (_carSeat.CheckExit(ref exit))
+        if (_carSeat.IsNetworked)
         {
-            _carSeat.ExitCar(this, seatIndex);
+            ExitCar();
         }
         else
         {
-            // the car goes with its owner, and a seated character with it
-            _carSeat.ForceExitCar(this, seatIndex);
+            _carSeat.ExitCarLocal(this, seatIndex);
+            LeftSeat();
         }
 
-        LeftSeat();
         Hud("OwnerExit", static h => h.OwnerExit());
     }
 
@@ -839,7 +837,9 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
 
         if (_rb is not null)
         {
+            // off rather than kinematic: a kinematic body under the moving car would drift from its seat
             _rb.IsKinematic = !on || _kinematicOnFoot;
+            _rb.Enabled = on;
         }
 
         if (_motor is not null)
