@@ -48,6 +48,7 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
     private float _sit;
     private Pose _seatPose;
     private float _breath;
+    private CarSeatController? _car;
 
     /// <summary>The seated pose in use, and how far the body has settled into it (0 standing … 1 seated).</summary>
     public SeatPose Seat { get; private set; }
@@ -92,9 +93,19 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
 
         Apply(pose);
         // the car's hand points move with the car; take them now so the wheel grip does not trail a frame
-        if (Seat is SeatPose.Driver or SeatPose.DriverLow && GetComponentInParent<CarSeatController>() is { } car)
+        if (Seat is SeatPose.Driver or SeatPose.DriverLow)
         {
-            car.UpdateHandTargets();
+            // the car is looked up once per seating, not every frame
+            if (_car is null || _car.SceneObject.IsDestroyed || !Transform.IsChildOf(_car.Transform))
+            {
+                _car = GetComponentInParent<CarSeatController>();
+            }
+
+            _car?.UpdateHandTargets();
+        }
+        else
+        {
+            _car = null;
         }
     }
 
