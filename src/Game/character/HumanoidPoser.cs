@@ -7,8 +7,8 @@ namespace Kinetra;
 /// Poses a procedural character's joints from its animator: walk and run cycles from the measured
 /// ground speed (also written to the "Speed" parameter), the seated driver and passenger poses of
 /// the four in-car bools, and the bend of the "PickupDownItem" state. Seated, the hip joints go to
-/// <see cref="SeatedHipHeight"/> above the character's origin, which the seat anchor puts at the
-/// seated hip point. The driver's hands are left to the IK constraints.
+/// <see cref="SeatedHipHeight"/> above the character's origin, which the seat anchor puts on the
+/// cushion. The driver's hands are left to the IK constraints.
 /// </summary>
 public sealed class HumanoidPoser : Component, IAnimatorPoser
 {
@@ -16,7 +16,7 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
     public const string PickupState = "PickupDownItem";
 
     /// <summary>Hip joints above the character's origin while seated.</summary>
-    public const float SeatedHipHeight = 0f;
+    public const float SeatedHipHeight = 0.1f;
 
     public Transform? hips;
     public Transform? spine;
