@@ -117,7 +117,13 @@ public sealed class LocalRoomService
                 return;
             }
 
-            _owner.Rooms.Receive(_id, decoded);
+            if (!_owner.Rooms.Receive(_id, decoded))
+            {
+                // as a server would: a peer sending garbage is dropped
+                _closed = true;
+                _owner.Rooms.RemoveConnection(_id);
+                _inbox.Enqueue(new NetworkMessage { Op = NetworkOp.Disconnected, Text = "MalformedMessage" });
+            }
         }
 
         public bool TryReceive(out NetworkMessage message) => _inbox.TryDequeue(out message!);

@@ -540,7 +540,8 @@ public sealed partial class NetworkClient
 
             if (_writeStream.Count > 0 && InRoom)
             {
-                Send(new NetworkMessage { Op = NetworkOp.Stream, ViewId = view.ViewId, Payload = _writeStream.Data.ToArray() });
+                // the sequence lets a receiver drop a stream that arrives after a newer one
+                Send(new NetworkMessage { Op = NetworkOp.Stream, ViewId = view.ViewId, Code = ++view.StreamSequence, Payload = _writeStream.Data.ToArray() });
             }
         }
 
@@ -553,6 +554,14 @@ public sealed partial class NetworkClient
         {
             return;
         }
+
+        if (m.Actor == view.LastStreamActor && m.Code - view.LastStreamSequence <= 0)
+        {
+            return;
+        }
+
+        view.LastStreamActor = m.Actor;
+        view.LastStreamSequence = m.Code;
 
         try
         {

@@ -133,7 +133,8 @@ public sealed partial class NetworkClient
     /// Raised with a build index when <see cref="LoadLevel"/> runs here, or (with automatic scene
     /// synchronisation) when the master client loaded a scene or this client joined a room whose master
     /// had. The host builds that scene and attaches this client to it; done inside the handler, every
-    /// message that follows goes to the new scene.
+    /// message that follows goes to the new scene. A host that loads later sets
+    /// <see cref="IsMessageQueueRunning"/> false until it has attached, so nothing lands in the old scene.
     /// </summary>
     public event Action<int>? SceneLoadRequested;
 
@@ -141,6 +142,16 @@ public sealed partial class NetworkClient
     {
         ArgumentNullException.ThrowIfNull(scene);
         return scene.Services.Get<NetworkClient>();
+    }
+
+    /// <summary>A client attached to the scene, offline, in a one-player room: the quickest set-up for a headless game test.</summary>
+    public static NetworkClient StartOffline(Scene scene, string nickName = "Player")
+    {
+        var client = new NetworkClient { NickName = nickName };
+        client.Attach(scene);
+        client.OfflineMode = true;
+        client.JoinRandomRoom();
+        return client;
     }
 
     public NetworkPlayer? GetPlayer(int actorNumber) => InRoom ? _room!.Find(actorNumber) : null;
@@ -721,6 +732,12 @@ public sealed partial class NetworkClient
         var targets = _callbackScratch.ToArray();
         foreach (var t in targets)
         {
+            // an earlier callback may have switched this one off
+            if (t is Component { IsActiveAndEnabled: false })
+            {
+                continue;
+            }
+
             call(t);
         }
     }

@@ -55,6 +55,13 @@ public sealed class NetworkView : Component
     /// <summary>The root view of a network-instantiated object (removing it removes the object).</summary>
     internal bool IsInstanceRoot { get; set; }
 
+    /// <summary>Streams written by this copy (wrapping; compared by difference).</summary>
+    internal int StreamSequence { get; set; }
+
+    internal int LastStreamActor { get; set; }
+
+    internal int LastStreamSequence { get; set; }
+
     /// <summary>Part of an object still being built by the client; its id follows once it is complete.</summary>
     internal bool IsPendingInstance { get; set; }
 

@@ -52,13 +52,27 @@ public sealed class RoomService
         return peer.Id;
     }
 
-    /// <summary>One request from a connection; the service may change the message (sender, time).</summary>
-    public void Receive(int connection, NetworkMessage message)
+    /// <summary>
+    /// One request from a connection; the service may change the message (sender, time). False when
+    /// its payload was malformed: it was dropped, and a socket transport should drop the connection.
+    /// </summary>
+    public bool Receive(int connection, NetworkMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        if (_peers.TryGetValue(connection, out var peer))
+        if (!_peers.TryGetValue(connection, out var peer))
+        {
+            return true;
+        }
+
+        try
         {
             Receive(peer, message);
+            return true;
+        }
+        catch (InvalidDataException e)
+        {
+            Log?.Invoke($"A malformed {message.Op} from connection {connection} was dropped: {e.Message}");
+            return false;
         }
     }
 
@@ -170,7 +184,7 @@ public sealed class RoomService
                     return;
                 }
 
-                string name = string.IsNullOrEmpty(m.Name) ? $"Room{_nextRoomNumber++}" : m.Name;
+                string name = string.IsNullOrEmpty(m.Name) ? FreshRoomName() : m.Name;
                 if (_rooms.ContainsKey(name))
                 {
                     Fail(peer, NetworkOp.CreateRoomFailed, NetworkErrorCode.GameIdAlreadyExists, $"A room named '{name}' exists.");
@@ -199,7 +213,7 @@ public sealed class RoomService
                 }
                 else if (m.Op == NetworkOp.JoinOrCreateRoom || Offline)
                 {
-                    Join(peer, CreateRoom(roomName.Length > 0 ? roomName : $"Room{_nextRoomNumber++}", peer.Version, NetworkPayload.DecodeRoomOptions(m.Payload)), true);
+                    Join(peer, CreateRoom(roomName.Length > 0 ? roomName : FreshRoomName(), peer.Version, NetworkPayload.DecodeRoomOptions(m.Payload)), true);
                 }
                 else
                 {
@@ -224,7 +238,7 @@ public sealed class RoomService
 
                 if (Offline)
                 {
-                    Join(peer, CreateRoom("offline room", peer.Version, new RoomOptions()), true);
+                    Join(peer, CreateRoom(FreshRoomName(), peer.Version, new RoomOptions()), true);
                 }
                 else
                 {
@@ -391,6 +405,18 @@ public sealed class RoomService
         return true;
     }
 
+    private string FreshRoomName()
+    {
+        string name;
+        do
+        {
+            name = $"Room{_nextRoomNumber++}";
+        }
+        while (_rooms.ContainsKey(name));
+
+        return name;
+    }
+
     private ServiceRoom CreateRoom(string name, string version, RoomOptions options)
     {
         var room = new ServiceRoom(name, version, options);
@@ -435,7 +461,15 @@ public sealed class RoomService
         // the creation cache: objects first, then who owns what now, then the scene objects already gone
         foreach (var instance in room.Instances)
         {
-            Reply(peer, instance.Message);
+            // built with its present owner, so its components' creation calls already see it
+            var m = instance.Message;
+            if (room.Owners.TryGetValue(m.ViewId, out int owner) && owner != m.Target)
+            {
+                m = m.Clone();
+                m.Target = owner;
+            }
+
+            Reply(peer, m);
         }
 
         foreach (var (viewId, owner) in room.Owners)

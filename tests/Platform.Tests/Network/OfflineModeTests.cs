@@ -140,6 +140,19 @@ public class OfflineModeTests
     }
 
     [Fact]
+    public void StartOfflineGivesAReadyClientForAHeadlessScene()
+    {
+        var scene = new Scene("Headless", NetworkRig.Templates());
+
+        var client = NetworkClient.StartOffline(scene, "Tester");
+
+        Assert.Same(client, NetworkClient.Of(scene));
+        Assert.True(client.InRoom && client.IsMasterClient);
+        Assert.Equal("Tester", client.LocalPlayer!.NickName);
+        Assert.True(client.Instantiate("Car", Vector3.Zero, Quaternion.Identity).GetComponent<NetworkView>()!.IsMine);
+    }
+
+    [Fact]
     public void OnlineConnectWithoutAServiceReportsDisconnected()
     {
         var c = _rig.AddClient("Solo");

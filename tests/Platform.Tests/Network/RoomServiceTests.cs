@@ -55,9 +55,19 @@ public class RoomServiceTests
         a.Client.Destroy(a.Board);
         _rig.Settle();
 
-        var c = _rig.Join("C");
+        var c = _rig.AddClient("C");
+        int ownerSeenAtCreation = -1;
+        c.Scene.Templates.Register("Car", s =>
+        {
+            var o = s.CreateObject("Car");
+            var view = o.AddComponent<NetworkView>();
+            o.AddComponent(new OwnerProbe(view, owner => ownerSeenAtCreation = owner));
+            return o;
+        });
+        _rig.Service.ConnectAndJoin(c.Client, "R");
         _rig.Settle();
 
+        Assert.Equal(2, ownerSeenAtCreation);
         Assert.Equal(2, c.Client.GetView(carId)!.OwnerActorNr);
         Assert.True(c.Board.IsDestroyed);
         Assert.True(b.Board.IsDestroyed);
@@ -333,6 +343,28 @@ public class RoomServiceTests
         Assert.Contains(b.Log, l => l.Contains("does not fit FloatFirstReader", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ConnectionSendingAMalformedPayloadIsDropped()
+    {
+        var a = _rig.Join("A");
+        var link = _rig.Service.Open();
+        link.Send(new NetworkMessage { Op = NetworkOp.Connect, Name = "1", Text = "Rogue" });
+        link.Send(new NetworkMessage { Op = NetworkOp.JoinRoom, Name = "R" });
+        link.Send(new NetworkMessage { Op = NetworkOp.RoomProperties, Payload = [0xFF, 0xFF] });
+        link.Send(new NetworkMessage { Op = NetworkOp.Rpc, ViewId = a.BoardView.ViewId, Name = "SetValue", Target = RpcTargetCode.Others, Payload = NetworkPayload.EncodeValues([1]) });
+        _rig.Settle();
+
+        var received = new List<NetworkOp>();
+        while (link.TryReceive(out var m))
+        {
+            received.Add(m.Op);
+        }
+
+        Assert.Equal(NetworkOp.Disconnected, received[^1]);
+        Assert.Contains("PlayerLeft 2", a.Callbacks.Events);
+        Assert.Empty(a.BoardProbe.Calls);
+    }
+
     private static List<string> NamesOfInstances(RigClient c)
         => c.Client.Views.Where(v => !v.IsSceneView).OrderBy(v => v.ViewId).Select(v => v.SceneObject.Name).ToList();
 
@@ -345,5 +377,20 @@ public class RoomServiceTests
                 stream.ReceiveFloat();
             }
         }
+    }
+
+    /// <summary>Reports the owner its view shows in its creation call.</summary>
+    private sealed class OwnerProbe : Component
+    {
+        private readonly NetworkView _view;
+        private readonly Action<int> _report;
+
+        public OwnerProbe(NetworkView view, Action<int> report)
+        {
+            _view = view;
+            _report = report;
+        }
+
+        protected internal override void Awake() => _report(_view.OwnerActorNr);
     }
 }
