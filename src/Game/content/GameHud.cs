@@ -131,7 +131,7 @@ public sealed class GameHud
         string[] modes = ["ModeBUTTONS", "ModeWHEEL", "ModeTILT"];
         for (int i = 0; i < modes.Length; i++)
         {
-            var mode = _scene.Find(modes[i]);
+            var mode = t.carMobileInput?.Transform.Find("SteeringMode/" + modes[i])?.SceneObject;
             var key = Key.Digit6 + i;
             Shortcuts.Bind(key, mode?.GetComponent<Button>());
             Badge(mode, HudShortcuts.KeyLabel(key));
@@ -145,7 +145,7 @@ public sealed class GameHud
         // the dashboard and the steering bar belong to the driving set
         foreach (var name in new[] { "Dashboard", "SteerBar" })
         {
-            _scene.Find(name)?.Transform.SetParent(group.Transform, false);
+            root.Transform.Find(name)?.SetParent(group.Transform, false);
         }
     }
 
@@ -182,9 +182,10 @@ public sealed class GameHud
     private void BuildCarBar()
     {
         var ui = Manager;
-        const float button = 58f;
-        const float gap = 8f;
-        var bar = Place("CarBar", ui.speedometrUi, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-118f, 40f), new Vector2(gap + (7 * (button + gap)), gap + (2 * (button + gap))));
+        const float button = 52f;
+        const float gap = 6f;
+        // beside the steering controls, clear of the pedals even on a 4:3 screen
+        var bar = Place("CarBar", ui.speedometrUi, Vector2.Zero, Vector2.Zero, new Vector2(294f, 36f), new Vector2(gap + (5 * (button + gap)), gap + (3 * (button + gap))));
         Face(bar, _face.WithAlpha(0.5f), 16);
         Button Slot(int row, int col, string name, string glyph, string key, string fallback, Key shortcut) =>
             IconButton(bar, name, new Vector2(0f, 1f), new Vector2(gap + (col * (button + gap)), -(gap + (row * (button + gap))) - button), new Vector2(button, button), glyph, key, fallback, shortcut);
@@ -194,14 +195,14 @@ public sealed class GameHud
         ui.turnLeftLight = Slot(0, 2, "turnLeftLight", "◀", "HudLeft", "Left", HudShortcuts.LeftIndicator);
         ui.emergencyLight = Slot(0, 3, "emergencyLight", "⚠", "HudHazard", "Hazard", HudShortcuts.Hazards);
         ui.turnRightLight = Slot(0, 4, "turnRightLight", "▶", "HudRight", "Right", HudShortcuts.RightIndicator);
-        ui.gudokButton = Slot(0, 5, "gudokButton", "♫", "HudHorn", "Horn", HudShortcuts.Horn);
-        ui.carEngineStatusBtn = Slot(0, 6, "carEngineStatusBtn", "⚙", "HudEngine", "Engine", HudShortcuts.Engine);
-        ui.exitButton = Slot(1, 0, "exitButton", "⇦", "HudExit", "Get out", HudShortcuts.ExitCar);
-        ui.lockCarInside = Slot(1, 1, "lockCarInside", "⊠", "HudLock", "Lock car", HudShortcuts.Lock);
-        ui.cameraButton = Slot(1, 2, "cameraButton", "◉", "HudCamera", "Camera", HudShortcuts.Camera);
-        ui.resetRotationBtn = Slot(1, 3, "resetRotationBtn", "↻", "HudReset", "Reset", HudShortcuts.ResetCar);
+        ui.gudokButton = Slot(1, 0, "gudokButton", "♫", "HudHorn", "Horn", HudShortcuts.Horn);
+        ui.carEngineStatusBtn = Slot(1, 1, "carEngineStatusBtn", "⚙", "HudEngine", "Engine", HudShortcuts.Engine);
+        ui.lockCarInside = Slot(1, 2, "lockCarInside", "⊠", "HudLock", "Lock car", HudShortcuts.Lock);
+        ui.cameraButton = Slot(1, 3, "cameraButton", "◉", "HudCamera", "Camera", HudShortcuts.Camera);
         ui.awdControl = Slot(1, 4, "awdControl", string.Empty, "HudDrive", "Drive", HudShortcuts.DriveMode);
-        ui.speed = Slot(1, 5, "speed", "⚑", "HudSpeedTest", "0-100", HudShortcuts.SpeedTest);
+        ui.exitButton = Slot(2, 0, "exitButton", "⇦", "HudExit", "Get out", HudShortcuts.ExitCar);
+        ui.resetRotationBtn = Slot(2, 1, "resetRotationBtn", "↻", "HudReset", "Reset", HudShortcuts.ResetCar);
+        ui.speed = Slot(2, 2, "speed", "⚑", string.Empty, "0-100", HudShortcuts.SpeedTest);
 
         var awd = ui.awdControl.SceneObject;
         ui.awdImage = Label(awd, "awdImage", new Vector2(0f, 8f), new Vector2(button, 24f), "AWD", 15f, _textColor, FontStyle.Bold).SceneObject;
@@ -214,7 +215,7 @@ public sealed class GameHud
         ui.unviableAwd = cover;
 
         // the car controller shows the distance slider for its orbit cameras
-        var sliderObj = Place("sliderCam", ui.speedometrUi, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-118f, 182f), new Vector2(260f, 26f));
+        var sliderObj = Place("sliderCam", ui.speedometrUi, Vector2.Zero, Vector2.Zero, new Vector2(294f, 236f), new Vector2(260f, 26f));
         ui.sliderCam = BuildSlider(sliderObj, 2f, 20f, 6f, "HudCameraDistance", "Camera distance");
         sliderObj.SetActive(false);
     }
@@ -222,13 +223,14 @@ public sealed class GameHud
     private void BuildAssists()
     {
         var ui = Manager;
-        var panel = Place("Assists", ui.speedometrUi, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-17f, -17f), new Vector2(346f, 58f));
+        var panel = Place("Assists", ui.speedometrUi, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-17f, -17f), new Vector2(314f, 58f));
         Face(panel, _face, 14);
         (string Name, string Key, string Fallback, bool On, Action<Toggle> Change)[] assists =
         [
-            ("absToggle", "HudAbs", "ABS", true, ui.ChangeAbs),
-            ("espToggle", "HudEsp", "ESP", true, ui.ChangeEsp),
-            ("asrToggle", "HudAsr", "ASR", true, ui.ChangeAsr),
+            // the abbreviations read the same in every language
+            ("absToggle", string.Empty, "ABS", true, ui.ChangeAbs),
+            ("espToggle", string.Empty, "ESP", true, ui.ChangeEsp),
+            ("asrToggle", string.Empty, "ASR", true, ui.ChangeAsr),
             ("driftToggle", "HudDrift", "Drift", false, ui.ChangeDrift),
             ("steeringHelpToggle", "HudSteerHelp", "Steer", true, ui.ChangeSteeringHelp),
         ];
@@ -236,13 +238,13 @@ public sealed class GameHud
         for (int i = 0; i < assists.Length; i++)
         {
             var a = assists[i];
-            var obj = Place(a.Name, panel, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f + (i * 67f), 0f), new Vector2(63f, 44f));
+            var obj = Place(a.Name, panel, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f + (i * 60f), 0f), new Vector2(56f, 44f));
             var face = Face(obj, new Color(0.16f, 0.17f, 0.2f, 0.9f), 10);
-            var lamp = Place("On", obj, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(40f, 5f)).AddComponent<Image>();
-            lamp.Sprite = TouchHudArt.Panel(40, 5, 2);
+            var lamp = Place("On", obj, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(36f, 5f)).AddComponent<Image>();
+            lamp.Sprite = TouchHudArt.Panel(36, 5, 2);
             lamp.Color = _accent;
             lamp.RaycastTarget = false;
-            Caption(obj, new Vector2(0f, 4f), new Vector2(63f, 22f), a.Key, a.Fallback, 13f, FontStyle.Bold);
+            Caption(obj, new Vector2(0f, 4f), new Vector2(56f, 22f), a.Key, a.Fallback, 13f, FontStyle.Bold);
             var toggle = obj.AddComponent<Toggle>();
             toggle.TargetGraphic = face;
             toggle.Graphic = lamp;
@@ -276,6 +278,7 @@ public sealed class GameHud
         ui.hundredText = Label(panel, "hundredText", new Vector2(68f, 4f), new Vector2(80f, 24f), "0.0 s", 18f, _textColor, FontStyle.Bold);
         ui.twoHundredText = Label(panel, "twoHundredText", new Vector2(68f, -26f), new Vector2(80f, 24f), "0.0 s", 18f, _textColor, FontStyle.Bold);
         panel.SetActive(false);
+        ui.speedCheckBack = panel;
     }
 
     private void BuildPanels(SceneObject root)
@@ -400,11 +403,13 @@ public sealed class GameHud
         phone.points = [open.GetComponent<RectTransform>()!, closed.GetComponent<RectTransform>()!];
 
         var home = Stretch("mainMenuPanel", screen);
-        var carsApp = AppButton(home, "carsApp", new Vector2(-62f, 100f), "☰", "PhoneCars", "My cars", Key.None);
+        var carsApp = AppButton(home, "carsApp", new Vector2(-62f, 100f), "☰", "PhoneCars", "My cars", HudShortcuts.PhoneCars);
         carsApp.OnClick.AddListener(phone.OpenCarMenu);
         var mapApp = AppButton(home, "mapApp", new Vector2(62f, 100f), "⊞", "HudMap", "Map", Key.None);
         mapApp.OnClick.AddListener(Control.OpenBigMap);
         mapApp.OnClick.AddListener(phone.ClosePanel);
+        // the minimap's button takes the key
+        Badge(mapApp.SceneObject, HudShortcuts.KeyLabel(HudShortcuts.Map));
         Caption(home, new Vector2(0f, -40f), new Vector2(240f, 60f), "PhoneHint", "Spawn or call your car from My cars", 13f, FontStyle.Normal).Color = _dimText;
         phone.mainMenuPanel = home;
 
@@ -421,7 +426,7 @@ public sealed class GameHud
             Face(swatch, model.Paint, 15).RaycastTarget = false;
             var name = Caption(row, new Vector2(-14f, 0f), new Vector2(120f, 24f), "Car" + model.TemplateName, model.TemplateName, 15f, FontStyle.Bold);
             name.Alignment = TextAnchor.MiddleLeft;
-            var spawn = WideButton(row, "spawnButton", new Vector2(1f, 0f), new Vector2(-84f, 8f), new Vector2(76f, 40f), string.Empty, "PhoneSpawn", "Spawn", Key.None);
+            var spawn = WideButton(row, "spawnButton", new Vector2(1f, 0f), new Vector2(-84f, 8f), new Vector2(76f, 40f), string.Empty, "PhoneSpawn", "Spawn", i < HudShortcuts.SpawnCar.Length ? HudShortcuts.SpawnCar[i] : Key.None);
             var entry = row.AddComponent(new CarPhone { carName = model.TemplateName, spawnButton = spawn });
             // car 0 is owned from the first launch; the stored "myCar" list shows the rest
             row.SetActive(i == 0);
@@ -484,8 +489,9 @@ public sealed class GameHud
             }
         });
 
-        var bigControls = Place("closeButton", panel, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(300f, 52f));
-        Face(bigControls, _face, 14);
+        // on the screen's corner rather than the enlarged map's, which is wider than a 16:9 screen
+        var bigControls = Place("closeButton", root, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-17f, -17f), new Vector2(300f, 52f));
+        Face(bigControls, new Color(0.06f, 0.07f, 0.09f, 0.98f), 14);
         var close = WideButton(bigControls, "closeMap", new Vector2(1f, 0f), new Vector2(-104f, 6f), new Vector2(98f, 40f), "✕", "HudClose", "Close", Key.None);
         close.OnClick.AddListener(control.CloseBigMap);
         // the map button takes the key and closes the map as well
@@ -544,10 +550,10 @@ public sealed class GameHud
 
     private void BuildMessageLine(SceneObject root)
     {
-        var line = Place("MessageLine", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(640f, 46f));
+        var line = Place("MessageLine", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(400f, 46f));
         Face(line, _face.WithAlpha(0.82f), 16).RaycastTarget = false;
         var group = line.AddComponent(new CanvasGroup { BlocksRaycasts = false, Alpha = 0f });
-        var text = Label(line, "messageText", Vector2.Zero, new Vector2(620f, 40f), string.Empty, 19f, _textColor, FontStyle.Bold);
+        var text = Label(line, "messageText", Vector2.Zero, new Vector2(384f, 40f), string.Empty, 18f, _textColor, FontStyle.Bold);
         Manager.mainBack = group;
         Manager.messageText = text;
     }
@@ -643,7 +649,7 @@ public sealed class GameHud
         face.Sprite = TouchHudArt.Panel((int)width, 17, 5);
         face.Color = _badgeFace;
         face.RaycastTarget = false;
-        Label(badge, "Key", Vector2.Zero, new Vector2(width, 17f), label, 11f, _badgeText, FontStyle.Bold);
+        Label(badge, "Key", Vector2.Zero, new Vector2(width, 17f), label, 12f, _badgeText, FontStyle.Bold);
     }
 
     private Text Caption(SceneObject parent, Vector2 position, Vector2 size, string key, string fallback, float fontSize, FontStyle style)

@@ -29,8 +29,12 @@ public sealed class HudShortcuts : Component
     public const Key Aim = Key.J;
     public const Key WeaponRing = Key.X;
     public const Key ApplyJob = Key.O;
+    public const Key PhoneCars = Key.Y;
     public const Key FreeAmmo = Key.Digit9;
     public const Key BuyAmmo = Key.Digit0;
+
+    /// <summary>The spawn buttons of the phone's first car entries.</summary>
+    public static readonly Key[] SpawnCar = [Key.F9, Key.F10, Key.F12];
 
     private readonly List<Binding> _bindings = new();
     private readonly List<Key> _handled = new();

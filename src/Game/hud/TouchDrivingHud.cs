@@ -53,7 +53,10 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
 
     public SceneObject? carMobileInput { get; private set; }
 
-    /// <summary>The car these controls drive: tilt mode writes its device acceleration, and P's lamp shows its latch.</summary>
+    /// <summary>
+    /// The car these controls drive: tilt mode writes its device acceleration, and P's lamp shows its
+    /// latch. While the controls show and this is unset or switched off, the enabled touch input of the scene is taken.
+    /// </summary>
     public MobileInput? Driver { get; set; }
 
     public TouchSteeringWheel? SteeringWheel => _wheel;
@@ -138,6 +141,12 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
             Visible = !Visible;
         }
 
+        if (Visible && Driver is not { IsActiveAndEnabled: true })
+        {
+            // the seat logic switches on the touch input of the car the local player drives
+            Driver = FindDriver() ?? Driver;
+        }
+
         var driver = Driver;
         if (_latchLamp is not null)
         {
@@ -165,6 +174,19 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
         {
             _tiltMarker.AnchoredPosition = new Vector2(steer * 140f, 0f);
         }
+    }
+
+    private MobileInput? FindDriver()
+    {
+        foreach (var input in Scene.FindObjectsOfType<MobileInput>())
+        {
+            if (input.IsActiveAndEnabled)
+            {
+                return input;
+            }
+        }
+
+        return null;
     }
 
     private static SceneObject Place(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)

@@ -32,6 +32,15 @@ public sealed class CameraMinimap : Component
         _hud = Scene.FindObjectOfType<UIManagerGame>(true);
     }
 
+    /// <summary>A stopped minimap keeps its last picture and costs nothing.</summary>
+    protected override void OnDisable()
+    {
+        if (_camera is not null)
+        {
+            _camera.Enabled = false;
+        }
+    }
+
     protected override void LateUpdate()
     {
         var target = playerPos ?? _hud?.player?.Transform;

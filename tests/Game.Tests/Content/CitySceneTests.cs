@@ -15,14 +15,14 @@ public sealed class CitySceneTests
         var host = new HeadlessHost(scene);
         host.RunFrame();
 
-        Assert.Equal(template, session.Model.TemplateName);
-        Assert.Equal(template + "(Clone)", session.Car.Name);
-        Assert.Equal(session.Map.MainSpawn.Position, session.Car.Transform.Position, new Vector3Near(0.1f));
+        Assert.Equal(template, session.Model!.TemplateName);
+        Assert.Equal(template + "(Clone)", session.Car!.Name);
+        Assert.Equal(session.Map.MainSpawn.Position, session.Car!.Transform.Position, new Vector3Near(0.1f));
         Assert.Same(session.Camera, Camera.FindMain(scene));
         var listener = Assert.Single(scene.FindObjectsOfType<AudioListener>());
         Assert.Same(session.Camera.SceneObject, listener.SceneObject);
         var canvas = scene.Find(DashboardCanvas.CanvasName)!;
-        Assert.Same(canvas, session.Canvas.SceneObject);
+        Assert.Same(canvas, session.Canvas!.SceneObject);
         foreach (var element in DashboardElements)
         {
             Assert.NotNull(Utility.findChild(canvas.Transform, element, true));
@@ -31,11 +31,11 @@ public sealed class CitySceneTests
         host.Script.SetAxis(DefaultInputAxes.Vertical, 1f);
         host.RunSeconds(3);
         var speed = scene.Find("speedText")!.GetComponent<Text>()!.Content;
-        Assert.Equal(((int)(session.Vehicle.getVelocity().Length() * 3.6f)).ToString(System.Globalization.CultureInfo.InvariantCulture), speed);
+        Assert.Equal(((int)(session.Vehicle!.getVelocity().Length() * 3.6f)).ToString(System.Globalization.CultureInfo.InvariantCulture), speed);
         Assert.True(session.SpeedKmh > 15f);
         Assert.NotEqual("N", scene.Find("gearText")!.GetComponent<Text>()!.Content);
         // the camera follows from behind
-        Assert.True(Vector3.Dot(session.Camera.Transform.Position - session.Car.Transform.Position, session.Car.Transform.Forward) < -2f);
+        Assert.True(Vector3.Dot(session.Camera.Transform.Position - session.Car!.Transform.Position, session.Car!.Transform.Forward) < -2f);
     }
 
     public static TheoryData<Key, int> Keys => new()
@@ -54,12 +54,12 @@ public sealed class CitySceneTests
         var host = new HeadlessHost(scene);
         host.Script.Press(key);
         host.RunSeconds(4);
-        Assert.True(session.Vehicle.getForwardSpeed() * direction > 2f, $"{key}: {session.Vehicle.getForwardSpeed():F1} m/s");
+        Assert.True(session.Vehicle!.getForwardSpeed() * direction > 2f, $"{key}: {session.Vehicle!.getForwardSpeed():F1} m/s");
 
         host.Script.Release(key);
         host.Script.Press(Key.Space);
         host.RunFrames(3);
-        Assert.True(session.Vehicle.isHandbrakeOn());
+        Assert.True(session.Vehicle!.isHandbrakeOn());
     }
 
     [Fact]

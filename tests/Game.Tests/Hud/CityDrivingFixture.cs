@@ -17,6 +17,9 @@ internal sealed class CityDrivingFixture
         Session = CityScene.Create(Scene, "roadster");
         UIContext.For(Scene).EventSystem!.InputSource = Pointers;
         Frame();
+        // the car's seat logic switches its touch input off until a local player drives; here the test drives
+        Driver.Enabled = true;
+        Frame();
     }
 
     public Scene Scene { get; }
@@ -27,7 +30,7 @@ internal sealed class CityDrivingFixture
 
     public MobileInput Driver => Hud.Driver!;
 
-    public StandardInput CarInput => Session.Vehicle.getStandardInput();
+    public StandardInput CarInput => Session.Vehicle!.getStandardInput();
 
     public ScriptedInput Keys { get; } = new();
 

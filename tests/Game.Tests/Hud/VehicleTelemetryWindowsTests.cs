@@ -14,7 +14,7 @@ public class VehicleTelemetryWindowsTests
         f.Frame();
         f.Keys.Release(Key.F3);
         f.Frame();
-        Assert.True(f.Session.Vehicle.mTelemetry.ShowWheels);
+        Assert.True(f.Session.Vehicle!.mTelemetry.ShowWheels);
         var texts = f.DevGuiTexts();
         foreach (var title in new[] { "Vehicle", "Wheels", "Engine", "Transmission", "Axle 0", "Axle 1", "Input", "AeroDynamics" })
         {
