@@ -56,7 +56,10 @@ public sealed class SeatReplicationTests
         room.Run(0.5);
 
         Assert.False(driver.inCar);
-        Assert.False(a.CopyOf<PlayerController>(driver).inCar);
+        var driverOnA = a.CopyOf<PlayerController>(driver);
+        Assert.False(driverOnA.inCar);
+        Assert.False(driverOnA.animator!.GetBool("inCarDriver"));
+        Assert.Null(driverOnA.Transform.Parent);
         foreach (var seat in new[] { car, carOnB })
         {
             Assert.False(seat.vehicle!.getStandardInput().mEnabled);
