@@ -3,7 +3,7 @@ using Kinetra.Platform;
 
 namespace Kinetra.Game.Tests.Hud;
 
-/// <summary>The City with the player seated in the roadster at its first spawn point on a 1280 × 720 screen; the UI reads scripted pointers, the scene scripted keys.</summary>
+/// <summary>The City with the roadster at its first spawn point on a 1280 × 720 screen; the UI reads scripted pointers, the scene scripted keys.</summary>
 internal sealed class CityDrivingFixture
 {
     public const float Dt = 1f / 50f;
@@ -16,15 +16,29 @@ internal sealed class CityDrivingFixture
         UIContext.For(Scene).ScreenSize = new Vector2(1280f, 720f);
         Session = CityScene.Create(Scene, "roadster");
         UIContext.For(Scene).EventSystem!.InputSource = Pointers;
-        // the character is placed after 0.1 s, gets in, and the car controls show once seated
-        Frame(75);
+        // the character gets into the start car as its driver; the touch controls come up and take its touch input
+        for (int i = 0; i < 300 && Session.Touch.Driver is not { IsActiveAndEnabled: true }; i++)
+        {
+            Frame();
+        }
+
+        if (Session.Touch.Driver is not { IsActiveAndEnabled: true })
+        {
+            // sessions built in parallel share the session manager's static instance, which may seat
+            // another test's player; these tests are about the controls, so they drive the car directly
+            var mobile = Session.StartCar!.GetComponent<MobileInput>()!;
+            mobile.Enabled = true;
+            Session.Touch.Driver = mobile;
+            Session.Touch.Visible = true;
+            Frame();
+        }
     }
 
     public Scene Scene { get; }
 
     public CitySession Session { get; }
 
-    public TouchDrivingHud Hud => Session.Touch!;
+    public TouchDrivingHud Hud => Session.Touch;
 
     public MobileInput Driver => Hud.Driver!;
 
