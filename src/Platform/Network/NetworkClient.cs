@@ -106,6 +106,9 @@ public sealed partial class NetworkClient
 
     public bool IsConnected => _state >= ClientState.ConnectedToMaster;
 
+    /// <summary>The region code of the service this client reached ("eu", "us", …); empty before the first connection.</summary>
+    public string CloudRegion { get; private set; } = "";
+
     public bool InLobby { get; private set; }
 
     public bool InRoom => _state == ClientState.InRoom;
@@ -460,6 +463,11 @@ public sealed partial class NetworkClient
         {
             case NetworkOp.ConnectedToMaster:
                 _state = ClientState.ConnectedToMaster;
+                if (m.Text is { Length: > 0 } region)
+                {
+                    CloudRegion = region;
+                }
+
                 Raise(static c => c.OnConnectedToMaster());
                 break;
             case NetworkOp.Disconnected:

@@ -237,6 +237,22 @@ public class RoomServiceTests
     }
 
     [Fact]
+    public void RegionsKeepTheirRoomsApart()
+    {
+        var eu = _rig.Join("A");
+        var us = _rig.AddClient("U");
+        _rig.Service.Connect(us.Client, new ConnectionSettings { Region = "us" });
+        _rig.Run(1);
+
+        us.Client.JoinRoom("R");
+        _rig.Settle();
+
+        Assert.Equal((RoomService.DefaultRegion, "us"), (eu.Client.CloudRegion, us.Client.CloudRegion));
+        Assert.Contains($"JoinRoomFailed {NetworkErrorCode.GameDoesNotExist}", us.Callbacks.Events);
+        Assert.Single(eu.Client.PlayerList);
+    }
+
+    [Fact]
     public void RoomAndPlayerPropertiesReachEveryClient()
     {
         var a = _rig.Join("A");
