@@ -275,7 +275,7 @@ public sealed class CarController : Component, INetworkCallbacks
     {
         if (vehicle is not null)
         {
-            _uiManager?.SpeedCheckActive(vehicle);
+            (_uiManager ??= Scene.FindObjectOfType<UIManagerGame>())?.SpeedCheckActive(vehicle);
         }
     }
 
@@ -329,7 +329,7 @@ public sealed class CarController : Component, INetworkCallbacks
     [NetworkRpc]
     public void AwdControlRPC()
     {
-        var ui = _uiManager;
+        var ui = _uiManager ??= Scene.FindObjectOfType<UIManagerGame>();
         if (_awdOn)
         {
             SetTorqueShares(0f, 1f);

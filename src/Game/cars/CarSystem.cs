@@ -166,12 +166,12 @@ public sealed class CarSystem : Component, INetworkCallbacks
         if (carOn)
         {
             Send("EngineOffRPC", EngineOffRPC);
-            _uiManager?.OffEngine();
+            Hud()?.OffEngine();
         }
         else
         {
             Send("EngineOnRPC", EngineOnRPC);
-            _uiManager?.OnEngine();
+            Hud()?.OnEngine();
         }
     }
 
@@ -508,6 +508,9 @@ public sealed class CarSystem : Component, INetworkCallbacks
     }
 
     // ---- helpers -------------------------------------------------------------------------------
+
+    /// <summary>The HUD, also when it came into the scene after the car.</summary>
+    private UIManagerGame? Hud() => _uiManager ??= Scene.FindObjectOfType<UIManagerGame>();
 
     /// <summary>To everyone through the car's view in a room; straight to the handler otherwise.</summary>
     private void Send(string rpc, Action local)
