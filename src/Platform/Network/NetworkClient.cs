@@ -106,6 +106,9 @@ public sealed partial class NetworkClient
 
     public bool IsConnected => _state >= ClientState.ConnectedToMaster;
 
+    /// <summary>The region code of the service this client reached ("eu", "us", …); empty before the first connection.</summary>
+    public string CloudRegion { get; private set; } = "";
+
     public bool InLobby { get; private set; }
 
     public bool InRoom => _state == ClientState.InRoom;
@@ -339,8 +342,7 @@ public sealed partial class NetworkClient
             return;
         }
 
-        _room!.IsOpen = isOpen;
-        _room.IsVisible = isVisible;
+        _room!.SetState(isOpen, isVisible);
         Send(new NetworkMessage { Op = NetworkOp.SetRoomState, Code = (isOpen ? 1 : 0) | (isVisible ? 2 : 0) });
     }
 
@@ -461,6 +463,11 @@ public sealed partial class NetworkClient
         {
             case NetworkOp.ConnectedToMaster:
                 _state = ClientState.ConnectedToMaster;
+                if (m.Text is { Length: > 0 } region)
+                {
+                    CloudRegion = region;
+                }
+
                 Raise(static c => c.OnConnectedToMaster());
                 break;
             case NetworkOp.Disconnected:
@@ -546,8 +553,7 @@ public sealed partial class NetworkClient
 
                 break;
             case NetworkOp.RoomState:
-                _room!.IsOpen = (m.Code & 1) != 0;
-                _room.IsVisible = (m.Code & 2) != 0;
+                _room!.SetState((m.Code & 1) != 0, (m.Code & 2) != 0);
                 break;
             case NetworkOp.Rpc:
                 ReceiveRpc(m);
@@ -573,7 +579,7 @@ public sealed partial class NetworkClient
     private void OnJoined(NetworkMessage m)
     {
         var state = NetworkPayload.DecodeRoomState(m.Payload);
-        var room = new Room(m.Name ?? "", m.Code, state.IsOpen, state.IsVisible) { PropertiesListedInLobby = state.LobbyKeys };
+        var room = new Room(m.Name ?? "", m.Code, state.IsOpen, state.IsVisible, this) { PropertiesListedInLobby = state.LobbyKeys };
         Merge(room.CustomProperties, state.Properties);
         _local.ActorNumber = m.Actor;
         _local.IsInactive = false;

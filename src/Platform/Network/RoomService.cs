@@ -17,6 +17,9 @@ public sealed class RoomService
     /// <summary>Instantiated view ids are creatorActor × this + a sequence number; smaller ids are scene views.</summary>
     public const int ViewIdsPerActor = 1_000_000;
 
+    /// <summary>The region a client asking for none is served in.</summary>
+    public const string DefaultRegion = "eu";
+
     private readonly Dictionary<int, Peer> _peers = new();
     private readonly Dictionary<string, ServiceRoom> _rooms = new(StringComparer.Ordinal);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -120,10 +123,17 @@ public sealed class RoomService
         switch (m.Op)
         {
             case NetworkOp.Connect:
-                peer.Version = m.Name ?? "";
+                string region = m.Payload is null ? "" : new NetworkReader(m.Payload).ReadString() ?? "";
+                if (region.Length == 0)
+                {
+                    region = DefaultRegion;
+                }
+
+                // rooms are shared only within one game version and region
+                peer.World = (m.Name ?? "") + "/" + region;
                 peer.NickName = m.Text ?? "";
                 peer.Connected = true;
-                Reply(peer, new NetworkMessage { Op = NetworkOp.ConnectedToMaster });
+                Reply(peer, new NetworkMessage { Op = NetworkOp.ConnectedToMaster, Text = region });
                 break;
             case NetworkOp.Disconnect:
                 Drop(peer);
@@ -166,7 +176,7 @@ public sealed class RoomService
                 var listed = new List<RoomInfo>();
                 foreach (var room in _rooms.Values)
                 {
-                    if (room.Version == peer.Version && room.Listed)
+                    if (room.World == peer.World && room.Listed)
                     {
                         listed.Add(room.Info());
                     }
@@ -191,7 +201,7 @@ public sealed class RoomService
                     return;
                 }
 
-                Join(peer, CreateRoom(name, peer.Version, NetworkPayload.DecodeRoomOptions(m.Payload)), true);
+                Join(peer, CreateRoom(name, peer.World, NetworkPayload.DecodeRoomOptions(m.Payload)), true);
                 break;
             case NetworkOp.JoinRoom or NetworkOp.JoinOrCreateRoom:
                 if (Refused(peer, NetworkOp.JoinRoomFailed))
@@ -200,7 +210,7 @@ public sealed class RoomService
                 }
 
                 string roomName = m.Name ?? "";
-                if (_rooms.TryGetValue(roomName, out var existing) && existing.Version == peer.Version)
+                if (_rooms.TryGetValue(roomName, out var existing) && existing.World == peer.World)
                 {
                     if (CanJoin(peer, existing))
                     {
@@ -209,11 +219,11 @@ public sealed class RoomService
                 }
                 else if (_rooms.ContainsKey(roomName))
                 {
-                    Fail(peer, NetworkOp.JoinRoomFailed, NetworkErrorCode.GameDoesNotExist, $"Room '{roomName}' runs another game version.");
+                    Fail(peer, NetworkOp.JoinRoomFailed, NetworkErrorCode.GameDoesNotExist, $"Room '{roomName}' belongs to another game version or region.");
                 }
                 else if (m.Op == NetworkOp.JoinOrCreateRoom || Offline)
                 {
-                    Join(peer, CreateRoom(roomName.Length > 0 ? roomName : FreshRoomName(), peer.Version, NetworkPayload.DecodeRoomOptions(m.Payload)), true);
+                    Join(peer, CreateRoom(roomName.Length > 0 ? roomName : FreshRoomName(), peer.World, NetworkPayload.DecodeRoomOptions(m.Payload)), true);
                 }
                 else
                 {
@@ -229,7 +239,7 @@ public sealed class RoomService
 
                 foreach (var room in _rooms.Values)
                 {
-                    if (room.Version == peer.Version && room.IsOpen && room.IsVisible && !room.Full)
+                    if (room.World == peer.World && room.IsOpen && room.IsVisible && !room.Full)
                     {
                         Join(peer, room, false);
                         return;
@@ -238,7 +248,7 @@ public sealed class RoomService
 
                 if (Offline)
                 {
-                    Join(peer, CreateRoom(FreshRoomName(), peer.Version, new RoomOptions()), true);
+                    Join(peer, CreateRoom(FreshRoomName(), peer.World, new RoomOptions()), true);
                 }
                 else
                 {
@@ -417,9 +427,9 @@ public sealed class RoomService
         return name;
     }
 
-    private ServiceRoom CreateRoom(string name, string version, RoomOptions options)
+    private ServiceRoom CreateRoom(string name, string world, RoomOptions options)
     {
-        var room = new ServiceRoom(name, version, options);
+        var room = new ServiceRoom(name, world, options);
         _rooms.Add(name, room);
         return room;
     }
@@ -550,7 +560,7 @@ public sealed class RoomService
             var payload = NetworkPayload.EncodeRoomList([info]);
             foreach (var p in _peers.Values)
             {
-                if (p.InLobby && p.Version == room.Version)
+                if (p.InLobby && p.World == room.World)
                 {
                     Reply(p, new NetworkMessage { Op = NetworkOp.RoomList, Payload = payload });
                 }
@@ -606,7 +616,7 @@ public sealed class RoomService
 
         public Action<NetworkMessage> Deliver { get; }
 
-        public string Version { get; set; } = "";
+        public string World { get; set; } = "";
 
         public string NickName { get; set; } = "";
 
@@ -630,10 +640,10 @@ public sealed class RoomService
 
     private sealed class ServiceRoom
     {
-        public ServiceRoom(string name, string version, RoomOptions options)
+        public ServiceRoom(string name, string world, RoomOptions options)
         {
             Name = name;
-            Version = version;
+            World = world;
             MaxPlayers = Math.Max(0, options.MaxPlayers);
             IsOpen = options.IsOpen;
             IsVisible = options.IsVisible;
@@ -647,7 +657,7 @@ public sealed class RoomService
 
         public string Name { get; }
 
-        public string Version { get; }
+        public string World { get; }
 
         public int MaxPlayers { get; }
 

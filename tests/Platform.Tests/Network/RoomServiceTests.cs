@@ -164,8 +164,9 @@ public class RoomServiceTests
         Assert.Equal(new Dictionary<string, object?> { ["map"] = 2 }, listed.CustomProperties);
         Assert.True(lobby.Client.InLobby);
 
-        host.Client.SetRoomState(isOpen: false, isVisible: true);
+        host.Client.CurrentRoom!.IsOpen = false;
         _rig.Settle();
+        Assert.False(host.Client.CurrentRoom.IsOpen);
         Assert.True(lobby.Callbacks.Rooms.Last().RemovedFromList);
 
         lobby.Client.JoinRoom("City");
@@ -233,6 +234,22 @@ public class RoomServiceTests
 
         Assert.Contains($"JoinRoomFailed {NetworkErrorCode.NoRandomMatchFound}", old.Callbacks.Events);
         Assert.Single(a.Client.PlayerList);
+    }
+
+    [Fact]
+    public void RegionsKeepTheirRoomsApart()
+    {
+        var eu = _rig.Join("A");
+        var us = _rig.AddClient("U");
+        _rig.Service.Connect(us.Client, new ConnectionSettings { Region = "us" });
+        _rig.Run(1);
+
+        us.Client.JoinRoom("R");
+        _rig.Settle();
+
+        Assert.Equal((RoomService.DefaultRegion, "us"), (eu.Client.CloudRegion, us.Client.CloudRegion));
+        Assert.Contains($"JoinRoomFailed {NetworkErrorCode.GameDoesNotExist}", us.Callbacks.Events);
+        Assert.Single(eu.Client.PlayerList);
     }
 
     [Fact]
