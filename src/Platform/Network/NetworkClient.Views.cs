@@ -94,14 +94,7 @@ public sealed partial class NetworkClient
             throw new ArgumentException("Instantiation data holds a value the network cannot carry.", nameof(data));
         }
 
-        int baseId = _local.ActorNumber * RoomService.ViewIdsPerActor + _nextInstanceNumber;
-        var obj = Build(templateName, position, rotation, baseId, _local.ActorNumber, _local.ActorNumber, data, out int viewCount, out var held);
-        _nextInstanceNumber += viewCount;
-        if (_nextInstanceNumber >= RoomService.ViewIdsPerActor)
-        {
-            throw new InvalidOperationException("This player has used up its view ids.");
-        }
-
+        var obj = Build(templateName, position, rotation, null, _local.ActorNumber, _local.ActorNumber, data, out int baseId, out int viewCount, out var held);
         Send(new NetworkMessage
         {
             Op = NetworkOp.Instantiate,
@@ -261,8 +254,9 @@ public sealed partial class NetworkClient
         view.IsRegistered = false;
     }
 
-    private SceneObject Build(string template, Vector3 position, Quaternion rotation, int baseId, int creator, int owner, object?[]? data,
-        out int viewCount, out List<(NetworkMessage Message, NetworkView? View)> held)
+    /// <summary>Builds a network object; without a given base id the ids are taken from the local range once it is built.</summary>
+    private SceneObject Build(string template, Vector3 position, Quaternion rotation, int? givenBaseId, int creator, int owner, object?[]? data,
+        out int baseId, out int viewCount, out List<(NetworkMessage Message, NetworkView? View)> held)
     {
         var scene = Scene!;
         var saved = _instancing;
@@ -290,6 +284,21 @@ public sealed partial class NetworkClient
         // the root's view comes first, then the others depth first, the same on every copy
         var views = new List<NetworkView>();
         obj.GetComponentsInChildren(views, includeInactive: true);
+        if (givenBaseId is { } id)
+        {
+            baseId = id;
+        }
+        else
+        {
+            // taken after the build: an object its components instantiated while it was built took its ids first
+            baseId = _local.ActorNumber * RoomService.ViewIdsPerActor + _nextInstanceNumber;
+            _nextInstanceNumber += views.Count;
+            if (_nextInstanceNumber >= RoomService.ViewIdsPerActor)
+            {
+                throw new InvalidOperationException("This player has used up its view ids.");
+            }
+        }
+
         for (int i = 0; i < views.Count; i++)
         {
             var v = views[i];
@@ -358,7 +367,7 @@ public sealed partial class NetworkClient
             return;
         }
 
-        Build(template, m.Position, m.Rotation, m.ViewId, m.Actor, m.Target != 0 ? m.Target : m.Actor, data, out _, out var held);
+        Build(template, m.Position, m.Rotation, m.ViewId, m.Actor, m.Target != 0 ? m.Target : m.Actor, data, out _, out _, out var held);
         SendHeld(held);
     }
 

@@ -339,8 +339,7 @@ public sealed partial class NetworkClient
             return;
         }
 
-        _room!.IsOpen = isOpen;
-        _room.IsVisible = isVisible;
+        _room!.SetState(isOpen, isVisible);
         Send(new NetworkMessage { Op = NetworkOp.SetRoomState, Code = (isOpen ? 1 : 0) | (isVisible ? 2 : 0) });
     }
 
@@ -546,8 +545,7 @@ public sealed partial class NetworkClient
 
                 break;
             case NetworkOp.RoomState:
-                _room!.IsOpen = (m.Code & 1) != 0;
-                _room.IsVisible = (m.Code & 2) != 0;
+                _room!.SetState((m.Code & 1) != 0, (m.Code & 2) != 0);
                 break;
             case NetworkOp.Rpc:
                 ReceiveRpc(m);
@@ -573,7 +571,7 @@ public sealed partial class NetworkClient
     private void OnJoined(NetworkMessage m)
     {
         var state = NetworkPayload.DecodeRoomState(m.Payload);
-        var room = new Room(m.Name ?? "", m.Code, state.IsOpen, state.IsVisible) { PropertiesListedInLobby = state.LobbyKeys };
+        var room = new Room(m.Name ?? "", m.Code, state.IsOpen, state.IsVisible, this) { PropertiesListedInLobby = state.LobbyKeys };
         Merge(room.CustomProperties, state.Properties);
         _local.ActorNumber = m.Actor;
         _local.IsInactive = false;

@@ -131,6 +131,32 @@ public class InstantiationTests
     }
 
     [Fact]
+    public void ObjectInstantiatedWhileAnotherIsBuiltGetsItsOwnIdsEverywhere()
+    {
+        var a = _rig.Join("A");
+        var b = _rig.Join("B");
+        foreach (var c in new[] { a, b })
+        {
+            c.Scene.Templates.Register("Convoy", s =>
+            {
+                var o = s.CreateObject("Convoy");
+                o.AddComponent(new SpawnsEscort(o.AddComponent<NetworkView>()));
+                return o;
+            });
+        }
+
+        var convoy = a.Client.Instantiate("Convoy", Vector3.Zero, Quaternion.Identity);
+        _rig.Settle();
+
+        var ids = a.Client.Views.Where(v => !v.IsSceneView).Select(v => v.ViewId).Order().ToList();
+        Assert.Equal(2, ids.Distinct().Count());
+        Assert.Equal(ids, b.Client.Views.Where(v => !v.IsSceneView).Select(v => v.ViewId).Order());
+        Assert.Equal("Convoy(Clone)", b.Copy(convoy.GetComponent<NetworkView>()!.ViewId)!.Name);
+        Assert.Equal(1, b.CountNamed("Car(Clone)"));
+        Assert.Empty(b.Log);
+    }
+
+    [Fact]
     public void SceneViewsGetTheSameIdsOnEveryClient()
     {
         var a = _rig.Join("A");
@@ -149,6 +175,21 @@ public class InstantiationTests
         var view = new NetworkView { ViewId = c.BoardView.ViewId };
 
         Assert.Throws<InvalidOperationException>(() => obj.AddComponent(view));
+    }
+
+    private sealed class SpawnsEscort : Component
+    {
+        private readonly NetworkView _view;
+
+        public SpawnsEscort(NetworkView view) => _view = view;
+
+        protected internal override void Awake()
+        {
+            if (_view.IsMine)
+            {
+                _view.Client!.Instantiate("Car", Vector3.UnitZ, Quaternion.Identity);
+            }
+        }
     }
 
     private sealed class Announce : Component

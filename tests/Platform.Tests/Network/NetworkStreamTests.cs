@@ -81,14 +81,20 @@ public class NetworkStreamTests
             wrong += Cycle(i);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        // the runtime's own tiering work may land in one round; an allocation per use shows in all
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 5; round++)
         {
-            wrong += Cycle(i);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++)
+            {
+                wrong += Cycle(i);
+            }
+
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, wrong);
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, fewest);
     }
 }

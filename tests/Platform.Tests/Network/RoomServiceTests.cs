@@ -164,8 +164,9 @@ public class RoomServiceTests
         Assert.Equal(new Dictionary<string, object?> { ["map"] = 2 }, listed.CustomProperties);
         Assert.True(lobby.Client.InLobby);
 
-        host.Client.SetRoomState(isOpen: false, isVisible: true);
+        host.Client.CurrentRoom!.IsOpen = false;
         _rig.Settle();
+        Assert.False(host.Client.CurrentRoom.IsOpen);
         Assert.True(lobby.Callbacks.Rooms.Last().RemovedFromList);
 
         lobby.Client.JoinRoom("City");

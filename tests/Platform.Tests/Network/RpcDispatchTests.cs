@@ -141,11 +141,39 @@ public class RpcDispatchTests
     }
 
     [Fact]
+    public void InheritedHandlersRunOnceEvenWhenOverridden()
+    {
+        var probe = _solo.Board.AddComponent<DerivedProbe>();
+
+        _solo.BoardView.RPC("Ping", RpcTarget.All);
+        _solo.BoardView.RPC("BasePrivate", RpcTarget.All);
+
+        Assert.Equal(["Derived.Ping", "Base.BasePrivate"], probe.Calls);
+    }
+
+    [Fact]
     public void FindReturnsTheNearestViewAbove()
     {
         var wheel = _solo.Scene.CreateObject("Wheel", _solo.Board).AddComponent<RpcProbe>();
 
         Assert.Same(_solo.BoardView, NetworkView.Find(wheel));
         Assert.Null(NetworkView.Find(_solo.Callbacks));
+    }
+
+    private class BaseProbe : Component
+    {
+        public List<string> Calls { get; } = new();
+
+        [NetworkRpc]
+        public virtual void Ping() => Calls.Add("Base.Ping");
+
+        [NetworkRpc]
+        private void BasePrivate() => Calls.Add("Base.BasePrivate");
+    }
+
+    private sealed class DerivedProbe : BaseProbe
+    {
+        [NetworkRpc]
+        public override void Ping() => Calls.Add("Derived.Ping");
     }
 }
