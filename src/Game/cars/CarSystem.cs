@@ -122,7 +122,7 @@ public sealed class CarSystem : Component, INetworkCallbacks
             PaintAll(brakeLight, Color.Black);
             SetAll(brakeLightPoint, false);
         }
-        else if (_carContr.getStandardInput().braking)
+        else if (DriverBrakes(_carContr.getStandardInput()))
         {
             PaintAll(brakeLight, _red10);
             SetAll(brakeLightPoint, true);
@@ -522,6 +522,12 @@ public sealed class CarSystem : Component, INetworkCallbacks
             local();
         }
     }
+
+    /// <summary>
+    /// The driver's pedal: the input's braking flag, set by controls fed from outside (touch, network,
+    /// AI); a car reading its own keys or pedals has no flag, so its brake pedal counts.
+    /// </summary>
+    private static bool DriverBrakes(StandardInput input) => input.braking || (input.mReadInputs && input.mBrakeInput > 0f);
 
     private static T? At<T>(List<T> list, int i)
         where T : class => i < list.Count ? list[i] : null;

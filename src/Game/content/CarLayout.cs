@@ -77,7 +77,7 @@ internal sealed class CarLayout
             SteeringWheel = new Vector3(-0.36f, 0.74f, -0.02f),
             WheelTilt = 25f,
             WheelRadius = 0.17f,
-            Eye = new Vector3(-0.36f, 0.98f, -0.46f),
+            Eye = new Vector3(-0.36f, 0.98f, -0.28f),
             Roof = new Vector3(0f, 1.15f, -0.42f),
             Boot = new Vector3(0f, 1.1f, -half + 0.3f),
             FrontZ = half,

@@ -238,6 +238,24 @@ public sealed class CarSystemTests
     }
 
     [Fact]
+    public void Brake_lamps_light_for_a_driver_on_the_keyboard_and_not_while_reversing()
+    {
+        var rig = new CarRig();
+        var cs = rig.Systems;
+        rig.Host.Script.SetAxis(DefaultInputAxes.Vertical, 1f);
+        rig.Run(1.5);
+        rig.Host.Script.SetAxis(DefaultInputAxes.Vertical, -1f);
+        rig.Run(0.2);
+        Assert.Equal(Color.Red * 10f, CarRig.Emission(cs.brakeLight[0]));
+
+        // stopped and backing: the pedal now drives the car, nothing brakes
+        rig.Run(4);
+        Assert.Equal(-1, rig.Vehicle.getTransmission().getCurGear());
+        Assert.Equal(Color.Black, CarRig.Emission(cs.brakeLight[0]));
+        Assert.Equal(Color.White, CarRig.Emission(cs.reverseLight[0]));
+    }
+
+    [Fact]
     public void Each_car_copy_has_its_own_lamp_materials()
     {
         var rig = new CarRig();
