@@ -128,6 +128,8 @@ public sealed class GameHud
         Badge(t.brakeButton, "S");
         Badge(t.brakeButtonAccel, "S");
         Badge(t.handbrakeButton, "Space");
+        Shortcuts.Bind(HudShortcuts.ParkBrake, t.parkingBrake?.GetComponent<EventTrigger>());
+        Badge(t.parkingBrake, HudShortcuts.KeyLabel(HudShortcuts.ParkBrake));
         string[] modes = ["ModeBUTTONS", "ModeWHEEL", "ModeTILT"];
         for (int i = 0; i < modes.Length; i++)
         {
