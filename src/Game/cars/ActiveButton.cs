@@ -17,6 +17,7 @@ public sealed class ActiveButton : Component
     private CarController? _car;
     private UIManagerGame? _uiManager;
     private Button? _button;
+    private Coroutine? _handling;
 
     protected override void Awake() => _car = GetComponentInParent<CarController>();
 
@@ -45,7 +46,8 @@ public sealed class ActiveButton : Component
     {
         var car = _car ??= GetComponentInParent<CarController>();
         var player = car?.player;
-        if (car is null || player is null)
+        // a press while the parcel is still going in or out is one press too many
+        if (car is null || player is null || _handling is { IsDone: false })
         {
             return;
         }
@@ -64,7 +66,7 @@ public sealed class ActiveButton : Component
             player.Transform.LookAt(target);
         }
 
-        StartCoroutine(car.loaded ? TakeOut(car, player) : Stow(car, player));
+        _handling = StartCoroutine(car.loaded ? TakeOut(car, player) : Stow(car, player));
     }
 
     private static IEnumerator TakeOut(CarController car, PlayerController player)

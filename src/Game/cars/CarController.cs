@@ -78,7 +78,7 @@ public sealed class CarController : Component, INetworkCallbacks
     protected override void Start()
     {
         _rbCar = vehicle?.mBody ?? GetComponent<RigidBody>();
-        _networkSample = NetworkSample.Instance;
+        _networkSample = Session();
         _carSystem = GetComponent<CarSystem>();
         _view = NetworkView.Find(this);
         if (_settings?.wheelSensitivity is { } slider && Scene.Services.Get<PreferencesStore>() is { } prefs && prefs.HasKey(SteeringSliderKey))
@@ -358,7 +358,7 @@ public sealed class CarController : Component, INetworkCallbacks
 
         // each copy draws its own spot; the owner's sync then brings the others to the owner's
         var position = Transform.Position;
-        var spawns = (_networkSample ??= NetworkSample.Instance)?.carSpawnPos;
+        var spawns = (_networkSample ??= Session())?.carSpawnPos;
         if (spawns is { Count: > 0 })
         {
             position = spawns[_random.Next(spawns.Count)].Position;
@@ -470,6 +470,10 @@ public sealed class CarController : Component, INetworkCallbacks
     }
 
     // ---- helpers -------------------------------------------------------------------------------
+
+    /// <summary>The session manager of this car's scene (several scenes may share a process: tests, servers).</summary>
+    private NetworkSample? Session() =>
+        NetworkSample.Instance is { } session && session.SceneObject is { IsDestroyed: false } && session.Scene == Scene ? session : Scene.FindObjectOfType<NetworkSample>();
 
     /// <summary>Moves the car's body where there is one, so the physics does not pull it back.</summary>
     private void Place(Vector3 position, Quaternion rotation)

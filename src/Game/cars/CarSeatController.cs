@@ -52,6 +52,13 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
     protected override void Awake()
     {
         FindSiblings();
+        // the touch input waits for a seated player; switched off on creation, so a scene that drives
+        // the car without seats (the single-player city) may switch it on before the first frame
+        if (_mobileInput is not null)
+        {
+            _mobileInput.Enabled = false;
+        }
+
         // scene data may list fewer entries than seats: one empty, free entry per seat
         while (playersInCar.Count < maxSizeSeat)
         {
@@ -64,14 +71,7 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
         }
     }
 
-    protected override void Start()
-    {
-        FindSiblings();
-        if (_mobileInput is not null)
-        {
-            _mobileInput.Enabled = false;
-        }
-    }
+    protected override void Start() => FindSiblings();
 
     protected override void LateUpdate() => UpdateHandTargets();
 
@@ -168,12 +168,41 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
         _playerController = null;
     }
 
-    /// <summary>Lets the leaving player out at its own seat's spot, for when it must leave whatever blocks the spots.</summary>
-    public void ForceExitCar(PlayerController player, int indexSeatPlayer)
+    /// <summary>
+    /// Lets the local player out of a copy the network no longer carries (its creator left and took it
+    /// away): the same placement and local undo as <see cref="ExitCar(PlayerController, int)"/>, no
+    /// message; a blocked exit test falls back to the seat's own spot.
+    /// </summary>
+    public void ExitCarLocal(PlayerController player, int indexSeatPlayer)
     {
-        _newIndexExit = Math.Clamp(indexSeatPlayer, 0, Math.Max(0, exitPos.Count - 1));
-        ExitCar(player, indexSeatPlayer);
+        ArgumentNullException.ThrowIfNull(player);
+        int exit = indexSeatPlayer;
+        if (!CheckExit(ref exit))
+        {
+            exit = indexSeatPlayer;
+        }
+
+        PutOut(player.SceneObject, exit);
+        FreeSeat(indexSeatPlayer, player.SceneObject);
+        if (indexSeatPlayer == 0)
+        {
+            SetDriverInput(false);
+            posIkPlayerLeft = null;
+            posIkPlayerRight = null;
+        }
+
+        SetDashboard(false);
+        carController?.ExitCarCamera();
+        if (_mobileInput is not null)
+        {
+            _mobileInput.Enabled = false;
+        }
+
+        _playerController = null;
     }
+
+    /// <summary>Whether this copy is still one of the network's (not taken away with its creator).</summary>
+    public bool IsNetworked => _view is { Client: { } client } view && client.GetView(view.ViewId) == view;
 
     public void ExitCarBot(Component bot, int indexSeatBot)
     {

@@ -11,7 +11,8 @@ namespace Kinetra;
 /// </summary>
 /// <remarks>
 /// The platform has no renderer visibility calls, so the prop tests its bounds against the frustum
-/// of each enabled camera (culling mask included) once a second, at a phase of its own.
+/// of each enabled camera (culling mask included) once a second, at a phase of its own. Only hits by
+/// other bodies count as knocks, and "asleep" at the re-freeze includes a body resting without motion.
 /// </remarks>
 public sealed class ActiveEnvoriment : Component
 {
@@ -108,8 +109,17 @@ public sealed class ActiveEnvoriment : Component
         _refreeze = StartCoroutine(Refreeze());
     }
 
+    /// <summary>
+    /// A hit by another body. Touching the static ground does not count: a prop made dynamic where it
+    /// stands meets the ground at once, and that must not keep it loose.
+    /// </summary>
     protected override void OnCollisionEnter(Collision collision)
     {
+        if (collision.RigidBody is null)
+        {
+            return;
+        }
+
         StopCoroutine(_refreeze);
         _refreeze = null;
         _forced = true;
@@ -118,13 +128,20 @@ public sealed class ActiveEnvoriment : Component
     private IEnumerator Refreeze()
     {
         yield return new WaitForSeconds(RefreezeDelay);
-        if (_rb is { IsSleeping: true })
+        if (_rb is not null && AtRest(_rb))
         {
             _rb.IsKinematic = true;
         }
 
         _refreeze = null;
     }
+
+    /// <summary>
+    /// Asleep, or as still as a sleeping body: the engine only puts a body to sleep after it has
+    /// rested a while, and a body made dynamic is awake.
+    /// </summary>
+    private static bool AtRest(RigidBody body) =>
+        body.IsSleeping || (body.Velocity.LengthSquared() < 0.0025f && body.AngularVelocity.LengthSquared() < 0.0025f);
 
     private IEnumerator ReturnToPlace()
     {

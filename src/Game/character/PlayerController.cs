@@ -225,6 +225,11 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
     /// <summary>Gets into the car at hand, or says why not.</summary>
     public void EnterCar()
     {
+        if (inCar)
+        {
+            return;
+        }
+
         bool cargo = playerWork is { cargoInHand: true };
         if (onWork)
         {
@@ -337,6 +342,8 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
         SetBodyActive(true);
         inCar = false;
         SetArmWeights(0f, 0f, 0f);
+        // remote copies never ran the local exit, and the animator is not synchronised
+        ClearSeatedPose();
         if (isMine && _thirdUserInput is not null)
         {
             _thirdUserInput.Enabled = true;
@@ -533,16 +540,20 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
     public void RespawnPlayer()
     {
         _health?.AddHealth(99999f);
+        var position = Transform.Position;
         if (NetworkSample.Instance is { carSpawnPos.Count: > 0 } session)
         {
-            var spot = session.carSpawnPos[_random.Next(session.carSpawnPos.Count)];
-            Transform.Position = spot.Position;
+            position = session.carSpawnPos[_random.Next(session.carSpawnPos.Count)].Position;
         }
 
-        Transform.Rotation = MathX.Euler(0f, 180f, 0f);
+        var facing = MathX.Euler(0f, 180f, 0f);
         if (_motor is not null)
         {
-            _motor.velocity = Vector3.Zero;
+            _motor.Teleport(position, facing);
+        }
+        else
+        {
+            Transform.SetPositionAndRotation(position, facing);
         }
 
         _uiManager?.DiePanelOff();
@@ -622,7 +633,7 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
         _carSeat.CarSeatNewPlayer(this, player, seatIndex);
     }
 
-    /// <summary>The owner of the car sat in left the room: get out, through a blocked spot if need be.</summary>
+    /// <summary>The owner of the car sat in left the room: get out, and out of a car that went with its owner.</summary>
     public void OnPlayerLeftRoom(NetworkPlayer player)
     {
         if (!isMine || !inCar || _carSeat?.ownerCarPlayer is not { } owner || owner.ActorNumber != player.ActorNumber)
@@ -630,18 +641,16 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
             return;
         }
 
-        int exit = seatIndex;
-        if (_carSeat.CheckExit(ref exit))
+        if (_carSeat.IsNetworked)
         {
-            _carSeat.ExitCar(this, seatIndex);
+            ExitCar();
         }
         else
         {
-            // the car goes with its owner, and a seated character with it
-            _carSeat.ForceExitCar(this, seatIndex);
+            _carSeat.ExitCarLocal(this, seatIndex);
+            LeftSeat();
         }
 
-        LeftSeat();
         Hud("OwnerExit", static h => h.OwnerExit());
     }
 
@@ -656,6 +665,17 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
             rigMain.weight = 0f;
         }
 
+        ClearSeatedPose();
+        if (isMine)
+        {
+            _uiManager?.carMobileInput?.SetActive(false);
+        }
+
+        StartCoroutine(SyncExitLater());
+    }
+
+    private void ClearSeatedPose()
+    {
         if (animator is not null)
         {
             foreach (var name in _seatedBools)
@@ -663,13 +683,6 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
                 animator.SetBool(name, false);
             }
         }
-
-        if (isMine)
-        {
-            _uiManager?.carMobileInput?.SetActive(false);
-        }
-
-        StartCoroutine(SyncExitLater());
     }
 
     private IEnumerator SyncExitLater()
@@ -839,7 +852,9 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
 
         if (_rb is not null)
         {
+            // off rather than kinematic: a kinematic body under the moving car would drift from its seat
             _rb.IsKinematic = !on || _kinematicOnFoot;
+            _rb.Enabled = on;
         }
 
         if (_motor is not null)

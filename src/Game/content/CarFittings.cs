@@ -61,7 +61,7 @@ internal static class CarFittings
             ProceduralMesh.AddDisc(b, hood + new Vector3(dx, -0.005f, -0.071f), -Vector3.UnitZ, 0.055f, 16);
         }
 
-        float floorY = driver.Y - 0.25f;
+        float floorY = driver.Y - 0.15f;
         float cabinFront = layout.DashCenter.Z;
         float cabinBack = layout.Seats[^1].Z - 0.45f;
         Box(b, _floor, new Vector3(0f, floorY, (cabinFront + cabinBack) * 0.5f), new Vector3((layout.SideX * 2f) - 0.12f, 0.03f, cabinFront - cabinBack));
@@ -76,11 +76,11 @@ internal static class CarFittings
 
         foreach (var seat in layout.Seats)
         {
-            Box(b, _seat, seat + new Vector3(0f, -0.07f, 0.06f), new Vector3(0.46f, 0.12f, 0.46f));
+            Box(b, _seat, seat + new Vector3(0f, -0.06f, 0.06f), new Vector3(0.46f, 0.12f, 0.46f));
             b.Color = _seat;
-            b.Place(seat + new Vector3(0f, 0.28f, -0.22f), MathX.Euler(-12f, 0f, 0f), Vector3.One);
+            b.Place(seat + new Vector3(0f, 0.34f, -0.22f), MathX.Euler(-12f, 0f, 0f), Vector3.One);
             ProceduralMesh.AddBox(b, Vector3.Zero, new Vector3(0.46f, 0.6f, 0.1f));
-            b.Place(seat + new Vector3(0f, 0.68f, -0.3f), MathX.Euler(-12f, 0f, 0f), Vector3.One);
+            b.Place(seat + new Vector3(0f, 0.74f, -0.3f), MathX.Euler(-12f, 0f, 0f), Vector3.One);
             ProceduralMesh.AddBox(b, Vector3.Zero, new Vector3(0.26f, 0.16f, 0.08f));
             b.ResetPlacement();
         }

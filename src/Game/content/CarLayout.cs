@@ -12,7 +12,7 @@ internal sealed class CarLayout
 {
     public required (CarLampKind Kind, Vector3 Center, Vector3 Size)[] Lamps { get; init; }
 
-    /// <summary>Seat anchors (hip point of a seated character), driver first.</summary>
+    /// <summary>Seat anchors on the cushions (a seated character's origin), driver first.</summary>
     public required Vector3[] Seats { get; init; }
 
     /// <summary>Exit spot beside each seat's door, on the ground.</summary>
@@ -72,7 +72,7 @@ internal sealed class CarLayout
                 .. Side(CarLampKind.IndicatorLeft, CarLampKind.IndicatorRight, 0.72f, 0.6f, -half - 0.005f, new Vector3(0.18f, 0.05f, 0.05f)),
                 .. Pair(CarLampKind.Reverse, 0.3f, 0.34f, -half - 0.05f, new Vector3(0.12f, 0.05f, 0.1f)),
             ],
-            Seats = [new(-0.36f, 0.32f, -0.5f), new(0.36f, 0.32f, -0.5f)],
+            Seats = [new(-0.36f, 0.2f, -0.5f), new(0.36f, 0.2f, -0.5f)],
             Exits = [new(-w - 0.65f, 0f, -0.4f), new(w + 0.65f, 0f, -0.4f)],
             SteeringWheel = new Vector3(-0.36f, 0.74f, -0.02f),
             WheelTilt = 25f,
@@ -108,7 +108,7 @@ internal sealed class CarLayout
                 .. Side(CarLampKind.IndicatorLeft, CarLampKind.IndicatorRight, 0.68f, 0.78f, -half - 0.005f, new Vector3(0.3f, 0.045f, 0.05f)),
                 .. Pair(CarLampKind.Reverse, 0.35f, 0.4f, -half - 0.05f, new Vector3(0.12f, 0.05f, 0.1f)),
             ],
-            Seats = [new(-0.4f, 0.38f, -0.3f), new(0.4f, 0.38f, -0.3f), new(-0.4f, 0.42f, -1.15f), new(0.4f, 0.42f, -1.15f)],
+            Seats = [new(-0.4f, 0.34f, -0.3f), new(0.4f, 0.34f, -0.3f), new(-0.4f, 0.38f, -1.15f), new(0.4f, 0.38f, -1.15f)],
             Exits = [new(-w - 0.65f, 0f, -0.2f), new(w + 0.65f, 0f, -0.2f), new(-w - 0.65f, 0f, -1.15f), new(w + 0.65f, 0f, -1.15f)],
             SteeringWheel = new Vector3(-0.4f, 0.86f, 0.2f),
             WheelTilt = 22f,
@@ -143,7 +143,7 @@ internal sealed class CarLayout
                 .. Side(CarLampKind.IndicatorLeft, CarLampKind.IndicatorRight, 0.96f, 1.27f, back - 0.02f, new Vector3(0.34f, 0.06f, 0.05f)),
                 .. Pair(CarLampKind.Reverse, 0.6f, 1.3f, back - 0.02f, new Vector3(0.12f, 0.08f, 0.05f)),
             ],
-            Seats = [new(-0.55f, 1.55f, front - 1.15f), new(0.55f, 1.55f, front - 1.15f)],
+            Seats = [new(-0.55f, 1.45f, front - 1.15f), new(0.55f, 1.45f, front - 1.15f)],
             Exits = [new(-w - 0.7f, 0f, front - 1.0f), new(w + 0.7f, 0f, front - 1.0f)],
             SteeringWheel = new Vector3(-0.55f, 2.05f, front - 0.6f),
             WheelTilt = 55f,

@@ -156,7 +156,7 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
             view.ObservedComponents.Add(seats);
         }
 
-        AddEnterZone(scene, root);
+        AddEnterZone(scene, root, layout);
         return root;
     }
 
@@ -306,16 +306,21 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
         });
     }
 
-    /// <summary>The trigger box round the body where a player standing may get in.</summary>
-    private void AddEnterZone(Scene scene, SceneObject root)
+    /// <summary>
+    /// The trigger box round the body where a player standing may get in. Its object stands at the
+    /// driver's door, outside the body, so whoever is put "at the zone" stands clear of the car.
+    /// </summary>
+    private void AddEnterZone(Scene scene, SceneObject root, CarLayout layout)
     {
         var zone = scene.CreateObject(EnterZoneName, root);
         zone.Tag = EnterZoneTag;
         zone.Layer = GameLayers.IgnoreRaycast;
+        var door = new Vector3(-(layout.SideX + 0.35f), 0f, layout.Seats[0].Z);
+        zone.Transform.LocalPosition = door;
         zone.AddComponent(new BoxCollider
         {
             IsTrigger = true,
-            Center = new Vector3(Car.BodyCenter[0], Car.BodyCenter[1], Car.BodyCenter[2]),
+            Center = new Vector3(Car.BodyCenter[0], Car.BodyCenter[1], Car.BodyCenter[2]) - door,
             Size = new Vector3(Car.BodySize[0] + 1.2f, Car.BodySize[1] + 0.4f, Car.BodySize[2] + 1f),
         });
     }

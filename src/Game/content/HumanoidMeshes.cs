@@ -46,12 +46,13 @@ internal sealed class HumanoidMeshes
             [(chestLen + 0.02f, 0f), (chestLen - 0.01f, 0.55f), (chestLen - 0.05f, 0.9f), (chestLen * 0.6f, 1f), (chestLen * 0.25f, 0.93f), (-0.03f, waist / chest)], shirt);
         b.Color = shirt;
         b.Place(new Vector3(0f, chestLen - 0.05f, 0f), MathX.Euler(0f, 0f, 90f), Vector3.One);
-        ProceduralMesh.AddCapsule(b, build.ArmRadius * 1.25f, (build.ShoulderSpread + (build.ArmRadius * 1.25f)) * 2f, _segments, 8);
+        // the shoulder line ends just past the arm joints, where the deltoids round off
+        ProceduralMesh.AddCapsule(b, build.ArmRadius * 1.25f, (build.ShoulderSpread * 2f) + (build.ArmRadius * 1.25f), _segments, 8);
         if (build.Bust)
         {
             for (int side = -1; side <= 1; side += 2)
             {
-                Ellipsoid(b, new Vector3(side * chest * 0.42f, chestLen * 0.55f, build.ChestDepth * 0.36f), new Vector3(0.065f, 0.06f, 0.055f), shirt);
+                Ellipsoid(b, new Vector3(side * chest * 0.4f, chestLen * 0.55f, build.ChestDepth * 0.3f), new Vector3(0.055f, 0.055f, 0.05f), shirt);
             }
         }
 

@@ -306,6 +306,7 @@ public sealed class PlayerData : Component
         }
     }
 
+    // index 0 is owned from the start; scene data may list it already
     private static void AddOwned(List<int> owned, int index)
     {
         if (!owned.Contains(index))

@@ -3,17 +3,16 @@ namespace Kinetra.Platform;
 /// <summary>
 /// Named parameters and the state machine of an <see cref="AnimatorController"/>. Every frame, after
 /// all per-frame calls, it fires at most one transition, advances the state times, lets the
-/// <see cref="IAnimatorPoser"/> components on its object pose the body and then solves the
-/// IK constraints on its object and below in hierarchy order, each scaled by its <see cref="Rig"/>. Unknown parameter and state names
+/// <see cref="IAnimatorPoser"/>s pose the body and then solves the IK constraints on its object and
+/// below in hierarchy order, each scaled by its <see cref="Rig"/>. Unknown parameter and state names
 /// are reported once each and otherwise ignored.
 /// </summary>
 public sealed class Animator : Component
 {
-    private static readonly Action<string> _consoleLog = static m => Console.Error.WriteLine(m);
-
     private readonly Dictionary<string, int> _index = new();
     private readonly HashSet<string> _reported = new();
     private readonly List<TwoBoneIKConstraint> _constraints = new();
+    private readonly List<IAnimatorPoser> _posers = new();
     private AnimatorController? _controller;
     private int _builtVersion = -1;
     private AnimatorParameterType[] _types = [];
@@ -25,8 +24,8 @@ public sealed class Animator : Component
     private float _blendElapsed;
     private float _blendDuration;
 
-    /// <summary>Where unknown names are reported (standard error unless replaced).</summary>
-    public static Action<string> Log { get; set; } = _consoleLog;
+    /// <summary>Where this animator reports unknown names; standard error when not set.</summary>
+    public Action<string>? Log { get; set; }
 
     /// <summary>Setting a controller resets the parameters to its start values and enters its default state.</summary>
     public AnimatorController? Controller
@@ -130,6 +129,18 @@ public sealed class Animator : Component
         Begin(s, seconds);
     }
 
+    /// <summary>Adds a poser that is not a component of this object; posers run in the order added, after those on the object.</summary>
+    public void AddPoser(IAnimatorPoser poser)
+    {
+        ArgumentNullException.ThrowIfNull(poser);
+        if (!_posers.Contains(poser))
+        {
+            _posers.Add(poser);
+        }
+    }
+
+    public bool RemovePoser(IAnimatorPoser poser) => _posers.Remove(poser);
+
     /// <summary>Advances the state machine by <paramref name="dt"/> seconds (the frame loop calls this).</summary>
     public void Evaluate(float dt)
     {
@@ -178,6 +189,16 @@ public sealed class Animator : Component
             if (components[i] is IAnimatorPoser poser && components[i].IsActiveAndEnabled)
             {
                 poser.OnAnimatorPose(this);
+            }
+        }
+
+        for (int i = 0; i < _posers.Count; i++)
+        {
+            // components of this object already ran above
+            bool skip = _posers[i] is Component c && (!c.IsActiveAndEnabled || c.SceneObject == SceneObject);
+            if (!skip)
+            {
+                _posers[i].OnAnimatorPose(this);
             }
         }
 
@@ -404,7 +425,14 @@ public sealed class Animator : Component
     {
         if (_reported.Add(message))
         {
-            Log(message);
+            if (Log is { } log)
+            {
+                log(message);
+            }
+            else
+            {
+                Console.Error.WriteLine(message);
+            }
         }
     }
 }

@@ -7,8 +7,9 @@ namespace Kinetra.Platform;
 /// yaw, jumps, falls under the world's gravity, slides along walls and cars, stands on the ground,
 /// steps up kerbs up to <see cref="stepOffset"/> and turns toward where it goes. Every move is a swept
 /// test, so thin walls stop it at any speed. Its pivot is at the feet. The motor owns a
-/// <see cref="RigidBody"/> and <see cref="CapsuleCollider"/> (created when missing) so that rays,
-/// triggers and cars meet it; while the game makes that body kinematic or disables the collider
+/// <see cref="RigidBody"/> and <see cref="CapsuleCollider"/> on its object so that rays, triggers
+/// and cars meet it: add them before the motor, or leave them out and the motor adds them when it is
+/// created; while the game makes that body kinematic or disables the collider
 /// (seated in a car) the motor does nothing and leaves the transform to its parent, and it resumes
 /// from wherever the character then stands.
 /// </summary>
@@ -33,6 +34,9 @@ public sealed class CharacterMotor : Component
 
     /// <summary>How fast the body turns toward the move direction, degrees per second.</summary>
     public float turnSpeed = 720f;
+
+    /// <summary>Face the command's yaw (the camera's, while aiming) instead of the way it moves.</summary>
+    public bool strafe;
 
     /// <summary>Horizontal acceleration on the ground, m/s²; in the air it is scaled by <see cref="airControl"/>.</summary>
     public float acceleration = 25f;
@@ -192,10 +196,10 @@ public sealed class CharacterMotor : Component
         velocity = new Vector3(moved.X / dt, vy, moved.Z / dt);
 
         var rotation = Transform.Rotation;
-        if (desired.LengthSquared() > 1e-4f)
+        if (strafe || desired.LengthSquared() > 1e-4f)
         {
             float current = Transform.EulerAngles.Y;
-            float target = MathF.Atan2(desired.X, desired.Z) * (180f / MathF.PI);
+            float target = strafe ? _yaw : MathF.Atan2(desired.X, desired.Z) * (180f / MathF.PI);
             float delta = MathX.DeltaAngle(current, target);
             float step = turnSpeed * dt;
             float yaw = current + Math.Clamp(delta, -step, step);

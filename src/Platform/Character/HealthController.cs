@@ -2,12 +2,13 @@ namespace Kinetra.Platform;
 
 /// <summary>
 /// Health of a character between 0 and <see cref="maxHealth"/>. Reaching 0 kills it and raises
-/// <see cref="Died"/> once; damage to the dead does nothing; healing above 0 revives it.
+/// <see cref="Died"/> once; damage to the dead does nothing; healing above 0 revives it. A living
+/// character without health set starts at full health.
 /// </summary>
 public sealed class HealthController : Component
 {
     public float maxHealth = 100f;
-    public float currentHealth = 100f;
+    public float currentHealth;
     public bool isDead;
 
     public event Action? Died;
@@ -51,7 +52,7 @@ public sealed class HealthController : Component
 
     protected internal override void Awake()
     {
-        if (!float.IsFinite(currentHealth) || currentHealth > maxHealth)
+        if (!float.IsFinite(currentHealth) || currentHealth > maxHealth || (currentHealth <= 0f && !isDead))
         {
             currentHealth = maxHealth;
         }

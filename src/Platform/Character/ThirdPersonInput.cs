@@ -23,6 +23,9 @@ public sealed class ThirdPersonInput : Component
     public Key runKey = Key.LeftShift;
     public Key jumpKey = Key.Space;
 
+    /// <summary>A named button that jumps too (the gamepad's); empty for none.</summary>
+    public string jumpButton = DefaultInputAxes.Jump;
+
     // how often a missing camera is looked for again, seconds
     private const float _cameraRetry = 0.5f;
 
@@ -54,7 +57,7 @@ public sealed class ThirdPersonInput : Component
         var input = Scene.Input;
         MoveInput = new Vector2(input.GetAxis(horizontalAxis), input.GetAxis(verticalAxis));
         Running = input.GetKey(runKey);
-        bool jump = input.GetKeyDown(jumpKey);
+        bool jump = input.GetKeyDown(jumpKey) || (jumpButton.Length > 0 && input.GetButtonDown(jumpButton));
         if (ReferenceCamera() is { } cam)
         {
             var f = cam.Forward;

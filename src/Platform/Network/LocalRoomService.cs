@@ -1,50 +1,45 @@
-using System.Diagnostics;
-
 namespace Kinetra.Platform;
 
 /// <summary>
-/// The room service in process: lobby and room list, rooms with player limits and properties,
-/// actor numbers, master hand-over, RPC routing, the creation cache replayed to late joiners, and
-/// removal of a leaving player's objects. Several <see cref="NetworkClient"/>s connect to one
-/// instance (tests, local play); each gets its events, in order, when its Service() runs. Every
-/// message is encoded and decoded on the way, so clients never share objects.
-/// In offline mode it serves one client and the client dispatches events inside the calls; a
-/// join of a missing room (random included) creates it.
+/// A <see cref="RoomService"/> in this process: several <see cref="NetworkClient"/>s (each attached
+/// to its own scene) connect to one instance, and each gets its events, in order, when its
+/// Service() runs. Every message is encoded and decoded on the way, as over a socket, so clients
+/// never share objects. In offline mode it serves one client, which dispatches the events inside
+/// the calls that caused them.
+/// <code>
+/// var service = new LocalRoomService();
+/// service.ConnectAndJoin(first, "Room");   // master
+/// service.ConnectAndJoin(second, "Room");  // late joiner: the creation cache is replayed
+/// </code>
 /// </summary>
 public sealed class LocalRoomService
 {
-    /// <summary>Instantiated view ids are creatorActor × this + a sequence number; smaller ids are scene views.</summary>
-    public const int ViewIdsPerActor = 1_000_000;
-
-    private readonly List<Peer> _peers = new();
-    private readonly Dictionary<string, ServiceRoom> _rooms = new(StringComparer.Ordinal);
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private int _nextRoomNumber = 1;
-
     public LocalRoomService(bool offline = false)
     {
-        Offline = offline;
-        Clock = () => _clock.Elapsed.TotalSeconds;
+        Rooms = new RoomService(offline);
     }
 
-    public bool Offline { get; }
+    /// <summary>The service's rules and state.</summary>
+    public RoomService Rooms { get; }
+
+    public bool Offline => Rooms.Offline;
 
     /// <summary>Service time in seconds (stamped on RPCs and streams); replace for deterministic tests.</summary>
-    public Func<double> Clock { get; set; }
+    public Func<double> Clock
+    {
+        get => Rooms.Clock;
+        set => Rooms.Clock = value;
+    }
 
     /// <summary>Refusals of bad requests (wrong owner, unknown view) are reported here.</summary>
-    public Action<string>? Log { get; set; }
-
-    /// <summary>Names of the rooms that exist now.</summary>
-    public IReadOnlyCollection<string> RoomNames => _rooms.Keys;
-
-    /// <summary>A new connection; the client sends Connect over it.</summary>
-    public INetworkBackend Open()
+    public Action<string>? Log
     {
-        var peer = new Peer(this);
-        _peers.Add(peer);
-        return peer;
+        get => Rooms.Log;
+        set => Rooms.Log = value;
     }
+
+    /// <summary>A new in-process connection; the client sends Connect over it.</summary>
+    public INetworkBackend Open() => new Connection(this);
 
     /// <summary>Points the client at this service and connects it with its settings (or the given ones).</summary>
     public void Connect(NetworkClient client, ConnectionSettings? settings = null)
@@ -54,523 +49,59 @@ public sealed class LocalRoomService
         client.ConnectUsingSettings(settings ?? client.Settings);
     }
 
-    /// <summary>The actors of a room in joining order (tests).</summary>
-    public IReadOnlyList<int> ActorsIn(string roomName)
+    /// <summary>
+    /// Connects the client and puts it into the named room (created when missing), servicing it
+    /// until it is there: the join callbacks and the replay of the room's objects have run on return.
+    /// </summary>
+    public void ConnectAndJoin(NetworkClient client, string roomName, RoomOptions? options = null, ConnectionSettings? settings = null)
     {
-        var list = new List<int>();
-        if (_rooms.TryGetValue(roomName, out var room))
+        ArgumentNullException.ThrowIfNull(client);
+        ArgumentNullException.ThrowIfNull(roomName);
+        if (!client.IsConnected)
         {
-            foreach (var p in room.Players)
-            {
-                list.Add(p.Actor);
-            }
+            Connect(client, settings);
+            client.Service();
         }
 
-        return list;
-    }
-
-    /// <summary>Template names of the room's creation cache, in creation order (tests).</summary>
-    public IReadOnlyList<string> CachedInstantiations(string roomName)
-    {
-        var list = new List<string>();
-        if (_rooms.TryGetValue(roomName, out var room))
+        if (!client.IsConnected)
         {
-            foreach (var c in room.Instances)
-            {
-                list.Add(c.Message.Name ?? "");
-            }
+            throw new InvalidOperationException("The client did not connect to the local room service.");
         }
 
-        return list;
-    }
-
-    private void Receive(Peer peer, NetworkMessage m)
-    {
-        switch (m.Op)
+        if (!client.InRoom)
         {
-            case NetworkOp.Connect:
-                peer.Version = m.Name ?? "";
-                peer.NickName = m.Text ?? "";
-                peer.Connected = true;
-                Reply(peer, new NetworkMessage { Op = NetworkOp.ConnectedToMaster });
-                break;
-            case NetworkOp.Disconnect:
-                Drop(peer);
-                break;
-            case NetworkOp.SetNickName:
-                peer.NickName = m.Text ?? "";
-                if (peer.Room is { } nickRoom)
-                {
-                    SendToOthers(nickRoom, peer, new NetworkMessage { Op = NetworkOp.NickNameChanged, Actor = peer.Actor, Text = peer.NickName });
-                }
+            client.JoinOrCreateRoom(roomName, options ?? new RoomOptions());
+            client.Service();
+        }
 
-                break;
-            default:
-                if (!peer.Connected)
-                {
-                    Log?.Invoke($"A {m.Op} arrived before Connect; dropped.");
-                    return;
-                }
-
-                if (m.Op >= NetworkOp.Rpc)
-                {
-                    RoomTraffic(peer, m);
-                }
-                else
-                {
-                    LobbyRequest(peer, m);
-                }
-
-                break;
+        if (!client.InRoom || client.CurrentRoom!.Name != roomName)
+        {
+            throw new InvalidOperationException($"The client could not join room '{roomName}' (full or closed?).");
         }
     }
 
-    private void LobbyRequest(Peer peer, NetworkMessage m)
+    private sealed class Connection : INetworkBackend
     {
-        switch (m.Op)
+        private readonly LocalRoomService _owner;
+        private readonly Queue<NetworkMessage> _inbox = new();
+        private readonly int _id;
+        private bool _closed;
+
+        public Connection(LocalRoomService owner)
         {
-            case NetworkOp.JoinLobby:
-                peer.InLobby = true;
-                Reply(peer, new NetworkMessage { Op = NetworkOp.JoinedLobby });
-                var listed = new List<RoomInfo>();
-                foreach (var room in _rooms.Values)
-                {
-                    if (room.Version == peer.Version && room.Listed)
-                    {
-                        listed.Add(room.Info());
-                    }
-                }
-
-                Reply(peer, new NetworkMessage { Op = NetworkOp.RoomList, Payload = NetworkPayload.EncodeRoomList(listed) });
-                break;
-            case NetworkOp.LeaveLobby:
-                peer.InLobby = false;
-                Reply(peer, new NetworkMessage { Op = NetworkOp.LeftLobby });
-                break;
-            case NetworkOp.CreateRoom:
-                if (Refused(peer, NetworkOp.CreateRoomFailed))
-                {
-                    return;
-                }
-
-                string name = string.IsNullOrEmpty(m.Name) ? $"Room{_nextRoomNumber++}" : m.Name;
-                if (_rooms.ContainsKey(name))
-                {
-                    Fail(peer, NetworkOp.CreateRoomFailed, NetworkErrorCode.GameIdAlreadyExists, $"A room named '{name}' exists.");
-                    return;
-                }
-
-                Join(peer, CreateRoom(name, peer.Version, NetworkPayload.DecodeRoomOptions(m.Payload)), true);
-                break;
-            case NetworkOp.JoinRoom or NetworkOp.JoinOrCreateRoom:
-                if (Refused(peer, NetworkOp.JoinRoomFailed))
-                {
-                    return;
-                }
-
-                string roomName = m.Name ?? "";
-                if (_rooms.TryGetValue(roomName, out var existing) && existing.Version == peer.Version)
-                {
-                    if (CanJoin(peer, existing))
-                    {
-                        Join(peer, existing, false);
-                    }
-                }
-                else if (_rooms.ContainsKey(roomName))
-                {
-                    Fail(peer, NetworkOp.JoinRoomFailed, NetworkErrorCode.GameDoesNotExist, $"Room '{roomName}' runs another game version.");
-                }
-                else if (m.Op == NetworkOp.JoinOrCreateRoom || Offline)
-                {
-                    Join(peer, CreateRoom(roomName.Length > 0 ? roomName : $"Room{_nextRoomNumber++}", peer.Version, NetworkPayload.DecodeRoomOptions(m.Payload)), true);
-                }
-                else
-                {
-                    Fail(peer, NetworkOp.JoinRoomFailed, NetworkErrorCode.GameDoesNotExist, $"No room named '{roomName}'.");
-                }
-
-                break;
-            case NetworkOp.JoinRandomRoom:
-                if (Refused(peer, NetworkOp.JoinRoomFailed))
-                {
-                    return;
-                }
-
-                foreach (var room in _rooms.Values)
-                {
-                    if (room.Version == peer.Version && room.IsOpen && room.IsVisible && !room.Full)
-                    {
-                        Join(peer, room, false);
-                        return;
-                    }
-                }
-
-                if (Offline)
-                {
-                    Join(peer, CreateRoom("offline room", peer.Version, new RoomOptions()), true);
-                }
-                else
-                {
-                    Fail(peer, NetworkOp.JoinRoomFailed, NetworkErrorCode.NoRandomMatchFound, "No open room to join.");
-                }
-
-                break;
-            case NetworkOp.LeaveRoom:
-                if (peer.Room is not null)
-                {
-                    Leave(peer);
-                }
-
-                Reply(peer, new NetworkMessage { Op = NetworkOp.LeftRoom });
-                break;
-            default:
-                Log?.Invoke($"Unexpected request {m.Op}; dropped.");
-                break;
-        }
-    }
-
-    private void RoomTraffic(Peer peer, NetworkMessage m)
-    {
-        if (peer.Room is not { } room)
-        {
-            Log?.Invoke($"A {m.Op} from outside a room; dropped.");
-            return;
+            _owner = owner;
+            _id = owner.Rooms.AddConnection(m => _inbox.Enqueue(NetworkMessage.Decode(m.Encode())));
         }
 
-        m.Actor = peer.Actor;
-        m.Time = Clock();
-        switch (m.Op)
-        {
-            case NetworkOp.Rpc:
-                if (m.Target == RpcTargetCode.Others)
-                {
-                    SendToOthers(room, peer, m);
-                }
-                else
-                {
-                    int actor = m.Target == RpcTargetCode.MasterClient ? room.MasterActor : m.Target;
-                    if (room.Find(actor) is { } target)
-                    {
-                        Reply(target, m);
-                    }
-                }
+        public bool DeliversImmediately => _owner.Offline;
 
-                break;
-            case NetworkOp.Instantiate:
-                if (m.ViewId / ViewIdsPerActor != peer.Actor || room.FindInstance(m.ViewId) is not null)
-                {
-                    Log?.Invoke($"Actor {peer.Actor} may not create view {m.ViewId}; dropped.");
-                    return;
-                }
-
-                m.Target = peer.Actor;
-                room.Instances.Add(new CachedInstance(m.Clone()));
-                SendToOthers(room, peer, m);
-                break;
-            case NetworkOp.Destroy:
-                if (!room.MayControl(peer.Actor, m.ViewId))
-                {
-                    Log?.Invoke($"Actor {peer.Actor} does not own view {m.ViewId}; destroy dropped.");
-                    return;
-                }
-
-                if (room.FindInstance(m.ViewId) is { } instance && instance.Message.ViewId == m.ViewId)
-                {
-                    room.Instances.Remove(instance);
-                    for (int id = m.ViewId; id < m.ViewId + Math.Max(1, instance.Message.Code); id++)
-                    {
-                        room.Owners.Remove(id);
-                    }
-                }
-                else if (m.ViewId < ViewIdsPerActor)
-                {
-                    room.DestroyedSceneViews.Add(m.ViewId);
-                    room.Owners.Remove(m.ViewId);
-                }
-
-                SendToOthers(room, peer, m);
-                break;
-            case NetworkOp.Ownership:
-                // any player may take a view over: every copy applies the same seat RPC and hands the car on
-                if (room.Find(m.Target) is null)
-                {
-                    Log?.Invoke($"Ownership of view {m.ViewId} to actor {m.Target}, who is not in the room; dropped.");
-                    return;
-                }
-
-                room.Owners[m.ViewId] = m.Target;
-                SendToOthers(room, peer, m);
-                break;
-            case NetworkOp.Stream:
-                SendToOthers(room, peer, m);
-                break;
-            case NetworkOp.RoomProperties:
-                var changes = NetworkPayload.DecodeProperties(m.Payload);
-                bool listedChange = false;
-                foreach (var (key, value) in changes)
-                {
-                    Apply(room.Properties, key, value);
-                    listedChange |= Array.IndexOf(room.LobbyKeys, key) >= 0;
-                }
-
-                SendToOthers(room, peer, m);
-                if (listedChange)
-                {
-                    LobbyUpdate(room);
-                }
-
-                break;
-            case NetworkOp.PlayerProperties:
-                foreach (var (key, value) in NetworkPayload.DecodeProperties(m.Payload))
-                {
-                    Apply(peer.Properties, key, value);
-                }
-
-                SendToOthers(room, peer, m);
-                break;
-            case NetworkOp.SetRoomState:
-                room.IsOpen = (m.Code & 1) != 0;
-                room.IsVisible = (m.Code & 2) != 0;
-                SendToOthers(room, peer, new NetworkMessage { Op = NetworkOp.RoomState, Actor = peer.Actor, Code = m.Code });
-                LobbyUpdate(room);
-                break;
-            default:
-                Log?.Invoke($"Unexpected room message {m.Op}; dropped.");
-                break;
-        }
-    }
-
-    private bool Refused(Peer peer, NetworkOp failure)
-    {
-        if (peer.Room is null)
-        {
-            return false;
-        }
-
-        Fail(peer, failure, NetworkErrorCode.OperationNotAllowed, "Already in a room; leave it first.");
-        return true;
-    }
-
-    private bool CanJoin(Peer peer, ServiceRoom room)
-    {
-        if (!room.IsOpen)
-        {
-            Fail(peer, NetworkOp.JoinRoomFailed, NetworkErrorCode.GameClosed, $"Room '{room.Name}' is closed.");
-            return false;
-        }
-
-        if (room.Full)
-        {
-            Fail(peer, NetworkOp.JoinRoomFailed, NetworkErrorCode.GameFull, $"Room '{room.Name}' is full.");
-            return false;
-        }
-
-        return true;
-    }
-
-    private ServiceRoom CreateRoom(string name, string version, RoomOptions options)
-    {
-        var room = new ServiceRoom(name, version, options);
-        _rooms.Add(name, room);
-        return room;
-    }
-
-    private void Join(Peer peer, ServiceRoom room, bool created)
-    {
-        peer.InLobby = false;
-        peer.Room = room;
-        peer.Actor = room.NextActor++;
-        peer.Properties.Clear();
-        room.Players.Add(peer);
-        if (room.MasterActor == 0)
-        {
-            room.MasterActor = peer.Actor;
-        }
-
-        if (created)
-        {
-            Reply(peer, new NetworkMessage { Op = NetworkOp.CreatedRoom, Name = room.Name });
-        }
-
-        var players = new List<(int, string, IEnumerable<KeyValuePair<string, object?>>)>();
-        foreach (var p in room.Players)
-        {
-            players.Add((p.Actor, p.NickName, p.Properties));
-        }
-
-        Reply(peer, new NetworkMessage
-        {
-            Op = NetworkOp.JoinedRoom,
-            Name = room.Name,
-            Actor = peer.Actor,
-            Target = room.MasterActor,
-            Code = room.MaxPlayers,
-            Time = Clock(),
-            Payload = NetworkPayload.EncodeRoomState(room.IsOpen, room.IsVisible, room.LobbyKeys, room.Properties, players),
-        });
-
-        // the creation cache: objects first, then who owns what now, then the scene objects already gone
-        foreach (var instance in room.Instances)
-        {
-            Reply(peer, instance.Message);
-        }
-
-        foreach (var (viewId, owner) in room.Owners)
-        {
-            Reply(peer, new NetworkMessage { Op = NetworkOp.Ownership, ViewId = viewId, Target = owner, Time = Clock() });
-        }
-
-        foreach (int viewId in room.DestroyedSceneViews)
-        {
-            Reply(peer, new NetworkMessage { Op = NetworkOp.Destroy, ViewId = viewId, Time = Clock() });
-        }
-
-        SendToOthers(room, peer, new NetworkMessage { Op = NetworkOp.PlayerEntered, Actor = peer.Actor, Text = peer.NickName });
-        LobbyUpdate(room);
-    }
-
-    private void Leave(Peer peer)
-    {
-        var room = peer.Room!;
-        room.Players.Remove(peer);
-        peer.Room = null;
-        int actor = peer.Actor;
-        peer.Actor = 0;
-        room.Instances.RemoveAll(c => c.Message.Actor == actor);
-        var dropped = new List<int>();
-        foreach (var (viewId, owner) in room.Owners)
-        {
-            if (owner == actor || viewId / ViewIdsPerActor == actor)
-            {
-                dropped.Add(viewId);
-            }
-        }
-
-        foreach (int viewId in dropped)
-        {
-            room.Owners.Remove(viewId);
-        }
-
-        if (room.MasterActor == actor)
-        {
-            room.MasterActor = room.Players.Count > 0 ? room.Players[0].Actor : 0;
-        }
-
-        if (room.Players.Count == 0)
-        {
-            _rooms.Remove(room.Name);
-            room.Gone = true;
-        }
-        else
-        {
-            foreach (var p in room.Players)
-            {
-                Reply(p, new NetworkMessage { Op = NetworkOp.PlayerLeft, Actor = actor, Target = room.MasterActor });
-            }
-        }
-
-        LobbyUpdate(room);
-    }
-
-    private void Drop(Peer peer)
-    {
-        if (peer.Room is not null)
-        {
-            Leave(peer);
-        }
-
-        peer.Connected = false;
-        peer.InLobby = false;
-        _peers.Remove(peer);
-    }
-
-    private void LobbyUpdate(ServiceRoom room)
-    {
-        var info = room.Info();
-        // a room that stops being listed is sent once, flagged as removed
-        if (!info.RemovedFromList || room.WasListed)
-        {
-            var payload = NetworkPayload.EncodeRoomList([info]);
-            foreach (var p in _peers)
-            {
-                if (p.InLobby && p.Version == room.Version)
-                {
-                    Reply(p, new NetworkMessage { Op = NetworkOp.RoomList, Payload = payload });
-                }
-            }
-        }
-
-        room.WasListed = !info.RemovedFromList;
-    }
-
-    private void Fail(Peer peer, NetworkOp op, short code, string message)
-        => Reply(peer, new NetworkMessage { Op = op, Code = code, Text = message });
-
-    private static void SendToOthers(ServiceRoom room, Peer sender, NetworkMessage m)
-    {
-        foreach (var p in room.Players)
-        {
-            if (p != sender)
-            {
-                Reply(p, m);
-            }
-        }
-    }
-
-    private static void Reply(Peer peer, NetworkMessage m)
-    {
-        if (peer.Connected || m.Op is NetworkOp.ConnectedToMaster)
-        {
-            // through the codec, as over a socket
-            peer.Inbox.Enqueue(NetworkMessage.Decode(m.Encode()));
-        }
-    }
-
-    private static void Apply(Dictionary<string, object?> target, string key, object? value)
-    {
-        if (value is null)
-        {
-            target.Remove(key);
-        }
-        else
-        {
-            target[key] = value;
-        }
-    }
-
-    private sealed class Peer : INetworkBackend
-    {
-        private readonly LocalRoomService _service;
-
-        public Peer(LocalRoomService service) => _service = service;
-
-        public Queue<NetworkMessage> Inbox { get; } = new();
-
-        public string Version { get; set; } = "";
-
-        public string NickName { get; set; } = "";
-
-        public bool Connected { get; set; }
-
-        public bool InLobby { get; set; }
-
-        public ServiceRoom? Room { get; set; }
-
-        public int Actor { get; set; }
-
-        public Dictionary<string, object?> Properties { get; } = new();
-
-        public bool Closed { get; private set; }
-
-        public bool DeliversImmediately => _service.Offline;
-
-        public double Time => _service.Clock();
+        public double Time => _owner.Clock();
 
         public int RoundTripTime => 0;
 
         public void Send(NetworkMessage message)
         {
-            if (Closed)
+            if (_closed)
             {
                 return;
             }
@@ -582,139 +113,29 @@ public sealed class LocalRoomService
             }
             catch (InvalidDataException e)
             {
-                _service.Log?.Invoke($"A malformed message was dropped: {e.Message}");
+                _owner.Log?.Invoke($"A malformed message was dropped: {e.Message}");
                 return;
             }
 
-            _service.Receive(this, decoded);
+            if (!_owner.Rooms.Receive(_id, decoded))
+            {
+                // as a server would: a peer sending garbage is dropped
+                _closed = true;
+                _owner.Rooms.RemoveConnection(_id);
+                _inbox.Enqueue(new NetworkMessage { Op = NetworkOp.Disconnected, Text = "MalformedMessage" });
+            }
         }
 
-        public bool TryReceive(out NetworkMessage message) => Inbox.TryDequeue(out message!);
+        public bool TryReceive(out NetworkMessage message) => _inbox.TryDequeue(out message!);
 
         public void Close()
         {
-            if (!Closed)
+            if (!_closed)
             {
-                Closed = true;
-                _service.Drop(this);
-                Inbox.Clear();
+                _closed = true;
+                _owner.Rooms.RemoveConnection(_id);
+                _inbox.Clear();
             }
-        }
-    }
-
-    private sealed class CachedInstance
-    {
-        public CachedInstance(NetworkMessage message) => Message = message;
-
-        public NetworkMessage Message { get; }
-    }
-
-    private sealed class ServiceRoom
-    {
-        public ServiceRoom(string name, string version, RoomOptions options)
-        {
-            Name = name;
-            Version = version;
-            MaxPlayers = Math.Max(0, options.MaxPlayers);
-            IsOpen = options.IsOpen;
-            IsVisible = options.IsVisible;
-            foreach (var (key, value) in options.CustomRoomProperties)
-            {
-                Apply(Properties, key, value);
-            }
-
-            LobbyKeys = options.CustomRoomPropertiesForLobby ?? [];
-        }
-
-        public string Name { get; }
-
-        public string Version { get; }
-
-        public int MaxPlayers { get; }
-
-        public bool IsOpen { get; set; }
-
-        public bool IsVisible { get; set; }
-
-        public bool Gone { get; set; }
-
-        public bool WasListed { get; set; }
-
-        public bool Full => MaxPlayers > 0 && Players.Count >= MaxPlayers;
-
-        public bool Listed => !Gone && IsOpen && IsVisible;
-
-        public Dictionary<string, object?> Properties { get; } = new();
-
-        public string[] LobbyKeys { get; }
-
-        public List<Peer> Players { get; } = new();
-
-        public int NextActor { get; set; } = 1;
-
-        public int MasterActor { get; set; }
-
-        public List<CachedInstance> Instances { get; } = new();
-
-        /// <summary>Views whose owner differs from their creator (or, for scene views, from the room).</summary>
-        public Dictionary<int, int> Owners { get; } = new();
-
-        public HashSet<int> DestroyedSceneViews { get; } = new();
-
-        public Peer? Find(int actor)
-        {
-            foreach (var p in Players)
-            {
-                if (p.Actor == actor)
-                {
-                    return p;
-                }
-            }
-
-            return null;
-        }
-
-        /// <summary>The cached object one of whose views has that id.</summary>
-        public CachedInstance? FindInstance(int viewId)
-        {
-            foreach (var c in Instances)
-            {
-                if (viewId >= c.Message.ViewId && viewId < c.Message.ViewId + Math.Max(1, c.Message.Code))
-                {
-                    return c;
-                }
-            }
-
-            return null;
-        }
-
-        public bool MayControl(int actor, int viewId)
-        {
-            if (Owners.TryGetValue(viewId, out int owner))
-            {
-                return owner == actor;
-            }
-
-            if (viewId < ViewIdsPerActor)
-            {
-                return actor == MasterActor;
-            }
-
-            return viewId / ViewIdsPerActor == actor;
-        }
-
-        public RoomInfo Info()
-        {
-            var listed = new Dictionary<string, object?>();
-            foreach (var key in LobbyKeys)
-            {
-                if (Properties.TryGetValue(key, out var v))
-                {
-                    listed[key] = v;
-                }
-            }
-
-            return new RoomInfo(Name, Players.Count, MaxPlayers, IsOpen, IsVisible, !Listed, listed);
         }
     }
 }

@@ -76,7 +76,7 @@ public sealed partial class NetworkClient
     private bool CanSend(NetworkView view, string methodName, object?[] args)
     {
         ArgumentNullException.ThrowIfNull(methodName);
-        if (!view.IsRegistered)
+        if (!view.IsRegistered && !(view.IsPendingInstance && view.Client == this))
         {
             Log($"RPC '{methodName}' on {view.Name}, whose view is not registered (destroyed or in another scene); dropped.");
             return false;
@@ -95,7 +95,7 @@ public sealed partial class NetworkClient
     {
         if (InRoom)
         {
-            Send(new NetworkMessage { Op = NetworkOp.Rpc, ViewId = view.ViewId, Name = methodName, Target = target, Payload = NetworkPayload.EncodeValues(args) });
+            Send(new NetworkMessage { Op = NetworkOp.Rpc, ViewId = view.ViewId, Name = methodName, Target = target, Payload = NetworkPayload.EncodeValues(args) }, view);
         }
     }
 

@@ -7,7 +7,7 @@ public sealed partial class NetworkClient
 {
     private readonly Dictionary<int, NetworkView> _views = new();
     private readonly List<NetworkView> _viewScratch = new();
-    private readonly List<NetworkMessage> _heldWhileBuilding = new();
+    private readonly List<(NetworkMessage Message, NetworkView? View)> _heldWhileBuilding = new();
     private readonly NetworkStream _writeStream = new();
     private readonly NetworkStream _readStream = new();
 
@@ -94,10 +94,10 @@ public sealed partial class NetworkClient
             throw new ArgumentException("Instantiation data holds a value the network cannot carry.", nameof(data));
         }
 
-        int baseId = _local.ActorNumber * LocalRoomService.ViewIdsPerActor + _nextInstanceNumber;
+        int baseId = _local.ActorNumber * RoomService.ViewIdsPerActor + _nextInstanceNumber;
         var obj = Build(templateName, position, rotation, baseId, _local.ActorNumber, _local.ActorNumber, data, out int viewCount, out var held);
         _nextInstanceNumber += viewCount;
-        if (_nextInstanceNumber >= LocalRoomService.ViewIdsPerActor)
+        if (_nextInstanceNumber >= RoomService.ViewIdsPerActor)
         {
             throw new InvalidOperationException("This player has used up its view ids.");
         }
@@ -184,13 +184,19 @@ public sealed partial class NetworkClient
             return;
         }
 
+        // only the parties announce it: every copy applies the same seat RPC, and a third party's
+        // echo arriving after a later hand-over would undo it
+        bool announce = view.IsMine || actorNumber == _local.ActorNumber;
         view.OwnerActorNr = actorNumber;
         if (view.IsSceneView)
         {
             _sceneViewOwners[view.ViewId] = actorNumber;
         }
 
-        Send(new NetworkMessage { Op = NetworkOp.Ownership, ViewId = view.ViewId, Target = actorNumber });
+        if (announce)
+        {
+            Send(new NetworkMessage { Op = NetworkOp.Ownership, ViewId = view.ViewId, Target = actorNumber });
+        }
     }
 
     /// <summary>Called from a view's creation call, and for views already in the scene on attach.</summary>
@@ -209,6 +215,7 @@ public sealed partial class NetworkClient
             view.CreatorActorNr = inst.Creator;
             view.OwnerActorNr = inst.Owner;
             view.InstantiationData = inst.Data;
+            view.IsPendingInstance = true;
             return;
         }
 
@@ -222,9 +229,9 @@ public sealed partial class NetworkClient
 
             id = _nextSceneViewId++;
         }
-        else if (id < 0 || id >= LocalRoomService.ViewIdsPerActor)
+        else if (id < 0 || id >= RoomService.ViewIdsPerActor)
         {
-            throw new InvalidOperationException($"Scene view id {id} on {view.Name} lies outside 1..{LocalRoomService.ViewIdsPerActor - 1}.");
+            throw new InvalidOperationException($"Scene view id {id} on {view.Name} lies outside 1..{RoomService.ViewIdsPerActor - 1}.");
         }
         else if (_views.TryGetValue(id, out var other) && other != view)
         {
@@ -255,7 +262,7 @@ public sealed partial class NetworkClient
     }
 
     private SceneObject Build(string template, Vector3 position, Quaternion rotation, int baseId, int creator, int owner, object?[]? data,
-        out int viewCount, out List<NetworkMessage> held)
+        out int viewCount, out List<(NetworkMessage Message, NetworkView? View)> held)
     {
         var scene = Scene!;
         var saved = _instancing;
@@ -298,6 +305,7 @@ public sealed partial class NetworkClient
             v.InstantiationData = data;
             v.IsInstanceRoot = i == 0;
             v.ViewId = baseId + i;
+            v.IsPendingInstance = false;
             v.IsRegistered = true;
             _views[v.ViewId] = v;
         }
@@ -306,10 +314,21 @@ public sealed partial class NetworkClient
         return obj;
     }
 
-    private void SendHeld(List<NetworkMessage> held)
+    private void SendHeld(List<(NetworkMessage Message, NetworkView? View)> held)
     {
-        foreach (var m in held)
+        foreach (var (m, view) in held)
         {
+            // sent by a view of the object then being built: its id is known now
+            if (view is not null)
+            {
+                if (!view.IsRegistered)
+                {
+                    continue;
+                }
+
+                m.ViewId = view.ViewId;
+            }
+
             Send(m);
         }
     }
@@ -345,7 +364,7 @@ public sealed partial class NetworkClient
 
     private void ReceiveDestroy(int viewId)
     {
-        if (viewId < LocalRoomService.ViewIdsPerActor)
+        if (viewId < RoomService.ViewIdsPerActor)
         {
             _destroyedSceneViews.Add(viewId);
             _sceneViewOwners.Remove(viewId);
@@ -359,7 +378,7 @@ public sealed partial class NetworkClient
 
     private void ReceiveOwnership(int viewId, int owner)
     {
-        if (viewId < LocalRoomService.ViewIdsPerActor)
+        if (viewId < RoomService.ViewIdsPerActor)
         {
             _sceneViewOwners[viewId] = owner;
         }
@@ -375,8 +394,21 @@ public sealed partial class NetworkClient
     {
         var views = new List<NetworkView>();
         obj.GetComponentsInChildren(views, includeInactive: true);
+        int creator = obj.GetComponent<NetworkView>()?.CreatorActorNr ?? -1;
         foreach (var v in views)
         {
+            // another player's object parented under this one (a character seated in a car) stays
+            if (v.IsInstanceRoot && v.SceneObject != obj && v.CreatorActorNr != creator)
+            {
+                v.Transform.SetParent(null, true);
+                continue;
+            }
+
+            if (!v.Transform.IsChildOf(obj.Transform))
+            {
+                continue;
+            }
+
             UnregisterView(v);
         }
 
@@ -508,7 +540,8 @@ public sealed partial class NetworkClient
 
             if (_writeStream.Count > 0 && InRoom)
             {
-                Send(new NetworkMessage { Op = NetworkOp.Stream, ViewId = view.ViewId, Payload = _writeStream.Data.ToArray() });
+                // the sequence lets a receiver drop a stream that arrives after a newer one
+                Send(new NetworkMessage { Op = NetworkOp.Stream, ViewId = view.ViewId, Code = ++view.StreamSequence, Payload = _writeStream.Data.ToArray() });
             }
         }
 
@@ -521,6 +554,14 @@ public sealed partial class NetworkClient
         {
             return;
         }
+
+        if (m.Actor == view.LastStreamActor && m.Code - view.LastStreamSequence <= 0)
+        {
+            return;
+        }
+
+        view.LastStreamActor = m.Actor;
+        view.LastStreamSequence = m.Code;
 
         try
         {

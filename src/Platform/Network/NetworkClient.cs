@@ -133,7 +133,8 @@ public sealed partial class NetworkClient
     /// Raised with a build index when <see cref="LoadLevel"/> runs here, or (with automatic scene
     /// synchronisation) when the master client loaded a scene or this client joined a room whose master
     /// had. The host builds that scene and attaches this client to it; done inside the handler, every
-    /// message that follows goes to the new scene.
+    /// message that follows goes to the new scene. A host that loads later sets
+    /// <see cref="IsMessageQueueRunning"/> false until it has attached, so nothing lands in the old scene.
     /// </summary>
     public event Action<int>? SceneLoadRequested;
 
@@ -141,6 +142,16 @@ public sealed partial class NetworkClient
     {
         ArgumentNullException.ThrowIfNull(scene);
         return scene.Services.Get<NetworkClient>();
+    }
+
+    /// <summary>A client attached to the scene, offline, in a one-player room: the quickest set-up for a headless game test.</summary>
+    public static NetworkClient StartOffline(Scene scene, string nickName = "Player")
+    {
+        var client = new NetworkClient { NickName = nickName };
+        client.Attach(scene);
+        client.OfflineMode = true;
+        client.JoinRandomRoom();
+        return client;
     }
 
     public NetworkPlayer? GetPlayer(int actorNumber) => InRoom ? _room!.Find(actorNumber) : null;
@@ -328,8 +339,7 @@ public sealed partial class NetworkClient
             return;
         }
 
-        _room!.IsOpen = isOpen;
-        _room.IsVisible = isVisible;
+        _room!.SetState(isOpen, isVisible);
         Send(new NetworkMessage { Op = NetworkOp.SetRoomState, Code = (isOpen ? 1 : 0) | (isVisible ? 2 : 0) });
     }
 
@@ -362,7 +372,8 @@ public sealed partial class NetworkClient
 
     private const string _sceneProperty = "curScn";
 
-    private void ConnectOffline() => Open(new LocalRoomService(offline: true).Open());
+    // offline time is the scene's game time, so offline play is deterministic
+    private void ConnectOffline() => Open(new LocalRoomService(offline: true) { Clock = () => Scene?.Time.Time ?? 0 }.Open());
 
     private void Open(INetworkBackend backend)
     {
@@ -400,7 +411,7 @@ public sealed partial class NetworkClient
         return options;
     }
 
-    private void Send(NetworkMessage message)
+    private void Send(NetworkMessage message, NetworkView? from = null)
     {
         if (_backend is null)
         {
@@ -410,7 +421,7 @@ public sealed partial class NetworkClient
         if (_buildDepth > 0 && message.Op >= NetworkOp.Rpc)
         {
             // the object being built has not been announced yet
-            _heldWhileBuilding.Add(message);
+            _heldWhileBuilding.Add((message, from is { IsPendingInstance: true } ? from : null));
             return;
         }
 
@@ -534,8 +545,7 @@ public sealed partial class NetworkClient
 
                 break;
             case NetworkOp.RoomState:
-                _room!.IsOpen = (m.Code & 1) != 0;
-                _room.IsVisible = (m.Code & 2) != 0;
+                _room!.SetState((m.Code & 1) != 0, (m.Code & 2) != 0);
                 break;
             case NetworkOp.Rpc:
                 ReceiveRpc(m);
@@ -561,7 +571,7 @@ public sealed partial class NetworkClient
     private void OnJoined(NetworkMessage m)
     {
         var state = NetworkPayload.DecodeRoomState(m.Payload);
-        var room = new Room(m.Name ?? "", m.Code, state.IsOpen, state.IsVisible) { PropertiesListedInLobby = state.LobbyKeys };
+        var room = new Room(m.Name ?? "", m.Code, state.IsOpen, state.IsVisible, this) { PropertiesListedInLobby = state.LobbyKeys };
         Merge(room.CustomProperties, state.Properties);
         _local.ActorNumber = m.Actor;
         _local.IsInactive = false;
@@ -720,6 +730,12 @@ public sealed partial class NetworkClient
         var targets = _callbackScratch.ToArray();
         foreach (var t in targets)
         {
+            // an earlier callback may have switched this one off
+            if (t is Component { IsActiveAndEnabled: false })
+            {
+                continue;
+            }
+
             call(t);
         }
     }

@@ -23,7 +23,7 @@ public sealed class NetworkMessage
 
     public int ViewId { get; set; }
 
-    /// <summary>Error code, player limit, view count or flag bits.</summary>
+    /// <summary>Error code, player limit, view count, stream sequence or flag bits.</summary>
     public int Code { get; set; }
 
     /// <summary>Room, method or template name, game version.</summary>

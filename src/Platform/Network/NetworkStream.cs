@@ -105,7 +105,7 @@ public sealed class NetworkStream
     }
 
     /// <summary>Empties the stream for the owner's next write.</summary>
-    internal void BeginWrite()
+    public void BeginWrite()
     {
         IsWriting = true;
         _writer.Clear();
@@ -113,8 +113,8 @@ public sealed class NetworkStream
         _readIndex = 0;
     }
 
-    /// <summary>Loads received values (copied, so the source may be reused) for the followers' read.</summary>
-    internal void BeginRead(ReadOnlySpan<byte> data)
+    /// <summary>Loads received values (copied, so the source may be reused) for the followers' read; malformed data fails with <see cref="InvalidDataException"/>.</summary>
+    public void BeginRead(ReadOnlySpan<byte> data)
     {
         _writer.Clear();
         _writer.WriteRaw(data);
@@ -122,8 +122,8 @@ public sealed class NetworkStream
         Rewind();
     }
 
-    /// <summary>Reads the current contents again from the first value.</summary>
-    internal void Rewind()
+    /// <summary>Switches to reading what was written (or read), from the first value: a test writes with the owner's component and reads with a follower's.</summary>
+    public void Rewind()
     {
         IsWriting = false;
         _readIndex = 0;

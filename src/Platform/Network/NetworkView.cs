@@ -55,6 +55,16 @@ public sealed class NetworkView : Component
     /// <summary>The root view of a network-instantiated object (removing it removes the object).</summary>
     internal bool IsInstanceRoot { get; set; }
 
+    /// <summary>Streams written by this copy (wrapping; compared by difference).</summary>
+    internal int StreamSequence { get; set; }
+
+    internal int LastStreamActor { get; set; }
+
+    internal int LastStreamSequence { get; set; }
+
+    /// <summary>Part of an object still being built by the client; its id follows once it is complete.</summary>
+    internal bool IsPendingInstance { get; set; }
+
     /// <summary>Calls the [NetworkRpc] method of that name on every copy of this object for the target group.</summary>
     public void RPC(string methodName, RpcTarget target, params object?[] args)
     {
@@ -83,7 +93,11 @@ public sealed class NetworkView : Component
         }
     }
 
-    /// <summary>Makes that player the owner on this client at once and tells the room.</summary>
+    /// <summary>
+    /// Makes that player the owner on this client at once. The room is told when this client is the
+    /// old or the new owner; anyone else's call changes only its own copy, which fits the usual use
+    /// inside an RPC that every copy runs (a driver taking the seat).
+    /// </summary>
     public void TransferOwnership(NetworkPlayer player)
     {
         ArgumentNullException.ThrowIfNull(player);

@@ -5,12 +5,17 @@ public sealed class Room
 {
     private readonly List<NetworkPlayer> _players = new();
 
-    internal Room(string name, int maxPlayers, bool isOpen, bool isVisible)
+    private readonly NetworkClient? _client;
+    private bool _isOpen;
+    private bool _isVisible;
+
+    internal Room(string name, int maxPlayers, bool isOpen, bool isVisible, NetworkClient? client)
     {
         Name = name;
         MaxPlayers = maxPlayers;
-        IsOpen = isOpen;
-        IsVisible = isVisible;
+        _isOpen = isOpen;
+        _isVisible = isVisible;
+        _client = client;
     }
 
     public string Name { get; }
@@ -18,9 +23,19 @@ public sealed class Room
     /// <summary>0 means no limit.</summary>
     public int MaxPlayers { get; internal set; }
 
-    public bool IsOpen { get; internal set; }
+    /// <summary>Whether others may join; setting it on the current room tells every client and the lobby.</summary>
+    public bool IsOpen
+    {
+        get => _isOpen;
+        set => Change(value, _isVisible);
+    }
 
-    public bool IsVisible { get; internal set; }
+    /// <summary>Whether the lobby lists it; setting it on the current room tells every client and the lobby.</summary>
+    public bool IsVisible
+    {
+        get => _isVisible;
+        set => Change(_isOpen, value);
+    }
 
     public int PlayerCount => _players.Count;
 
@@ -32,7 +47,23 @@ public sealed class Room
     /// <summary>The property keys listed in the lobby.</summary>
     public IReadOnlyList<string> PropertiesListedInLobby { get; internal set; } = [];
 
-    internal List<NetworkPlayer> PlayerList => _players;
+    internal void SetState(bool isOpen, bool isVisible)
+    {
+        _isOpen = isOpen;
+        _isVisible = isVisible;
+    }
+
+    private void Change(bool isOpen, bool isVisible)
+    {
+        if (_client is { } client && client.CurrentRoom == this)
+        {
+            client.SetRoomState(isOpen, isVisible);
+        }
+        else
+        {
+            SetState(isOpen, isVisible);
+        }
+    }
 
     internal NetworkPlayer? Find(int actorNumber)
     {

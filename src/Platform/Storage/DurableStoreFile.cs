@@ -31,8 +31,18 @@ internal sealed class DurableStoreFile
 
     public string BackupPath { get; }
 
+    /// <summary>Size and time of the store file as last read or written here; another writer changes it.</summary>
+    public (long Length, long Ticks) Seen { get; private set; } = (-1, 0);
+
     /// <summary>Reads the store, recovering from the backup when the file is missing or damaged.</summary>
     public Dictionary<string, StoreValue> Load()
+    {
+        var entries = LoadOrRecover();
+        Seen = Current();
+        return entries;
+    }
+
+    private Dictionary<string, StoreValue> LoadOrRecover()
     {
         // a temporary file left over holds a save that never completed; the store and backup are authoritative
         TryDelete(TempPath);
@@ -79,10 +89,27 @@ internal sealed class DurableStoreFile
         return new Dictionary<string, StoreValue>(StringComparer.Ordinal);
     }
 
+    /// <summary>Size and time of the store file now; (-1, 0) when there is none.</summary>
+    public (long Length, long Ticks) Current()
+    {
+        var info = new FileInfo(FilePath);
+        return info.Exists ? (info.Length, info.LastWriteTimeUtc.Ticks) : (-1, 0);
+    }
+
+    /// <summary>Re-reads the store file written by another instance; false (and no entries) when it is missing or does not parse.</summary>
+    public bool TryReload(out Dictionary<string, StoreValue> entries)
+    {
+        var now = Current();
+        bool ok = TryRead(FilePath, out entries, out _);
+        Seen = now;
+        return ok;
+    }
+
     /// <summary>Writes the store file and then its backup, each through its own temporary file.</summary>
     public void Write(byte[] bytes)
     {
         WriteAtomically(bytes, FilePath, TempPath);
+        Seen = Current();
         // the backup trails the store file only while this second write runs, and the store file is whole by then
         WriteAtomically(bytes, BackupPath, BackupPath + ".tmp");
     }

@@ -30,18 +30,21 @@ internal sealed class StoreCore
     public bool Contains(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        Refresh();
         return _entries.ContainsKey(key);
     }
 
     public bool TryGet(string key, StoreValueKind kind, out StoreValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        Refresh();
         return _entries.TryGetValue(key, out value) && value.Kind == kind;
     }
 
     public void Set(string key, StoreValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        Refresh();
         if (!_unwritten && _entries.TryGetValue(key, out var old) && old.Equals(value))
         {
             return;
@@ -54,6 +57,7 @@ internal sealed class StoreCore
     public void Delete(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        Refresh();
         if (_entries.Remove(key))
         {
             Persist();
@@ -66,7 +70,13 @@ internal sealed class StoreCore
         Persist();
     }
 
-    public byte[] ToBytes() => StoreCodec.Serialize(_magic, _entries);
+    public byte[] ToBytes()
+    {
+        Refresh();
+        return StoreCodec.Serialize(_magic, _entries);
+    }
+
+    private byte[] Serialize() => StoreCodec.Serialize(_magic, _entries);
 
     /// <summary>Replaces every key with the contents of a whole store file; false (and nothing changed) when it does not parse.</summary>
     public bool Replace(ReadOnlySpan<byte> data)
@@ -82,6 +92,26 @@ internal sealed class StoreCore
         return true;
     }
 
+    // Two instances on one file (say, the stores of two scenes during a scene change) must not undo each
+    // other's saves: when the file changed since this instance last read or wrote it, its keys are read
+    // again before this instance reads or changes one.
+    private void Refresh()
+    {
+        if (_file is null || _unwritten || _file.Current() == _file.Seen)
+        {
+            return;
+        }
+
+        if (_file.TryReload(out var entries))
+        {
+            _entries = entries;
+        }
+        else if (File.Exists(_file.FilePath))
+        {
+            _log($"Store {_file.FilePath}: the file was changed by another writer and does not parse; keeping the keys held in memory.");
+        }
+    }
+
     private void Persist()
     {
         if (_file is null)
@@ -91,7 +121,7 @@ internal sealed class StoreCore
 
         try
         {
-            _file.Write(ToBytes());
+            _file.Write(Serialize());
             _unwritten = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

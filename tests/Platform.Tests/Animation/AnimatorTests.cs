@@ -144,26 +144,18 @@ public class AnimatorTests
     {
         var (_, host, a) = Build();
         var log = new List<string>();
-        var before = Animator.Log;
-        Animator.Log = log.Add;
-        try
-        {
-            a.SetBool("inCarPassangerLow", true);
-            a.SetBool("inCarPassangerLow", true);
-            Assert.False(a.GetBool("inCarPassangerLow"));
-            a.SetInteger("Speed", 3);
-            a.Play("Swim");
-            a.Play("Swim");
-            host.RunFrame();
-            Assert.Equal("Idle", a.CurrentState);
-            Assert.Equal(0f, a.GetFloat("Speed"));
-            Assert.Equal(3, log.Count);
-            Assert.Contains(log, m => m.Contains("inCarPassangerLow", StringComparison.Ordinal));
-            Assert.Contains(log, m => m.Contains("Swim", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Animator.Log = before;
-        }
+        a.Log = log.Add;
+        a.SetBool("inCarPassangerLow", true);
+        a.SetBool("inCarPassangerLow", true);
+        Assert.False(a.GetBool("inCarPassangerLow"));
+        a.SetInteger("Speed", 3);
+        a.Play("Swim");
+        a.Play("Swim");
+        host.RunFrame();
+        Assert.Equal("Idle", a.CurrentState);
+        Assert.Equal(0f, a.GetFloat("Speed"));
+        Assert.Equal(3, log.Count);
+        Assert.Contains(log, m => m.Contains("inCarPassangerLow", StringComparison.Ordinal));
+        Assert.Contains(log, m => m.Contains("Swim", StringComparison.Ordinal));
     }
 }

@@ -140,6 +140,27 @@ public class TwoBoneIKTests
         Assert.InRange(Vector3.Distance(tip.Position, hanging), 0f, 1e-4f);
     }
 
+    [Fact]
+    public void WithoutAnAnimatorTheRigSolvesItselfAfterTheFrame()
+    {
+        var (scene, root, mid, tip) = Arm();
+        var host = new HeadlessHost(scene);
+        var rigObj = scene.CreateObject("Rig");
+        var rig = rigObj.AddComponent<Rig>();
+        rig.weight = 0.5f;
+        var target = scene.CreateObject("Target", new Vector3(0.45f, 1.3f, 0.25f), Quaternion.Identity);
+        var ik = scene.CreateObject("IK", rigObj).AddComponent<TwoBoneIKConstraint>();
+        (ik.root, ik.mid, ik.tip, ik.target) = (root, mid, tip, target.Transform);
+        ik.targetRotationWeight = 0f;
+        var posed = tip.Position;
+        host.RunFrame();
+        Assert.InRange(Vector3.Distance(tip.Position, Vector3.Lerp(posed, target.Transform.Position, 0.5f)), 0f, 1e-3f);
+        rig.Enabled = false;
+        var before = tip.Position;
+        host.RunFrame();
+        Assert.Equal(before, tip.Position);
+    }
+
     /// <summary>Stands in for the game's procedural humanoid: puts the arm straight down each frame.</summary>
     private sealed class HangingArmPoser : Component, IAnimatorPoser
     {

@@ -24,6 +24,17 @@ public class CharacterMotorTests
         Assert.InRange(Vector3.Dot(rig.Motor.Transform.Forward, Vector3.Normalize(expected)), 0.99f, 1.01f);
     }
 
+    [Fact]
+    public void StrafingKeepsFacingTheCommandsYaw()
+    {
+        using var rig = new CharacterRig();
+        rig.Motor.strafe = true;
+        rig.Walk(Vector2.UnitX, 1f, yaw: 30f);
+        var moved = Vector3.Normalize(rig.Position with { Y = 0f });
+        Assert.InRange(Vector3.Distance(moved, new Vector3(MathF.Cos(MathF.PI / 6f), 0f, -MathF.Sin(MathF.PI / 6f))), 0f, 0.01f);
+        Assert.InRange(MathX.DeltaAngle(rig.Motor.Transform.EulerAngles.Y, 30f), -0.5f, 0.5f);
+    }
+
     [Theory]
     [InlineData(2f, 0.3f)]
     [InlineData(40f, 0.05f)]
@@ -72,10 +83,12 @@ public class CharacterMotorTests
         }
     }
 
-    [Fact]
-    public void FallsUnderGravityAndLands()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FallsUnderGravityAndLands(bool meshGround)
     {
-        using var rig = new CharacterRig(new Vector3(0f, 5f, 0f));
+        using var rig = new CharacterRig(new Vector3(0f, 5f, 0f), meshGround);
         rig.Host.RunFrames(2);
         Assert.False(rig.Motor.isGrounded);
         // 5 m take about 1 s
@@ -86,6 +99,12 @@ public class CharacterMotorTests
         Assert.True(rig.Motor.isGrounded);
         Assert.InRange(rig.Position.Y, 0f, 0.05f);
         Assert.Equal(0f, rig.Motor.velocity.Y);
+
+        // and walks on from there, up a kerb
+        rig.Block(2f, 10f, 0.15f);
+        rig.Walk(Vector2.UnitY, 2.5f);
+        Assert.InRange(rig.Position.Y, 0.15f, 0.2f);
+        Assert.True(rig.Position.Z > 4f);
     }
 
     [Fact]
@@ -171,5 +190,48 @@ public class CharacterMotorTests
         Assert.True(front > 4f, $"the box stopped at {front}");
         // at most one step of the box's advance inside it
         Assert.True(rig.Position.Z > front + rig.Motor.radius - 0.1f, $"character at {rig.Position.Z}, box front at {front}");
+    }
+
+    [Theory]
+    [InlineData(25f, true)]
+    [InlineData(40f, true)]
+    [InlineData(65f, false)]
+    public void WalksUpSlopesBelowItsLimitOnly(float degrees, bool climbs)
+    {
+        using var rig = new CharacterRig();
+        // a long slab tilted up toward +Z, its lower edge at z = 2 on the ground
+        float length = 20f;
+        float rad = degrees * MathF.PI / 180f;
+        var centre = new Vector3(0f, (MathF.Sin(rad) * length / 2f) - (MathF.Cos(rad) * 0.5f), 2f + (MathF.Cos(rad) * length / 2f) + (MathF.Sin(rad) * 0.5f));
+        var ramp = rig.Scene.CreateObject("Ramp", centre, MathX.Euler(-degrees, 0f, 0f));
+        ramp.AddComponent<BoxCollider>().Size = new Vector3(10f, 1f, length);
+        rig.Walk(Vector2.UnitY, 4f);
+        if (climbs)
+        {
+            Assert.True(rig.Position.Y > 1f, $"height {rig.Position.Y}");
+            Assert.True(rig.Motor.isGrounded);
+        }
+        else
+        {
+            Assert.InRange(rig.Position.Y, 0f, 0.3f);
+            Assert.True(rig.Position.Z < 2.2f, $"z = {rig.Position.Z}");
+        }
+    }
+
+    [Fact]
+    public void WalksThroughATriggerAndReportsEnteringAndLeavingIt()
+    {
+        using var rig = new CharacterRig();
+        var zone = rig.Scene.CreateObject("CarEnter", new Vector3(0f, 1f, 3f), Quaternion.Identity);
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(3f, 2f, 1f);
+        box.IsTrigger = true;
+        var log = rig.Motor.SceneObject.AddComponent<ContactLog>();
+        rig.Walk(Vector2.UnitY, 1.3f);
+        Assert.Contains("TriggerEnter CarEnter", log.Calls);
+        Assert.DoesNotContain("TriggerExit CarEnter", log.Calls);
+        rig.Host.RunSeconds(1.5);
+        Assert.Contains("TriggerExit CarEnter", log.Calls);
+        Assert.True(rig.Position.Z > 4f);
     }
 }

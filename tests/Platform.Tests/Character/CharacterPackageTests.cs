@@ -83,7 +83,10 @@ public class CharacterPackageTests
     public void HealthDiesOnceAndAHealRevives()
     {
         var scene = new Scene();
-        var health = scene.CreateObject("P").AddComponent<HealthController>();
+        var health = scene.CreateObject("P").AddComponent(new HealthController { maxHealth = 150f });
+        Assert.Equal(150f, health.currentHealth);
+        health.maxHealth = 100f;
+        health.currentHealth = 100f;
         int deaths = 0;
         health.Died += () => deaths++;
         health.TakeDamage(60f);

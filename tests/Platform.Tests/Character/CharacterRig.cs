@@ -5,12 +5,23 @@ namespace Kinetra.Platform.Tests;
 /// <summary>A character on flat ground in a headless scene, with helpers to add walls and kerbs.</summary>
 internal sealed class CharacterRig : IDisposable
 {
-    public CharacterRig(Vector3? start = null)
+    /// <param name="meshGround">A triangle-mesh ground (as a city's roads are) instead of a box.</param>
+    public CharacterRig(Vector3? start = null, bool meshGround = false)
     {
         Scene = new Scene("CharacterTest");
         Host = new HeadlessHost(Scene);
-        var ground = Scene.CreateObject("Ground", new Vector3(0f, -0.5f, 0f), Quaternion.Identity);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+        if (meshGround)
+        {
+            var mesh = Scene.CreateObject("Ground").AddComponent<MeshCollider>();
+            mesh.Vertices = [new(-100f, 0f, -100f), new(-100f, 0f, 100f), new(100f, 0f, 100f), new(100f, 0f, -100f)];
+            mesh.Indices = [0, 1, 2, 0, 2, 3];
+        }
+        else
+        {
+            var ground = Scene.CreateObject("Ground", new Vector3(0f, -0.5f, 0f), Quaternion.Identity);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+        }
+
         var player = Scene.CreateObject("Player", start ?? new Vector3(0f, 0.02f, 0f), Quaternion.Identity);
         Motor = player.AddComponent<CharacterMotor>();
     }

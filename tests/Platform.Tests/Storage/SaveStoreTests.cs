@@ -161,4 +161,22 @@ public class SaveStoreTests
         Assert.True(other.RestoreRawBytes(raw));
         Assert.False(other.Exists("x"));
     }
+
+    [Fact]
+    public void Two_instances_on_one_file_do_not_undo_each_other()
+    {
+        // the scene being left saves after the next scene has opened its own store on the same file
+        using var dir = new TempDirectory();
+        var leaving = new SaveStore(dir.Path);
+        leaving.Save("MoneyDefault", 1000);
+        var entering = new SaveStore(dir.Path);
+        leaving.Save("MoneyDefault", 1500);
+        Assert.Equal(1500, entering.LoadInt("MoneyDefault"));
+        entering.Save("CarIdGarage", 2);
+        leaving.Save("MoneyGold", 7);
+
+        var reopened = new SaveStore(dir.Path);
+        Assert.Equal((1500, 2, 7), (reopened.LoadInt("MoneyDefault"), reopened.LoadInt("CarIdGarage"), reopened.LoadInt("MoneyGold")));
+        Assert.Equal(7, entering.LoadInt("MoneyGold"));
+    }
 }
