@@ -52,6 +52,13 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
     protected override void Awake()
     {
         FindSiblings();
+        // the touch input waits for a seated player; switched off on creation, so a scene that drives
+        // the car without seats (the single-player city) may switch it on before the first frame
+        if (_mobileInput is not null)
+        {
+            _mobileInput.Enabled = false;
+        }
+
         // scene data may list fewer entries than seats: one empty, free entry per seat
         while (playersInCar.Count < maxSizeSeat)
         {
@@ -64,14 +71,7 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
         }
     }
 
-    protected override void Start()
-    {
-        FindSiblings();
-        if (_mobileInput is not null)
-        {
-            _mobileInput.Enabled = false;
-        }
-    }
+    protected override void Start() => FindSiblings();
 
     protected override void LateUpdate() => UpdateHandTargets();
 

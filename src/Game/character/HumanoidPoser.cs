@@ -7,8 +7,8 @@ namespace Kinetra;
 /// Poses a procedural character's joints from its animator: walk and run cycles from the measured
 /// ground speed (also written to the "Speed" parameter), the seated driver and passenger poses of
 /// the four in-car bools, and the bend of the "PickupDownItem" state. Seated, the hip joints go to
-/// <see cref="SeatedHipHeight"/> above the character's origin, which the seat anchor puts at the
-/// seated hip point. The driver's hands are left to the IK constraints.
+/// <see cref="SeatedHipHeight"/> above the character's origin, which the seat anchor puts on the
+/// cushion. The driver's hands are left to the IK constraints.
 /// </summary>
 public sealed class HumanoidPoser : Component, IAnimatorPoser
 {
@@ -16,7 +16,7 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
     public const string PickupState = "PickupDownItem";
 
     /// <summary>Hip joints above the character's origin while seated.</summary>
-    public const float SeatedHipHeight = 0f;
+    public const float SeatedHipHeight = 0.1f;
 
     public Transform? hips;
     public Transform? spine;
@@ -48,6 +48,7 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
     private float _sit;
     private Pose _seatPose;
     private float _breath;
+    private CarSeatController? _car;
 
     /// <summary>The seated pose in use, and how far the body has settled into it (0 standing … 1 seated).</summary>
     public SeatPose Seat { get; private set; }
@@ -92,9 +93,19 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
 
         Apply(pose);
         // the car's hand points move with the car; take them now so the wheel grip does not trail a frame
-        if (Seat is SeatPose.Driver or SeatPose.DriverLow && GetComponentInParent<CarSeatController>() is { } car)
+        if (Seat is SeatPose.Driver or SeatPose.DriverLow)
         {
-            car.UpdateHandTargets();
+            // the car is looked up once per seating, not every frame
+            if (_car is null || _car.SceneObject.IsDestroyed || !Transform.IsChildOf(_car.Transform))
+            {
+                _car = GetComponentInParent<CarSeatController>();
+            }
+
+            _car?.UpdateHandTargets();
+        }
+        else
+        {
+            _car = null;
         }
     }
 
@@ -172,10 +183,11 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
         };
     }
 
+    // drivers sit nearly upright: the cars' wheels lie about 0.5 m ahead of and above the seat anchor, within arm's reach
     private static Pose SeatedPose(SeatPose seat) => seat switch
     {
-        SeatPose.Driver => new Pose { HipL = 78f, HipR = 78f, KneeL = 62f, KneeR = 70f, ShoulderL = 42f, ShoulderR = 42f, ArmOut = 10f, ElbowL = 35f, ElbowR = 35f, Lean = -12f, SeatedHips = 1f },
-        SeatPose.DriverLow => new Pose { HipL = 68f, HipR = 68f, KneeL = 40f, KneeR = 46f, ShoulderL = 48f, ShoulderR = 48f, ArmOut = 10f, ElbowL = 25f, ElbowR = 25f, Lean = -22f, SeatedHips = 1f },
+        SeatPose.Driver => new Pose { HipL = 78f, HipR = 78f, KneeL = 62f, KneeR = 70f, ShoulderL = 42f, ShoulderR = 42f, ArmOut = 10f, ElbowL = 35f, ElbowR = 35f, Lean = -4f, SeatedHips = 1f },
+        SeatPose.DriverLow => new Pose { HipL = 68f, HipR = 68f, KneeL = 40f, KneeR = 46f, ShoulderL = 48f, ShoulderR = 48f, ArmOut = 10f, ElbowL = 25f, ElbowR = 25f, Lean = -7f, SeatedHips = 1f },
         SeatPose.Passenger => new Pose { HipL = 86f, HipR = 86f, KneeL = 84f, KneeR = 80f, ShoulderL = 18f, ShoulderR = 18f, ArmOut = 8f, ElbowL = 55f, ElbowR = 55f, Lean = -6f, SeatedHips = 1f },
         _ => new Pose { HipL = 74f, HipR = 74f, KneeL = 52f, KneeR = 50f, ShoulderL = 14f, ShoulderR = 14f, ArmOut = 8f, ElbowL = 50f, ElbowR = 50f, Lean = -16f, SeatedHips = 1f },
     };

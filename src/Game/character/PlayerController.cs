@@ -225,6 +225,11 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
     /// <summary>Gets into the car at hand, or says why not.</summary>
     public void EnterCar()
     {
+        if (inCar)
+        {
+            return;
+        }
+
         bool cargo = playerWork is { cargoInHand: true };
         if (onWork)
         {
@@ -337,6 +342,8 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
         SetBodyActive(true);
         inCar = false;
         SetArmWeights(0f, 0f, 0f);
+        // remote copies never ran the local exit, and the animator is not synchronised
+        ClearSeatedPose();
         if (isMine && _thirdUserInput is not null)
         {
             _thirdUserInput.Enabled = true;
@@ -533,16 +540,20 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
     public void RespawnPlayer()
     {
         _health?.AddHealth(99999f);
+        var position = Transform.Position;
         if (NetworkSample.Instance is { carSpawnPos.Count: > 0 } session)
         {
-            var spot = session.carSpawnPos[_random.Next(session.carSpawnPos.Count)];
-            Transform.Position = spot.Position;
+            position = session.carSpawnPos[_random.Next(session.carSpawnPos.Count)].Position;
         }
 
-        Transform.Rotation = MathX.Euler(0f, 180f, 0f);
+        var facing = MathX.Euler(0f, 180f, 0f);
         if (_motor is not null)
         {
-            _motor.velocity = Vector3.Zero;
+            _motor.Teleport(position, facing);
+        }
+        else
+        {
+            Transform.SetPositionAndRotation(position, facing);
         }
 
         _uiManager?.DiePanelOff();
@@ -654,6 +665,17 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
             rigMain.weight = 0f;
         }
 
+        ClearSeatedPose();
+        if (isMine)
+        {
+            _uiManager?.carMobileInput?.SetActive(false);
+        }
+
+        StartCoroutine(SyncExitLater());
+    }
+
+    private void ClearSeatedPose()
+    {
         if (animator is not null)
         {
             foreach (var name in _seatedBools)
@@ -661,13 +683,6 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
                 animator.SetBool(name, false);
             }
         }
-
-        if (isMine)
-        {
-            _uiManager?.carMobileInput?.SetActive(false);
-        }
-
-        StartCoroutine(SyncExitLater());
     }
 
     private IEnumerator SyncExitLater()

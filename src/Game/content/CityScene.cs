@@ -119,12 +119,12 @@ public static class CityScene
         {
             var spawn = map.SpawnPoints[options.SpawnIndex ?? 0];
             startCar = client.Instantiate(model.TemplateName, spawn.Position, spawn.Rotation);
-            sessionObj.AddComponent(new DriveAwayStart { car = startCar });
+            sessionObj.AddComponent(new DriveAwayStart { car = startCar, session = network });
         }
 
         var telemetry = scene.CreateObject("VehicleTelemetry").AddComponent<VehicleTelemetryWindows>();
         telemetry.Vehicle = startCar?.GetComponent<Vehicle>();
-        sessionObj.AddComponent(new TelemetryFollowsDriver { telemetry = telemetry });
+        sessionObj.AddComponent(new DrivenCarLinks { session = network, telemetry = telemetry, touch = hud.Touch });
         return new CitySession(scene, map, graph, client, save, prefs, phrases, hud, network, camera.camera, camera.follow, listener.GetComponent<AudioListener>()!, props, playerSpawns, startCar, telemetry);
     }
 
@@ -165,8 +165,8 @@ public static class CityScene
     }
 
     /// <summary>
-    /// A sidewalk spot beside each of the map's spawn points ("PlayerSpawn0" …, under "SpawnPoints"),
-    /// at the nearest walkable point, so nobody starts in a lane.
+    /// A sidewalk spot beside each of the map's spawn points ("PlayerSpawn0" …, under "SpawnPoints"):
+    /// the nearest walkable node off the road, so nobody starts in a lane or on a crossing.
     /// </summary>
     private static List<Transform> PlayerSpawns(Scene scene, CityMap map, NavigationGraph graph)
     {
@@ -176,9 +176,16 @@ public static class CityScene
         {
             var car = map.SpawnPoints[i];
             var at = car.Position;
-            if (graph.SamplePosition(at, out var hit, 200f, CityWalkways.WalkMask) && hit.hit)
+            float best = float.MaxValue;
+            for (int n = 0; n < graph.NodeCount; n++)
             {
-                at = hit.position;
+                var p = graph.GetNodePosition(n);
+                float d = Vector3.DistanceSquared(p, car.Position);
+                if (d < best && graph.GetNodeArea(n) == CityWalkways.WalkArea && !CityLayout.IsOnRoad(p.X, p.Z))
+                {
+                    best = d;
+                    at = p;
+                }
             }
 
             var obj = scene.CreateObject("PlayerSpawn" + i, at + new Vector3(0f, 0.05f, 0f), car.Rotation, parent);

@@ -14,12 +14,16 @@ public sealed class DriveAwayStart : Component
     /// <summary>The car to take.</summary>
     public SceneObject? car;
 
+    /// <summary>The scene's session manager (not the static instance: several scenes may run at once in tests).</summary>
+    public NetworkSample? session;
+
     /// <summary>True once the character sat down in it.</summary>
     public bool Done { get; private set; }
 
     protected override void Start()
     {
-        if (NetworkSample.Instance is { } session)
+        session ??= Scene.FindObjectOfType<NetworkSample>();
+        if (session is not null)
         {
             session.PlayerPlaced += OnPlaced;
         }
@@ -27,7 +31,7 @@ public sealed class DriveAwayStart : Component
 
     private void OnPlaced(PlayerController player)
     {
-        NetworkSample.Instance!.PlayerPlaced -= OnPlaced;
+        session!.PlayerPlaced -= OnPlaced;
         if (car is null || car.IsDestroyed)
         {
             return;
@@ -45,6 +49,9 @@ public sealed class DriveAwayStart : Component
 
     private IEnumerator GetIn(PlayerController player)
     {
+        // the character looks up the on-foot camera it switches off when seated 0.2 s after its first frame
+        yield return new WaitForSeconds(0.3f);
+
         // stand in the driver's entry zone until the trigger has told the character about the car
         var zone = DriverZone(car!);
         for (int attempt = 0; attempt < 50 && !player.inCar; attempt++)
@@ -60,25 +67,21 @@ public sealed class DriveAwayStart : Component
         Done = player.inCar;
     }
 
-    /// <summary>The entry zone nearest the driver's door (the car's left), else beside the car.</summary>
+    /// <summary>
+    /// Inside the car's entry zone, by the driver's (left) side and clear of the body: the zone reaches
+    /// 0.6 m past the body, so 0.3 m in from its edge leaves room for the character.
+    /// </summary>
     private static Vector3 DriverZone(SceneObject car)
     {
-        var left = car.Transform.Position - (car.Transform.Right * 1.6f);
-        Vector3? best = null;
         foreach (var obj in car.Scene.FindAllWithTag(PlayerController.CarEnterTag))
         {
-            if (!obj.Transform.IsChildOf(car.Transform))
+            if (obj.Transform.IsChildOf(car.Transform) && obj.GetComponent<BoxCollider>() is { } box)
             {
-                continue;
-            }
-
-            var p = obj.Transform.Position;
-            if (best is null || Vector3.DistanceSquared(p, left) < Vector3.DistanceSquared(best.Value, left))
-            {
-                best = p;
+                var local = box.Center + new Vector3(-(box.Size.X / 2f) + 0.3f, -(box.Size.Y / 2f), 0f);
+                return obj.Transform.TransformPoint(local);
             }
         }
 
-        return best ?? left;
+        return car.Transform.Position - (car.Transform.Right * 1.6f);
     }
 }

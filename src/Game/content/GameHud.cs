@@ -128,6 +128,8 @@ public sealed class GameHud
         Badge(t.brakeButton, "S");
         Badge(t.brakeButtonAccel, "S");
         Badge(t.handbrakeButton, "Space");
+        Shortcuts.Bind(HudShortcuts.ParkBrake, t.parkingBrake?.GetComponent<EventTrigger>());
+        Badge(t.parkingBrake, HudShortcuts.KeyLabel(HudShortcuts.ParkBrake));
         string[] modes = ["ModeBUTTONS", "ModeWHEEL", "ModeTILT"];
         for (int i = 0; i < modes.Length; i++)
         {
@@ -393,9 +395,9 @@ public sealed class GameHud
         var open = Place("PhoneOpenPoint", holder, anchor, anchor, new Vector2(-24f, 24f), size);
         var closed = Place("PhoneClosedPoint", holder, anchor, anchor, new Vector2(-24f, -size.Y - 20f), size);
         var body = Place("PhoneBody", holder, anchor, anchor, closed.GetComponent<RectTransform>()!.AnchoredPosition, size);
-        Face(body, new Color(0.03f, 0.03f, 0.04f, 0.96f), 34);
+        Face(body, new Color(0.03f, 0.03f, 0.04f, 1f), 34, solid: true);
         var screen = Place("Screen", body, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 6f), new Vector2(size.X - 24f, size.Y - 72f));
-        Face(screen, new Color(0.12f, 0.15f, 0.2f, 1f), 18);
+        Face(screen, new Color(0.12f, 0.15f, 0.2f, 1f), 18, solid: true);
         Caption(screen, new Vector2(0f, 196f), new Vector2(240f, 24f), "PhoneTitle", "Phone", 16f, FontStyle.Bold).Color = _dimText;
 
         var phone = holder.AddComponent<PhoneController>();
@@ -491,7 +493,7 @@ public sealed class GameHud
 
         // on the screen's corner rather than the enlarged map's, which is wider than a 16:9 screen
         var bigControls = Place("closeButton", root, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-17f, -17f), new Vector2(300f, 52f));
-        Face(bigControls, new Color(0.06f, 0.07f, 0.09f, 0.98f), 14);
+        Face(bigControls, new Color(0.06f, 0.07f, 0.09f, 1f), 14, solid: true);
         var close = WideButton(bigControls, "closeMap", new Vector2(1f, 0f), new Vector2(-104f, 6f), new Vector2(98f, 40f), "✕", "HudClose", "Close", Key.None);
         close.OnClick.AddListener(control.CloseBigMap);
         // the map button takes the key and closes the map as well
@@ -676,14 +678,14 @@ public sealed class GameHud
         return text;
     }
 
-    private static Image Face(SceneObject obj, Color color, int radius)
+    private static Image Face(SceneObject obj, Color color, int radius, bool solid = false)
     {
         var rt = obj.GetComponent<RectTransform>()!;
         var image = obj.AddComponent<Image>();
         var size = rt.SizeDelta;
         if (radius > 0 && size.X >= 1f && size.Y >= 1f)
         {
-            image.Sprite = TouchHudArt.Panel((int)size.X, (int)size.Y, Math.Min(radius, (int)(MathF.Min(size.X, size.Y) / 2f)));
+            image.Sprite = TouchHudArt.Panel((int)size.X, (int)size.Y, Math.Min(radius, (int)(MathF.Min(size.X, size.Y) / 2f)), solid);
         }
 
         image.Color = color;

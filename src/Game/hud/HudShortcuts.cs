@@ -30,6 +30,7 @@ public sealed class HudShortcuts : Component
     public const Key WeaponRing = Key.X;
     public const Key ApplyJob = Key.O;
     public const Key PhoneCars = Key.Y;
+    public const Key ParkBrake = Key.Z;
     public const Key FreeAmmo = Key.Digit9;
     public const Key BuyAmmo = Key.Digit0;
 
@@ -80,12 +81,21 @@ public sealed class HudShortcuts : Component
         }
     }
 
+    /// <summary>A control read through its pointer events (the touch driving controls): the key presses it down and lets it go.</summary>
+    public void Bind(Key key, EventTrigger? trigger)
+    {
+        if (trigger is not null)
+        {
+            _bindings.Add(new Binding(key, null, null, trigger));
+        }
+    }
+
     /// <summary>The key bound to a control, or <see cref="Key.None"/>.</summary>
-    public Key KeyOf(Selectable control)
+    public Key KeyOf(Component control)
     {
         foreach (var b in _bindings)
         {
-            if (b.Button == control || b.Toggle == control)
+            if (b.Button == control || b.Toggle == control || b.Trigger == control)
             {
                 return b.Key;
             }
@@ -138,6 +148,19 @@ public sealed class HudShortcuts : Component
             return true;
         }
 
+        if (b.Trigger is { } trigger)
+        {
+            if (!trigger.IsActiveAndEnabled || UIContext.For(trigger.Scene).EventSystem is not { } events)
+            {
+                return false;
+            }
+
+            var data = new PointerEventData(events, PointerSample.MouseId);
+            trigger.OnPointerDown(data);
+            trigger.OnPointerUp(data);
+            return true;
+        }
+
         var toggle = b.Toggle!;
         if (!toggle.IsActiveAndEnabled || !toggle.IsInteractable())
         {
@@ -148,5 +171,5 @@ public sealed class HudShortcuts : Component
         return true;
     }
 
-    private readonly record struct Binding(Key Key, Button? Button, Toggle? Toggle);
+    private readonly record struct Binding(Key Key, Button? Button, Toggle? Toggle, EventTrigger? Trigger = null);
 }

@@ -93,10 +93,12 @@ public sealed class CharacterTemplateTests
         scene.Dispose();
     }
 
-    [Fact]
-    public void TheDriverSitsOnTheAnchorWithTheHandsOnTheTargets()
+    [Theory]
+    [InlineData(CharacterTemplates.Man)]
+    [InlineData(CharacterTemplates.Woman)]
+    public void TheDriverSitsOnTheAnchorWithTheHandsOnAWheelWhereTheCarsHaveIt(string template)
     {
-        var (scene, root) = Stand(CharacterTemplates.Man);
+        var (scene, root) = Stand(template);
         var host = new HeadlessHost(scene);
         var player = root.GetComponent<PlayerController>()!;
         root.GetComponent<CharacterMotor>()!.Enabled = false;
@@ -104,12 +106,12 @@ public sealed class CharacterTemplateTests
         player.leftConstant!.weight = 1f;
         player.rightConstant!.weight = 1f;
         player.rigMain!.weight = 1f;
-        player.boneConstrantLeft!.Position = root.Transform.TransformPoint(new Vector3(-0.18f, 0.42f, 0.5f));
-        player.boneConstrantRight!.Position = root.Transform.TransformPoint(new Vector3(0.18f, 0.42f, 0.5f));
+        player.boneConstrantLeft!.Position = root.Transform.TransformPoint(new Vector3(-0.18f, 0.52f, 0.48f));
+        player.boneConstrantRight!.Position = root.Transform.TransformPoint(new Vector3(0.18f, 0.52f, 0.48f));
         host.RunSeconds(1);
 
         var hips = Find(root, "Hips");
-        Assert.True(Vector3.Distance(root.Transform.Position, hips.Position) < 0.01f);
+        Assert.True(Vector3.Distance(root.Transform.Position + new Vector3(0f, HumanoidPoser.SeatedHipHeight, 0f), hips.Position) < 0.01f);
         var knee = Find(root, "LeftLowerLeg").Position;
         Assert.InRange(knee.Y - hips.Position.Y, -0.15f, 0.15f);
         Assert.True(knee.Z - hips.Position.Z > 0.35f, "the thighs point forward");
@@ -119,7 +121,7 @@ public sealed class CharacterTemplateTests
         player.animator.SetBool("inCarDriver", false);
         player.rigMain.weight = 0f;
         host.RunSeconds(1);
-        Assert.InRange(hips.Position.Y, 0.9f, 1f);
+        Assert.InRange(hips.Position.Y, 0.85f, 1f);
         scene.Dispose();
     }
 

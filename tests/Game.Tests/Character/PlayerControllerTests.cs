@@ -221,8 +221,12 @@ public sealed class PlayerControllerTests
         var session = me.Scene.CreateObject("Session").AddComponent<NetworkSample>();
         var spawn = me.Scene.CreateObject("Spawn", new Vector3(40f, 0.1f, 40f), Quaternion.Identity);
         session.carSpawnPos.Add(spawn.Transform);
-        var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));
+        // the session spawns the local character
+        Assert.True(room.RunUntil(() => session.playerController is not null, 1), "the session spawned no character");
+        var player = session.playerController!;
         room.Run(0.3);
+        player.GetComponent<CharacterMotor>()!.Teleport(new Vector3(0f, 0f, 8f));
+        room.Run(0.1);
         var health = player.GetComponent<HealthController>()!;
 
         health.TakeDamage(500f);

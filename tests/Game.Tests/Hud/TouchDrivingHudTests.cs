@@ -3,6 +3,7 @@ using Kinetra.Platform;
 
 namespace Kinetra.Game.Tests.Hud;
 
+[Collection(CitySessionCollection.Name)]
 public class TouchDrivingHudTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using Kinetra.Platform;
 
 namespace Kinetra.Game.Tests.Hud;
 
+[Collection(CitySessionCollection.Name)]
 public class VehicleTelemetryWindowsTests
 {
     [Fact]
