@@ -17,7 +17,7 @@ internal sealed class CityDrivingFixture
         Session = CityScene.Create(Scene, "roadster");
         UIContext.For(Scene).EventSystem!.InputSource = Pointers;
         // the character gets into the start car as its driver; the touch controls come up and take its touch input
-        for (int i = 0; i < 300 && !(Session.Touch.Visible && Session.Touch.Driver is { IsActiveAndEnabled: true }); i++)
+        for (int i = 0; i < 300 && !(Session.Touch.Visible && Session.Touch.Driver is { IsActiveAndEnabled: true } && Session.Hud.Manager.carMobileInput.ActiveInHierarchy); i++)
         {
             Frame();
         }
