@@ -457,8 +457,9 @@ public sealed class CarController : Component, INetworkCallbacks
             return;
         }
 
-        // a car without the switch never left its own layout, so there is nothing to replay
-        if (awd && !_awdOn)
+        // a car without the switch never left its own layout; the toggle comes from the owner alone, so a
+        // newcomer gets it once however many players were there
+        if (awd && !_awdOn && view.IsMine)
         {
             view.RPC("AwdControlRPC", newPlayer);
         }

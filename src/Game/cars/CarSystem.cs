@@ -350,19 +350,23 @@ public sealed class CarSystem : Component, INetworkCallbacks
             return;
         }
 
-        if (_leftIndicator)
+        // these toggle: only the car's owner replays them, or with three players the newcomer would get two and be back off
+        if (view.IsMine)
         {
-            view.RPC("LeftIndicatorBPC", newPlayer);
-        }
+            if (_leftIndicator)
+            {
+                view.RPC("LeftIndicatorBPC", newPlayer);
+            }
 
-        if (_rightIndicator)
-        {
-            view.RPC("RightIndicatorBPC", newPlayer);
-        }
+            if (_rightIndicator)
+            {
+                view.RPC("RightIndicatorBPC", newPlayer);
+            }
 
-        if (_emergencyIndicator)
-        {
-            view.RPC("EmergencyBtnBPC", newPlayer);
+            if (_emergencyIndicator)
+            {
+                view.RPC("EmergencyBtnBPC", newPlayer);
+            }
         }
 
         if (_onLowBeam)

@@ -322,6 +322,24 @@ public sealed class CarSystemTests
         Assert.False(b.Systems.LeftIndicatorIsOn);
     }
 
+    [Fact]
+    public void A_third_player_sees_the_indicator_blink_once_though_two_players_were_there_before()
+    {
+        var room = new TwoClientRoom(GameTemplates.RallyAwd);
+        room.A.Systems.LeftIndicatorBtn();
+        room.A.Controller.AwdControl();
+        var b = room.Join();
+        Assert.True(b.Systems.LeftIndicatorIsOn);
+        var c = room.Join();
+        room.Run(0.5);
+
+        // a toggle replayed by every player already there would switch it on and off again
+        Assert.True(c.Systems.LeftIndicatorIsOn);
+        Assert.False(c.Controller.AwdOn);
+        Assert.True(b.Systems.LeftIndicatorIsOn);
+        Assert.True(room.A.Systems.LeftIndicatorIsOn);
+    }
+
     [Theory]
     [InlineData(1, true, false)]
     [InlineData(2, true, true)]
