@@ -118,7 +118,7 @@ internal sealed class CarLayout
             Boot = new Vector3(0f, 1.3f, -half + 0.1f),
             FrontZ = half,
             RearZ = -half,
-            Hood = new Vector3(0f, 1.05f, 0.95f),
+            Hood = new Vector3(0f, 1.18f, 0.95f),
             DashCenter = new Vector3(0f, 0.82f, 0.45f),
             DashSize = new Vector3(1.44f, 0.12f, 0.4f),
             SideX = w,
