@@ -364,6 +364,31 @@ public sealed class CarSystemTests
     }
 
     [Fact]
+    public void A_newcomer_gets_dipped_beam_before_main_beam()
+    {
+        var room = new TwoClientRoom();
+        room.A.Systems.BeamOnBtn();
+        room.Run(0.2);
+        room.A.Systems.BeamOnBtn();
+        room.Run(0.2);
+        var heard = new List<string>();
+        room.Join(scene =>
+        {
+            // the newcomer's copy of the car carries a listener beside its car systems
+            var model = GameTemplates.FindModel(GameTemplates.Roadster);
+            var template = new CarTemplate(model, CarDefinition.Load(Path.Combine(CarFiles.Locate(), model.FileName)));
+            scene.Templates.Register(model.TemplateName, s =>
+            {
+                var car = template.Build(s);
+                car.AddComponent(new BeamListener { Heard = heard });
+                return car;
+            });
+        });
+
+        Assert.Equal(["LowBeamOn", "HighBeamOn"], heard);
+    }
+
+    [Fact]
     public void A_newcomer_gets_a_stopped_engine()
     {
         var room = new TwoClientRoom();
@@ -412,5 +437,16 @@ public sealed class CarSystemTests
         }
 
         return (float)Math.Sqrt(sum / Math.Max(1, b - a));
+    }
+
+    private sealed class BeamListener : Component
+    {
+        public List<string> Heard { get; init; } = new();
+
+        [NetworkRpc]
+        public void LowBeamOn() => Heard.Add(nameof(LowBeamOn));
+
+        [NetworkRpc]
+        public void HighBeamOn() => Heard.Add(nameof(HighBeamOn));
     }
 }

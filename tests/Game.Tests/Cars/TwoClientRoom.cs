@@ -31,11 +31,12 @@ internal sealed class TwoClientRoom
 
     private readonly List<CarRig> _joined = new();
 
-    /// <summary>A new player connects, joins and gets its copy of A's car.</summary>
-    public CarRig Join()
+    /// <summary>A new player connects, joins and gets its copy of A's car; <paramref name="prepare"/> sees the new scene first.</summary>
+    public CarRig Join(Action<Scene>? prepare = null)
     {
         var client = new NetworkClient();
         var rig = new CarRig(hud: false, client: client);
+        prepare?.Invoke(rig.Scene);
         _joined.Add(rig);
         string nick = ((char)('A' + _joined.Count)).ToString();
         _service.Connect(client, new ConnectionSettings { NickName = nick });
