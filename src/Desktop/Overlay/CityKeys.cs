@@ -21,7 +21,8 @@ internal static class CityKeys
         ("1 – 5", "ABS, ESP, ASR, drift, steering help (saved)"),
         ("6 – 8", "Touch steering: buttons, wheel, tilt"),
         (Label(HudShortcuts.Map) + " / F5 – F8", "Big map / job HUDs"),
-        ("F2 / F3", "Developer window / car developer windows"),
+        (Label(HudShortcuts.Aim) + " / " + Label(HudShortcuts.WeaponRing), "Aim / weapon ring"),
+        ("T / F3", "Touch controls on-off / car developer windows"),
     ];
 
     private static string Label(Key key) => HudShortcuts.KeyLabel(key);
