@@ -34,4 +34,41 @@ public sealed class StreetPropsTests
         Assert.True(Vector3.Distance(start, body.Position) > 1f, $"{prop} stayed at {body.Position}");
         Assert.True(body.SceneObject.GetComponent<ActiveEnvoriment>()!.Forced);
     }
+
+    [Fact]
+    public void A_knocked_prop_is_back_in_its_place_frozen_fifteen_seconds_after_the_camera_turned_away()
+    {
+        var (scene, host, p, ram) = Knock(StreetProps.Cone, 12f);
+        var eye = scene.CreateObject("Camera", new Vector3(0f, 3f, -25f), Quaternion.Identity);
+        eye.AddComponent(new Camera { FieldOfView = 60f });
+        var body = p.Transform.Find("Body")!;
+        var start = body.Position;
+        host.RunSeconds(2f);
+        ram.Velocity = Vector3.Zero;
+        Assert.True(Vector3.Distance(start, body.Position) > 1f);
+
+        // looked at, it stays where it fell
+        host.RunSeconds(3f);
+        var fallen = body.Position;
+        eye.Transform.Rotation = MathX.Euler(0f, 180f, 0f);
+        host.RunSeconds(10f);
+        Assert.Equal(fallen, body.Position);
+
+        host.RunSeconds(8f);
+
+        Assert.True(Vector3.Distance(start, body.Position) < 0.05f, $"the cone lies at {body.Position}");
+        Assert.True(body.SceneObject.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.False(body.SceneObject.GetComponent<ActiveEnvoriment>()!.Forced);
+    }
+
+    [Fact]
+    public void A_slow_touch_leaves_the_prop_frozen()
+    {
+        var (_, host, p, _) = Knock(StreetProps.Bin, 3f);
+        var body = p.Transform.Find("Body")!.SceneObject.GetComponent<RigidBody>()!;
+
+        host.RunSeconds(4f);
+
+        Assert.True(body.IsKinematic);
+    }
 }
