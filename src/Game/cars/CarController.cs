@@ -275,7 +275,7 @@ public sealed class CarController : Component, INetworkCallbacks
     {
         if (vehicle is not null)
         {
-            _uiManager?.SpeedCheckActive(vehicle);
+            (_uiManager ??= Scene.FindObjectOfType<UIManagerGame>())?.SpeedCheckActive(vehicle);
         }
     }
 
@@ -329,7 +329,7 @@ public sealed class CarController : Component, INetworkCallbacks
     [NetworkRpc]
     public void AwdControlRPC()
     {
-        var ui = _uiManager;
+        var ui = _uiManager ??= Scene.FindObjectOfType<UIManagerGame>();
         if (_awdOn)
         {
             SetTorqueShares(0f, 1f);
@@ -457,8 +457,9 @@ public sealed class CarController : Component, INetworkCallbacks
             return;
         }
 
-        // a car without the switch never left its own layout, so there is nothing to replay
-        if (awd && !_awdOn)
+        // a car without the switch never left its own layout; the toggle comes from the owner alone, so a
+        // newcomer gets it once however many players were there
+        if (awd && !_awdOn && view.IsMine)
         {
             view.RPC("AwdControlRPC", newPlayer);
         }

@@ -71,7 +71,15 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
         }
     }
 
-    protected override void Start() => FindSiblings();
+    protected override void Start()
+    {
+        FindSiblings();
+        // a copy that has not heard the stream yet knows the creator from the view
+        if (ownerCarPlayer is null && _view is { CreatorActorNr: > 0, Client: { } client } view)
+        {
+            ownerCarPlayer = client.GetPlayer(view.CreatorActorNr);
+        }
+    }
 
     protected override void LateUpdate() => UpdateHandTargets();
 
@@ -378,8 +386,13 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
         }
         else
         {
+            // a writer that never learnt the owner sends 0; that must not erase ours
             int actor = stream.ReceiveInt();
-            ownerCarPlayer = actor == 0 ? null : _view?.Client?.GetPlayer(actor) ?? ownerCarPlayer;
+            if (actor != 0 && _view?.Client?.GetPlayer(actor) is { } owner)
+            {
+                ownerCarPlayer = owner;
+            }
+
             carClose = stream.ReceiveBool();
         }
     }

@@ -122,7 +122,7 @@ public sealed class CarSystem : Component, INetworkCallbacks
             PaintAll(brakeLight, Color.Black);
             SetAll(brakeLightPoint, false);
         }
-        else if (_carContr.getStandardInput().braking)
+        else if (DriverBrakes(_carContr.getStandardInput()))
         {
             PaintAll(brakeLight, _red10);
             SetAll(brakeLightPoint, true);
@@ -166,12 +166,12 @@ public sealed class CarSystem : Component, INetworkCallbacks
         if (carOn)
         {
             Send("EngineOffRPC", EngineOffRPC);
-            _uiManager?.OffEngine();
+            Hud()?.OffEngine();
         }
         else
         {
             Send("EngineOnRPC", EngineOnRPC);
-            _uiManager?.OnEngine();
+            Hud()?.OnEngine();
         }
     }
 
@@ -350,19 +350,23 @@ public sealed class CarSystem : Component, INetworkCallbacks
             return;
         }
 
-        if (_leftIndicator)
+        // these toggle: only the car's owner replays them, or with three players the newcomer would get two and be back off
+        if (view.IsMine)
         {
-            view.RPC("LeftIndicatorBPC", newPlayer);
-        }
+            if (_leftIndicator)
+            {
+                view.RPC("LeftIndicatorBPC", newPlayer);
+            }
 
-        if (_rightIndicator)
-        {
-            view.RPC("RightIndicatorBPC", newPlayer);
-        }
+            if (_rightIndicator)
+            {
+                view.RPC("RightIndicatorBPC", newPlayer);
+            }
 
-        if (_emergencyIndicator)
-        {
-            view.RPC("EmergencyBtnBPC", newPlayer);
+            if (_emergencyIndicator)
+            {
+                view.RPC("EmergencyBtnBPC", newPlayer);
+            }
         }
 
         if (_onLowBeam)
@@ -509,6 +513,9 @@ public sealed class CarSystem : Component, INetworkCallbacks
 
     // ---- helpers -------------------------------------------------------------------------------
 
+    /// <summary>The HUD, also when it came into the scene after the car.</summary>
+    private UIManagerGame? Hud() => _uiManager ??= Scene.FindObjectOfType<UIManagerGame>();
+
     /// <summary>To everyone through the car's view in a room; straight to the handler otherwise.</summary>
     private void Send(string rpc, Action local)
     {
@@ -522,6 +529,12 @@ public sealed class CarSystem : Component, INetworkCallbacks
             local();
         }
     }
+
+    /// <summary>
+    /// The driver's pedal: the input's braking flag, set by controls fed from outside (touch, network,
+    /// AI); a car reading its own keys or pedals has no flag, so its brake pedal counts.
+    /// </summary>
+    private static bool DriverBrakes(StandardInput input) => input.braking || (input.mReadInputs && input.mBrakeInput > 0f);
 
     private static T? At<T>(List<T> list, int i)
         where T : class => i < list.Count ? list[i] : null;

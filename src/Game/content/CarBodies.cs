@@ -153,10 +153,13 @@ internal static class CarBodies
         [
             new(cabBack, 2.95f), new(front - 0.4f, 2.95f), new(front - 0.05f, 2.7f), new(front + 0.02f, 1.75f), new(front, 1.0f),
         ]));
-        Shell(b, Glass, 2.0f, [new(front - 0.06f, 2.62f), new(front + 0.005f, 1.82f), new(front + 0.035f, 1.82f), new(front - 0.03f, 2.62f)]);
+        // the cab's windows are single panes facing out, so the driver's view from the cab sees through them
         float cabHalf = (w - 0.09f) / 2f;
-        Box(b, Glass, Color32.White, new Vector3(-cabHalf - 0.005f, 2.25f, front - 0.75f), new Vector3(0.02f, 0.75f, 1.05f));
-        Box(b, Glass, Color32.White, new Vector3(cabHalf + 0.005f, 2.25f, front - 0.75f), new Vector3(0.02f, 0.75f, 1.05f));
+        b.SubMesh = Glass;
+        b.ResetPlacement();
+        MeshShapes.UprightQuad(b, new Vector3(0f, 2.22f, front + 0.025f), Vector3.UnitZ, 2.0f, 0.8f, Color32.White);
+        MeshShapes.UprightQuad(b, new Vector3(-cabHalf - 0.01f, 2.25f, front - 0.75f), -Vector3.UnitX, 1.05f, 0.75f, Color32.White);
+        MeshShapes.UprightQuad(b, new Vector3(cabHalf + 0.01f, 2.25f, front - 0.75f), Vector3.UnitX, 1.05f, 0.75f, Color32.White);
         Box(b, Trim, _dark, new Vector3(0f, 1.25f, front + 0.02f), new Vector3(1.6f, 0.5f, 0.04f));
         Box(b, Trim, _grey, new Vector3(0f, 0.78f, front + 0.06f), new Vector3(w - 0.05f, 0.3f, 0.2f));
 

@@ -128,6 +128,8 @@ public sealed class GameHud
         Badge(t.brakeButton, "S");
         Badge(t.brakeButtonAccel, "S");
         Badge(t.handbrakeButton, "Space");
+        Shortcuts.Bind(HudShortcuts.ParkBrake, t.parkingBrake?.GetComponent<EventTrigger>());
+        Badge(t.parkingBrake, HudShortcuts.KeyLabel(HudShortcuts.ParkBrake));
         string[] modes = ["ModeBUTTONS", "ModeWHEEL", "ModeTILT"];
         for (int i = 0; i < modes.Length; i++)
         {
@@ -538,13 +540,11 @@ public sealed class GameHud
 
     private void Ping(SceneObject root)
     {
-        var text = Label(root, "ping", Vector2.Zero, new Vector2(217f, 18f), string.Empty, 12f, _dimText, FontStyle.Normal);
-        var rt = text.RectTransform;
-        rt.AnchorMin = new Vector2(0f, 1f);
-        rt.AnchorMax = new Vector2(0f, 1f);
-        rt.Pivot = new Vector2(0f, 1f);
-        rt.AnchoredPosition = new Vector2(20f, -218f);
-        text.Alignment = TextAnchor.MiddleLeft;
+        // a backing keeps the read-out legible over the street; offline there is no ping to show
+        var back = Place("PingBack", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(17f, -217f), new Vector2(110f, 20f));
+        Face(back, _face, 8).RaycastTarget = false;
+        var text = Label(back, "ping", Vector2.Zero, new Vector2(100f, 18f), string.Empty, 12f, _dimText, FontStyle.Normal);
+        back.SetActive(NetworkClient.Of(_scene) is { OfflineMode: false });
         Manager.ping = text;
     }
 

@@ -30,11 +30,40 @@ public sealed class HudShortcuts : Component
     public const Key WeaponRing = Key.X;
     public const Key ApplyJob = Key.O;
     public const Key PhoneCars = Key.Y;
+    public const Key ParkBrake = Key.Z;
     public const Key FreeAmmo = Key.Digit9;
     public const Key BuyAmmo = Key.Digit0;
 
     /// <summary>The spawn buttons of the phone's first car entries.</summary>
     public static readonly Key[] SpawnCar = [Key.F9, Key.F10, Key.F12];
+
+    /// <summary>The keys and what they do, for a help screen.</summary>
+    public static IReadOnlyList<(string Key, string Action)> Legend { get; } =
+    [
+        ("F / E", "get in / out of a car"),
+        ("L", "headlights: dipped, main, off"),
+        ("K", "flash the main beam"),
+        (", / .", "left / right indicator"),
+        ("/", "hazard lights"),
+        ("H", "horn"),
+        ("I", "engine on / off"),
+        ("U", "lock / unlock your car"),
+        ("C", "next car camera"),
+        ("R", "put the car back on its wheels"),
+        ("G", "all-wheel / rear-wheel drive"),
+        ("V", "0-100 / 0-200 km/h speed test"),
+        ("Z", "park brake"),
+        ("1-5", "ABS, ESP, ASR, drift, steering help"),
+        ("6-8", "steer by buttons, wheel or tilt"),
+        ("N", "phone: open / back"),
+        ("Y", "phone: my cars"),
+        ("F9 F10 F12", "spawn or call car 1, 2, 3"),
+        ("M", "big map"),
+        ("F5-F8", "job info: taxi, courier, wood, cargo"),
+        ("J / X", "aim / weapon ring"),
+        ("9 / 0", "free / bought ammunition"),
+        ("O", "accept the job offer"),
+    ];
 
     private readonly List<Binding> _bindings = new();
     private readonly List<Key> _handled = new();
@@ -80,12 +109,21 @@ public sealed class HudShortcuts : Component
         }
     }
 
+    /// <summary>A control read through its pointer events (the touch driving controls): the key presses it down and lets it go.</summary>
+    public void Bind(Key key, EventTrigger? trigger)
+    {
+        if (trigger is not null)
+        {
+            _bindings.Add(new Binding(key, null, null, trigger));
+        }
+    }
+
     /// <summary>The key bound to a control, or <see cref="Key.None"/>.</summary>
-    public Key KeyOf(Selectable control)
+    public Key KeyOf(Component control)
     {
         foreach (var b in _bindings)
         {
-            if (b.Button == control || b.Toggle == control)
+            if (b.Button == control || b.Toggle == control || b.Trigger == control)
             {
                 return b.Key;
             }
@@ -138,6 +176,19 @@ public sealed class HudShortcuts : Component
             return true;
         }
 
+        if (b.Trigger is { } trigger)
+        {
+            if (!trigger.IsActiveAndEnabled || UIContext.For(trigger.Scene).EventSystem is not { } events)
+            {
+                return false;
+            }
+
+            var data = new PointerEventData(events, PointerSample.MouseId);
+            trigger.OnPointerDown(data);
+            trigger.OnPointerUp(data);
+            return true;
+        }
+
         var toggle = b.Toggle!;
         if (!toggle.IsActiveAndEnabled || !toggle.IsInteractable())
         {
@@ -148,5 +199,5 @@ public sealed class HudShortcuts : Component
         return true;
     }
 
-    private readonly record struct Binding(Key Key, Button? Button, Toggle? Toggle);
+    private readonly record struct Binding(Key Key, Button? Button, Toggle? Toggle, EventTrigger? Trigger = null);
 }

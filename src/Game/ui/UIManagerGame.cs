@@ -102,7 +102,7 @@ public sealed class UIManagerGame : Component, IMobileInputHud
     private readonly Random _random = new();
     private int _currentInput;
     private Tween? _myTweenBack;
-    private NetworkClient? _net;
+    private NetworkClient? _client;
     private SaveStore? _save;
     private Localization? _localization;
     private IInterstitialAds? _adsManager;
@@ -343,12 +343,12 @@ public sealed class UIManagerGame : Component, IMobileInputHud
     /// <summary>Hands the multiplayer service's ping to the ping token (and the read-out).</summary>
     public void Minimap()
     {
-        if (_net is null || _localization is null)
+        if (_client is null || _localization is null)
         {
             return;
         }
 
-        int ms = _net.GetPing();
+        int ms = _client.GetPing();
         if (ms == _shownPing && !_pingDirty)
         {
             return;
@@ -414,7 +414,7 @@ public sealed class UIManagerGame : Component, IMobileInputHud
     protected override void Start()
     {
         _mainUi = GetComponent<MainUI>();
-        _net = NetworkClient.Of(Scene);
+        _client = NetworkClient.Of(Scene);
         _save = Scene.Services.Get<SaveStore>();
         _localization = Scene.Services.Get<Localization>();
         _adsManager = Scene.Services.Get<IInterstitialAds>();
@@ -436,7 +436,7 @@ public sealed class UIManagerGame : Component, IMobileInputHud
         StartCoroutine(ToggleCarLater());
         resetRotationBtn?.OnClick.AddListener(ShowAdGameScreen);
         ammoBtn?.OnClick.AddListener(ShowAdGame);
-        if (_net is null || _net.OfflineMode)
+        if (_client is null || _client.OfflineMode)
         {
             ping?.SceneObject.SetActive(false);
         }

@@ -19,7 +19,8 @@ public sealed class CarFittingsTests
         var body = car.GetComponent<Vehicle>()!.getBody();
 
         Assert.Equal("Vehicle", car.Tag);
-        Assert.NotNull(car.GetComponent<NetworkView>());
+        // the seat table travels in the car's stream
+        Assert.Contains(seat, car.GetComponent<NetworkView>()!.ObservedComponents);
         Assert.Equal(seats, seat.maxSizeSeat);
         Assert.Equal(seats, seat.seatPos.Count);
         Assert.Equal(seats, seat.exitPos.Count);

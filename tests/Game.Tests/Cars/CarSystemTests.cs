@@ -238,6 +238,24 @@ public sealed class CarSystemTests
     }
 
     [Fact]
+    public void Brake_lamps_light_for_a_driver_on_the_keyboard_and_not_while_reversing()
+    {
+        var rig = new CarRig();
+        var cs = rig.Systems;
+        rig.Host.Script.SetAxis(DefaultInputAxes.Vertical, 1f);
+        rig.Run(1.5);
+        rig.Host.Script.SetAxis(DefaultInputAxes.Vertical, -1f);
+        rig.Run(0.2);
+        Assert.Equal(Color.Red * 10f, CarRig.Emission(cs.brakeLight[0]));
+
+        // stopped and backing: the pedal now drives the car, nothing brakes
+        rig.Run(4);
+        Assert.Equal(-1, rig.Vehicle.getTransmission().getCurGear());
+        Assert.Equal(Color.Black, CarRig.Emission(cs.brakeLight[0]));
+        Assert.Equal(Color.White, CarRig.Emission(cs.reverseLight[0]));
+    }
+
+    [Fact]
     public void Each_car_copy_has_its_own_lamp_materials()
     {
         var rig = new CarRig();
@@ -304,6 +322,24 @@ public sealed class CarSystemTests
         Assert.False(b.Systems.LeftIndicatorIsOn);
     }
 
+    [Fact]
+    public void A_third_player_sees_the_indicator_blink_once_though_two_players_were_there_before()
+    {
+        var room = new TwoClientRoom(GameTemplates.RallyAwd);
+        room.A.Systems.LeftIndicatorBtn();
+        room.A.Controller.AwdControl();
+        var b = room.Join();
+        Assert.True(b.Systems.LeftIndicatorIsOn);
+        var c = room.Join();
+        room.Run(0.5);
+
+        // a toggle replayed by every player already there would switch it on and off again
+        Assert.True(c.Systems.LeftIndicatorIsOn);
+        Assert.False(c.Controller.AwdOn);
+        Assert.True(b.Systems.LeftIndicatorIsOn);
+        Assert.True(room.A.Systems.LeftIndicatorIsOn);
+    }
+
     [Theory]
     [InlineData(1, true, false)]
     [InlineData(2, true, true)]
@@ -325,6 +361,31 @@ public sealed class CarSystemTests
         Assert.Equal(high ? Lit10 : Color.Black, CarRig.Emission(b.Systems.highBeam[0]));
         Assert.Equal(low, room.A.Systems.LowBeamIsOn);
         Assert.Equal(high, room.A.Systems.HighBeamIsOn);
+    }
+
+    [Fact]
+    public void A_newcomer_gets_dipped_beam_before_main_beam()
+    {
+        var room = new TwoClientRoom();
+        room.A.Systems.BeamOnBtn();
+        room.Run(0.2);
+        room.A.Systems.BeamOnBtn();
+        room.Run(0.2);
+        var heard = new List<string>();
+        room.Join(scene =>
+        {
+            // the newcomer's copy of the car carries a listener beside its car systems
+            var model = GameTemplates.FindModel(GameTemplates.Roadster);
+            var template = new CarTemplate(model, CarDefinition.Load(Path.Combine(CarFiles.Locate(), model.FileName)));
+            scene.Templates.Register(model.TemplateName, s =>
+            {
+                var car = template.Build(s);
+                car.AddComponent(new BeamListener { Heard = heard });
+                return car;
+            });
+        });
+
+        Assert.Equal(["LowBeamOn", "HighBeamOn"], heard);
     }
 
     [Fact]
@@ -376,5 +437,16 @@ public sealed class CarSystemTests
         }
 
         return (float)Math.Sqrt(sum / Math.Max(1, b - a));
+    }
+
+    private sealed class BeamListener : Component
+    {
+        public List<string> Heard { get; init; } = new();
+
+        [NetworkRpc]
+        public void LowBeamOn() => Heard.Add(nameof(LowBeamOn));
+
+        [NetworkRpc]
+        public void HighBeamOn() => Heard.Add(nameof(HighBeamOn));
     }
 }

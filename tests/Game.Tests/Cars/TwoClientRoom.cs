@@ -1,8 +1,9 @@
 namespace Kinetra.Game.Tests.Cars;
 
 /// <summary>
-/// A room of the in-process room service: player A creates it and spawns a car; player B joins when
-/// the test says so, and gets A's car from the room's creation cache plus whatever A replays.
+/// A room of the in-process room service: player A creates it and spawns a car; further players join
+/// when the test says so (B first), each getting A's car from the room's creation cache plus whatever
+/// the players already there replay.
 /// </summary>
 internal sealed class TwoClientRoom
 {
@@ -23,33 +24,41 @@ internal sealed class TwoClientRoom
 
     public NetworkClient ClientA { get; } = new();
 
-    public NetworkClient ClientB { get; } = new();
-
     public CarRig A { get; }
 
-    public CarRig? B { get; private set; }
+    /// <summary>The first player to join after A.</summary>
+    public CarRig? B => _joined.Count > 0 ? _joined[0] : null;
 
-    /// <summary>B connects, joins and gets its copy of A's car.</summary>
-    public CarRig Join()
+    private readonly List<CarRig> _joined = new();
+
+    /// <summary>A new player connects, joins and gets its copy of A's car; <paramref name="prepare"/> sees the new scene first.</summary>
+    public CarRig Join(Action<Scene>? prepare = null)
     {
-        B = new CarRig(hud: false, client: ClientB);
-        _service.Connect(ClientB, new ConnectionSettings { NickName = "B" });
-        RunUntil(() => ClientB.IsConnected, "B connects");
-        ClientB.JoinRoom(RoomName);
-        RunUntil(() => ClientB.InRoom && B.Scene.FindObjectOfType<CarController>() is not null, "B joins and gets the car");
-        B.Car = B.Scene.FindObjectOfType<CarController>()!.SceneObject;
-        // A hears of B and replays; B takes the replay in
+        var client = new NetworkClient();
+        var rig = new CarRig(hud: false, client: client);
+        prepare?.Invoke(rig.Scene);
+        _joined.Add(rig);
+        string nick = ((char)('A' + _joined.Count)).ToString();
+        _service.Connect(client, new ConnectionSettings { NickName = nick });
+        RunUntil(() => client.IsConnected, nick + " connects");
+        client.JoinRoom(RoomName);
+        RunUntil(() => client.InRoom && rig.Scene.FindObjectOfType<CarController>() is not null, nick + " joins and gets the car");
+        rig.Car = rig.Scene.FindObjectOfType<CarController>()!.SceneObject;
+        // the others hear of the newcomer and replay; the newcomer takes the replay in
         Frames(3);
-        return B;
+        return rig;
     }
 
-    /// <summary>Frames on both scenes in turn (each client is serviced at the end of its frame).</summary>
+    /// <summary>Frames on every scene in turn (each client is serviced at the end of its frame).</summary>
     public void Frames(int count)
     {
         for (int i = 0; i < count; i++)
         {
             A.Host.RunFrame();
-            B?.Host.RunFrame();
+            foreach (var rig in _joined)
+            {
+                rig.Host.RunFrame();
+            }
         }
     }
 

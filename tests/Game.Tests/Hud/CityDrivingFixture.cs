@@ -17,12 +17,12 @@ internal sealed class CityDrivingFixture
         Session = CityScene.Create(Scene, "roadster");
         UIContext.For(Scene).EventSystem!.InputSource = Pointers;
         // the character gets into the start car as its driver; the touch controls come up and take its touch input
-        for (int i = 0; i < 300 && (Session.Touch.Driver is not { IsActiveAndEnabled: true } || !Session.Hud.Manager.carMobileInput.ActiveInHierarchy); i++)
+        for (int i = 0; i < 300 && !(Session.Touch.Visible && Session.Touch.Driver is { IsActiveAndEnabled: true } && Session.Hud.Manager.carMobileInput.ActiveInHierarchy); i++)
         {
             Frame();
         }
 
-        if (Session.Touch.Driver is not { IsActiveAndEnabled: true })
+        if (!(Session.Touch.Visible && Session.Touch.Driver is { IsActiveAndEnabled: true }))
         {
             // sessions built in parallel share the session manager's static instance, which may seat
             // another test's player; these tests are about the controls, so they drive the car directly

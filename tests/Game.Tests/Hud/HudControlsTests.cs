@@ -20,6 +20,22 @@ public class HudControlsTests
     }
 
     [Fact]
+    public void The_park_brake_key_presses_the_latch_down_and_up_while_the_driving_controls_show()
+    {
+        var f = new HudFixture();
+        var trigger = f.Ui.parkingBrake!.GetComponent<EventTrigger>()!;
+        int downs = 0, ups = 0;
+        trigger.Add(EventTriggerType.PointerDown, _ => downs++);
+        trigger.Add(EventTriggerType.PointerUp, _ => ups++);
+        f.Tap(HudShortcuts.ParkBrake);
+        Assert.Equal((0, 0), (downs, ups));
+
+        f.Ui.carMobileInput.SetActive(true);
+        f.Tap(HudShortcuts.ParkBrake);
+        Assert.Equal((1, 1), (downs, ups));
+    }
+
+    [Fact]
     public void A_shortcut_flips_its_switch()
     {
         var f = new HudFixture();

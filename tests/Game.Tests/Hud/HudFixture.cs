@@ -9,7 +9,7 @@ namespace Kinetra.Game.Tests.Hud;
 /// </summary>
 internal sealed class HudFixture
 {
-    public HudFixture(Action<SaveStore>? seed = null, float frameTime = HeadlessHost.DefaultFrameTime, IInterstitialAds? ads = null)
+    public HudFixture(Action<SaveStore>? seed = null, float frameTime = HeadlessHost.DefaultFrameTime, IInterstitialAds? ads = null, bool offline = true)
     {
         var input = new InputSystem();
         input.AddSource(Keys);
@@ -25,7 +25,7 @@ internal sealed class HudFixture
         {
             Scene.Services.Set(ads);
         }
-        Net = new NetworkClient { OfflineMode = true };
+        Net = new NetworkClient { OfflineMode = offline };
         Net.Attach(Scene);
         Hud = GameHud.Build(Scene);
         UIContext.For(Scene).EventSystem!.InputSource = Pointers;

@@ -233,10 +233,16 @@ public class UIManagerGameTests
     }
 
     [Fact]
-    public void The_ping_is_hidden_offline()
+    public void The_ping_is_hidden_offline_and_shown_through_its_token_online()
     {
-        var f = new HudFixture();
-        Assert.False(f.Ui.ping!.SceneObject.ActiveSelf);
+        var offline = new HudFixture();
+        Assert.False(offline.Ui.ping!.SceneObject.ActiveInHierarchy);
+
+        var online = new HudFixture(offline: false);
+        Assert.True(online.Ui.ping!.SceneObject.ActiveInHierarchy);
+        online.Phrases.TryGetTranslation("HudPing", out var text);
+        Assert.Equal(text, online.Ui.ping.Content);
+        Assert.Contains(online.Net.GetPing().ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms", text);
     }
 
     [Fact]

@@ -94,4 +94,32 @@ public sealed class SeatReplicationTests
         Assert.True(car.seatsFree[0]);
         Assert.True(driver.inCar);
     }
+
+    [Fact]
+    public void ReplacingTheOwnCarRemovesItEverywhereEvenWhenAnotherPlayerDroveItLast()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var me = a.SpawnCharacter(new Vector3(0f, 0f, 8f));
+        var driver = b.SpawnCharacter(new Vector3(-10f, 0f, 10f));
+        room.Run(0.5);
+        me.SpawnCar(GameTemplates.RallyAwd);
+        room.Run(0.5);
+        var old = me.myCar!;
+        var oldOnB = b.CopyOf<CarSeatController>(old.GetComponent<CarSeatController>()!);
+        Boarding.Enter(room, driver, oldOnB, expectedSeat: 0);
+        room.Run(0.5);
+        Assert.Equal(b.Actor, NetworkView.Find(oldOnB)!.OwnerActorNr);
+
+        me.SpawnCar(GameTemplates.Roadster);
+        room.Run(2.5);
+
+        Assert.True(old.IsDestroyed);
+        Assert.True(oldOnB.SceneObject.IsDestroyed);
+        Assert.False(driver.inCar);
+        Assert.False(driver.SceneObject.IsDestroyed);
+        Assert.Equal(GameTemplates.Roadster + "(Clone)", me.myCar!.Name);
+        Assert.Single(b.Scene.FindObjectsOfType<CarSeatController>());
+    }
 }
