@@ -73,14 +73,24 @@ public sealed class CityPlayTests : IDisposable
     }
 
     [DisplayFact]
-    public void AssistsSwitchedInTheCarAreThereAtTheNextLaunch()
+    public void AssistsSwitchedInTheCarAreThereAtTheNextLaunchAndTheSpeedTestTimesTheRun()
     {
-        // ABS (1) off and drift (4) on while driving
-        var first = Play("assists1.json", 2.5, """
+        // ABS (1) off and drift (4) on while driving, then the speed test (V) on the avenue
+        var first = Play("assists1.json", 9.0, """
             1.5 press 1
             1.8 press 4
+            2.0 press V
+            2.2 down W
             """, "--car", "roadster");
         var second = Play("assists2.json", 1.0, string.Empty);
+
+        var panels = first["panels"]!;
+        Assert.True((bool)panels["speedTest"]!, panels.ToJsonString());
+        // stopped at 100 km/h, before the run's 6.8 s were up
+        string zero100 = (string)panels["zero100"]!;
+        Assert.Matches(@"^\d+\.\d s$", zero100);
+        Assert.InRange(double.Parse(zero100[..^2], System.Globalization.CultureInfo.InvariantCulture), 2.0, 6.6);
+        Assert.True((double)first["car"]!["speedKmh"]! > 100, first["car"]!.ToJsonString());
 
         foreach (var json in new[] { first, second })
         {

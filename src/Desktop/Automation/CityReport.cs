@@ -129,6 +129,8 @@ internal static class CityReport
             ["carControls"] = hud.carMobileInput?.ActiveInHierarchy ?? false,
             ["footControls"] = hud.characterInputUi?.ActiveInHierarchy ?? false,
             ["speedTest"] = hud.speedCheckBack?.ActiveInHierarchy ?? false,
+            ["zero100"] = hud.hundredText?.Content,
+            ["zero200"] = hud.twoHundredText?.Content,
         };
     }
 
