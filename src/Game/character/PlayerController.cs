@@ -354,6 +354,7 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
     /// <summary>Locks or unlocks the own car, wherever the player is.</summary>
     public void BlockCar()
     {
+        AdoptOwnCar();
         if (_myCarSeat is null || _myCarSeat.SceneObject.IsDestroyed)
         {
             return;
@@ -449,6 +450,7 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
             return;
         }
 
+        AdoptOwnCar();
         var ownController = myCar.GetComponent<CarController>();
         bool busy = ownController is { loaded: true } or { taxiStart: true };
         if (myCar.Name != car + CloneSuffix && !busy)
@@ -786,6 +788,15 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
         if (_myCarSeat is not null)
         {
             _myCarSeat.ownerCarPlayer = client.LocalPlayer;
+        }
+    }
+
+    /// <summary>A car handed over by setting <see cref="myCar"/> (the city's start in a car) is the own car for the lock and the phone too.</summary>
+    private void AdoptOwnCar()
+    {
+        if (myCar is { IsDestroyed: false } && _myCarSeat?.SceneObject != myCar)
+        {
+            _myCarSeat = myCar.GetComponent<CarSeatController>();
         }
     }
 

@@ -44,6 +44,11 @@ public sealed class DriveAwayStart : Component
             controller.player = player;
         }
 
+        if (car.GetComponent<CarSeatController>() is { } seats)
+        {
+            seats.ownerCarPlayer = NetworkClient.Of(Scene)?.LocalPlayer;
+        }
+
         StartCoroutine(GetIn(player));
     }
 

@@ -101,6 +101,29 @@ public sealed class CitySessionTests
     }
 
     [Fact]
+    public void The_start_car_is_the_players_own_car_for_the_lock_and_the_phone()
+    {
+        var scene = new Scene(CityLayout.MapName);
+        var session = CityScene.Create(scene, new CitySceneOptions { Car = "roadster", Seed = 7 });
+        var host = new HeadlessHost(scene);
+        host.RunSeconds(1.5f);
+        var player = session.Player!;
+        var seats = session.StartCar!.GetComponent<CarSeatController>()!;
+        Assert.Same(session.Client.LocalPlayer, seats.ownerCarPlayer);
+
+        player.BlockCar();
+        Assert.True(seats.carClose);
+        player.BlockCar();
+        Assert.False(seats.carClose);
+
+        // asking the phone for the same model calls the car back instead of spawning a second one
+        player.SpawnCar(GameTemplates.Roadster);
+        host.RunSeconds(1f);
+        Assert.Single(scene.FindObjectsOfType<CarController>());
+        Assert.Same(session.StartCar, player.myCar);
+    }
+
+    [Fact]
     public void An_unknown_spawn_point_is_refused_before_anything_is_built()
     {
         var scene = new Scene(CityLayout.MapName);
