@@ -166,7 +166,8 @@ public static class CityScene
 
     /// <summary>
     /// A sidewalk spot beside each of the map's spawn points ("PlayerSpawn0" …, under "SpawnPoints"):
-    /// the nearest walkable node off the road, so nobody starts in a lane or on a crossing.
+    /// the nearest walkable node off the road, so nobody starts in a lane or on a crossing, and with
+    /// no building right in front (characters start facing south).
     /// </summary>
     private static List<Transform> PlayerSpawns(Scene scene, CityMap map, NavigationGraph graph)
     {
@@ -181,7 +182,7 @@ public static class CityScene
             {
                 var p = graph.GetNodePosition(n);
                 float d = Vector3.DistanceSquared(p, car.Position);
-                if (d < best && graph.GetNodeArea(n) == CityWalkways.WalkArea && !CityLayout.IsOnRoad(p.X, p.Z))
+                if (d < best && graph.GetNodeArea(n) == CityWalkways.WalkArea && !CityLayout.IsOnRoad(p.X, p.Z) && !FacesBuilding(p))
                 {
                     best = d;
                     at = p;
@@ -194,6 +195,20 @@ public static class CityScene
         }
 
         return list;
+    }
+
+    private static bool FacesBuilding(Vector3 p)
+    {
+        const float ahead = 6f;
+        foreach (var lot in CityLayout.Lots)
+        {
+            if (lot.Kind is CityLotKind.Downtown or CityLotKind.Midtown or CityLotKind.Residential && lot.Interior.Contains(p.X, p.Z - ahead))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The on-foot camera: tagged "MainCamera", following the character once it is placed.</summary>

@@ -46,6 +46,9 @@ public sealed class CitySessionTests
 
         Assert.False(CityLayout.IsOnRoad(at.X, at.Z) && !CityLayout.StuntPlaza.Block.Contains(at.X, at.Z), $"spawn {spawn} puts the character in the road at {at}");
         Assert.True(Vector3.Distance(at, session.PlayerSpawns[spawn].Position) < 0.5f);
+        // facing south along a sidewalk or across a road, not into a wall
+        var ahead = at - new Vector3(0f, 0f, 6f);
+        Assert.DoesNotContain(CityLayout.Lots, l => l.Kind is CityLotKind.Downtown or CityLotKind.Midtown or CityLotKind.Residential && l.Interior.Contains(ahead.X, ahead.Z));
         Assert.True(Vector3.Distance(at, session.Map.SpawnPoints[spawn].Position) < 100f);
         var main = Camera.FindMain(scene)!;
         Assert.Same(session.Camera, main);
