@@ -61,6 +61,7 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
     private AmmoManager? _ammo;
     private IWeaponSwitch? _weaponSwitch;
     private NetworkView? _view;
+    private NetworkSample? _network;
     private SaveStore? _save;
     private string? _currentWeapon;
     private int _currentAmmoId;
@@ -541,7 +542,9 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
     {
         _health?.AddHealth(99999f);
         var position = Transform.Position;
-        if (NetworkSample.Instance is { carSpawnPos.Count: > 0 } session)
+        // this scene's session manager: the static one may belong to another scene (tools, tests)
+        _network ??= Scene.FindObjectOfType<NetworkSample>() ?? NetworkSample.Instance;
+        if (_network is { carSpawnPos.Count: > 0 } session)
         {
             position = session.carSpawnPos[_random.Next(session.carSpawnPos.Count)].Position;
         }
