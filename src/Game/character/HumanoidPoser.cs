@@ -18,6 +18,9 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
     /// <summary>Hip joints above the character's origin while seated.</summary>
     public const float SeatedHipHeight = 0.1f;
 
+    /// <summary>Hip joints ahead of the character's origin while seated: sitting toward the front of the cushion.</summary>
+    public const float SeatedHipForward = 0.06f;
+
     public Transform? hips;
     public Transform? spine;
     public Transform? chest;
@@ -186,8 +189,8 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
     // drivers sit nearly upright: the cars' wheels lie about 0.5 m ahead of and above the seat anchor, within arm's reach
     private static Pose SeatedPose(SeatPose seat) => seat switch
     {
-        SeatPose.Driver => new Pose { HipL = 78f, HipR = 78f, KneeL = 62f, KneeR = 70f, ShoulderL = 42f, ShoulderR = 42f, ArmOut = 10f, ElbowL = 35f, ElbowR = 35f, Lean = -4f, SeatedHips = 1f },
-        SeatPose.DriverLow => new Pose { HipL = 68f, HipR = 68f, KneeL = 40f, KneeR = 46f, ShoulderL = 48f, ShoulderR = 48f, ArmOut = 10f, ElbowL = 25f, ElbowR = 25f, Lean = -7f, SeatedHips = 1f },
+        SeatPose.Driver => new Pose { HipL = 78f, HipR = 78f, KneeL = 62f, KneeR = 70f, ShoulderL = 42f, ShoulderR = 42f, ArmOut = 10f, ElbowL = 35f, ElbowR = 35f, Lean = 0f, SeatedHips = 1f },
+        SeatPose.DriverLow => new Pose { HipL = 68f, HipR = 68f, KneeL = 40f, KneeR = 46f, ShoulderL = 48f, ShoulderR = 48f, ArmOut = 10f, ElbowL = 25f, ElbowR = 25f, Lean = -4f, SeatedHips = 1f },
         SeatPose.Passenger => new Pose { HipL = 86f, HipR = 86f, KneeL = 84f, KneeR = 80f, ShoulderL = 18f, ShoulderR = 18f, ArmOut = 8f, ElbowL = 55f, ElbowR = 55f, Lean = -6f, SeatedHips = 1f },
         _ => new Pose { HipL = 74f, HipR = 74f, KneeL = 52f, KneeR = 50f, ShoulderL = 14f, ShoulderR = 14f, ArmOut = 8f, ElbowL = 50f, ElbowR = 50f, Lean = -16f, SeatedHips = 1f },
     };
@@ -197,7 +200,7 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
         if (hips is not null)
         {
             var standing = _hipsRest + new Vector3(0f, p.HipsY, 0f);
-            var seated = new Vector3(_hipsRest.X, SeatedHipHeight, _hipsRest.Z);
+            var seated = new Vector3(_hipsRest.X, SeatedHipHeight, _hipsRest.Z + SeatedHipForward);
             hips.LocalPosition = Vector3.Lerp(standing, seated, MathX.Clamp01(p.SeatedHips));
         }
 

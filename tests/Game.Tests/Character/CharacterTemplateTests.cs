@@ -111,7 +111,7 @@ public sealed class CharacterTemplateTests
         host.RunSeconds(1);
 
         var hips = Find(root, "Hips");
-        Assert.True(Vector3.Distance(root.Transform.Position + new Vector3(0f, HumanoidPoser.SeatedHipHeight, 0f), hips.Position) < 0.01f);
+        Assert.True(Vector3.Distance(root.Transform.Position + new Vector3(0f, HumanoidPoser.SeatedHipHeight, HumanoidPoser.SeatedHipForward), hips.Position) < 0.01f);
         var knee = Find(root, "LeftLowerLeg").Position;
         Assert.InRange(knee.Y - hips.Position.Y, -0.15f, 0.15f);
         Assert.True(knee.Z - hips.Position.Z > 0.35f, "the thighs point forward");
