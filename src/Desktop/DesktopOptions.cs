@@ -25,6 +25,7 @@ internal sealed class DesktopOptions
           --quit-after SECONDS    exit (code 0) after this much game time
           --report FILE           write a JSON summary of the run at exit
           --benchmark-frames N    draw N frames as fast as possible, print frame-time statistics, exit
+                                  (City: seated in the first car on the avenue unless --car/--spawn say otherwise)
           --benchmark-cars N      City only: N more cars driving on the avenue ahead of the player
           --fixed-step SECONDS    advance game time by this step every frame (repeatable runs)
           -h, --help              show this text

@@ -149,13 +149,15 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     private Scene BuildCity()
     {
         var scene = new Scene(ContentCatalog.CityMap, input: _input);
+        // a benchmark measures one scene every time: driving the first car from the avenue's spawn
+        bool bench = _options.BenchmarkFrames is not null;
         var session = Kinetra.CityScene.Create(scene, new Kinetra.CitySceneOptions
         {
             VehiclesDirectory = Path.Combine(_launch.ContentRoot, "vehicles"),
             DataDirectory = _launch.DataDirectory,
-            Car = _launch.Car,
-            SpawnIndex = _launch.Spawn,
-            Seed = _launch.Seed,
+            Car = _launch.Car ?? (bench ? Kinetra.CityScene.CarNames[0] : null),
+            SpawnIndex = _launch.Spawn ?? (bench ? 0 : null),
+            Seed = _launch.Seed ?? (bench ? 1 : null),
         });
         if (_options.BenchmarkCars > 0)
         {
