@@ -64,6 +64,12 @@ public sealed class NetworkSample : Component, INetworkCallbacks
     /// <summary>Raised once the character stands at its spawn point (0.1 s after joining, before the 2 s cover).</summary>
     public event Action<PlayerController>? PlayerPlaced;
 
+    /// <summary>Raised with the cause when the room service went away; the host returns to the lobby.</summary>
+    public event Action<string>? ConnectionLost;
+
+    /// <summary>The rows shown, one per player of the room.</summary>
+    public IReadOnlyList<PlayerListItem> Rows => _rows;
+
     /// <summary>The template the stored gender picks; a save without "Gender" gets the woman.</summary>
     public static string CharacterTemplate(SaveStore? save) => save is not null && save.LoadBool(GenderKey, false) ? ManTemplate : WomanTemplate;
 
@@ -110,6 +116,15 @@ public sealed class NetworkSample : Component, INetworkCallbacks
         RemoveRows(null);
     }
 
+    public void OnDisconnected(string cause)
+    {
+        RemoveRows(null);
+        if (cause != "DisconnectByClientLogic")
+        {
+            ConnectionLost?.Invoke(cause);
+        }
+    }
+
     /// <summary>Does nothing: the own car comes from the phone.</summary>
     public void AddCar()
     {
@@ -132,11 +147,9 @@ public sealed class NetworkSample : Component, INetworkCallbacks
             return;
         }
 
-        if (_client.IsMasterClient && _client.LocalPlayer is { } local)
-        {
-            AddRow(local);
-            WriteTexts();
-        }
+        // every client lists the whole room, a late joiner too, so the list matches the count
+        RebuildPlayerList();
+        WriteTexts();
 
         StartCoroutine(AddVehicle());
     }
