@@ -206,9 +206,18 @@ public sealed class LobbyScreen
         crt.Pivot = new Vector2(0.5f, 1f);
         crt.SizeDelta = Vector2.Zero;
         crt.AnchoredPosition = Vector2.Zero;
-        content.AddComponent(new VerticalLayoutGroup { Spacing = 6f, ChildControlHeight = true, ChildControlWidth = true, ChildForceExpandHeight = false, ChildForceExpandWidth = true });
-        content.AddComponent(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
-        viewport.AddComponent(new ScrollRect { Content = crt, Viewport = viewport.GetComponent<RectTransform>(), Horizontal = false, Vertical = true });
+        var column = content.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 6f;
+        column.ChildControlHeight = true;
+        column.ChildControlWidth = true;
+        column.ChildForceExpandHeight = false;
+        column.ChildForceExpandWidth = true;
+        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = viewport.AddComponent<ScrollRect>();
+        scroll.Content = crt;
+        scroll.Viewport = viewport.GetComponent<RectTransform>();
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
         RoomList = content.Transform;
         lobby.roomListContent = content.Transform;
         var empty = Label(panel, "EmptyList", 0f, 260f, 780f, 60f, "No open rooms yet.\nCreate one, or use Quick play.", 17f, _dimText, FontStyle.Normal, TextAnchor.MiddleCenter);
@@ -220,7 +229,9 @@ public sealed class LobbyScreen
         var obj = scene.CreateUIObject(RowTemplate);
         var rt = obj.GetComponent<RectTransform>()!;
         rt.SizeDelta = new Vector2(760f, RowHeight);
-        obj.AddComponent(new LayoutElement { PreferredHeight = RowHeight, MinHeight = RowHeight });
+        var element = obj.AddComponent<LayoutElement>();
+        element.PreferredHeight = RowHeight;
+        element.MinHeight = RowHeight;
         var face = obj.AddComponent<Image>();
         face.Sprite = TouchHudArt.Panel(760, (int)RowHeight, 10);
         face.Color = _field;
@@ -238,16 +249,14 @@ public sealed class LobbyScreen
         var face = Face(obj, _field, 8);
         var caption = Label(obj, "Label", 12f, 0f, w - 44f, h, "", 16f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft);
         Label(obj, "Arrow", w - 34f, 0f, 24f, h, "▼", 13f, _accent, FontStyle.Bold, TextAnchor.MiddleCenter);
-        var dropdown = obj.AddComponent(new Dropdown
-        {
-            CaptionText = caption,
-            ItemHeight = 34f,
-            ItemFontSize = 15f,
-            ListColor = new Color(0.16f, 0.18f, 0.22f, 1f),
-            ItemColor = new Color(0.2f, 0.22f, 0.27f, 1f),
-            SelectedItemColor = new Color(0.36f, 0.3f, 0.18f, 1f),
-            ItemTextColor = _textColor,
-        });
+        var dropdown = obj.AddComponent<Dropdown>();
+        dropdown.CaptionText = caption;
+        dropdown.ItemHeight = 34f;
+        dropdown.ItemFontSize = 15f;
+        dropdown.ListColor = new Color(0.16f, 0.18f, 0.22f, 1f);
+        dropdown.ItemColor = new Color(0.2f, 0.22f, 0.27f, 1f);
+        dropdown.SelectedItemColor = new Color(0.36f, 0.3f, 0.18f, 1f);
+        dropdown.ItemTextColor = _textColor;
         dropdown.TargetGraphic = face;
         dropdown.AddOptions("   Europe (eu)", "   USA (us)", "   Russia (ru)", "   Asia (asia)", "   India (in)", "   Japan (jp)");
         dropdown.SetValueWithoutNotify(0);
@@ -262,7 +271,10 @@ public sealed class LobbyScreen
         var text = Label(obj, "Text", 12f, 0f, w - 24f, h, "", 16f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft);
         text.SupportRichText = false;
         var placeholder = Label(obj, "Placeholder", 12f, 0f, w - 24f, h, "Room name", 16f, _dimText, FontStyle.Italic, TextAnchor.MiddleLeft);
-        var field = obj.AddComponent(new InputField { TextComponent = text, Placeholder = placeholder, CharacterLimit = 24 });
+        var field = obj.AddComponent<InputField>();
+        field.TextComponent = text;
+        field.Placeholder = placeholder;
+        field.CharacterLimit = 24;
         field.TargetGraphic = face;
         return field;
     }

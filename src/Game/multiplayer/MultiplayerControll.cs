@@ -337,6 +337,7 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
         if (_joiningRandom && code == NetworkErrorCode.NoRandomMatchFound)
         {
             _joiningRandom = false;
+            SetState(LobbyState.InLobby);
             Create();
             return;
         }
@@ -540,6 +541,7 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
         obj.Transform.LocalScale = System.Numerics.Vector3.One;
         if (obj.GetComponent<RoomItem>() is { } row)
         {
+            row.lobby = this;
             row.SetUp(info, maps);
             roomListEntries[info.Name] = row;
         }

@@ -15,6 +15,9 @@ public sealed class RoomItem : Component
     /// <summary>The row's join button; clicking it runs <see cref="OnClick"/>.</summary>
     public Button? button;
 
+    /// <summary>The lobby the row joins through; null uses <see cref="MultiplayerControll.Instance"/>.</summary>
+    public MultiplayerControll? lobby;
+
     /// <summary>The room information of the row.</summary>
     public RoomInfo? info { get; private set; }
 
@@ -42,7 +45,7 @@ public sealed class RoomItem : Component
     {
         if (info is not null)
         {
-            MultiplayerControll.Instance?.JoinRoom(info);
+            (lobby ?? MultiplayerControll.Instance)?.JoinRoom(info);
         }
     }
 
