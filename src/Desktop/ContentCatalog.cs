@@ -81,7 +81,9 @@ internal sealed class ContentCatalog
             throw new UsageException($"cannot use '{data}' as the data folder: {e.Message}");
         }
 
-        return new LaunchSettings(map, car, data, Root, options.Spawn, options.Seed);
+        // until the main menu exists the City opens on the lobby, unless the command asks for an offline start
+        bool lobby = map == CityMap && (options.Lobby || !(options.Offline || car is not null || options.Spawn is not null || options.BenchmarkFrames is not null));
+        return new LaunchSettings(map, car, data, Root, options.Spawn, options.Seed, lobby, options.ServerHost, options.ServerPort);
     }
 
     private static string? Find(IReadOnlyList<string> names, string wanted)

@@ -9,6 +9,10 @@ internal sealed class DesktopOptions
         Usage: Kinetra.Desktop [options]
 
           --map NAME              map to start on
+          --lobby                 City: open the multiplayer lobby (the default unless an option below starts offline)
+          --offline               City: start straight in an offline room (as --car, --spawn and --benchmark-frames do)
+          --server HOST:PORT      room server for online play (default: the stored "Server" setting, else a
+                                  server started inside the game on loopback)
           --car NAME              start seated in this car as its driver (default: on foot)
           --spawn N               City: start at spawn point N (0 = the central avenue; default: drawn)
           --seed N                City: seed the session's draws (repeatable spawns)
@@ -36,6 +40,15 @@ internal sealed class DesktopOptions
     public string? Map { get; private set; }
 
     public string? Car { get; private set; }
+
+    public bool Lobby { get; private set; }
+
+    public bool Offline { get; private set; }
+
+    /// <summary>The room server's host name or address, or null for the stored setting or the embedded server.</summary>
+    public string? ServerHost { get; private set; }
+
+    public int ServerPort { get; private set; }
 
     public string? DataDir { get; private set; }
 
@@ -109,6 +122,15 @@ internal sealed class DesktopOptions
                 case "--car":
                     o.Car = Value();
                     break;
+                case "--lobby":
+                    o.Lobby = true;
+                    break;
+                case "--offline":
+                    o.Offline = true;
+                    break;
+                case "--server":
+                    (o.ServerHost, o.ServerPort) = ParseServer(a, Value());
+                    break;
                 case "--data-dir":
                     o.DataDir = Value();
                     break;
@@ -171,6 +193,11 @@ internal sealed class DesktopOptions
             }
         }
 
+        if (o.Lobby && (o.Offline || o.Car is not null || o.Spawn is not null || o.BenchmarkFrames is not null))
+        {
+            throw new UsageException("--lobby cannot be combined with --offline, --car, --spawn or --benchmark-frames");
+        }
+
         if (afterGiven && o.ScreenshotPath is null)
         {
             throw new UsageException("--after needs --screenshot FILE");
@@ -222,6 +249,20 @@ internal sealed class DesktopOptions
         }
 
         return n;
+    }
+
+    /// <summary>"HOST:PORT" into its parts; the port is 1..65535.</summary>
+    public static (string Host, int Port) ParseServer(string option, string v)
+    {
+        int colon = v.LastIndexOf(':');
+        if (colon > 0 && colon < v.Length - 1
+            && int.TryParse(v.AsSpan(colon + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out int port)
+            && port is >= 1 and <= 65535)
+        {
+            return (v[..colon].Trim('[', ']'), port);
+        }
+
+        throw new UsageException($"{option} takes HOST:PORT with a port of 1..65535; got '{v}'");
     }
 
     private static (int W, int H) ParseSize(string option, string v)

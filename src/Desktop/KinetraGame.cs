@@ -43,6 +43,11 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     private double _fps;
     private long _frames;
     private TimeSpan? _firstFrame;
+    private NetworkClient? _client;
+    private EmbeddedServer? _server;
+    private string? _serverName;
+    private int? _pendingLoad;
+    private string? _pendingLobby;
 
     public KinetraGame(DesktopOptions options, LaunchSettings launch, ContentCatalog content, InputScript? script)
     {
@@ -130,7 +135,18 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
                 }
             }
 
-            _scene = BuildCity();
+            if (_launch.Lobby)
+            {
+                _help?.Add("Enter", "Lobby: connect; then join the picked room, or any open room");
+                _help?.Add("O / C / M", "Lobby: play offline / create the room / next map");
+                _help?.Add("Up / Down, J", "Lobby: pick a room, join it");
+                _help?.Add("Left / Right", "Lobby: player limit of a new room");
+                _scene = BuildLobby(null);
+            }
+            else
+            {
+                _scene = BuildCity();
+            }
         }
         else
         {
@@ -146,9 +162,120 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         _frameClock.Start();
     }
 
+    /// <summary>The lobby scene with the game's one network client; <paramref name="message"/> says why the player is back.</summary>
+    private Scene BuildLobby(string? message)
+    {
+        var client = EnsureClient();
+        var scene = new Scene("MainMenu", input: _input);
+        scene.Services.Set(new SaveStore(_launch.DataDirectory));
+        client.Attach(scene);
+        LobbyScreen.Build(scene, message);
+        return scene;
+    }
+
+    /// <summary>The client that lives from the lobby through the rooms, pointed at the chosen server or the embedded one.</summary>
+    private NetworkClient EnsureClient()
+    {
+        if (_client is not null)
+        {
+            return _client;
+        }
+
+        var client = new NetworkClient();
+        client.SceneLoadRequested += index =>
+        {
+            // built between frames; held messages go to the new scene
+            _pendingLoad = index;
+            client.IsMessageQueueRunning = false;
+        };
+        string? host = _launch.ServerHost;
+        int port = _launch.ServerPort;
+        if (host is null && new PreferencesStore(_launch.DataDirectory).GetString(ServerSetting) is { Length: > 0 } stored)
+        {
+            try
+            {
+                (host, port) = DesktopOptions.ParseServer("the stored \"" + ServerSetting + "\" setting", stored);
+            }
+            catch (UsageException e)
+            {
+                Console.Error.WriteLine($"Kinetra City: {e.Message}; using the embedded server.");
+            }
+        }
+
+        if (host is not null)
+        {
+            client.Settings.ServerAddress = host;
+            client.Settings.Port = port;
+            _serverName = string.Create(CultureInfo.InvariantCulture, $"{host}:{port}");
+        }
+        else
+        {
+            try
+            {
+                _server = EmbeddedServer.Start(log: m => Console.Error.WriteLine("server: " + m));
+                _server.Apply(client.Settings);
+                _serverName = string.Create(CultureInfo.InvariantCulture, $"127.0.0.1:{_server.Port} (embedded)");
+                Console.WriteLine($"lobby: no server address set; rooms are served inside the game on {_serverName}");
+            }
+            catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException)
+            {
+                Console.Error.WriteLine($"Kinetra City: the embedded room server did not start ({e.Message}); only offline play is possible.");
+            }
+        }
+
+        _client = client;
+        LobbyReport.AddTo(_report, () => _client, () => _serverName);
+        return client;
+    }
+
+    /// <summary>Preferences key of the room server ("HOST:PORT") used when the command line names none.</summary>
+    public const string ServerSetting = "Server";
+
+    /// <summary>Between frames: the city the room asked for, or the lobby after the server went away.</summary>
+    private void SwitchScenes()
+    {
+        Scene? next = null;
+        if (_pendingLobby is { } message)
+        {
+            _pendingLobby = null;
+            _pendingLoad = null;
+            next = BuildLobby(message);
+            if (_client is not null)
+            {
+                _client.IsMessageQueueRunning = true;
+            }
+        }
+        else if (_pendingLoad is { } index)
+        {
+            _pendingLoad = null;
+            if (index == MultiplayerControll.CityScene && _scene.Name != ContentCatalog.CityMap)
+            {
+                next = BuildCity();
+            }
+            else if (index != MultiplayerControll.CityScene)
+            {
+                Console.Error.WriteLine($"Kinetra City: the room asked for scene {index}, which this build does not have.");
+            }
+
+            _client!.IsMessageQueueRunning = true;
+        }
+
+        if (next is not null)
+        {
+            var old = _scene;
+            _scene = next;
+            old.Dispose();
+        }
+    }
+
     private Scene BuildCity()
     {
         var scene = new Scene(ContentCatalog.CityMap, input: _input);
+        if (_client is { InRoom: true } client)
+        {
+            client.Attach(scene);
+        }
+
         // a benchmark measures one scene every time: driving the first car from the avenue's spawn
         bool bench = _options.BenchmarkFrames is not null;
         var session = Kinetra.CityScene.Create(scene, new Kinetra.CitySceneOptions
@@ -165,6 +292,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         }
 
         CityReport.AddTo(_report, session);
+        session.Network.ConnectionLost += cause => _pendingLobby = MultiplayerControll.LostMessage(cause);
         return scene;
     }
 
@@ -182,6 +310,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         }
 
         _scene.Frame(dt);
+        SwitchScenes();
         HandleHostKeys();
         _audio.Update(_scene, dt);
         if (dt > 0f)
@@ -258,6 +387,8 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         _blit?.Dispose();
         _frame?.Dispose();
         _scene?.Dispose();
+        _client?.Disconnect();
+        _server?.Dispose();
         base.UnloadContent();
     }
 

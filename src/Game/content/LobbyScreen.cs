@@ -169,7 +169,7 @@ public sealed class LobbyScreen
         lobby.maxPlayersValue = Label(buttons, "PlayersValue", 310f, 184f, 50f, 38f, "20", 20f, _textColor, FontStyle.Bold, TextAnchor.MiddleCenter);
         CreateButton = BigButton(buttons, "Create", 0f, 238f, 360f, 52f, "Create room", "C", primary: true);
         CreateButton.OnClick.AddListener(lobby.Create);
-        RandomButton = BigButton(buttons, "QuickPlay", 0f, 302f, 360f, 52f, "Quick play: any open room", "Enter", primary: false);
+        RandomButton = BigButton(buttons, "QuickPlay", 0f, 302f, 360f, 52f, "Quick play", "Enter", primary: false);
         RandomButton.OnClick.AddListener(lobby.JoinRandom);
         lobby.panelsButtonsMultiplayer = buttons;
 
@@ -180,6 +180,7 @@ public sealed class LobbyScreen
         lobby.offlineText = Label(status, "offlineText", 12f, 4f, 336f, 30f, "Starting an offline game…", 15f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft).SceneObject;
         lobby.connectErrorText = Label(status, "connectErrorText", 12f, 4f, 336f, 30f, "Sign-in failed: no online play.", 15f, _warn, FontStyle.Bold, TextAnchor.MiddleLeft).SceneObject;
         lobby.connectErrorText.SetActive(false);
+        lobby.statusText = Label(status, "statusText", 12f, 4f, 336f, 30f, "Not connected", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
         var messageText = Label(status, "Message", 12f, 32f, 336f, 34f, "", 13f, _warn, FontStyle.Bold, TextAnchor.UpperLeft);
         messageText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         lobby.messageText = messageText;
@@ -314,12 +315,14 @@ public sealed class LobbyScreen
     {
         var obj = Place(name, parent, x, y, w, h);
         var face = Face(obj, primary ? _accent : _button, 10);
-        Label(obj, "Caption", 0f, 0f, w, h, caption, h >= 50f ? 18f : 15f, primary ? _badgeText : _textColor, FontStyle.Bold, TextAnchor.MiddleCenter);
+        float bw = key.Length > 0 ? MathF.Max(20f, 10f + (key.Length * 8f)) : 0f;
+        // centred in the room the key badge leaves, so the two never overlap
+        float room = key.Length > 0 && w < 300f ? w - bw - 12f : w;
+        Label(obj, "Caption", 0f, 0f, room, h, caption, h >= 50f ? 18f : 15f, primary ? _badgeText : _textColor, FontStyle.Bold, TextAnchor.MiddleCenter);
         var b = obj.AddComponent<Button>();
         b.TargetGraphic = face;
         if (key.Length > 0)
         {
-            float bw = MathF.Max(20f, 10f + (key.Length * 8f));
             var badge = Place("KeyBadge", obj, w - bw - 8f, (h - 18f) * 0.5f, bw, 18f);
             var bf = badge.AddComponent<Image>();
             bf.Sprite = TouchHudArt.Panel((int)bw, 18, 5);

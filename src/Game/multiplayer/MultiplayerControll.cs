@@ -62,6 +62,9 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
     /// <summary>Shows <see cref="Message"/>: why a connection or a join failed.</summary>
     public Text? messageText;
 
+    /// <summary>The status line while nothing is on its way: not connected, or connected to a region.</summary>
+    public Text? statusText;
+
     /// <summary>Shown while the room list is empty.</summary>
     public SceneObject? emptyListText;
 
@@ -492,6 +495,14 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
         if (state != LobbyState.NotConnected)
         {
             connectErrorText?.SetActive(false);
+        }
+
+        if (statusText is not null)
+        {
+            statusText.SceneObject.SetActive(state is LobbyState.NotConnected or LobbyState.InLobby);
+            statusText.Content = state == LobbyState.InLobby
+                ? "Connected · region " + (Client?.CloudRegion ?? "").ToUpperInvariant()
+                : "Not connected";
         }
     }
 
