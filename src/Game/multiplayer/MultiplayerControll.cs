@@ -72,6 +72,9 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
     public Dictionary<string, RoomItem> roomListEntries = new();
     public MapData[] maps = [new MapData("City", CityScene)];
 
+    /// <summary>Seconds a connection may take before the lobby gives up on the server.</summary>
+    public float connectTimeout = 8f;
+
     /// <summary>Draws the generated room name; seed it for repeatable runs.</summary>
     public Random random = new();
 
@@ -80,6 +83,7 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
     private bool _changeRegion;
     private bool _joiningRandom;
     private Coroutine? _allowRegion;
+    private double _connectingSince;
 
     /// <summary>The single lobby of the running menu.</summary>
     public static MultiplayerControll? Instance { get; private set; }
@@ -371,10 +375,11 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
             return;
         }
 
+        bool reaching = State == LobbyState.Connecting;
         SetState(LobbyState.NotConnected);
         if (cause != "DisconnectByClientLogic")
         {
-            ShowMessage(LostMessage(cause));
+            ShowMessage(reaching && cause != "NoServiceConfigured" ? "Could not reach the server (" + cause + ")." : LostMessage(cause));
         }
     }
 
@@ -413,6 +418,14 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
 
     protected override void Update()
     {
+        if (State == LobbyState.Connecting && Scene.Time.Time - _connectingSince > connectTimeout)
+        {
+            // a server that never answers must not leave the player looking at "Connecting…"
+            SetState(LobbyState.NotConnected);
+            Client?.Disconnect();
+            ShowMessage("Could not reach the server (no answer).");
+        }
+
         if (pingText is not null)
         {
             pingText.Content = "Ping: " + (Client?.GetPing() ?? 0).ToString(CultureInfo.InvariantCulture);
@@ -487,6 +500,11 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
 
     private void SetState(LobbyState state)
     {
+        if (state == LobbyState.Connecting && State != LobbyState.Connecting)
+        {
+            _connectingSince = Scene.Time.Time;
+        }
+
         State = state;
         connectText?.SetActive(state == LobbyState.Connecting);
         connectPanel?.SetActive(state == LobbyState.NotConnected);

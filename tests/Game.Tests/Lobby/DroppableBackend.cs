@@ -21,9 +21,12 @@ internal sealed class DroppableBackend : INetworkBackend
         _inner.Close();
     }
 
+    /// <summary>A server that takes requests and never answers.</summary>
+    public void Mute() => _muted = true;
+
     public void Send(NetworkMessage message)
     {
-        if (!_dropped)
+        if (!_dropped && !_muted)
         {
             _inner.Send(message);
         }
@@ -51,4 +54,5 @@ internal sealed class DroppableBackend : INetworkBackend
     public void Close() => _inner.Close();
 
     private bool _timedOut;
+    private bool _muted;
 }

@@ -189,6 +189,32 @@ public sealed class LobbyTests
     }
 
     [Fact]
+    public void A_server_that_never_answers_gives_up_after_the_timeout_with_a_message()
+    {
+        var scene = new Scene("Lobby");
+        scene.Services.Set(new SaveStore(null));
+        var silent = new DroppableBackend(new LocalRoomService().Open());
+        silent.Mute();
+        var client = new NetworkClient { Log = _ => { }, BackendFactory = _ => silent };
+        client.Attach(scene);
+        var screen = LobbyScreen.Build(scene);
+        screen.Lobby.connectTimeout = 2f;
+        var host = new HeadlessHost(scene);
+        host.RunFrame();
+
+        screen.ConnectButton.Press();
+        host.RunSeconds(1.5);
+        Assert.Equal(LobbyState.Connecting, screen.Lobby.State);
+        Assert.True(screen.Lobby.connectText!.ActiveSelf);
+
+        host.RunSeconds(1);
+        Assert.Equal(LobbyState.NotConnected, screen.Lobby.State);
+        Assert.False(client.IsConnected);
+        Assert.Contains("Could not reach the server", screen.Lobby.Message, StringComparison.Ordinal);
+        Assert.True(screen.ConnectButton.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Without_a_configured_server_connecting_says_so_and_offline_still_works()
     {
         var scene = new Scene("Lobby");

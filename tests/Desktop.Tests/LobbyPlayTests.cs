@@ -1,0 +1,107 @@
+using System.Text.Json.Nodes;
+
+namespace Kinetra.Desktop.Tests;
+
+/// <summary>The main command's lobby: connect to the embedded server, create a room, land in the city; and the starts that skip it.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class LobbyPlayTests : IDisposable
+{
+    private readonly XvfbDisplay _display;
+    private readonly string _dir = Directory.CreateTempSubdirectory("kinetra-lobby-").FullName;
+
+    public LobbyPlayTests(XvfbDisplay display)
+    {
+        _display = display;
+    }
+
+    [DisplayFact]
+    public void TheLobbyConnectsToTheEmbeddedServerAndShowsItsControls()
+    {
+        var shot = Path.Combine(_dir, "lobby.png");
+        var (json, run) = Play("lobby.json", 1.6, "0.5 press Enter\n", "--screenshot", shot, "--after", "1.5");
+
+        Assert.Equal("MainMenu", (string?)json["scene"]);
+        var lobby = json["lobby"]!;
+        Assert.Equal("InLobby", (string?)lobby["state"]);
+        Assert.True((bool)lobby["connected"]! && (bool)lobby["inLobby"]!, lobby.ToJsonString());
+        Assert.Equal("eu", (string?)lobby["region"]);
+        Assert.EndsWith("(embedded)", (string?)lobby["server"]);
+        Assert.Contains("rooms are served inside the game", run.Output);
+
+        var (w, h, rgba) = PngDecoder.Decode(File.ReadAllBytes(shot));
+        var stats = new ImageStats(w, h, rgba);
+        Assert.True(stats.DistinctColors > 100, $"only {stats.DistinctColors} colours: no interface drawn");
+        Assert.True(stats.LuminanceDeviation > 8, $"luminance deviation {stats.LuminanceDeviation:0.0}: a flat picture");
+    }
+
+    [DisplayFact]
+    public void CreatingARoomFromTheLobbyLandsInTheCityOnFootAsItsOnlyPlayer()
+    {
+        var (json, _) = Play("create.json", 4.0, """
+            0.5 press Enter
+            1.0 press Left
+            1.2 press C
+            """);
+
+        Assert.Equal("City", (string?)json["scene"]);
+        var lobby = json["lobby"]!;
+        Assert.Equal("InRoom", (string?)lobby["state"]);
+        Assert.False((bool)lobby["offline"]!);
+        Assert.StartsWith("Room_", (string?)lobby["roomJoined"]);
+        Assert.Equal(["Player"], lobby["players"]!.AsArray().Select(p => (string?)p));
+        Assert.Equal(1, (int)json["room"]!["players"]!);
+        Assert.True((bool)json["player"]!["onFoot"]!, json["player"]!.ToJsonString());
+    }
+
+    [DisplayFact]
+    public void OfflineStartsStraightInTheCityWithoutAServer()
+    {
+        var (json, run) = Play("offline.json", 1.0, string.Empty, "--offline");
+
+        Assert.Equal("City", (string?)json["scene"]);
+        Assert.True((bool)json["room"]!["offline"]!);
+        Assert.Null(json["lobby"]);
+        Assert.DoesNotContain("embedded", run.Output);
+    }
+
+    [DisplayFact]
+    public void AServerThatCannotBeReachedLeavesTheLobbySayingSo()
+    {
+        // nothing listens on the discard port of loopback; the lobby gives up after 8 s of game time at the latest
+        var (json, _) = Play("unreachable.json", 9.0, "0.5 press Enter\n", "--server", "127.0.0.1:9");
+
+        var lobby = json["lobby"]!;
+        Assert.Equal("MainMenu", (string?)json["scene"]);
+        Assert.Equal("NotConnected", (string?)lobby["state"]);
+        Assert.Equal("127.0.0.1:9", (string?)lobby["server"]);
+        Assert.Contains("Could not reach the server", (string?)lobby["message"]);
+    }
+
+    private (JsonNode Json, DesktopRun Run) Play(string reportName, double quitAfter, string script, params string[] extra)
+    {
+        var scriptPath = Path.Combine(_dir, Path.ChangeExtension(reportName, ".txt"));
+        File.WriteAllText(scriptPath, script);
+        var report = Path.Combine(_dir, reportName);
+        string[] args =
+        [
+            "--size", "640x360", "--fixed-step", "0.05", "--mute",
+            "--data-dir", Path.Combine(_dir, "saves"), "--script", scriptPath,
+            "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report", report,
+            .. extra,
+        ];
+        var run = DesktopRun.Start(_display.Display, _dir, args);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return (JsonNode.Parse(File.ReadAllText(report))!, run);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
