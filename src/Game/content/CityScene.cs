@@ -108,6 +108,7 @@ public static class CityScene
             random = random,
             firstSpawn = options.SpawnIndex ?? (model is not null ? 0 : -1),
         });
+        PlayerListPanel.Build(scene, hud.Canvas, network, visible: !client.OfflineMode);
         network.PlayerPlaced += pc =>
         {
             camera.follow.target ??= pc.Transform;

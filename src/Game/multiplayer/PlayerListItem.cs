@@ -17,6 +17,8 @@ public sealed class PlayerListItem : Component
         if (nickNameText is not null)
         {
             nickNameText.Content = p.NickName;
+            // the player finds itself at a glance
+            nickNameText.FontStyle = p.IsLocal ? FontStyle.Bold : FontStyle.Normal;
         }
     }
 }
