@@ -7,8 +7,8 @@ internal sealed record DesktopRun(int ExitCode, string Output, string Errors)
 {
     private static readonly TimeSpan _timeout = TimeSpan.FromMinutes(3);
 
-    /// <summary>Runs with the given display (null: none at all), saves and content in their test places.</summary>
-    public static DesktopRun Start(string? display, string workDir, params string[] args)
+    /// <summary>How to run it with the given display (null: none at all), saves and content in their test places.</summary>
+    public static ProcessStartInfo Info(string? display, string workDir, params string[] args)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -37,6 +37,13 @@ internal sealed record DesktopRun(int ExitCode, string Output, string Errors)
             psi.Environment["SDL_VIDEODRIVER"] = "x11";
         }
 
+        return psi;
+    }
+
+    /// <summary>Runs with the given display (null: none at all), saves and content in their test places.</summary>
+    public static DesktopRun Start(string? display, string workDir, params string[] args)
+    {
+        var psi = Info(display, workDir, args);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the desktop program");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -77,6 +77,46 @@ public sealed class LobbyPlayTests : IDisposable
         Assert.Contains("Could not reach the server", (string?)lobby["message"]);
     }
 
+    [DisplayFact]
+    public void TwoDesktopClientsMeetInOneRoomAndTheHostsListDropsTheOneWhoLeft()
+    {
+        // A hosts with the embedded server and creates a room; B connects to A's server and takes
+        // any open room. Real time, so B can arrive and leave while A plays on.
+        File.WriteAllText(Path.Combine(_dir, "a.txt"), "0.5 press Enter\n1.0 press C\n");
+        File.WriteAllText(Path.Combine(_dir, "b.txt"), "0.5 press Enter\n1.5 press Enter\n");
+        string aReport = Path.Combine(_dir, "a.json"), bReport = Path.Combine(_dir, "b.json");
+        string aShot = Path.Combine(_dir, "a.png"), bShot = Path.Combine(_dir, "b.png");
+        using var a = new RunningDesktop(_display.Display, _dir,
+            "--size", "640x360", "--mute", "--data-dir", Path.Combine(_dir, "a"), "--script", Path.Combine(_dir, "a.txt"),
+            "--screenshot", aShot, "--after", "18", "--quit-after", "20", "--report", aReport);
+        var line = a.WaitForLine("rooms are served inside the game on", TimeSpan.FromSeconds(60));
+        Assert.NotNull(line);
+        string server = System.Text.RegularExpressions.Regex.Match(line, @"127\.0\.0\.1:\d+").Value;
+        Thread.Sleep(2000);
+
+        var b = DesktopRun.Start(_display.Display, _dir,
+            "--size", "640x360", "--mute", "--data-dir", Path.Combine(_dir, "b"), "--script", Path.Combine(_dir, "b.txt"),
+            "--server", server, "--screenshot", bShot, "--after", "6", "--quit-after", "7", "--report", bReport);
+        Assert.True(b.ExitCode == 0, b.ToString());
+        var aRun = a.Finish(TimeSpan.FromMinutes(2));
+        Assert.True(aRun.ExitCode == 0, aRun.ToString());
+
+        var bJson = JsonNode.Parse(File.ReadAllText(bReport))!;
+        var aJson = JsonNode.Parse(File.ReadAllText(aReport))!;
+        Assert.Equal("City", (string?)bJson["scene"]);
+        Assert.Equal(server, (string?)bJson["lobby"]!["server"]);
+        Assert.Equal((string?)aJson["lobby"]!["roomJoined"], (string?)bJson["lobby"]!["roomJoined"]);
+        Assert.Equal(2, (int)bJson["room"]!["players"]!);
+        // B left long before A's end: A's room is down to A again
+        Assert.Equal(1, (int)aJson["room"]!["players"]!);
+        Assert.Single(aJson["lobby"]!["players"]!.AsArray());
+        foreach (var shot in new[] { aShot, bShot })
+        {
+            var (w, h, rgba) = PngDecoder.Decode(File.ReadAllBytes(shot));
+            Assert.True(new ImageStats(w, h, rgba).DistinctColors > 500, $"{shot}: a blank or flat picture");
+        }
+    }
+
     private (JsonNode Json, DesktopRun Run) Play(string reportName, double quitAfter, string script, params string[] extra)
     {
         var scriptPath = Path.Combine(_dir, Path.ChangeExtension(reportName, ".txt"));
