@@ -80,26 +80,16 @@ public sealed class LobbyPlayTests : IDisposable
     [DisplayFact]
     public void TwoDesktopClientsMeetInOneRoomAndTheHostsListDropsTheOneWhoLeft()
     {
-        // A hosts with the embedded server and creates a room; B connects to A's server and takes
-        // any open room. Real time, so B can arrive and leave while A plays on.
-        File.WriteAllText(Path.Combine(_dir, "a.txt"), "0.5 press Enter\n1.0 press C\n");
-        File.WriteAllText(Path.Combine(_dir, "b.txt"), "0.5 press Enter\n1.5 press Enter\n");
         string aReport = Path.Combine(_dir, "a.json"), bReport = Path.Combine(_dir, "b.json");
         string aShot = Path.Combine(_dir, "a.png"), bShot = Path.Combine(_dir, "b.png");
-        using var a = new RunningDesktop(_display.Display, _dir,
-            "--size", "640x360", "--mute", "--data-dir", Path.Combine(_dir, "a"), "--script", Path.Combine(_dir, "a.txt"),
-            "--screenshot", aShot, "--after", "18", "--quit-after", "20", "--report", aReport);
-        var line = a.WaitForLine("rooms are served inside the game on", TimeSpan.FromSeconds(60));
-        Assert.NotNull(line);
-        string server = System.Text.RegularExpressions.Regex.Match(line, @"127\.0\.0\.1:\d+").Value;
-        Thread.Sleep(2000);
-
-        var b = DesktopRun.Start(_display.Display, _dir,
-            "--size", "640x360", "--mute", "--data-dir", Path.Combine(_dir, "b"), "--script", Path.Combine(_dir, "b.txt"),
-            "--server", server, "--screenshot", bShot, "--after", "6", "--quit-after", "7", "--report", bReport);
-        Assert.True(b.ExitCode == 0, b.ToString());
-        var aRun = a.Finish(TimeSpan.FromMinutes(2));
-        Assert.True(aRun.ExitCode == 0, aRun.ToString());
+        var (a, server) = Host(20, "--screenshot", aShot, "--after", "18", "--report", aReport);
+        using (a)
+        {
+            var b = Join(server, 7, "--screenshot", bShot, "--after", "6", "--report", bReport);
+            Assert.True(b.ExitCode == 0, b.ToString());
+            var aRun = a.Finish(TimeSpan.FromMinutes(2));
+            Assert.True(aRun.ExitCode == 0, aRun.ToString());
+        }
 
         var bJson = JsonNode.Parse(File.ReadAllText(bReport))!;
         var aJson = JsonNode.Parse(File.ReadAllText(aReport))!;
@@ -115,6 +105,50 @@ public sealed class LobbyPlayTests : IDisposable
             var (w, h, rgba) = PngDecoder.Decode(File.ReadAllBytes(shot));
             Assert.True(new ImageStats(w, h, rgba).DistinctColors > 500, $"{shot}: a blank or flat picture");
         }
+    }
+
+    [DisplayFact]
+    public void WhenTheHostQuitsTheOtherPlayerIsBackInTheLobbyWithAMessage()
+    {
+        string bReport = Path.Combine(_dir, "b.json");
+        var (a, server) = Host(6);
+        using (a)
+        {
+            var b = Join(server, 12, "--report", bReport);
+            Assert.True(b.ExitCode == 0, b.ToString());
+            a.Finish(TimeSpan.FromMinutes(2));
+        }
+
+        var json = JsonNode.Parse(File.ReadAllText(bReport))!;
+        Assert.Equal("MainMenu", (string?)json["scene"]);
+        Assert.Equal("NotConnected", (string?)json["lobby"]!["state"]);
+        Assert.Equal("The server closed the connection.", (string?)json["lobby"]!["message"]);
+    }
+
+    /// <summary>
+    /// A host with the embedded server that creates a room at once, running in real time so another
+    /// client can arrive and leave while it plays on; returns it with its server's address.
+    /// </summary>
+    private (RunningDesktop Host, string Server) Host(double quitAfter, params string[] extra)
+    {
+        File.WriteAllText(Path.Combine(_dir, "host.txt"), "0.5 press Enter\n1.0 press C\n");
+        var host = new RunningDesktop(_display.Display, _dir, [
+            "--size", "640x360", "--mute", "--data-dir", Path.Combine(_dir, "host"), "--script", Path.Combine(_dir, "host.txt"),
+            "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra]);
+        var line = host.WaitForLine("rooms are served inside the game on", TimeSpan.FromSeconds(60));
+        Assert.NotNull(line);
+        // the room is there once the host has pressed C
+        Thread.Sleep(2000);
+        return (host, System.Text.RegularExpressions.Regex.Match(line, @"127\.0\.0\.1:\d+").Value);
+    }
+
+    /// <summary>A second client that connects to <paramref name="server"/> and takes any open room (quick play).</summary>
+    private DesktopRun Join(string server, double quitAfter, params string[] extra)
+    {
+        File.WriteAllText(Path.Combine(_dir, "join.txt"), "0.5 press Enter\n1.5 press Enter\n");
+        return DesktopRun.Start(_display.Display, _dir, [
+            "--size", "640x360", "--mute", "--data-dir", Path.Combine(_dir, "join"), "--script", Path.Combine(_dir, "join.txt"),
+            "--server", server, "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra]);
     }
 
     private (JsonNode Json, DesktopRun Run) Play(string reportName, double quitAfter, string script, params string[] extra)

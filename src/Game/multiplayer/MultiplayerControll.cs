@@ -387,6 +387,8 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
     public static string LostMessage(string cause) => cause switch
     {
         "NoServiceConfigured" => "No server is set up for online play. Play offline instead.",
+        "ServerDisconnect" => "The server closed the connection.",
+        _ when cause.Contains("Timeout", StringComparison.OrdinalIgnoreCase) => "The connection to the server was lost: it stopped answering.",
         _ => "The connection to the server was lost (" + cause + ").",
     };
 
