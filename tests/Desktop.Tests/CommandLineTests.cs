@@ -32,6 +32,37 @@ public class CommandLineTests
         Assert.Null(o.ViewDistance);
     }
 
+    [Fact]
+    public void ReadsTheLobbyOptions()
+    {
+        var o = DesktopOptions.Parse(["--lobby", "--server", "rooms.example.org:5055"]);
+        Assert.Equal((true, false, "rooms.example.org", 5055), (o.Lobby, o.Offline, o.ServerHost, o.ServerPort));
+        Assert.Equal(("::1", 7000), DesktopOptions.ParseServer("--server", "[::1]:7000"));
+        Assert.True(DesktopOptions.Parse(["--offline"]).Offline);
+    }
+
+    [Theory]
+    [InlineData(true, new string[0])]
+    [InlineData(true, new[] { "--lobby" })]
+    [InlineData(false, new[] { "--offline" })]
+    [InlineData(false, new[] { "--car", "roadster" })]
+    [InlineData(false, new[] { "--spawn", "2" })]
+    [InlineData(false, new[] { "--benchmark-frames", "5" })]
+    [InlineData(false, new[] { "--map", "demo" })]
+    public void TheCityOpensOnTheLobbyUnlessAnOptionStartsOffline(bool lobby, string[] args)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("kinetra-cmd-").FullName;
+        try
+        {
+            var launch = ContentCatalog.Locate().Resolve(DesktopOptions.Parse([.. args, "--data-dir", dataDir]));
+            Assert.Equal(lobby, launch.Lobby);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("unknown option", "--fly")]
     [InlineData("unexpected argument", "demo")]
@@ -50,6 +81,11 @@ public class CommandLineTests
     [InlineData("WIDTHxHEIGHT", "--size", "800")]
     [InlineData("WIDTHxHEIGHT", "--size", "10x10")]
     [InlineData("--after needs --screenshot", "--after", "1")]
+    [InlineData("HOST:PORT", "--server", "localhost")]
+    [InlineData("HOST:PORT", "--server", "localhost:0")]
+    [InlineData("HOST:PORT", "--server", "localhost:99999")]
+    [InlineData("cannot be combined", "--lobby", "--offline")]
+    [InlineData("cannot be combined", "--lobby", "--car", "roadster")]
     [InlineData("would come after", "--screenshot", "a.png", "--after", "5", "--quit-after", "2")]
     public void RejectsBadOptionsWithAReason(string reason, params string[] args)
     {
