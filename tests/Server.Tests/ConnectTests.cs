@@ -56,7 +56,7 @@ public class ConnectTests
         rig.WaitFor(() => a.Client.IsConnected, "connect");
         a.Client.CreateRoom("<i>Downtown Drivers</i>", new RoomOptions());
         rig.WaitFor(() => a.Client.InRoom, "room");
-        var b = rig.Join("B");
+        var b = rig.Join("B", room: "Downtown");
         Assert.Equal("Downtown", a.Client.CurrentRoom!.Name);
         Assert.Contains(b.Client.PlayerListOthers, p => p.NickName == "Anna");
         Assert.Equal(["Downtown"], rig.Server.Read(r => r.RoomNames.ToList()));

@@ -84,13 +84,13 @@ public sealed class ServerRig : IDisposable
         return peer;
     }
 
-    /// <summary>A client connected and in room "R" (created by the first), once everybody knows of it.</summary>
-    public Peer Join(string nick, Func<INetworkBackend, INetworkBackend>? wrap = null)
+    /// <summary>A client connected and in the room (created by the first), once everybody there knows of it.</summary>
+    public Peer Join(string nick, Func<INetworkBackend, INetworkBackend>? wrap = null, string room = "R")
     {
         var peer = AddPeer(nick, wrap);
         peer.Client.ConnectUsingSettings(peer.Client.Settings);
         WaitFor(() => peer.Client.IsConnected, "connect");
-        peer.Client.JoinOrCreateRoom("R", new RoomOptions());
+        peer.Client.JoinOrCreateRoom(room, new RoomOptions());
         WaitFor(() => peer.Client.InRoom, "join");
         int count = peer.Client.PlayerList.Count;
         WaitFor(() => Peers.TrueForAll(p => !p.Client.InRoom || p.Client.PlayerList.Count == count), "everybody sees the newcomer");
