@@ -23,6 +23,7 @@ public sealed class RoomServer : IDisposable
     private readonly RoomServerOptions _options;
     private readonly NetManager _manager;
     private readonly Dictionary<int, Connection> _connections = new();
+    private int _nextDetached = -1;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private NetworkMessage? _encodedMessage;
     private byte[] _encodedBytes = [];
@@ -172,7 +173,8 @@ public sealed class RoomServer : IDisposable
 
             try
             {
-                Handle(connection, reader);
+                int size = reader.AvailableBytes;
+                Handle(connection, size == 0 || size > _options.Limits.MaxMessageBytes ? null : reader.GetRemainingBytes(), size);
             }
             finally
             {
@@ -184,11 +186,47 @@ public sealed class RoomServer : IDisposable
         _manager.TriggerUpdate();
     }
 
-    private void Handle(Connection connection, NetPacketReader reader)
+    /// <summary>A connection with no socket whose events are discarded, for feeding packets in directly (fuzzing).</summary>
+    internal int OpenDetached()
+    {
+        lock (_gate)
+        {
+            var connection = new Connection(null, _clock.Elapsed.TotalSeconds, int.MaxValue);
+            connection.Id = Rooms.AddConnection(m => Deliver(connection, m));
+            int key = _nextDetached--;
+            connection.Key = key;
+            _connections[key] = connection;
+            return key;
+        }
+    }
+
+    /// <summary>Feeds one packet to a detached connection as if it arrived; false once the connection was dropped.</summary>
+    internal bool Inject(int detached, byte[] packet)
+    {
+        lock (_gate)
+        {
+            if (!_connections.TryGetValue(detached, out var connection) || connection.Closed)
+            {
+                return false;
+            }
+
+            try
+            {
+                Handle(connection, packet.Length == 0 || packet.Length > _options.Limits.MaxMessageBytes ? null : packet, packet.Length);
+            }
+            finally
+            {
+                _encodedMessage = null;
+            }
+
+            return !connection.Closed;
+        }
+    }
+
+    private void Handle(Connection connection, byte[]? packet, int size)
     {
         var limits = _options.Limits;
-        int size = reader.AvailableBytes;
-        if (size == 0 || size > limits.MaxMessageBytes)
+        if (packet is null)
         {
             Kick(connection, NetworkConnectKey.Malformed, $"a message of {size} bytes");
             return;
@@ -219,7 +257,7 @@ public sealed class RoomServer : IDisposable
         NetworkMessage message;
         try
         {
-            message = NetworkMessage.Decode(reader.GetRemainingBytes());
+            message = NetworkMessage.Decode(packet);
         }
         catch (InvalidDataException e)
         {
@@ -247,11 +285,14 @@ public sealed class RoomServer : IDisposable
     private void Kick(Connection connection, string cause, string what)
     {
         MalformedDrops += cause == NetworkConnectKey.Malformed ? 1 : 0;
-        _options.Log?.Invoke($"Peer {connection.Peer.Id} dropped for {what}.");
+        _options.Log?.Invoke($"Connection {connection.Id} dropped for {what}.");
         connection.Closed = true;
-        _connections.Remove(connection.Peer.Id);
+        _connections.Remove(connection.Key);
         Rooms.RemoveConnection(connection.Id);
-        _manager.DisconnectPeer(connection.Peer, Encoding.UTF8.GetBytes(cause));
+        if (connection.Peer is { } peer)
+        {
+            _manager.DisconnectPeer(peer, Encoding.UTF8.GetBytes(cause));
+        }
     }
 
     private void Deliver(Connection connection, NetworkMessage m)
@@ -271,28 +312,42 @@ public sealed class RoomServer : IDisposable
         {
             // the rules ended this connection (e.g. an unknown region): the cause goes with the disconnect
             connection.Closed = true;
-            _connections.Remove(connection.Peer.Id);
-            _manager.DisconnectPeer(connection.Peer, Encoding.UTF8.GetBytes(m.Text ?? ""));
+            _connections.Remove(connection.Key);
+            if (connection.Peer is { } gone)
+            {
+                _manager.DisconnectPeer(gone, Encoding.UTF8.GetBytes(m.Text ?? ""));
+            }
+
             return;
         }
 
-        var method = m.Op == NetworkOp.Stream && _encodedBytes.Length <= connection.Peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable)
+        if (connection.Peer is not { } peer)
+        {
+            return;
+        }
+
+        var method = m.Op == NetworkOp.Stream && _encodedBytes.Length <= peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable)
             ? DeliveryMethod.Unreliable
             : DeliveryMethod.ReliableOrdered;
-        connection.Peer.Send(_encodedBytes, method);
+        peer.Send(_encodedBytes, method);
     }
 
     private sealed class Connection
     {
-        public Connection(NetPeer peer, double now, int burst)
+        public Connection(NetPeer? peer, double now, int burst)
         {
             Peer = peer;
+            Key = peer?.Id ?? 0;
             LastRefill = now;
             FloodWindowStart = now;
             Tokens = burst;
         }
 
-        public NetPeer Peer { get; }
+        /// <summary>Null for a detached connection.</summary>
+        public NetPeer? Peer { get; }
+
+        /// <summary>Its key in the connection table: the peer id, or a negative number when detached.</summary>
+        public int Key { get; set; }
 
         public int Id { get; set; }
 

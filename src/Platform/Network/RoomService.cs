@@ -141,7 +141,7 @@ public sealed class RoomService
                 else if (Regions is not null && !Contains(Regions, region))
                 {
                     Refuse($"Connect to region '{Clip(region)}', which this service does not serve.");
-                    Reply(peer, new NetworkMessage { Op = NetworkOp.Disconnected, Text = "InvalidRegion" });
+                    peer.Deliver(new NetworkMessage { Op = NetworkOp.Disconnected, Text = "InvalidRegion" });
                     Drop(peer);
                     return;
                 }
@@ -419,6 +419,12 @@ public sealed class RoomService
                 SendToOthers(room, peer, m);
                 break;
             case NetworkOp.SetRoomState:
+                if (peer.Actor != room.MasterActor)
+                {
+                    Refuse($"Actor {peer.Actor} is not the master and may not open or hide room '{room.Name}'; dropped.");
+                    return;
+                }
+
                 room.IsOpen = (m.Code & 1) != 0;
                 room.IsVisible = (m.Code & 2) != 0;
                 SendToOthers(room, peer, new NetworkMessage { Op = NetworkOp.RoomState, Actor = peer.Actor, Code = m.Code });
