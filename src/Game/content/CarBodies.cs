@@ -18,6 +18,13 @@ internal static class CarBodies
     private static readonly Color32 _dark = new(34, 34, 36);
     private static readonly Color32 _grey = new(90, 92, 96);
     private static readonly Color32 _chrome = new(190, 192, 196);
+    private static readonly Color32 _tyre = new(28, 28, 30);
+    private static readonly Color32 _rim = new(170, 172, 178);
+    private static readonly Color32 _lampLens = new(255, 248, 222);
+
+    // set while the coarse body of Far is built: fewer arch steps, no small fittings, lamps as lit trim
+    [ThreadStatic]
+    private static bool _coarse;
 
     /// <summary>
     /// The body with paint, trim and glass in one vertex-coloured sub-mesh (their colours baked in,
@@ -59,6 +66,70 @@ internal static class CarBodies
         mesh.SetTriangles(body.GetTriangles(Lamp), 1);
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    /// <summary>
+    /// The car as seen from afar, for one draw: a coarser shell without the small fittings, the lamps
+    /// and the wheels (eight-sided drums with a rim at their axles' designed centres) all in one
+    /// vertex-coloured sub-mesh under the body's material. Brake lamps are not part of it.
+    /// </summary>
+    public static Mesh Far(CarBodyStyle style, CarDefinition car, float[] wheelRadius, float[] wheelWidth, Color paint, Color trim, Color glass)
+    {
+        Mesh body;
+        _coarse = true;
+        try
+        {
+            (body, _, _) = Build(style, car, wheelRadius);
+        }
+        finally
+        {
+            _coarse = false;
+        }
+
+        // the lamps went into the trim: an empty lamp sub-mesh keeps the merge's layout
+        body.SubMeshCount = Math.Max(body.SubMeshCount, Lamp + 1);
+        var b = new MeshBuilder();
+        b.Append(Merged(body, paint, trim, glass));
+        for (int i = 0; i < car.Axles.Length; i++)
+        {
+            var a = car.Axles[i];
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                FarWheel(b, new Vector3(side * a[0], a[1], a[2]), wheelRadius[i], MathF.Max(0.1f, wheelWidth[i]));
+            }
+        }
+
+        var mesh = b.ToMesh(style + "Far");
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>
+    /// Gives a car its levels of detail: the body and wheel renderers up to about
+    /// <paramref name="farFrom"/> metres, then the far mesh under the body's first material (so a
+    /// repaint shows on both); the far mesh throws the car's shadow at every distance. Lamps and other
+    /// renderers of the car stay outside the group and are drawn as before.
+    /// </summary>
+    public static LodGroup AddLevelsOfDetail(Scene scene, SceneObject root, MeshRenderer body, IReadOnlyList<MeshRenderer> wheels, Mesh far, float farFrom = 50f)
+    {
+        var obj = scene.CreateObject("FarModel", root);
+        obj.AddComponent<MeshFilter>().Mesh = far;
+        var farRenderer = obj.AddComponent(new MeshRenderer { Material = body.Material });
+        var near = new MeshRenderer[wheels.Count + 1];
+        near[0] = body;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            near[i + 1] = wheels[i];
+        }
+
+        var size = far.Bounds.Size;
+        float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        return root.AddComponent(new LodGroup
+        {
+            Size = largest,
+            ShadowLevel = 1,
+            Levels = [new LodLevel(LodGroup.ScreenHeightAt(largest, farFrom), near), new LodLevel(0f, [farRenderer])],
+        });
     }
 
     /// <summary>The shell and fittings, the brake lamps (a mesh of their own, for their own material) and the exhaust outlets (position, direction).</summary>
@@ -200,11 +271,15 @@ internal static class CarBodies
 
         // an upright stack behind the cab, puffing upwards
         var stackFoot = new Vector3(cabHalf - 0.12f, 1.3f, cabBack - 0.12f);
-        b.SubMesh = Trim;
-        b.Color = _chrome;
-        b.Place(stackFoot + new Vector3(0f, 1f, 0f));
-        ProceduralMesh.AddCylinder(b, 0.07f, 2f, 10);
-        b.ResetPlacement();
+        if (!_coarse)
+        {
+            b.SubMesh = Trim;
+            b.Color = _chrome;
+            b.Place(stackFoot + new Vector3(0f, 1f, 0f));
+            ProceduralMesh.AddCylinder(b, 0.07f, 2f, 10);
+            b.ResetPlacement();
+        }
+
         return [(stackFoot + new Vector3(0f, 2.05f, 0f), Vector3.UnitY)];
     }
 
@@ -226,7 +301,7 @@ internal static class CarBodies
     /// </summary>
     private static Vector2[] Profile(float frontZ, float rearZ, float sill, (float Z, float Y, float R)[] arches, Vector2[] upper)
     {
-        const int steps = 10;
+        int steps = _coarse ? 3 : 10;
         var points = new List<Vector2> { new(frontZ, sill) };
         var sorted = ((float Z, float Y, float R)[])arches.Clone();
         Array.Sort(sorted, static (a, b) => b.Z.CompareTo(a.Z));
@@ -268,6 +343,19 @@ internal static class CarBodies
 
     private static void Box(MeshBuilder b, int submesh, Color32 color, Vector3 center, Vector3 size)
     {
+        if (_coarse)
+        {
+            // far off, under a hundredth of a cubic metre is a pixel at most: the lamps stay, as lit trim
+            if (submesh == Lamp)
+            {
+                (submesh, color) = (Trim, _lampLens);
+            }
+            else if (size.X * size.Y * size.Z < 0.01f)
+            {
+                return;
+            }
+        }
+
         b.SubMesh = submesh;
         b.Color = color;
         b.ResetPlacement();
@@ -277,10 +365,29 @@ internal static class CarBodies
     /// <summary>A tail pipe along z, centred at the point.</summary>
     private static void Pipe(MeshBuilder b, Vector3 center, float radius, float length)
     {
+        if (_coarse)
+        {
+            return;
+        }
+
         b.SubMesh = Trim;
         b.Color = _chrome;
         b.Place(center, MathX.Euler(90f, 0f, 0f), Vector3.One);
         ProceduralMesh.AddCylinder(b, radius, length, 10);
+        b.ResetPlacement();
+    }
+
+    /// <summary>A far wheel about the X axis at the given centre: an eight-sided tyre with closed sides and a six-sided rim on each.</summary>
+    private static void FarWheel(MeshBuilder b, Vector3 center, float radius, float width)
+    {
+        var toX = Matrix4x4.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+        b.Placement = toX * Matrix4x4.CreateTranslation(center);
+        b.Color = _tyre;
+        ProceduralMesh.AddCylinder(b, radius, width, 8);
+        b.Color = _rim;
+        float lift = width * 0.04f;
+        ProceduralMesh.AddDisc(b, new Vector3(0f, (width * 0.5f) + lift, 0f), Vector3.UnitY, radius * 0.62f, 6);
+        ProceduralMesh.AddDisc(b, new Vector3(0f, -(width * 0.5f) - lift, 0f), -Vector3.UnitY, radius * 0.62f, 6);
         b.ResetPlacement();
     }
 }

@@ -22,6 +22,7 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
     private static readonly Color _glass = new(0.1f, 0.13f, 0.17f);
     private Mesh? _brakeLamps;
     private Mesh[] _wheels = [];
+    private Mesh? _far;
     private (Vector3 Position, Vector3 Direction)[] _exhausts = [];
 
     public CarModel Model { get; } = model;
@@ -38,7 +39,7 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
 
         var model = scene.CreateObject("Model", root);
         model.AddComponent<MeshFilter>().Mesh = _body;
-        model.AddComponent(new MeshRenderer
+        var bodyRenderer = model.AddComponent(new MeshRenderer
         {
             Materials =
             [
@@ -51,15 +52,18 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
         var brakeLights = brakeObj.AddComponent(new MeshRenderer { Material = new Material("BrakeLamp", new Color(0.42f, 0.04f, 0.04f)), CastShadows = false });
 
         var wheelMaterial = new Material("Wheel") { Smoothness = 0.15f };
+        var wheelRenderers = new List<MeshRenderer>();
         for (int i = 0; i < vehicle.getAxleCount(); i++)
         {
             foreach (var side in (ReadOnlySpan<string>)["L", "R"])
             {
                 var wheel = root.Transform.Find($"{i}{side}Wheel")!.SceneObject;
                 wheel.AddComponent<MeshFilter>().Mesh = _wheels[i];
-                wheel.AddComponent(new MeshRenderer { Material = wheelMaterial });
+                wheelRenderers.Add(wheel.AddComponent(new MeshRenderer { Material = wheelMaterial }));
             }
         }
+
+        CarBodies.AddLevelsOfDetail(scene, root, bodyRenderer, wheelRenderers, _far!);
 
         var exhausts = new ParticleEmitter[_exhausts.Length];
         for (int k = 0; k < _exhausts.Length; k++)
@@ -151,15 +155,18 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
     {
         int axles = vehicle.getAxleCount();
         var radius = new float[axles];
+        var width = new float[axles];
         _wheels = new Mesh[axles];
         for (int i = 0; i < axles; i++)
         {
             var options = vehicle.getAxle(i).getWheelOptions();
             radius[i] = options.getRadius();
+            width[i] = options.getWidth();
             _wheels[i] = ProceduralMesh.Wheel(options.getRadius(), MathF.Max(0.1f, options.getWidth()), 20);
         }
 
         (var body, _brakeLamps, _exhausts) = CarBodies.Build(Model.Style, Car, radius);
         _body = CarBodies.Merged(body, Model.Paint, Color.White, _glass);
+        _far = CarBodies.Far(Model.Style, Car, radius, width, Model.Paint, Color.White, _glass);
     }
 }

@@ -27,6 +27,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Kept with the scene data; the planar shadows fall on the ground height of the render settings whatever receives them.</summary>
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>The level-of-detail group that decides when this renderer is drawn; null for always.</summary>
+    public LodGroup? LodGroup { get; internal set; }
+
+    /// <summary>This renderer's level within <see cref="LodGroup"/>.</summary>
+    public int LodLevel { get; internal set; }
+
     /// <summary>The mesh from the sibling filter (looked up once, again only while there is none).</summary>
     public Mesh? Mesh
     {
