@@ -30,9 +30,9 @@ internal sealed class LodCache
 
     /// <summary>True when the renderer belongs to no working group or to the level shown.</summary>
     public bool Draws(MeshRenderer renderer) =>
-        renderer.LodGroup is not { IsActiveAndEnabled: true } g || Shown(g) == renderer.LodLevel;
+        renderer.LodGroup is not { IsActiveAndEnabled: true } g || renderer.InLodLevel(Shown(g));
 
-    /// <summary>True when the renderer's level is the one that throws its group's shadow (a caster of its own otherwise).</summary>
+    /// <summary>True when the renderer is part of the level that throws its group's shadow (a caster of its own outside a group).</summary>
     public bool CastsShadow(MeshRenderer renderer) =>
-        renderer.LodGroup is not { IsActiveAndEnabled: true } g || g.ShadowLevelFor(Shown(g)) == renderer.LodLevel;
+        renderer.LodGroup is not { IsActiveAndEnabled: true } g || renderer.InLodLevel(g.ShadowLevelFor(Shown(g)));
 }

@@ -236,7 +236,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (mr.LodLevel > 0 && mr.LodGroup is not null)
+            if (mr.LodGroup is not null && !mr.InLodLevel(0))
             {
                 _stats.CoarseRenderers++;
             }

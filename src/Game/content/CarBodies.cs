@@ -22,6 +22,8 @@ internal static class CarBodies
     private static readonly Color32 _rim = new(170, 172, 178);
     private static readonly Color32 _lampLens = new(255, 248, 222);
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Mesh> _midWheels = new();
+
     // set while the coarse body of Far is built: fewer arch steps, no small fittings, lamps as lit trim
     [ThreadStatic]
     private static bool _coarse;
@@ -95,7 +97,7 @@ internal static class CarBodies
             var a = car.Axles[i];
             foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                FarWheel(b, new Vector3(side * a[0], a[1], a[2]), wheelRadius[i], MathF.Max(0.1f, wheelWidth[i]));
+                FarWheel(b, new Vector3(side * a[0], a[1], a[2]), wheelRadius[i], MathF.Max(0.1f, wheelWidth[i]), 8);
             }
         }
 
@@ -105,21 +107,28 @@ internal static class CarBodies
     }
 
     /// <summary>
-    /// Gives a car its levels of detail: the body and wheel renderers up to about
-    /// <paramref name="farFrom"/> metres, then the far mesh under the body's first material (so a
-    /// repaint shows on both); the far mesh throws the car's shadow at every distance. Lamps and other
-    /// renderers of the car stay outside the group and are drawn as before.
+    /// Gives a car its levels of detail: the body and wheel renderers up to <paramref name="midFrom"/>
+    /// metres, then the body with plain twelve-sided wheels (no spokes; children of the wheels, so they
+    /// still turn and steer) up to <paramref name="farFrom"/>, then the far mesh under the body's first
+    /// material (so a repaint shows on both). The far mesh throws the car's shadow at every distance.
+    /// Lamps and the car's other renderers stay outside the group and are drawn as before.
     /// </summary>
-    public static LodGroup AddLevelsOfDetail(Scene scene, SceneObject root, MeshRenderer body, IReadOnlyList<MeshRenderer> wheels, Mesh far, float farFrom = 50f)
+    public static LodGroup AddLevelsOfDetail(Scene scene, SceneObject root, MeshRenderer body, IReadOnlyList<MeshRenderer> wheels, Mesh far, float midFrom = 20f, float farFrom = 50f)
     {
         var obj = scene.CreateObject("FarModel", root);
         obj.AddComponent<MeshFilter>().Mesh = far;
         var farRenderer = obj.AddComponent(new MeshRenderer { Material = body.Material });
         var near = new MeshRenderer[wheels.Count + 1];
+        var mid = new MeshRenderer[wheels.Count + 1];
         near[0] = body;
+        mid[0] = body;
         for (int i = 0; i < wheels.Count; i++)
         {
-            near[i + 1] = wheels[i];
+            var wheel = wheels[i];
+            near[i + 1] = wheel;
+            var plain = scene.CreateObject("WheelMid", wheel.SceneObject);
+            plain.AddComponent<MeshFilter>().Mesh = MidWheel(wheel.Mesh!);
+            mid[i + 1] = plain.AddComponent(new MeshRenderer { Materials = wheel.Materials, CastShadows = wheel.CastShadows });
         }
 
         var size = far.Bounds.Size;
@@ -127,9 +136,33 @@ internal static class CarBodies
         return root.AddComponent(new LodGroup
         {
             Size = largest,
-            ShadowLevel = 1,
-            Levels = [new LodLevel(LodGroup.ScreenHeightAt(largest, farFrom), near), new LodLevel(0f, [farRenderer])],
+            ShadowLevel = 2,
+            Levels =
+            [
+                new LodLevel(LodGroup.ScreenHeightAt(largest, midFrom), near),
+                new LodLevel(LodGroup.ScreenHeightAt(largest, farFrom), mid),
+                new LodLevel(0f, [farRenderer]),
+            ],
         });
+    }
+
+    /// <summary>The plain wheel standing in for a detailed one (made once per wheel mesh).</summary>
+    private static Mesh MidWheel(Mesh detailed)
+    {
+        lock (_midWheels)
+        {
+            if (!_midWheels.TryGetValue(detailed, out var mid))
+            {
+                // a detailed wheel's rims and spokes stand 6 % of its width proud of each side
+                var e = detailed.Bounds.Extents;
+                var b = new MeshBuilder();
+                FarWheel(b, detailed.Bounds.Center, e.Y, e.X / 0.56f, 12);
+                mid = b.ToMesh(detailed.Name + "Mid");
+                _midWheels.Add(detailed, mid);
+            }
+
+            return mid;
+        }
     }
 
     /// <summary>The shell and fittings, the brake lamps (a mesh of their own, for their own material) and the exhaust outlets (position, direction).</summary>
@@ -377,17 +410,18 @@ internal static class CarBodies
         b.ResetPlacement();
     }
 
-    /// <summary>A far wheel about the X axis at the given centre: an eight-sided tyre with closed sides and a six-sided rim on each.</summary>
-    private static void FarWheel(MeshBuilder b, Vector3 center, float radius, float width)
+    /// <summary>A plain wheel about the X axis at the given centre: a tyre with closed sides and a rim of three-quarters as many sides on each.</summary>
+    private static void FarWheel(MeshBuilder b, Vector3 center, float radius, float width, int segments)
     {
         var toX = Matrix4x4.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
         b.Placement = toX * Matrix4x4.CreateTranslation(center);
         b.Color = _tyre;
-        ProceduralMesh.AddCylinder(b, radius, width, 8);
+        ProceduralMesh.AddCylinder(b, radius, width, segments);
         b.Color = _rim;
         float lift = width * 0.04f;
-        ProceduralMesh.AddDisc(b, new Vector3(0f, (width * 0.5f) + lift, 0f), Vector3.UnitY, radius * 0.62f, 6);
-        ProceduralMesh.AddDisc(b, new Vector3(0f, -(width * 0.5f) - lift, 0f), -Vector3.UnitY, radius * 0.62f, 6);
+        int rim = Math.Max(3, segments * 3 / 4);
+        ProceduralMesh.AddDisc(b, new Vector3(0f, (width * 0.5f) + lift, 0f), Vector3.UnitY, radius * 0.62f, rim);
+        ProceduralMesh.AddDisc(b, new Vector3(0f, -(width * 0.5f) - lift, 0f), -Vector3.UnitY, radius * 0.62f, rim);
         b.ResetPlacement();
     }
 }

@@ -72,8 +72,9 @@ internal sealed partial class CityBuilder
 
         var opaque = new Material("City") { Smoothness = 0.08f };
         var glass = new Material("CityGlass") { Smoothness = 0.85f };
+        var facade = new Material("CityFacade") { Smoothness = 0.5f, MainTexture = Facades() };
         var render = _scene.CreateObject("Render", _root);
-        int draws = _batch.Build(_scene, render, [opaque, glass]);
+        int draws = _batch.Build(_scene, render, [opaque, glass, facade]);
         return new CityMap(_root, spawns, sun, _colliders, render.Transform.ChildCount, draws);
     }
 

@@ -12,13 +12,21 @@ public sealed class LodGroup : Component
 {
     private LodLevel[] _levels = [];
 
-    /// <summary>The levels, finest first, with falling screen heights. Setting it claims the renderers for this group.</summary>
+    /// <summary>
+    /// The levels, finest first, with falling screen heights (at most 32). A renderer may be part of
+    /// several levels. Setting it claims the renderers for this group.
+    /// </summary>
     public LodLevel[] Levels
     {
         get => _levels;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            if (value.Length > 32)
+            {
+                throw new ArgumentException($"A level-of-detail group has at most 32 levels; got {value.Length}.", nameof(value));
+            }
+
             foreach (var level in _levels)
             {
                 foreach (var r in level.Renderers)
@@ -26,6 +34,7 @@ public sealed class LodGroup : Component
                     if (r.LodGroup == this)
                     {
                         r.LodGroup = null;
+                        r.LodLevels = 0;
                     }
                 }
             }
@@ -35,8 +44,13 @@ public sealed class LodGroup : Component
             {
                 foreach (var r in value[i].Renderers)
                 {
-                    r.LodGroup = this;
-                    r.LodLevel = i;
+                    if (r.LodGroup != this)
+                    {
+                        r.LodGroup = this;
+                        r.LodLevels = 0;
+                    }
+
+                    r.LodLevels |= 1u << i;
                 }
             }
         }
