@@ -75,7 +75,10 @@ internal sealed partial class CityBuilder
         var facade = new Material("CityFacade") { Smoothness = 0.5f, MainTexture = Facades() };
         var render = _scene.CreateObject("Render", _root);
         int draws = _batch.Build(_scene, render, [opaque, glass, facade]);
-        return new CityMap(_root, spawns, sun, _colliders, render.Transform.ChildCount, draws);
+        // the groups and their far levels
+        var renderers = new List<MeshRenderer>();
+        render.GetComponentsInChildren(renderers);
+        return new CityMap(_root, spawns, sun, _colliders, renderers.Count, draws);
     }
 
     private static string Chunk(string kind, float x, float z)
