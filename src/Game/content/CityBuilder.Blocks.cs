@@ -96,8 +96,9 @@ internal sealed partial class CityBuilder
         MeshShapes.FlatQuad(Flat(inner.Center.X, inner.Center.Y), inner.MinX, inner.MinZ, inner.MaxX, inner.MaxZ, CityLayout.KerbTop, _pavingColor);
 
         var b = _batch.Get(BlockName(lot), castShadows: true);
-        var near = _batch.GetNear(BlockName(lot), castShadows: true, FarFrom);
-        var far = _batch.GetFar(BlockName(lot), castShadows: true, FarFrom);
+        float farFrom = lot.Kind == CityLotKind.Residential ? FarFrom : OfficeFarFrom;
+        var near = _batch.GetNear(BlockName(lot), castShadows: true, farFrom);
+        var far = _batch.GetFar(BlockName(lot), castShadows: true, farFrom);
         (int nx, int nz) = lot.Kind switch
         {
             CityLotKind.Downtown => (2, 2),

@@ -5,8 +5,11 @@ namespace Kinetra;
 
 internal sealed partial class CityBuilder
 {
-    /// <summary>Metres from a block's nearest point at which its far level (textured facades, coarse trees) takes over; inside the fog.</summary>
+    /// <summary>Metres from a group's nearest point at which its far level (frameless windows, coarse trees) takes over; inside the fog.</summary>
     internal const float FarFrom = 130f;
+
+    /// <summary>The same for office blocks: their textured facades differ from the banded boxes by no more than a few centimetres of ledge.</summary>
+    internal const float OfficeFarFrom = 90f;
 
     private const float _towerStorey = 3.4f;
     private const int _facadeRows = 32;
