@@ -12,6 +12,12 @@ internal sealed class BillboardBatch : IDisposable
 {
     internal const int MaxQuadsPerDraw = 16000;
 
+    /// <summary>Particles starting at most this opaque are faint: a few of them stand in for the rest.</summary>
+    internal const float FaintAlpha = 0.05f;
+
+    /// <summary>The opacity a faint stand-in is raised to at most.</summary>
+    private const float _standInAlpha = 0.1f;
+
     private readonly GraphicsDevice _device;
     private readonly Texture2D _defaultTexture;
     private readonly short[] _indices = new short[MaxQuadsPerDraw * 6];
@@ -54,7 +60,9 @@ internal sealed class BillboardBatch : IDisposable
     /// <summary>
     /// Draws the particles of every emitter that can be in view; emitters that look alike (texture,
     /// colour, blending) one after another share a draw. Particles fully transparent in 8 bits or wholly
-    /// past the fog's end are left out: they would not change a pixel. Returns how many were drawn.
+    /// past the fog's end are left out: they would not change a pixel. Faint particles (big exhaust
+    /// puffs that only tint the air where dozens overlap) are thinned: one in k is drawn k times as
+    /// opaque, which gives the same haze for a fraction of the blending. Returns how many were drawn.
     /// </summary>
     public int DrawParticles(RenderWorld world, Camera cam, BasicEffect effect, TextureCache textures, Matrix view, RenderSettings settings, FogRange fog, ViewCuller culler)
     {
@@ -97,7 +105,13 @@ internal sealed class BillboardBatch : IDisposable
             for (int i = 0; i < parts.Length; i++)
             {
                 ref readonly var p = ref parts[i];
-                var col = XnaConvert.Premultiplied(p.Color);
+                int keepOneIn = StandInShare(p);
+                if (keepOneIn > 1 && (uint)BitConverter.SingleToInt32Bits(p.Rotation) % (uint)keepOneIn != 0)
+                {
+                    continue;
+                }
+
+                var col = XnaConvert.Premultiplied(keepOneIn > 1 ? p.Color.WithAlpha(p.Color.A * keepOneIn) : p.Color);
                 var pos = local ? Num.Vector3.Transform(p.Position, m) : p.Position;
                 float half = p.Size * 0.5f;
                 if (col.PackedValue == 0 || Num.Vector3.Distance(pos, eye) - half > cull)
@@ -127,6 +141,17 @@ internal sealed class BillboardBatch : IDisposable
         }
 
         return total;
+    }
+
+    /// <summary>
+    /// For a faint particle, k: one in k such particles is drawn, k times as opaque (at most four, and
+    /// no more opaque than the stand-in limit); 1 for the others. Which ones stay goes by the particle's
+    /// own random spin, so the same ones stay from frame to frame.
+    /// </summary>
+    internal static int StandInShare(in Particle p)
+    {
+        float a = p.StartColor.A;
+        return a > 0f && a <= FaintAlpha ? Math.Clamp((int)(_standInAlpha / a), 1, 4) : 1;
     }
 
     /// <summary>World box around an emitter's particles, each as a sphere of its size.</summary>

@@ -204,8 +204,9 @@ internal sealed class SceneRenderer : IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                // the sky itself is drawn after the opaque meshes, only where they left the far depth
-                Clear(full, settings.SkyHorizonColor);
+                // the sky itself is drawn after the opaque meshes, only where they left the far depth;
+                // its dome covers every direction, so a whole target needs no colour cleared first
+                Clear(full, full ? null : settings.SkyHorizonColor);
                 break;
             case CameraClearFlags.SolidColor:
                 Clear(full, cam.BackgroundColor);
@@ -279,6 +280,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawSky(eye, (near + far) * 0.5f, settings);
         }
 
+
         if (settings.ShadowsEnabled && settings.ShadowStrength > 0f)
         {
             DrawShadows(world, cam, settings);
@@ -296,6 +298,7 @@ internal sealed class SceneRenderer : IDisposable
                 _stats.TransparentTriangles += tris;
             }
         }
+
 
         SetFlatCamera();
         _stats.Particles += _billboards.DrawParticles(world, cam, _flat, _textures, _view, settings, _fog, _culler);
@@ -634,6 +637,10 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             e.World = XnaConvert.World(shadow);
+            // a closed caster's faces turned from the light flatten onto the same ground as those
+            // turned to it (and wind the other way seen from above): leaving them out halves the
+            // shadow's fragments; two-sided materials keep both
+            _device.RasterizerState = AnyDoubleSided(mr, mesh.SubMeshCount) ? _cullNone : _cullBack;
             _device.SetVertexBuffer(gpu.VertexBuffer);
             _device.Indices = gpu.IndexBuffer;
             e.CurrentTechnique.Passes[0].Apply();
@@ -667,6 +674,19 @@ internal sealed class SceneRenderer : IDisposable
 
             _stats.Shadows++;
         }
+    }
+
+    private static bool AnyDoubleSided(MeshRenderer mr, int subMeshes)
+    {
+        for (int s = 0; s < subMeshes; s++)
+        {
+            if (mr.GetMaterial(s) is { DoubleSided: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void FlushShadowRange(ref int start, ref int count)
