@@ -98,6 +98,24 @@ public class CullingTests
         Assert.Equal((new Num.Vector3(-3.25f, -1f, 99f), new Num.Vector3(2f, 4.25f, 101f)), (local.Min, local.Max));
     }
 
+    [Theory]
+    [InlineData(0.5f, 1)] // tyre smoke: every particle
+    [InlineData(0.06f, 1)]
+    [InlineData(0.05f, 2)]
+    [InlineData(0.03f, 3)]
+    [InlineData(0.02f, 4)] // exhaust: one in four, four times as opaque
+    [InlineData(0.001f, 4)] // never thinner than one in four
+    [InlineData(0f, 1)]
+    public void OnlyFaintParticlesAreThinnedAndTheStandInsStayFaint(float startAlpha, int keepOneIn)
+    {
+        var p = new Particle { StartColor = new Kinetra.Platform.Color(0.3f, 0.3f, 0.3f, startAlpha) };
+
+        int k = BillboardBatch.StandInShare(p);
+
+        Assert.Equal(keepOneIn, k);
+        Assert.True(k == 1 || k * startAlpha <= 0.1f + 1e-6f);
+    }
+
     [Fact]
     public void TheSkyRowsAreDenseWhereTheColourChangesFast()
     {
