@@ -261,10 +261,29 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-        // near to far, so the depth test rejects hidden pixels before they are shaded
-        _opaque.Sort(static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
+        // near to far, so the depth test rejects hidden pixels before they are shaded; within one
+        // renderer its later sub-meshes first, as they hold what is laid over the first (glass, lamps)
+        _opaque.Sort(static (a, b) =>
+        {
+            int byDistance = a.DistanceSquared.CompareTo(b.DistanceSquared);
+            return byDistance != 0 || a.Renderer != b.Renderer ? byDistance : b.SubMesh.CompareTo(a.SubMesh);
+        });
+        int opaqueTriangles = 0;
         foreach (var item in _opaque)
         {
+            opaqueTriangles += item.Renderer.Mesh!.GetTriangles(item.SubMesh).Length / 3;
+        }
+
+        int flushAt = opaqueTriangles / 2;
+        foreach (var item in _opaque)
+        {
+            if (_stats.OpaqueTriangles >= flushAt && flushAt > 0)
+            {
+                // the nearer half goes to the rasteriser while the further half is submitted
+                Flush();
+                flushAt = 0;
+            }
+
             var mr = item.Renderer;
             int tris = DrawMesh(mr.Mesh!, item.SubMesh, mr.GetMaterial(item.SubMesh)!, mr.Transform.LocalToWorld, mr.WorldBounds, settings);
             if (tris > 0)
