@@ -1,0 +1,27 @@
+namespace Kinetra.Platform;
+
+/// <summary>
+/// The link between a <see cref="NetworkClient"/> and a room service: messages go out and come in
+/// in order. Implementations: the in-process <see cref="LocalRoomService"/> (offline mode and tests)
+/// and a socket transport to a room server.
+/// </summary>
+public interface INetworkBackend
+{
+    /// <summary>Hands one request to the service. The backend owns the message afterwards.</summary>
+    void Send(NetworkMessage message);
+
+    /// <summary>The next event from the service, if one has arrived.</summary>
+    bool TryReceive(out NetworkMessage message);
+
+    /// <summary>Events are ready as soon as a request was sent (offline mode): the client dispatches them inside the call.</summary>
+    bool DeliversImmediately { get; }
+
+    /// <summary>The service's clock, seconds.</summary>
+    double Time { get; }
+
+    /// <summary>Round-trip time to the service, milliseconds.</summary>
+    int RoundTripTime { get; }
+
+    /// <summary>Drops the link without a goodbye (the client has sent its Disconnect first when it could).</summary>
+    void Close();
+}

@@ -1,0 +1,749 @@
+using System.Diagnostics;
+
+namespace Kinetra.Platform;
+
+/// <summary>
+/// The room service's rules, independent of the transport: lobby and room list, rooms with
+/// player limits and properties, actor numbers, master hand-over, RPC routing, the creation cache
+/// replayed to late joiners, ownership, and removal of a leaving player's objects. It checks each
+/// request against its sender (only the owner destroys a view, view ids lie in the creator's range)
+/// and stamps sender and time on what it passes on. A transport adds a connection with
+/// <see cref="AddConnection"/>, feeds its decoded requests to <see cref="Receive"/> and sends what
+/// the delivery callback gets; <see cref="LocalRoomService"/> is the in-process transport.
+/// In offline mode a join of a missing room (random included) creates it.
+/// </summary>
+public sealed class RoomService
+{
+    /// <summary>Instantiated view ids are creatorActor × this + a sequence number; smaller ids are scene views.</summary>
+    public const int ViewIdsPerActor = 1_000_000;
+
+    /// <summary>The region a client asking for none is served in.</summary>
+    public const string DefaultRegion = "eu";
+
+    private readonly Dictionary<int, Peer> _peers = new();
+    private readonly Dictionary<string, ServiceRoom> _rooms = new(StringComparer.Ordinal);
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private int _nextRoomNumber = 1;
+    private int _nextConnection = 1;
+
+    public RoomService(bool offline = false)
+    {
+        Offline = offline;
+        Clock = () => _clock.Elapsed.TotalSeconds;
+    }
+
+    public bool Offline { get; }
+
+    /// <summary>Service time in seconds (stamped on RPCs and streams); replace for deterministic tests.</summary>
+    public Func<double> Clock { get; set; }
+
+    /// <summary>Refusals of bad requests (wrong owner, unknown view) are reported here.</summary>
+    public Action<string>? Log { get; set; }
+
+    /// <summary>Names of the rooms that exist now.</summary>
+    public IReadOnlyCollection<string> RoomNames => _rooms.Keys;
+
+    /// <summary>
+    /// A new connection. The callback receives every event for it, in order, and must encode or copy
+    /// the message at once (one message object may go to several connections).
+    /// </summary>
+    public int AddConnection(Action<NetworkMessage> deliver)
+    {
+        ArgumentNullException.ThrowIfNull(deliver);
+        var peer = new Peer(_nextConnection++, deliver);
+        _peers.Add(peer.Id, peer);
+        return peer.Id;
+    }
+
+    /// <summary>
+    /// One request from a connection; the service may change the message (sender, time). False when
+    /// its payload was malformed: it was dropped, and a socket transport should drop the connection.
+    /// </summary>
+    public bool Receive(int connection, NetworkMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        if (!_peers.TryGetValue(connection, out var peer))
+        {
+            return true;
+        }
+
+        try
+        {
+            Receive(peer, message);
+            return true;
+        }
+        catch (InvalidDataException e)
+        {
+            Log?.Invoke($"A malformed {message.Op} from connection {connection} was dropped: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The connection is gone (closed or lost): its player leaves its room.</summary>
+    public void RemoveConnection(int connection)
+    {
+        if (_peers.TryGetValue(connection, out var peer))
+        {
+            Drop(peer);
+        }
+    }
+
+    /// <summary>The actors of a room in joining order (tests).</summary>
+    public IReadOnlyList<int> ActorsIn(string roomName)
+    {
+        var list = new List<int>();
+        if (_rooms.TryGetValue(roomName, out var room))
+        {
+            foreach (var p in room.Players)
+            {
+                list.Add(p.Actor);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>Template names of the room's creation cache, in creation order (tests).</summary>
+    public IReadOnlyList<string> CachedInstantiations(string roomName)
+    {
+        var list = new List<string>();
+        if (_rooms.TryGetValue(roomName, out var room))
+        {
+            foreach (var c in room.Instances)
+            {
+                list.Add(c.Message.Name ?? "");
+            }
+        }
+
+        return list;
+    }
+
+    private void Receive(Peer peer, NetworkMessage m)
+    {
+        switch (m.Op)
+        {
+            case NetworkOp.Connect:
+                string region = m.Payload is null ? "" : new NetworkReader(m.Payload).ReadString() ?? "";
+                if (region.Length == 0)
+                {
+                    region = DefaultRegion;
+                }
+
+                // rooms are shared only within one game version and region
+                peer.World = (m.Name ?? "") + "/" + region;
+                peer.NickName = m.Text ?? "";
+                peer.Connected = true;
+                Reply(peer, new NetworkMessage { Op = NetworkOp.ConnectedToMaster, Text = region });
+                break;
+            case NetworkOp.Disconnect:
+                Drop(peer);
+                break;
+            case NetworkOp.SetNickName:
+                peer.NickName = m.Text ?? "";
+                if (peer.Room is { } nickRoom)
+                {
+                    SendToOthers(nickRoom, peer, new NetworkMessage { Op = NetworkOp.NickNameChanged, Actor = peer.Actor, Text = peer.NickName });
+                }
+
+                break;
+            default:
+                if (!peer.Connected)
+                {
+                    Log?.Invoke($"A {m.Op} arrived before Connect; dropped.");
+                    return;
+                }
+
+                if (m.Op >= NetworkOp.Rpc || m.Op == NetworkOp.SetRoomState)
+                {
+                    RoomTraffic(peer, m);
+                }
+                else
+                {
+                    LobbyRequest(peer, m);
+                }
+
+                break;
+        }
+    }
+
+    private void LobbyRequest(Peer peer, NetworkMessage m)
+    {
+        switch (m.Op)
+        {
+            case NetworkOp.JoinLobby:
+                peer.InLobby = true;
+                Reply(peer, new NetworkMessage { Op = NetworkOp.JoinedLobby });
+                var listed = new List<RoomInfo>();
+                foreach (var room in _rooms.Values)
+                {
+                    if (room.World == peer.World && room.Listed)
+                    {
+                        listed.Add(room.Info());
+                    }
+                }
+
+                Reply(peer, new NetworkMessage { Op = NetworkOp.RoomList, Payload = NetworkPayload.EncodeRoomList(listed) });
+                break;
+            case NetworkOp.LeaveLobby:
+                peer.InLobby = false;
+                Reply(peer, new NetworkMessage { Op = NetworkOp.LeftLobby });
+                break;
+            case NetworkOp.CreateRoom:
+                if (Refused(peer, NetworkOp.CreateRoomFailed))
+                {
+                    return;
+                }
+
+                string name = string.IsNullOrEmpty(m.Name) ? FreshRoomName() : m.Name;
+                if (_rooms.ContainsKey(name))
+                {
+                    Fail(peer, NetworkOp.CreateRoomFailed, NetworkErrorCode.GameIdAlreadyExists, $"A room named '{name}' exists.");
+                    return;
+                }
+
+                Join(peer, CreateRoom(name, peer.World, NetworkPayload.DecodeRoomOptions(m.Payload)), true);
+                break;
+            case NetworkOp.JoinRoom or NetworkOp.JoinOrCreateRoom:
+                if (Refused(peer, NetworkOp.JoinRoomFailed))
+                {
+                    return;
+                }
+
+                string roomName = m.Name ?? "";
+                if (_rooms.TryGetValue(roomName, out var existing) && existing.World == peer.World)
+                {
+                    if (CanJoin(peer, existing))
+                    {
+                        Join(peer, existing, false);
+                    }
+                }
+                else if (_rooms.ContainsKey(roomName))
+                {
+                    Fail(peer, NetworkOp.JoinRoomFailed, NetworkErrorCode.GameDoesNotExist, $"Room '{roomName}' belongs to another game version or region.");
+                }
+                else if (m.Op == NetworkOp.JoinOrCreateRoom || Offline)
+                {
+                    Join(peer, CreateRoom(roomName.Length > 0 ? roomName : FreshRoomName(), peer.World, NetworkPayload.DecodeRoomOptions(m.Payload)), true);
+                }
+                else
+                {
+                    Fail(peer, NetworkOp.JoinRoomFailed, NetworkErrorCode.GameDoesNotExist, $"No room named '{roomName}'.");
+                }
+
+                break;
+            case NetworkOp.JoinRandomRoom:
+                if (Refused(peer, NetworkOp.JoinRoomFailed))
+                {
+                    return;
+                }
+
+                foreach (var room in _rooms.Values)
+                {
+                    if (room.World == peer.World && room.IsOpen && room.IsVisible && !room.Full)
+                    {
+                        Join(peer, room, false);
+                        return;
+                    }
+                }
+
+                if (Offline)
+                {
+                    Join(peer, CreateRoom(FreshRoomName(), peer.World, new RoomOptions()), true);
+                }
+                else
+                {
+                    Fail(peer, NetworkOp.JoinRoomFailed, NetworkErrorCode.NoRandomMatchFound, "No open room to join.");
+                }
+
+                break;
+            case NetworkOp.LeaveRoom:
+                if (peer.Room is not null)
+                {
+                    Leave(peer);
+                }
+
+                Reply(peer, new NetworkMessage { Op = NetworkOp.LeftRoom });
+                break;
+            default:
+                Log?.Invoke($"Unexpected request {m.Op}; dropped.");
+                break;
+        }
+    }
+
+    private void RoomTraffic(Peer peer, NetworkMessage m)
+    {
+        if (peer.Room is not { } room)
+        {
+            Log?.Invoke($"A {m.Op} from outside a room; dropped.");
+            return;
+        }
+
+        m.Actor = peer.Actor;
+        m.Time = Clock();
+        switch (m.Op)
+        {
+            case NetworkOp.Rpc:
+                if (m.Target == RpcTargetCode.Others)
+                {
+                    SendToOthers(room, peer, m);
+                }
+                else
+                {
+                    int actor = m.Target == RpcTargetCode.MasterClient ? room.MasterActor : m.Target;
+                    if (room.Find(actor) is { } target)
+                    {
+                        Reply(target, m);
+                    }
+                }
+
+                break;
+            case NetworkOp.Instantiate:
+                if (m.ViewId / ViewIdsPerActor != peer.Actor || room.FindInstance(m.ViewId) is not null)
+                {
+                    Log?.Invoke($"Actor {peer.Actor} may not create view {m.ViewId}; dropped.");
+                    return;
+                }
+
+                m.Target = peer.Actor;
+                room.Instances.Add(new CachedInstance(m.Clone()));
+                SendToOthers(room, peer, m);
+                break;
+            case NetworkOp.Destroy:
+                if (!room.MayControl(peer.Actor, m.ViewId))
+                {
+                    Log?.Invoke($"Actor {peer.Actor} does not own view {m.ViewId}; destroy dropped.");
+                    return;
+                }
+
+                if (room.FindInstance(m.ViewId) is { } instance && instance.Message.ViewId == m.ViewId)
+                {
+                    room.Instances.Remove(instance);
+                    for (int id = m.ViewId; id < m.ViewId + Math.Max(1, instance.Message.Code); id++)
+                    {
+                        room.Owners.Remove(id);
+                    }
+                }
+                else if (m.ViewId < ViewIdsPerActor)
+                {
+                    room.DestroyedSceneViews.Add(m.ViewId);
+                    room.Owners.Remove(m.ViewId);
+                }
+
+                SendToOthers(room, peer, m);
+                break;
+            case NetworkOp.Ownership:
+                // a player may take a view over or give away its own; a former owner's late hand-over is stale
+                if (room.Find(m.Target) is null)
+                {
+                    Log?.Invoke($"Ownership of view {m.ViewId} to actor {m.Target}, who is not in the room; dropped.");
+                    return;
+                }
+
+                if (m.Target != peer.Actor && !room.MayControl(peer.Actor, m.ViewId))
+                {
+                    Log?.Invoke($"Actor {peer.Actor} gives away view {m.ViewId}, which it does not own; dropped.");
+                    return;
+                }
+
+                room.Owners[m.ViewId] = m.Target;
+                SendToOthers(room, peer, m);
+                break;
+            case NetworkOp.Stream:
+                SendToOthers(room, peer, m);
+                break;
+            case NetworkOp.RoomProperties:
+                var changes = NetworkPayload.DecodeProperties(m.Payload);
+                bool listedChange = false;
+                foreach (var (key, value) in changes)
+                {
+                    Apply(room.Properties, key, value);
+                    listedChange |= Array.IndexOf(room.LobbyKeys, key) >= 0;
+                }
+
+                SendToOthers(room, peer, m);
+                if (listedChange)
+                {
+                    LobbyUpdate(room);
+                }
+
+                break;
+            case NetworkOp.PlayerProperties:
+                foreach (var (key, value) in NetworkPayload.DecodeProperties(m.Payload))
+                {
+                    Apply(peer.Properties, key, value);
+                }
+
+                SendToOthers(room, peer, m);
+                break;
+            case NetworkOp.SetRoomState:
+                room.IsOpen = (m.Code & 1) != 0;
+                room.IsVisible = (m.Code & 2) != 0;
+                SendToOthers(room, peer, new NetworkMessage { Op = NetworkOp.RoomState, Actor = peer.Actor, Code = m.Code });
+                LobbyUpdate(room);
+                break;
+            default:
+                Log?.Invoke($"Unexpected room message {m.Op}; dropped.");
+                break;
+        }
+    }
+
+    private bool Refused(Peer peer, NetworkOp failure)
+    {
+        if (peer.Room is null)
+        {
+            return false;
+        }
+
+        Fail(peer, failure, NetworkErrorCode.OperationNotAllowed, "Already in a room; leave it first.");
+        return true;
+    }
+
+    private bool CanJoin(Peer peer, ServiceRoom room)
+    {
+        if (!room.IsOpen)
+        {
+            Fail(peer, NetworkOp.JoinRoomFailed, NetworkErrorCode.GameClosed, $"Room '{room.Name}' is closed.");
+            return false;
+        }
+
+        if (room.Full)
+        {
+            Fail(peer, NetworkOp.JoinRoomFailed, NetworkErrorCode.GameFull, $"Room '{room.Name}' is full.");
+            return false;
+        }
+
+        return true;
+    }
+
+    private string FreshRoomName()
+    {
+        string name;
+        do
+        {
+            name = $"Room{_nextRoomNumber++}";
+        }
+        while (_rooms.ContainsKey(name));
+
+        return name;
+    }
+
+    private ServiceRoom CreateRoom(string name, string world, RoomOptions options)
+    {
+        var room = new ServiceRoom(name, world, options);
+        _rooms.Add(name, room);
+        return room;
+    }
+
+    private void Join(Peer peer, ServiceRoom room, bool created)
+    {
+        peer.InLobby = false;
+        peer.Room = room;
+        peer.Actor = room.NextActor++;
+        peer.Properties.Clear();
+        room.Players.Add(peer);
+        if (room.MasterActor == 0)
+        {
+            room.MasterActor = peer.Actor;
+        }
+
+        if (created)
+        {
+            Reply(peer, new NetworkMessage { Op = NetworkOp.CreatedRoom, Name = room.Name });
+        }
+
+        var players = new List<(int, string, IEnumerable<KeyValuePair<string, object?>>)>();
+        foreach (var p in room.Players)
+        {
+            players.Add((p.Actor, p.NickName, p.Properties));
+        }
+
+        Reply(peer, new NetworkMessage
+        {
+            Op = NetworkOp.JoinedRoom,
+            Name = room.Name,
+            Actor = peer.Actor,
+            Target = room.MasterActor,
+            Code = room.MaxPlayers,
+            Time = Clock(),
+            Payload = NetworkPayload.EncodeRoomState(room.IsOpen, room.IsVisible, room.LobbyKeys, room.Properties, players),
+        });
+
+        // the creation cache: objects first, then who owns what now, then the scene objects already gone
+        foreach (var instance in room.Instances)
+        {
+            // built with its present owner, so its components' creation calls already see it
+            var m = instance.Message;
+            if (room.Owners.TryGetValue(m.ViewId, out int owner) && owner != m.Target)
+            {
+                m = m.Clone();
+                m.Target = owner;
+            }
+
+            Reply(peer, m);
+        }
+
+        foreach (var (viewId, owner) in room.Owners)
+        {
+            Reply(peer, new NetworkMessage { Op = NetworkOp.Ownership, ViewId = viewId, Target = owner, Time = Clock() });
+        }
+
+        foreach (int viewId in room.DestroyedSceneViews)
+        {
+            Reply(peer, new NetworkMessage { Op = NetworkOp.Destroy, ViewId = viewId, Time = Clock() });
+        }
+
+        SendToOthers(room, peer, new NetworkMessage { Op = NetworkOp.PlayerEntered, Actor = peer.Actor, Text = peer.NickName });
+        LobbyUpdate(room);
+    }
+
+    private void Leave(Peer peer)
+    {
+        var room = peer.Room!;
+        room.Players.Remove(peer);
+        peer.Room = null;
+        int actor = peer.Actor;
+        peer.Actor = 0;
+        room.Instances.RemoveAll(c => c.Message.Actor == actor);
+        var dropped = new List<int>();
+        foreach (var (viewId, owner) in room.Owners)
+        {
+            if (owner == actor || viewId / ViewIdsPerActor == actor)
+            {
+                dropped.Add(viewId);
+            }
+        }
+
+        foreach (int viewId in dropped)
+        {
+            room.Owners.Remove(viewId);
+        }
+
+        if (room.MasterActor == actor)
+        {
+            room.MasterActor = room.Players.Count > 0 ? room.Players[0].Actor : 0;
+        }
+
+        if (room.Players.Count == 0)
+        {
+            _rooms.Remove(room.Name);
+            room.Gone = true;
+        }
+        else
+        {
+            foreach (var p in room.Players)
+            {
+                Reply(p, new NetworkMessage { Op = NetworkOp.PlayerLeft, Actor = actor, Target = room.MasterActor });
+            }
+        }
+
+        LobbyUpdate(room);
+    }
+
+    private void Drop(Peer peer)
+    {
+        if (peer.Room is not null)
+        {
+            Leave(peer);
+        }
+
+        peer.Connected = false;
+        peer.InLobby = false;
+        _peers.Remove(peer.Id);
+    }
+
+    private void LobbyUpdate(ServiceRoom room)
+    {
+        var info = room.Info();
+        // a room that stops being listed is sent once, flagged as removed
+        if (!info.RemovedFromList || room.WasListed)
+        {
+            var payload = NetworkPayload.EncodeRoomList([info]);
+            foreach (var p in _peers.Values)
+            {
+                if (p.InLobby && p.World == room.World)
+                {
+                    Reply(p, new NetworkMessage { Op = NetworkOp.RoomList, Payload = payload });
+                }
+            }
+        }
+
+        room.WasListed = !info.RemovedFromList;
+    }
+
+    private void Fail(Peer peer, NetworkOp op, short code, string message)
+        => Reply(peer, new NetworkMessage { Op = op, Code = code, Text = message });
+
+    private static void SendToOthers(ServiceRoom room, Peer sender, NetworkMessage m)
+    {
+        foreach (var p in room.Players)
+        {
+            if (p != sender)
+            {
+                Reply(p, m);
+            }
+        }
+    }
+
+    private static void Reply(Peer peer, NetworkMessage m)
+    {
+        if (peer.Connected)
+        {
+            peer.Deliver(m);
+        }
+    }
+
+    private static void Apply(Dictionary<string, object?> target, string key, object? value)
+    {
+        if (value is null)
+        {
+            target.Remove(key);
+        }
+        else
+        {
+            target[key] = value;
+        }
+    }
+
+    private sealed class Peer
+    {
+        public Peer(int id, Action<NetworkMessage> deliver)
+        {
+            Id = id;
+            Deliver = deliver;
+        }
+
+        public int Id { get; }
+
+        public Action<NetworkMessage> Deliver { get; }
+
+        public string World { get; set; } = "";
+
+        public string NickName { get; set; } = "";
+
+        public bool Connected { get; set; }
+
+        public bool InLobby { get; set; }
+
+        public ServiceRoom? Room { get; set; }
+
+        public int Actor { get; set; }
+
+        public Dictionary<string, object?> Properties { get; } = new();
+    }
+
+    private sealed class CachedInstance
+    {
+        public CachedInstance(NetworkMessage message) => Message = message;
+
+        public NetworkMessage Message { get; }
+    }
+
+    private sealed class ServiceRoom
+    {
+        public ServiceRoom(string name, string world, RoomOptions options)
+        {
+            Name = name;
+            World = world;
+            MaxPlayers = Math.Max(0, options.MaxPlayers);
+            IsOpen = options.IsOpen;
+            IsVisible = options.IsVisible;
+            foreach (var (key, value) in options.CustomRoomProperties)
+            {
+                Apply(Properties, key, value);
+            }
+
+            LobbyKeys = options.CustomRoomPropertiesForLobby ?? [];
+        }
+
+        public string Name { get; }
+
+        public string World { get; }
+
+        public int MaxPlayers { get; }
+
+        public bool IsOpen { get; set; }
+
+        public bool IsVisible { get; set; }
+
+        public bool Gone { get; set; }
+
+        public bool WasListed { get; set; }
+
+        public bool Full => MaxPlayers > 0 && Players.Count >= MaxPlayers;
+
+        public bool Listed => !Gone && IsOpen && IsVisible;
+
+        public Dictionary<string, object?> Properties { get; } = new();
+
+        public string[] LobbyKeys { get; }
+
+        public List<Peer> Players { get; } = new();
+
+        public int NextActor { get; set; } = 1;
+
+        public int MasterActor { get; set; }
+
+        public List<CachedInstance> Instances { get; } = new();
+
+        /// <summary>Views whose owner differs from their creator (or, for scene views, from the room).</summary>
+        public Dictionary<int, int> Owners { get; } = new();
+
+        public HashSet<int> DestroyedSceneViews { get; } = new();
+
+        public Peer? Find(int actor)
+        {
+            foreach (var p in Players)
+            {
+                if (p.Actor == actor)
+                {
+                    return p;
+                }
+            }
+
+            return null;
+        }
+
+        /// <summary>The cached object one of whose views has that id.</summary>
+        public CachedInstance? FindInstance(int viewId)
+        {
+            foreach (var c in Instances)
+            {
+                if (viewId >= c.Message.ViewId && viewId < c.Message.ViewId + Math.Max(1, c.Message.Code))
+                {
+                    return c;
+                }
+            }
+
+            return null;
+        }
+
+        public bool MayControl(int actor, int viewId)
+        {
+            if (Owners.TryGetValue(viewId, out int owner))
+            {
+                return owner == actor;
+            }
+
+            if (viewId < ViewIdsPerActor)
+            {
+                return actor == MasterActor;
+            }
+
+            return viewId / ViewIdsPerActor == actor;
+        }
+
+        public RoomInfo Info()
+        {
+            var listed = new Dictionary<string, object?>();
+            foreach (var key in LobbyKeys)
+            {
+                if (Properties.TryGetValue(key, out var v))
+                {
+                    listed[key] = v;
+                }
+            }
+
+            return new RoomInfo(Name, Players.Count, MaxPlayers, IsOpen, IsVisible, !Listed, listed);
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Kinetra.Platform.Tests;
+
+/// <summary>What a client does with events no honest service sends: it logs and carries on.</summary>
+public class HostilePeerTests
+{
+    private readonly ScriptedBackend _backend = new();
+    private readonly RigClient _c;
+
+    public HostilePeerTests()
+    {
+        _c = new NetworkRig().AddClient("Me");
+        _c.Client.BackendFactory = _ => _backend;
+        _c.Client.ConnectUsingSettings(new ConnectionSettings { NickName = "Me" });
+        _backend.Push(new NetworkMessage { Op = NetworkOp.ConnectedToMaster });
+        _backend.Push(new NetworkMessage
+        {
+            Op = NetworkOp.JoinedRoom,
+            Name = "R",
+            Actor = 1,
+            Target = 1,
+            Payload = NetworkPayload.EncodeRoomState(true, true, [], [], [(1, "Me", []), (2, "Peer", [])]),
+        });
+        _c.Client.Service();
+    }
+
+    [Fact]
+    public void JoinStateComesFromTheService()
+    {
+        Assert.True(_c.Client.InRoom);
+        Assert.Equal(["Me", "Peer"], _c.Client.PlayerList.Select(p => p.NickName));
+        Assert.Equal(42, _c.Client.GetPing());
+        Assert.Equal(NetworkOp.Connect, _backend.Sent[0].Op);
+        Assert.Equal("1", _backend.Sent[0].Name);
+    }
+
+    [Fact]
+    public void OlderStreamThanTheLastOneIsDropped()
+    {
+        _backend.Push(new NetworkMessage { Op = NetworkOp.Instantiate, Actor = 2, ViewId = 2_000_001, Name = "Car" });
+        _backend.Push(Stream(2, count: 5));
+        _backend.Push(Stream(1, count: 9));
+        _c.Client.Service();
+
+        var probe = _c.Copy(2_000_001)!.GetComponent<StreamProbe>()!;
+        Assert.Equal((1, 5), (probe.Reads, probe.Count));
+    }
+
+    [Fact]
+    public void MalformedOrMisdirectedEventsAreLoggedAndTheRestStillArrives()
+    {
+        _backend.Push(new NetworkMessage { Op = NetworkOp.Rpc, Actor = 2, ViewId = _c.BoardView.ViewId, Name = "SetValue", Payload = [1, 2, 3] });
+        _backend.Push(new NetworkMessage { Op = NetworkOp.Rpc, Actor = 2, ViewId = 77, Name = "SetValue", Payload = NetworkPayload.EncodeValues([1]) });
+        _backend.Push(new NetworkMessage { Op = NetworkOp.Instantiate, Actor = 2, ViewId = 2_000_001, Name = "Bomb" });
+        _backend.Push(new NetworkMessage { Op = NetworkOp.Instantiate, Actor = 2, ViewId = 2_000_002, Name = "Car", Payload = [0xFF] });
+        _backend.Push(new NetworkMessage { Op = NetworkOp.Instantiate, Actor = 2, ViewId = 2_000_003, Name = "Car" });
+        _backend.Push(new NetworkMessage { Op = NetworkOp.Stream, Actor = 2, ViewId = 2_000_003, Code = 1, Payload = [99] });
+        _backend.Push(new NetworkMessage { Op = NetworkOp.Rpc, Actor = 2, ViewId = _c.BoardView.ViewId, Name = "SetValue", Payload = NetworkPayload.EncodeValues([4]) });
+
+        _c.Client.Service();
+
+        Assert.Equal(["SetValue(4)"], _c.BoardProbe.Calls);
+        Assert.Equal(5, _c.Log.Count);
+        Assert.Null(_c.Client.GetView(2_000_002));
+        Assert.Equal(0, _c.Copy(2_000_003)!.GetComponent<StreamProbe>()!.Reads);
+    }
+
+    [Fact]
+    public void RpcFromAPlayerWhoLeftStillNamesItsSender()
+    {
+        _backend.Push(new NetworkMessage { Op = NetworkOp.PlayerLeft, Actor = 2, Target = 1 });
+        _backend.Push(new NetworkMessage { Op = NetworkOp.Rpc, Actor = 2, ViewId = _c.BoardView.ViewId, Name = "Tell", Payload = NetworkPayload.EncodeValues([1]) });
+
+        _c.Client.Service();
+
+        Assert.Equal(["Tell(1)"], _c.BoardProbe.Calls);
+        Assert.Equal(2, _c.BoardProbe.LastInfo.Sender.ActorNumber);
+        Assert.Null(_c.Client.GetPlayer(2));
+    }
+
+    private static NetworkMessage Stream(int sequence, int count)
+    {
+        var s = new NetworkStream();
+        s.SendNext(count);
+        s.SendNext(1f);
+        s.SendNext(true);
+        s.SendNext("x");
+        s.SendNext(Vector3.One);
+        s.SendNext(Quaternion.Identity);
+        return new NetworkMessage { Op = NetworkOp.Stream, Actor = 2, ViewId = 2_000_001, Code = sequence, Payload = s.Data.ToArray() };
+    }
+}

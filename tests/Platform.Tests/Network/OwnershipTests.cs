@@ -1,0 +1,131 @@
+namespace Kinetra.Platform.Tests;
+
+public class OwnershipTests
+{
+    private readonly NetworkRig _rig = new();
+    private readonly RigClient _a;
+    private readonly RigClient _b;
+
+    public OwnershipTests()
+    {
+        _a = _rig.Join("A");
+        _b = _rig.Join("B");
+    }
+
+    [Fact]
+    public void TakingOverAppliesAtOnceHereAndAfterDeliveryThere()
+    {
+        var car = NetworkRig.SpawnCar(_a);
+        int id = car.GetComponent<NetworkView>()!.ViewId;
+        _rig.Settle();
+        var copy = _b.Client.GetView(id)!;
+
+        copy.TransferOwnership(_b.Client.LocalPlayer!);
+
+        Assert.True(copy.IsMine);
+        Assert.True(_a.Client.GetView(id)!.IsMine);
+        _rig.Settle();
+        var original = _a.Client.GetView(id)!;
+        Assert.False(original.IsMine);
+        Assert.Equal(2, original.OwnerActorNr);
+        Assert.Same(_a.Client.GetPlayer(2), original.Owner);
+        Assert.Equal(1, original.CreatorActorNr);
+    }
+
+    [Fact]
+    public void RoomOwnedSceneViewBelongsToTheMasterUntilTransferred()
+    {
+        Assert.True(_a.BoardView.IsMine);
+        Assert.False(_b.BoardView.IsMine);
+        Assert.Same(_b.Client.MasterClient, _b.BoardView.Owner);
+
+        _a.BoardView.TransferOwnership(2);
+        _rig.Settle();
+
+        Assert.False(_a.BoardView.IsMine);
+        Assert.True(_b.BoardView.IsMine);
+    }
+
+    [Fact]
+    public void StaleHandOverFromAFormerOwnerIsRefused()
+    {
+        var c = _rig.Join("C");
+        var car = NetworkRig.SpawnCar(_a);
+        int id = car.GetComponent<NetworkView>()!.ViewId;
+        _rig.Settle();
+
+        // B takes the car, then C takes it from B; A, still unaware, hands it to B late
+        _b.Client.GetView(id)!.TransferOwnership(2);
+        _b.Host.RunFrame();
+        c.Host.RunFrame();
+        c.Client.GetView(id)!.TransferOwnership(3);
+        c.Host.RunFrame();
+        _a.Client.GetView(id)!.TransferOwnership(2);
+        _rig.Settle();
+
+        Assert.Equal([3, 3, 3], _rig.Clients.Select(x => x.Client.GetView(id)!.OwnerActorNr));
+        Assert.Contains(_rig.ServiceLog, l => l.Contains("does not own", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ThirdPartyTransferChangesOnlyItsOwnCopy()
+    {
+        var c = _rig.Join("C");
+        var car = NetworkRig.SpawnCar(_a);
+        int id = car.GetComponent<NetworkView>()!.ViewId;
+        _rig.Settle();
+
+        c.Client.GetView(id)!.TransferOwnership(2);
+        _rig.Settle();
+
+        Assert.Equal([1, 1, 2], _rig.Clients.Select(x => x.Client.GetView(id)!.OwnerActorNr));
+    }
+
+    [Fact]
+    public void TransferToSomeoneOutsideTheRoomIsRefused()
+    {
+        _a.BoardView.TransferOwnership(42);
+
+        Assert.True(_a.BoardView.IsMine);
+        Assert.Single(_a.Log);
+    }
+
+    [Fact]
+    public void OnlyTheOwnerStreamsAndFollowersTakeTheValues()
+    {
+        var car = NetworkRig.SpawnCar(_a);
+        int id = car.GetComponent<NetworkView>()!.ViewId;
+        var written = car.GetComponent<StreamProbe>()!;
+        written.Count = 7;
+        written.Label = "go";
+        written.Position = new System.Numerics.Vector3(4, 5, 6);
+        _rig.Run(6);
+        var read = _b.Copy(id)!.GetComponent<StreamProbe>()!;
+
+        Assert.Equal(0, read.Writes);
+        Assert.True(read.Reads > 0);
+        Assert.Equal((7, "go", new System.Numerics.Vector3(4, 5, 6)), (read.Count, read.Label, read.Position));
+        Assert.Equal(1, read.LastInfo.Sender.ActorNumber);
+
+        // the driver takes the car over: the streams turn round
+        _b.Client.GetView(id)!.TransferOwnership(2);
+        read.Count = 99;
+        _rig.Run(6);
+
+        Assert.True(read.Writes > 0);
+        Assert.Equal(99, written.Count);
+    }
+
+    [Fact]
+    public void StreamsAreWrittenAtTheSerializationRateOfSceneTime()
+    {
+        var car = NetworkRig.SpawnCar(_a);
+        var probe = car.GetComponent<StreamProbe>()!;
+        _rig.Settle();
+        int before = probe.Writes;
+
+        _rig.Run(40); // 2 s of scene time at 10 per second
+
+        Assert.InRange(probe.Writes - before, 19, 21);
+    }
+}
