@@ -113,7 +113,7 @@ internal static class CarBodies
     /// material (so a repaint shows on both). The far mesh throws the car's shadow at every distance.
     /// Lamps and the car's other renderers stay outside the group and are drawn as before.
     /// </summary>
-    public static LodGroup AddLevelsOfDetail(Scene scene, SceneObject root, MeshRenderer body, IReadOnlyList<MeshRenderer> wheels, Mesh far, float midFrom = 20f, float farFrom = 50f)
+    public static LodGroup AddLevelsOfDetail(Scene scene, SceneObject root, MeshRenderer body, IReadOnlyList<MeshRenderer> wheels, Mesh far, float midFrom = 20f, float farFrom = 40f)
     {
         var obj = scene.CreateObject("FarModel", root);
         obj.AddComponent<MeshFilter>().Mesh = far;
