@@ -275,9 +275,10 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         int flushAt = opaqueTriangles / 2;
+        int drawn = 0;
         foreach (var item in _opaque)
         {
-            if (_stats.OpaqueTriangles >= flushAt && flushAt > 0)
+            if (flushAt > 0 && drawn >= flushAt)
             {
                 // the nearer half goes to the rasteriser while the further half is submitted
                 Flush();
@@ -288,6 +289,7 @@ internal sealed class SceneRenderer : IDisposable
             int tris = DrawMesh(mr.Mesh!, item.SubMesh, mr.GetMaterial(item.SubMesh)!, mr.Transform.LocalToWorld, mr.WorldBounds, settings);
             if (tris > 0)
             {
+                drawn += tris;
                 _stats.OpaqueDraws++;
                 _stats.OpaqueTriangles += tris;
             }
