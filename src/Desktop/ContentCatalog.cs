@@ -64,6 +64,12 @@ internal sealed class ContentCatalog
                 : $"unknown car '{c}'; known cars: {string.Join(", ", Cars)}");
         }
 
+        int spawns = Kinetra.CityLayout.SpawnPoints.Count;
+        if (options.Spawn is { } spawn && spawn >= spawns)
+        {
+            throw new UsageException($"unknown spawn point {spawn}; the City has spawn points 0 to {spawns - 1}");
+        }
+
         string data = options.DataDir ?? DefaultDataDirectory();
         try
         {
@@ -75,7 +81,7 @@ internal sealed class ContentCatalog
             throw new UsageException($"cannot use '{data}' as the data folder: {e.Message}");
         }
 
-        return new LaunchSettings(map, car, data, Root);
+        return new LaunchSettings(map, car, data, Root, options.Spawn, options.Seed);
     }
 
     private static string? Find(IReadOnlyList<string> names, string wanted)

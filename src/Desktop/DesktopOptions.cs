@@ -9,7 +9,9 @@ internal sealed class DesktopOptions
         Usage: Kinetra.Desktop [options]
 
           --map NAME              map to start on
-          --car NAME              car to start with
+          --car NAME              start seated in this car as its driver (default: on foot)
+          --spawn N               City: start at spawn point N (0 = the central avenue; default: drawn)
+          --seed N                City: seed the session's draws (repeatable spawns)
           --data-dir DIR          folder for saves and preferences (default: the user's data folder)
           --size WxH              window size in pixels (default 1280x720)
           --fullscreen            start in full screen (F11 toggles)
@@ -23,11 +25,12 @@ internal sealed class DesktopOptions
           --quit-after SECONDS    exit (code 0) after this much game time
           --report FILE           write a JSON summary of the run at exit
           --benchmark-frames N    draw N frames as fast as possible, print frame-time statistics, exit
+                                  (City: seated in the first car on the avenue unless --car/--spawn say otherwise)
           --benchmark-cars N      City only: N more cars driving on the avenue ahead of the player
           --fixed-step SECONDS    advance game time by this step every frame (repeatable runs)
           -h, --help              show this text
 
-        Keys: F1 help, F11 full screen, Esc quit.
+        Keys: F1 help (lists the game's keys), F11 full screen, Esc quit.
         """;
 
     public string? Map { get; private set; }
@@ -35,6 +38,11 @@ internal sealed class DesktopOptions
     public string? Car { get; private set; }
 
     public string? DataDir { get; private set; }
+
+    /// <summary>The City spawn point to start at, or null to draw one.</summary>
+    public int? Spawn { get; private set; }
+
+    public int? Seed { get; private set; }
 
     public int Width { get; private set; } = 1280;
 
@@ -103,6 +111,12 @@ internal sealed class DesktopOptions
                     break;
                 case "--data-dir":
                     o.DataDir = Value();
+                    break;
+                case "--spawn":
+                    o.Spawn = Whole(a, Value(), 0);
+                    break;
+                case "--seed":
+                    o.Seed = Whole(a, Value(), int.MinValue);
                     break;
                 case "--size":
                     (o.Width, o.Height) = ParseSize(a, Value());
@@ -188,6 +202,16 @@ internal sealed class DesktopOptions
         }
 
         return m;
+    }
+
+    private static int Whole(string option, string v, int min)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
+        {
+            throw new UsageException(min == 0 ? $"{option} takes a whole number of 0 or more; got '{v}'" : $"{option} takes a whole number; got '{v}'");
+        }
+
+        return n;
     }
 
     private static int Count(string option, string v)

@@ -122,16 +122,14 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         _help?.Add("Esc", "Quit");
         if (_launch.Map == ContentCatalog.CityMap)
         {
-            _help?.Add("W / Up", "Throttle");
-            _help?.Add("S / Down", "Brake; held at a standstill, reverse");
-            _help?.Add("A D / Left Right", "Steer");
-            _help?.Add("Space", "Handbrake");
-            _help?.Add("Left drag", "Orbit the camera around the car");
-            _help?.Add("Wheel", "Camera distance");
-            _help?.Add("B (hold)", "Look back");
-            _help?.Add("P", "Freeze the camera");
-            _help?.Add("T", "Show or hide the touch controls (click them)");
-            _help?.Add("F3", "Car developer windows");
+            if (_help is not null)
+            {
+                foreach (var (keys, action) in CityKeys.Lines)
+                {
+                    _help.Add(keys, action);
+                }
+            }
+
             _scene = BuildCity();
         }
         else
@@ -151,23 +149,22 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     private Scene BuildCity()
     {
         var scene = new Scene(ContentCatalog.CityMap, input: _input);
-        var session = Kinetra.CityScene.Create(scene, _launch.Car ?? Kinetra.CityScene.CarNames[0], new Kinetra.CitySceneOptions
+        // a benchmark measures one scene every time: driving the first car from the avenue's spawn
+        bool bench = _options.BenchmarkFrames is not null;
+        var session = Kinetra.CityScene.Create(scene, new Kinetra.CitySceneOptions
         {
             VehiclesDirectory = Path.Combine(_launch.ContentRoot, "vehicles"),
+            DataDirectory = _launch.DataDirectory,
+            Car = _launch.Car ?? (bench ? Kinetra.CityScene.CarNames[0] : null),
+            SpawnIndex = _launch.Spawn ?? (bench ? 0 : null),
+            Seed = _launch.Seed ?? (bench ? 1 : null),
         });
         if (_options.BenchmarkCars > 0)
         {
             BenchmarkTraffic.Spawn(scene, session.Map.MainSpawn, _options.BenchmarkCars);
         }
 
-        _report.AddSection("vehicle", () => new JsonObject
-        {
-            ["name"] = session.Model.TemplateName,
-            ["speedKmh"] = Math.Round(session.SpeedKmh, 2),
-            ["gear"] = session.Vehicle.getTransmission().getCurGear(),
-            ["rpm"] = Math.Round(session.Vehicle.getEngine().getRpm()),
-            ["position"] = new JsonArray(Math.Round(session.Vehicle.getPosition().X, 2), Math.Round(session.Vehicle.getPosition().Y, 2), Math.Round(session.Vehicle.getPosition().Z, 2)),
-        });
+        CityReport.AddTo(_report, session);
         return scene;
     }
 
@@ -456,7 +453,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     {
         _report.AddSection("scene", () => _scene.Name);
         _report.AddSection("map", () => _launch.Map);
-        _report.AddSection("car", () => _launch.Car);
+        _report.AddSection("startCar", () => _launch.Car);
         _report.AddSection("dataDir", () => _launch.DataDirectory);
         _report.AddSection("frames", () => _frames);
         _report.AddSection("gameTime", () => Math.Round(_scene.Time.Time, 4));

@@ -9,7 +9,7 @@ public class CommandLineTests
             "--map", "demo", "--car", "roadster", "--data-dir", "/tmp/x", "--screenshot", "a.png", "--after", "1.5",
             "--quit-after", "2", "--report", "r.json", "--script", "s.txt", "--benchmark-frames", "30", "--size", "800x600",
             "--fixed-step", "0.02", "--mute", "--fullscreen", "--msaa", "0", "--benchmark-cars", "20",
-            "--view-distance", "250",
+            "--view-distance", "250", "--spawn", "3", "--seed", "-7",
         ]);
 
         Assert.Equal(("demo", "roadster", "/tmp/x"), (o.Map, o.Car, o.DataDir));
@@ -18,6 +18,7 @@ public class CommandLineTests
         Assert.Equal((800, 600, 0.02), (o.Width, o.Height, o.FixedStep!.Value));
         Assert.True(o.Mute && o.Fullscreen && !o.Help);
         Assert.Equal((0, true, 20, 250f), (o.Msaa, o.MsaaGiven, o.BenchmarkCars, o.ViewDistance));
+        Assert.Equal((3, -7), (o.Spawn, o.Seed));
     }
 
     [Fact]
@@ -42,6 +43,8 @@ public class CommandLineTests
     [InlineData("whole number", "--benchmark-frames", "0")]
     [InlineData("whole number", "--benchmark-cars", "-3")]
     [InlineData("0, 2, 4 or 8", "--msaa", "3")]
+    [InlineData("0 or more", "--spawn", "-1")]
+    [InlineData("whole number", "--seed", "abc")]
     [InlineData("metres, at least 10", "--view-distance", "5")]
     [InlineData("metres, at least 10", "--view-distance", "far")]
     [InlineData("WIDTHxHEIGHT", "--size", "800")]

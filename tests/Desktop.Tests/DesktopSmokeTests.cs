@@ -34,7 +34,7 @@ public sealed class DesktopSmokeTests : IDisposable
         var report = Path.Combine(_dir, "report.json");
 
         var run = DesktopRun.Start(_display.Display, _dir,
-            "--size", "640x360", "--fixed-step", "0.05", "--script", script,
+            "--size", "640x360", "--fixed-step", "0.05", "--script", script, "--car", "roadster", "--spawn", "0",
             "--screenshot", shot, "--after", "1.5", "--quit-after", "2", "--report", report);
 
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -65,12 +65,12 @@ public sealed class DesktopSmokeTests : IDisposable
     public void HoldingTheOnScreenThrottleWithTheMouseDrivesTheCar()
     {
         var script = Path.Combine(_dir, "touch.txt");
-        // the throttle pedal left of the dashboard, at half the 1280 × 720 layout
-        File.WriteAllText(script, "0.1 mousedown 460 290\n");
+        // the throttle pedal left of the dashboard, at half the 1280 × 720 layout, once the driver is seated and the car controls show
+        File.WriteAllText(script, "1.0 mousedown 460 290\n");
         var report = Path.Combine(_dir, "touch.json");
 
         var run = DesktopRun.Start(_display.Display, _dir,
-            "--size", "640x360", "--fixed-step", "0.05", "--script", script, "--quit-after", "2", "--report", report, "--mute");
+            "--size", "640x360", "--fixed-step", "0.05", "--script", script, "--car", "roadster", "--quit-after", "3", "--report", report, "--mute");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var json = JsonNode.Parse(File.ReadAllText(report))!;

@@ -20,17 +20,16 @@ internal static class CarBodies
     private static readonly Color32 _chrome = new(190, 192, 196);
     private static readonly Color32 _tyre = new(28, 28, 30);
     private static readonly Color32 _rim = new(170, 172, 178);
-    private static readonly Color32 _lampLens = new(255, 248, 222);
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Mesh> _midWheels = new();
 
-    // set while the coarse body of Far is built: fewer arch steps, no small fittings, lamps as lit trim
+    // set while the coarse body of Far is built: fewer arch steps, no small fittings
     [ThreadStatic]
     private static bool _coarse;
 
     /// <summary>
     /// The body with paint, trim and glass in one vertex-coloured sub-mesh (their colours baked in,
-    /// one draw instead of three) and the head lamps, unlit, in a second.
+    /// one draw instead of three) and the unlit lamps, if any, in a second.
     /// </summary>
     public static Mesh Merged(Mesh body, Color paint, Color trim, Color glass)
     {
@@ -65,7 +64,7 @@ internal static class CarBodies
         mesh.SetColors(colors);
         mesh.SubMeshCount = 2;
         mesh.SetTriangles(merged.ToArray(), 0);
-        mesh.SetTriangles(body.GetTriangles(Lamp), 1);
+        mesh.SetTriangles(body.SubMeshCount > Lamp ? body.GetTriangles(Lamp).ToArray() : [], 1);
         mesh.RecalculateBounds();
         return mesh;
     }
@@ -73,23 +72,21 @@ internal static class CarBodies
     /// <summary>
     /// The car as seen from afar, for one draw: a coarser shell without the small fittings, the lamps
     /// and the wheels (eight-sided drums with a rim at their axles' designed centres) all in one
-    /// vertex-coloured sub-mesh under the body's material. Brake lamps are not part of it.
+    /// vertex-coloured sub-mesh under the body's material. The lit lamp overlays are not part of it.
     /// </summary>
-    public static Mesh Far(CarBodyStyle style, CarDefinition car, float[] wheelRadius, float[] wheelWidth, Color paint, Color trim, Color glass)
+    public static Mesh Far(CarBodyStyle style, CarDefinition car, float[] wheelRadius, float[] wheelWidth, CarLayout layout, Color paint, Color trim, Color glass)
     {
         Mesh body;
         _coarse = true;
         try
         {
-            (body, _, _) = Build(style, car, wheelRadius);
+            (body, _) = Build(style, car, wheelRadius, layout);
         }
         finally
         {
             _coarse = false;
         }
 
-        // the lamps went into the trim: an empty lamp sub-mesh keeps the merge's layout
-        body.SubMeshCount = Math.Max(body.SubMeshCount, Lamp + 1);
         var b = new MeshBuilder();
         b.Append(Merged(body, paint, trim, glass));
         for (int i = 0; i < car.Axles.Length; i++)
@@ -165,21 +162,21 @@ internal static class CarBodies
         }
     }
 
-    /// <summary>The shell and fittings, the brake lamps (a mesh of their own, for their own material) and the exhaust outlets (position, direction).</summary>
-    public static (Mesh Body, Mesh BrakeLamps, (Vector3 Position, Vector3 Direction)[] Exhausts) Build(CarBodyStyle style, CarDefinition car, float[] wheelRadius)
+    /// <summary>The shell and fittings with every lamp's lens (the lit lamps are overlays of their own), and the exhaust outlets (position, direction).</summary>
+    public static (Mesh Body, (Vector3 Position, Vector3 Direction)[] Exhausts) Build(CarBodyStyle style, CarDefinition car, float[] wheelRadius, CarLayout layout)
     {
         var body = new MeshBuilder();
-        var brake = new MeshBuilder();
         var exhausts = style switch
         {
-            CarBodyStyle.Roadster => Roadster(body, brake, car, wheelRadius),
-            CarBodyStyle.Rally => Rally(body, brake, car, wheelRadius),
-            _ => Truck(body, brake, car, wheelRadius),
+            CarBodyStyle.Roadster => Roadster(body, car, wheelRadius),
+            CarBodyStyle.Rally => Rally(body, car, wheelRadius),
+            _ => Truck(body, car, wheelRadius),
         };
-        return (body.ToMesh(style + "Body"), brake.ToMesh(style + "BrakeLamps"), exhausts);
+        CarFittings.AddLenses(body, Trim, layout);
+        return (body.ToMesh(style + "Body"), exhausts);
     }
 
-    private static (Vector3, Vector3)[] Roadster(MeshBuilder b, MeshBuilder brake, CarDefinition car, float[] radius)
+    private static (Vector3, Vector3)[] Roadster(MeshBuilder b, CarDefinition car, float[] radius)
     {
         float half = car.BodySize[2] / 2f;
         float w = car.BodySize[0];
@@ -196,10 +193,6 @@ internal static class CarBodies
         Box(b, Trim, _dark, new Vector3(0f, 0.3f, half + 0.02f), new Vector3(1.6f, 0.16f, 0.14f));
         Box(b, Trim, _dark, new Vector3(0f, 0.32f, -half - 0.02f), new Vector3(1.6f, 0.16f, 0.14f));
         Box(b, Trim, _grey, new Vector3(0f, 0.42f, half + 0.005f), new Vector3(0.9f, 0.1f, 0.04f));
-        Box(b, Lamp, Color32.White, new Vector3(-0.6f, 0.5f, half - 0.02f), new Vector3(0.34f, 0.09f, 0.08f));
-        Box(b, Lamp, Color32.White, new Vector3(0.6f, 0.5f, half - 0.02f), new Vector3(0.34f, 0.09f, 0.08f));
-        Box(brake, 0, Color32.White, new Vector3(-0.62f, 0.66f, -half - 0.005f), new Vector3(0.36f, 0.1f, 0.05f));
-        Box(brake, 0, Color32.White, new Vector3(0.62f, 0.66f, -half - 0.005f), new Vector3(0.36f, 0.1f, 0.05f));
         var pipes = new (Vector3, Vector3)[2];
         for (int i = 0; i < 2; i++)
         {
@@ -211,7 +204,7 @@ internal static class CarBodies
         return pipes;
     }
 
-    private static (Vector3, Vector3)[] Rally(MeshBuilder b, MeshBuilder brake, CarDefinition car, float[] radius)
+    private static (Vector3, Vector3)[] Rally(MeshBuilder b, CarDefinition car, float[] radius)
     {
         float half = car.BodySize[2] / 2f;
         float w = car.BodySize[0];
@@ -242,23 +235,14 @@ internal static class CarBodies
             }
         }
 
-        Box(b, Lamp, Color32.White, new Vector3(-0.62f, 0.6f, half - 0.01f), new Vector3(0.32f, 0.1f, 0.06f));
-        Box(b, Lamp, Color32.White, new Vector3(0.62f, 0.6f, half - 0.01f), new Vector3(0.32f, 0.1f, 0.06f));
         // the light pod on the front bumper
         Box(b, Trim, _dark, new Vector3(0f, 0.52f, half + 0.09f), new Vector3(1.3f, 0.05f, 0.05f));
-        for (int i = 0; i < 4; i++)
-        {
-            Box(b, Lamp, Color32.White, new Vector3(-0.54f + (i * 0.36f), 0.6f, half + 0.1f), new Vector3(0.18f, 0.16f, 0.06f));
-        }
-
-        Box(brake, 0, Color32.White, new Vector3(-0.68f, 0.84f, -half - 0.005f), new Vector3(0.3f, 0.13f, 0.05f));
-        Box(brake, 0, Color32.White, new Vector3(0.68f, 0.84f, -half - 0.005f), new Vector3(0.3f, 0.13f, 0.05f));
         var end = new Vector3(0.5f, 0.3f, -half - 0.12f);
         Pipe(b, end + new Vector3(0f, 0f, 0.1f), 0.06f, 0.2f);
         return [(end, -Vector3.UnitZ)];
     }
 
-    private static (Vector3, Vector3)[] Truck(MeshBuilder b, MeshBuilder brake, CarDefinition car, float[] radius)
+    private static (Vector3, Vector3)[] Truck(MeshBuilder b, CarDefinition car, float[] radius)
     {
         float front = car.BodyCenter[2] + (car.BodySize[2] / 2f);
         float back = car.BodyCenter[2] - (car.BodySize[2] / 2f);
@@ -270,14 +254,15 @@ internal static class CarBodies
         [
             new(cabBack, 2.95f), new(front - 0.4f, 2.95f), new(front - 0.05f, 2.7f), new(front + 0.02f, 1.75f), new(front, 1.0f),
         ]));
-        Shell(b, Glass, 2.0f, [new(front - 0.06f, 2.62f), new(front + 0.005f, 1.82f), new(front + 0.035f, 1.82f), new(front - 0.03f, 2.62f)]);
+        // the cab's windows are single panes facing out, so the driver's view from the cab sees through them
         float cabHalf = (w - 0.09f) / 2f;
-        Box(b, Glass, Color32.White, new Vector3(-cabHalf - 0.005f, 2.25f, front - 0.75f), new Vector3(0.02f, 0.75f, 1.05f));
-        Box(b, Glass, Color32.White, new Vector3(cabHalf + 0.005f, 2.25f, front - 0.75f), new Vector3(0.02f, 0.75f, 1.05f));
+        b.SubMesh = Glass;
+        b.ResetPlacement();
+        MeshShapes.UprightQuad(b, new Vector3(0f, 2.22f, front + 0.025f), Vector3.UnitZ, 2.0f, 0.8f, Color32.White);
+        MeshShapes.UprightQuad(b, new Vector3(-cabHalf - 0.01f, 2.25f, front - 0.75f), -Vector3.UnitX, 1.05f, 0.75f, Color32.White);
+        MeshShapes.UprightQuad(b, new Vector3(cabHalf + 0.01f, 2.25f, front - 0.75f), Vector3.UnitX, 1.05f, 0.75f, Color32.White);
         Box(b, Trim, _dark, new Vector3(0f, 1.25f, front + 0.02f), new Vector3(1.6f, 0.5f, 0.04f));
         Box(b, Trim, _grey, new Vector3(0f, 0.78f, front + 0.06f), new Vector3(w - 0.05f, 0.3f, 0.2f));
-        Box(b, Lamp, Color32.White, new Vector3(-0.85f, 1.05f, front + 0.01f), new Vector3(0.35f, 0.2f, 0.06f));
-        Box(b, Lamp, Color32.White, new Vector3(0.85f, 1.05f, front + 0.01f), new Vector3(0.35f, 0.2f, 0.06f));
 
         // chassis, cargo box with ribs and a door seam, guards, tank and underride bar
         float boxFront = cabBack - 0.25f;
@@ -299,8 +284,6 @@ internal static class CarBodies
         Box(b, Trim, _chrome, new Vector3(-0.95f, 0.95f, (cabBack + rearAxle) / 2f + 0.4f), new Vector3(0.45f, 0.45f, 1.0f));
         Box(b, Trim, _dark, new Vector3(0f, 0.7f, back + 0.05f), new Vector3(2.2f, 0.12f, 0.1f));
 
-        Box(brake, 0, Color32.White, new Vector3(-0.95f, 1.35f, back - 0.02f), new Vector3(0.3f, 0.2f, 0.05f));
-        Box(brake, 0, Color32.White, new Vector3(0.95f, 1.35f, back - 0.02f), new Vector3(0.3f, 0.2f, 0.05f));
 
         // an upright stack behind the cab, puffing upwards
         var stackFoot = new Vector3(cabHalf - 0.12f, 1.3f, cabBack - 0.12f);
@@ -376,17 +359,10 @@ internal static class CarBodies
 
     private static void Box(MeshBuilder b, int submesh, Color32 color, Vector3 center, Vector3 size)
     {
-        if (_coarse)
+        // far off, a fitting under a hundredth of a cubic metre is a pixel at most
+        if (_coarse && size.X * size.Y * size.Z < 0.01f)
         {
-            // far off, under a hundredth of a cubic metre is a pixel at most: the lamps stay, as lit trim
-            if (submesh == Lamp)
-            {
-                (submesh, color) = (Trim, _lampLens);
-            }
-            else if (size.X * size.Y * size.Z < 0.01f)
-            {
-                return;
-            }
+            return;
         }
 
         b.SubMesh = submesh;

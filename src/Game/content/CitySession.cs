@@ -2,21 +2,42 @@ using Kinetra.Platform;
 
 namespace Kinetra;
 
-/// <summary>What <see cref="CityScene.Create"/> made: the map, the player's car and its camera.</summary>
+/// <summary>What <see cref="CityScene.Create(Scene, CitySceneOptions?)"/> made: the services, the map, the session manager and the cameras; the player and the own car once they exist.</summary>
 public sealed class CitySession
 {
-    internal CitySession(Scene scene, CityMap map, CarModel model, SceneObject car, Camera camera, Canvas canvas, TouchDrivingHud? touch, VehicleTelemetryWindows telemetry)
+    internal CitySession(
+        Scene scene,
+        CityMap map,
+        NavigationGraph navigation,
+        NetworkClient client,
+        SaveStore save,
+        PreferencesStore preferences,
+        Localization phrases,
+        GameHud hud,
+        NetworkSample network,
+        Camera camera,
+        ThirdPersonCamera follow,
+        AudioListener listener,
+        SceneObject? props,
+        IReadOnlyList<Transform> playerSpawns,
+        SceneObject? startCar,
+        VehicleTelemetryWindows telemetry)
     {
         Scene = scene;
         Map = map;
-        Model = model;
-        Car = car;
-        Vehicle = car.GetComponent<Vehicle>()!;
-        Effects = car.GetComponent<Effects>()!;
+        Navigation = navigation;
+        Client = client;
+        Save = save;
+        Preferences = preferences;
+        Phrases = phrases;
+        Hud = hud;
+        Network = network;
         Camera = camera;
-        OrbitCamera = camera.SceneObject.GetComponent<OrbitCamera>()!;
-        Canvas = canvas;
-        Touch = touch;
+        Follow = follow;
+        Listener = listener;
+        Props = props;
+        PlayerSpawns = playerSpawns;
+        StartCar = startCar;
         Telemetry = telemetry;
     }
 
@@ -24,29 +45,80 @@ public sealed class CitySession
 
     public CityMap Map { get; }
 
-    public CarModel Model { get; }
+    /// <summary>The walkable graph (see <see cref="CityWalkways"/>), also the scene's navigation service.</summary>
+    public NavigationGraph Navigation { get; }
 
-    /// <summary>The player's car (the template's copy, "Roadster(Clone)" and so on).</summary>
-    public SceneObject Car { get; }
+    /// <summary>The scene's network client, in the offline room unless the host joined another.</summary>
+    public NetworkClient Client { get; }
 
-    public Vehicle Vehicle { get; }
+    public SaveStore Save { get; }
 
-    public Effects Effects { get; }
+    public PreferencesStore Preferences { get; }
 
-    /// <summary>The main camera (tagged "MainCamera"), under the car, with the audio listener.</summary>
+    public Localization Phrases { get; }
+
+    /// <summary>The HUD: its manager, phone, minimap, touch controls and shortcuts.</summary>
+    public GameHud Hud { get; }
+
+    /// <summary>The session manager that spawns the character.</summary>
+    public NetworkSample Network { get; }
+
+    /// <summary>The on-foot camera ("MainCamera"); switched off while a car's cameras show the car.</summary>
     public Camera Camera { get; }
 
-    public OrbitCamera OrbitCamera { get; }
+    public ThirdPersonCamera Follow { get; }
 
-    /// <summary>"UICanvas" with the dashboard.</summary>
-    public Canvas Canvas { get; }
+    /// <summary>The one listener, kept at the camera in use.</summary>
+    public AudioListener Listener { get; }
 
-    /// <summary>The touch driving controls on the canvas; null when the options left them out.</summary>
-    public TouchDrivingHud? Touch { get; }
+    /// <summary>Parent of the street props; null when the options left them out.</summary>
+    public SceneObject? Props { get; }
 
-    /// <summary>The car's developer windows (F3).</summary>
+    /// <summary>The sidewalk spawn points of the character (the session manager's <c>carSpawnPos</c>).</summary>
+    public IReadOnlyList<Transform> PlayerSpawns { get; }
+
+    /// <summary>The car the options started in, from the first frame; null for an on-foot start.</summary>
+    public SceneObject? StartCar { get; }
+
+    /// <summary>The car developer windows (F3), following the car the player drives.</summary>
     public VehicleTelemetryWindows Telemetry { get; }
 
-    /// <summary>Speed along the car's heading, km/h.</summary>
-    public float SpeedKmh => Vehicle.getKMHSpeed();
+    /// <summary>The local player's character controller, once spawned.</summary>
+    public PlayerController? Player => Network.playerController;
+
+    /// <summary>The player's own car: the one spawned from the phone, or the start car.</summary>
+    public SceneObject? OwnCar => Player?.myCar is { IsDestroyed: false } car ? car : StartCar is { IsDestroyed: false } start ? start : null;
+
+    /// <summary>The car the player drives or last drove: the own car (old name of <see cref="OwnCar"/>).</summary>
+    public SceneObject? Car => OwnCar;
+
+    public Vehicle? Vehicle => OwnCar?.GetComponent<Vehicle>();
+
+    public Effects? Effects => OwnCar?.GetComponent<Effects>();
+
+    /// <summary>The HUD's canvas ("UICanvas").</summary>
+    public Canvas Canvas => Hud.Canvas;
+
+    /// <summary>The on-screen driving controls.</summary>
+    public TouchDrivingHud Touch => Hud.Touch;
+
+    /// <summary>The own car's model; null without a car.</summary>
+    public CarModel? Model => OwnCar is { } car ? FindModel(car.Name) : null;
+
+    /// <summary>The own car's speed along its heading, km/h; 0 without a car.</summary>
+    public float SpeedKmh => Vehicle?.getKMHSpeed() ?? 0f;
+
+
+    private static CarModel? FindModel(string objectName)
+    {
+        foreach (var m in GameTemplates.Models)
+        {
+            if (objectName == m.TemplateName || objectName == m.TemplateName + "(Clone)")
+            {
+                return m;
+            }
+        }
+
+        return null;
+    }
 }

@@ -13,9 +13,114 @@ public static class GameClips
     private const int _sampleRate = ClipSynth.DefaultSampleRate;
 
     private static readonly Lazy<AudioClip> _crash = new(() => ClipSynth.Crash(1.2f, seed: 31, name: "Crash"));
+    private static readonly Lazy<AudioClip> _horn = new(() => TwoToneHorn("Horn", 415f, 498f, 0.7f, 0.012f, 2600f, seed: 11));
+    private static readonly Lazy<AudioClip> _truckHorn = new(() => TwoToneHorn("TruckHorn", 233f, 294f, 0.95f, 0.04f, 1400f, seed: 12));
+    private static readonly Lazy<AudioClip> _lockChirp = new(() => DoubleChirp("LockChirp"));
     private static readonly ConcurrentDictionary<(int Hz, int Rough, int Seed), Lazy<AudioClip>> _engines = new();
 
     public static AudioClip Crash => _crash.Value;
+
+    /// <summary>A car's horn: a pair of electric horns a minor third apart, buzzy, about 0.7 s.</summary>
+    public static AudioClip Horn => _horn.Value;
+
+    /// <summary>A truck's air horn: lower, slower to speak and longer.</summary>
+    public static AudioClip TruckHorn => _truckHorn.Value;
+
+    /// <summary>The lock confirmation: two short rising chirps of the alarm's piezo sounder.</summary>
+    public static AudioClip LockChirp => _lockChirp.Value;
+
+    /// <summary>
+    /// Two horns sounding together, each a buzzing diaphragm: a band of harmonics over its pitch with a
+    /// resonance near <paramref name="resonanceHz"/>, a slight wobble and the soft clip of a loud horn.
+    /// </summary>
+    public static AudioClip TwoToneHorn(string name, float lowHz, float highHz, float seconds, float attack, float resonanceHz, int seed = 1)
+    {
+        if (!(lowHz > 50f) || !(highHz > lowHz) || highHz * 4f >= _sampleRate / 2f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(lowHz), lowHz, "The horn tones must rise from above 50 Hz and leave room for their harmonics.");
+        }
+
+        if (!(seconds > 0.1f) || seconds > 5f || !(attack > 0f) || attack > seconds / 3f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A horn blast lasts 0.1 to 5 s with an attack under a third of that.");
+        }
+
+        var rnd = new Random(seed);
+        int n = (int)MathF.Round(seconds * _sampleRate);
+        var y = new float[n];
+        float release = MathF.Min(0.08f, seconds * 0.2f);
+        foreach (float f in (ReadOnlySpan<float>)[lowHz, highHz])
+        {
+            double phase = rnd.NextDouble();
+            float wobbleHz = 5f + (float)rnd.NextDouble() * 2f;
+            int harmonics = Math.Min(14, (int)(_sampleRate * 0.45f / f));
+            for (int i = 0; i < n; i++)
+            {
+                float t = (float)i / _sampleRate;
+                // the diaphragm settles on its pitch just after it starts
+                float settle = 1f - (0.04f * MathF.Exp(-t / 0.03f));
+                float pitch = f * settle * (1f + (0.003f * MathF.Sin(MathF.Tau * wobbleHz * t)));
+                phase += pitch / _sampleRate;
+                float p = (float)(phase - Math.Floor(phase));
+                float v = 0f;
+                for (int k = 1; k <= harmonics; k++)
+                {
+                    float hz = k * f;
+                    float resonance = 1f + (2.5f * MathF.Exp(-MathF.Pow((hz - resonanceHz) / (resonanceHz * 0.35f), 2f)));
+                    v += MathF.Sin(MathF.Tau * k * p) * resonance / MathF.Pow(k, 0.85f);
+                }
+
+                y[i] += v;
+            }
+        }
+
+        Normalize(y, 1f);
+        var buzz = Noise(n, rnd);
+        LowPassCircular(buzz, 3000f);
+        Normalize(buzz, 1f);
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / _sampleRate;
+            float env = MathF.Min(1f, t / attack) * MathF.Min(1f, (seconds - t) / release);
+            // a loud horn overdrives its own membrane: soft clip with a little rasp
+            y[i] = MathF.Tanh(2.2f * ((y[i] * 0.9f) + (buzz[i] * 0.06f))) * env;
+        }
+
+        Normalize(y, 0.85f);
+        return new AudioClip(name, y, 1, _sampleRate);
+    }
+
+    /// <summary>Two chirps of a piezo sounder, each sweeping up, with a short gap between them.</summary>
+    public static AudioClip DoubleChirp(string name, float fromHz = 2300f, float toHz = 2900f, float chirp = 0.07f, float gap = 0.09f)
+    {
+        if (!(fromHz > 200f) || !(toHz >= fromHz) || toHz * 3f >= _sampleRate / 2f || !(chirp > 0.01f) || !(gap >= 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(fromHz), fromHz, "A chirp sweeps up between 200 Hz and a third of the Nyquist rate, lasting more than 10 ms.");
+        }
+
+        float total = (2f * chirp) + gap + 0.03f;
+        int n = (int)MathF.Round(total * _sampleRate);
+        var y = new float[n];
+        foreach (float start in (ReadOnlySpan<float>)[0f, chirp + gap])
+        {
+            int first = (int)(start * _sampleRate);
+            int len = (int)(chirp * _sampleRate);
+            double phase = 0;
+            for (int k = 0; k < len && first + k < n; k++)
+            {
+                float u = (float)k / len;
+                phase += (fromHz + ((toHz - fromHz) * u)) / _sampleRate;
+                float p = (float)(phase - Math.Floor(phase));
+                // a piezo disc is nearly square: odd harmonics
+                float v = MathF.Sin(MathF.Tau * p) + (MathF.Sin(3f * MathF.Tau * p) / 3f);
+                float env = MathF.Min(1f, u / 0.08f) * MathF.Min(1f, (1f - u) / 0.25f);
+                y[first + k] += v * env;
+            }
+        }
+
+        Normalize(y, 0.7f);
+        return new AudioClip(name, y, 1, _sampleRate);
+    }
 
     /// <summary>An engine loop at a firing frequency (rounded to 0.1 Hz for sharing).</summary>
     public static AudioClip Engine(float firingHz, float roughness, int seed)

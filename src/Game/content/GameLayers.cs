@@ -20,6 +20,9 @@ public static class GameLayers
     /// <summary>Knock-over street props while they are loose.</summary>
     public const int Props = 10;
 
+    /// <summary>Icons drawn for the minimap camera only.</summary>
+    public const int Minimap = 11;
+
     /// <summary>What blocks a character's exit spot beside a car.</summary>
     public static LayerMask ExitBlockers => LayerMask.FromLayers(Default, Player, Props);
 }

@@ -6,7 +6,7 @@ namespace Kinetra;
 /// <summary>
 /// The car's touch controls on "UICanvas", clickable with the mouse: bottom left ◀ ▶ or the steering
 /// wheel, left of the dashboard the brake (or, in tilt mode, its own brake), the throttle, the
-/// handbrake and the P park-brake latch, and top left the steering-mode switch. The car's
+/// handbrake and the P park-brake latch, and top right the steering-mode switch. The car's
 /// <see cref="MobileInput"/> binds the buttons on its first frame. T hides and shows them all.
 /// On the desktop, tilt is the pointer's horizontal offset from the screen's centre while tilt mode is on:
 /// half way to the edge is full lock, and the tilt holds while the pointer is on a control.
@@ -17,6 +17,9 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
 
     /// <summary>Pointer offset, as a fraction of half the screen width, that gives full lock in tilt mode.</summary>
     public const float TiltFullLock = 0.5f;
+
+    /// <summary>The steering-mode switch sits top right, under the assist switches; the minimap has the top left.</summary>
+    public static readonly Vector2 ModeSwitchPosition = new(-17f, -84f);
 
     private static readonly Color _face = new(0.09f, 0.1f, 0.12f, 0.62f);
     private static readonly Color _pressedFace = new(0.95f, 0.62f, 0.12f, 0.9f);
@@ -30,6 +33,9 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
     private RectTransform? _tiltMarker;
     private SceneObject? _tiltGauge;
     private TouchSteeringWheel? _wheel;
+
+    /// <summary>Raised when the player picks a steering mode on the switch (not when code sets <see cref="Mode"/>).</summary>
+    public event Action<TouchSteeringMode>? ModeSelected;
 
     public SceneObject? leftButton { get; private set; }
 
@@ -47,7 +53,10 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
 
     public SceneObject? carMobileInput { get; private set; }
 
-    /// <summary>The car these controls drive: tilt mode writes its device acceleration, and P's lamp shows its latch.</summary>
+    /// <summary>
+    /// The car these controls drive: tilt mode writes its device acceleration, and P's lamp shows its
+    /// latch. While the controls show and this is unset or switched off, the enabled touch input of the scene is taken.
+    /// </summary>
     public MobileInput? Driver { get; set; }
 
     public TouchSteeringWheel? SteeringWheel => _wheel;
@@ -132,6 +141,12 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
             Visible = !Visible;
         }
 
+        if (Visible && Driver is not { IsActiveAndEnabled: true })
+        {
+            // the seat logic switches on the touch input of the car the local player drives
+            Driver = FindDriver() ?? Driver;
+        }
+
         var driver = Driver;
         if (_latchLamp is not null)
         {
@@ -159,6 +174,19 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
         {
             _tiltMarker.AnchoredPosition = new Vector2(steer * 140f, 0f);
         }
+    }
+
+    private MobileInput? FindDriver()
+    {
+        foreach (var input in Scene.FindObjectsOfType<MobileInput>())
+        {
+            if (input.IsActiveAndEnabled)
+            {
+                return input;
+            }
+        }
+
+        return null;
     }
 
     private static SceneObject Place(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
@@ -240,7 +268,7 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
 
     private void BuildModeSwitch(Scene scene, SceneObject group)
     {
-        var bar = Place(scene, "SteeringMode", group, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(276f, 62f));
+        var bar = Place(scene, "SteeringMode", group, new Vector2(1f, 1f), new Vector2(1f, 1f), ModeSwitchPosition, new Vector2(276f, 62f));
         var title = Caption(scene, bar, new Vector2(276f, 18f), "STEERING  ·  T hides", 12f);
         title.Alignment = TextAnchor.MiddleLeft;
         title.RectTransform.AnchorMin = new Vector2(0f, 1f);
@@ -255,14 +283,18 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
             var face = obj.AddComponent<Image>();
             face.Sprite = TouchHudArt.Panel(88, 38, 10);
             Caption(scene, obj, new Vector2(88f, 38f), captions[i], 14f);
-            obj.AddComponent<Button>().OnClick.AddListener(() => Mode = mode);
+            obj.AddComponent<Button>().OnClick.AddListener(() =>
+            {
+                Mode = mode;
+                ModeSelected?.Invoke(mode);
+            });
             _modeButtons.Add(face);
         }
     }
 
     private void BuildTiltGauge(Scene scene, SceneObject group)
     {
-        var gauge = Place(scene, "TiltGauge", group, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(300f, 40f));
+        var gauge = Place(scene, "TiltGauge", group, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(300f, 40f));
         var caption = Caption(scene, gauge, new Vector2(300f, 16f), "TILT: move the pointer left or right of centre", 12f);
         caption.RectTransform.AnchoredPosition = new Vector2(0f, 12f);
         var track = Place(scene, "Track", gauge, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -8f), new Vector2(290f, 6f)).AddComponent<Image>();

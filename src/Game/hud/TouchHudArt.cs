@@ -6,22 +6,22 @@ namespace Kinetra;
 /// <summary>The touch controls' pictures, drawn in code as white shapes for the images to tint.</summary>
 internal static class TouchHudArt
 {
-    private static readonly Dictionary<(int, int, int), Texture2D> _panels = new();
+    private static readonly Dictionary<(int, int, int, bool), Texture2D> _panels = new();
     private static readonly Lazy<Texture2D> _arrow = new(DrawArrow);
     private static readonly Lazy<Texture2D> _wheel = new(DrawWheel);
     private static readonly Lazy<Texture2D> _ridges = new(DrawRidges);
 
-    /// <summary>A rounded rectangle of the given size in canvas units, its rim brighter than its face.</summary>
-    public static Sprite Panel(int width, int height, int radius)
+    /// <summary>A rounded rectangle of the given size in canvas units, its rim brighter than its face; a solid one lets nothing through its face.</summary>
+    public static Sprite Panel(int width, int height, int radius, bool solid = false)
     {
-        var key = (width, height, radius);
+        var key = (width, height, radius, solid);
         Texture2D? tex;
         // scenes may be built on several threads at once (the tests do)
         lock (_panels)
         {
             if (!_panels.TryGetValue(key, out tex))
             {
-                tex = DrawPanel(width, height, radius);
+                tex = DrawPanel(width, height, radius, solid);
                 _panels[key] = tex;
             }
         }
@@ -38,7 +38,7 @@ internal static class TouchHudArt
     /// <summary>The grip ridges of a pedal.</summary>
     public static Sprite Ridges => new("Ridges", _ridges.Value, new Vector2(64f, 64f));
 
-    private static Texture2D DrawPanel(int width, int height, int radius)
+    private static Texture2D DrawPanel(int width, int height, int radius, bool solid)
     {
         var tex = new Texture2D(width, height, "Panel") { Wrap = TextureWrap.Clamp };
         var pixels = new Color32[width * height];
@@ -50,7 +50,7 @@ internal static class TouchHudArt
                 float inside = Coverage(-d);
                 float rim = Coverage(2.5f - MathF.Abs(d + 1.5f));
                 float shade = MathX.Lerp(0.82f, 1f, rim);
-                pixels[(y * width) + x] = new Color(shade, shade, shade, inside * MathX.Lerp(0.75f, 1f, rim));
+                pixels[(y * width) + x] = new Color(shade, shade, shade, inside * (solid ? 1f : MathX.Lerp(0.75f, 1f, rim)));
             }
         }
 

@@ -403,8 +403,21 @@ public sealed partial class NetworkClient
     {
         var views = new List<NetworkView>();
         obj.GetComponentsInChildren(views, includeInactive: true);
+        int creator = obj.GetComponent<NetworkView>()?.CreatorActorNr ?? -1;
         foreach (var v in views)
         {
+            // another player's object parented under this one (a character seated in a car) stays
+            if (v.IsInstanceRoot && v.SceneObject != obj && v.CreatorActorNr != creator)
+            {
+                v.Transform.SetParent(null, true);
+                continue;
+            }
+
+            if (!v.Transform.IsChildOf(obj.Transform))
+            {
+                continue;
+            }
+
             UnregisterView(v);
         }
 

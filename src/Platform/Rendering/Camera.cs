@@ -48,19 +48,30 @@ public sealed class Camera : Component
 
     public float Aspect => _pixelHeight > 0 ? (float)_pixelWidth / _pixelHeight : 1f;
 
-    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
+    /// <summary>
+    /// The enabled camera tagged "MainCamera", else the first enabled camera drawing to the screen, else
+    /// null. A camera drawing into a texture (a minimap) is never the main one.
+    /// </summary>
     public static Camera? FindMain(Scene scene)
     {
         var cams = RenderWorld.Of(scene).Cameras;
         foreach (var c in cams)
         {
-            if (c.SceneObject.CompareTag(MainCameraTag))
+            if (c.SceneObject.CompareTag(MainCameraTag) && c.TargetTexture is null)
             {
                 return c;
             }
         }
 
-        return cams.Count > 0 ? cams[0] : null;
+        foreach (var c in cams)
+        {
+            if (c.TargetTexture is null)
+            {
+                return c;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The renderer reports the pixel size it draws at, so screen-space queries match the picture.</summary>

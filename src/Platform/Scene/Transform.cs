@@ -180,6 +180,23 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>This object's place among its parent's children (0 for a root).</summary>
+    public int GetSiblingIndex() => Parent is null ? 0 : Parent._children.IndexOf(this);
+
+    /// <summary>Moves this object to a place among its parent's children, clamped to the ends; the UI draws and lays out children in this order.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            return;
+        }
+
+        var siblings = Parent._children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        Changed?.Invoke();
+    }
+
     /// <summary>Finds a direct child by name, or a descendant by a slash-separated path ("Body/0LWheel").</summary>
     public Transform? Find(string path)
     {

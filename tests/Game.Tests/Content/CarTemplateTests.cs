@@ -81,14 +81,13 @@ public sealed class CarTemplateTests
         // moving, so the pedal brakes rather than selecting reverse
         input.setInputs(1f, 0f, 0f, 0f, 0, false);
         host.RunSeconds(2);
-        Assert.Equal(Color.Black, braking.GetComponent<Effects>()!.getBrakeMaterials()[0].GetColor(Material.EmissionColorProperty));
+        static Material BrakeLamp(SceneObject car) => car.GetComponent<CarSystem>()!.brakeLight[0].Material!;
+        Assert.Equal(Color.Black, BrakeLamp(braking).GetColor(Material.EmissionColorProperty));
         input.setInputs(0f, 1f, 0f, 0f, 0, false);
         host.RunSeconds(0.3);
 
-        var lit = braking.GetComponent<Effects>()!.getBrakeMaterials()[0];
-        var dark = other.GetComponent<Effects>()!.getBrakeMaterials()[0];
-        Assert.True(lit.GetColor(Material.EmissionColorProperty).R > 1f);
-        Assert.Equal(Color.Black, dark.GetColor(Material.EmissionColorProperty));
+        Assert.True(BrakeLamp(braking).GetColor(Material.EmissionColorProperty).R > 1f);
+        Assert.Equal(Color.Black, BrakeLamp(other).GetColor(Material.EmissionColorProperty));
     }
 
     public static TheoryData<string> Models => new(GameTemplates.Models.Select(m => m.TemplateName));

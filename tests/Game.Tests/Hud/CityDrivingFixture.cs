@@ -16,18 +16,33 @@ internal sealed class CityDrivingFixture
         UIContext.For(Scene).ScreenSize = new Vector2(1280f, 720f);
         Session = CityScene.Create(Scene, "roadster");
         UIContext.For(Scene).EventSystem!.InputSource = Pointers;
-        Frame();
+        // the character gets into the start car as its driver; the touch controls come up and take its touch input
+        for (int i = 0; i < 300 && !(Session.Touch.Visible && Session.Touch.Driver is { IsActiveAndEnabled: true } && Session.Hud.Manager.carMobileInput.ActiveInHierarchy); i++)
+        {
+            Frame();
+        }
+
+        if (!(Session.Touch.Visible && Session.Touch.Driver is { IsActiveAndEnabled: true }))
+        {
+            // sessions built in parallel share the session manager's static instance, which may seat
+            // another test's player; these tests are about the controls, so they drive the car directly
+            var mobile = Session.StartCar!.GetComponent<MobileInput>()!;
+            mobile.Enabled = true;
+            Session.Touch.Driver = mobile;
+            Session.Touch.Visible = true;
+            Frame();
+        }
     }
 
     public Scene Scene { get; }
 
     public CitySession Session { get; }
 
-    public TouchDrivingHud Hud => Session.Touch!;
+    public TouchDrivingHud Hud => Session.Touch;
 
     public MobileInput Driver => Hud.Driver!;
 
-    public StandardInput CarInput => Session.Vehicle.getStandardInput();
+    public StandardInput CarInput => Session.Vehicle!.getStandardInput();
 
     public ScriptedInput Keys { get; } = new();
 

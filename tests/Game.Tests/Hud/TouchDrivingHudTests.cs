@@ -3,18 +3,19 @@ using Kinetra.Platform;
 
 namespace Kinetra.Game.Tests.Hud;
 
+[Collection(CitySessionCollection.Name)]
 public class TouchDrivingHudTests
 {
     [Fact]
     public void Holding_the_clicked_throttle_drives_the_car_and_letting_go_lifts_it()
     {
         var f = new CityDrivingFixture();
-        var start = f.Session.Vehicle.getPosition();
+        var start = f.Session.Vehicle!.getPosition();
         f.MouseDown(f.Hud.thortleButton!);
         f.Frame(100);
         Assert.True(f.Driver.up);
         Assert.True(f.Session.SpeedKmh > 10f, $"speed {f.Session.SpeedKmh} km/h");
-        Assert.True(Vector3.Distance(start, f.Session.Vehicle.getPosition()) > 3f);
+        Assert.True(Vector3.Distance(start, f.Session.Vehicle!.getPosition()) > 3f);
 
         f.MouseUp(f.Hud.thortleButton!);
         f.Frame();

@@ -2,6 +2,7 @@ using Kinetra.Platform;
 
 namespace Kinetra.Game.Tests.Hud;
 
+[Collection(CitySessionCollection.Name)]
 public class VehicleTelemetryWindowsTests
 {
     [Fact]
@@ -14,7 +15,7 @@ public class VehicleTelemetryWindowsTests
         f.Frame();
         f.Keys.Release(Key.F3);
         f.Frame();
-        Assert.True(f.Session.Vehicle.mTelemetry.ShowWheels);
+        Assert.True(f.Session.Vehicle!.mTelemetry.ShowWheels);
         var texts = f.DevGuiTexts();
         foreach (var title in new[] { "Vehicle", "Wheels", "Engine", "Transmission", "Axle 0", "Axle 1", "Input", "AeroDynamics" })
         {

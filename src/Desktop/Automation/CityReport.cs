@@ -1,0 +1,178 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Kinetra.Platform;
+
+namespace Kinetra.Desktop;
+
+/// <summary>The City's sections of the exit report: the player, the own car, balances, assists, open panels and the last HUD message.</summary>
+internal static class CityReport
+{
+    private static readonly string[] _assistKeys = [SaveKeys.Abs, SaveKeys.Esp, SaveKeys.Asr, SaveKeys.DriftMode, SaveKeys.SteeringHelp];
+
+    public static void AddTo(RunReport report, CitySession session)
+    {
+        report.AddSection("player", () => Player(session));
+        report.AddSection("car", () => Car(session));
+        // the old name of the car's dynamic state, kept for the scripts that read it
+        report.AddSection("vehicle", () => Vehicle(session));
+        report.AddSection("balances", () => new JsonObject
+        {
+            [SaveKeys.MoneyDefault] = session.Save.LoadInt(SaveKeys.MoneyDefault),
+            [SaveKeys.MoneyGold] = session.Save.LoadInt(SaveKeys.MoneyGold),
+        });
+        report.AddSection("assists", () => Assists(session));
+        report.AddSection("panels", () => Panels(session));
+        report.AddSection("hudMessage", () => Message(session));
+        report.AddSection("props", () => Props(session));
+        report.AddSection("room", () => session.Client.CurrentRoom is { } room
+            ? new JsonObject { ["name"] = room.Name, ["players"] = room.PlayerCount, ["offline"] = session.Client.OfflineMode }
+            : null);
+    }
+
+    private static JsonNode? Player(CitySession session)
+    {
+        if (session.Player is not { } p)
+        {
+            return null;
+        }
+
+        return new JsonObject
+        {
+            ["name"] = p.Name,
+            ["position"] = Vec(p.Transform.Position),
+            ["onFoot"] = !p.inCar,
+            ["inCar"] = p.inCar,
+            ["seatIndex"] = p.inCar ? p.seatIndex : null,
+            ["inEntryZone"] = p.InEntryZone,
+        };
+    }
+
+    private static JsonNode? Car(CitySession session)
+    {
+        if (session.OwnCar is not { } car)
+        {
+            return null;
+        }
+
+        var vehicle = car.GetComponent<Kinetra.Vehicle>();
+        var systems = car.GetComponent<CarSystem>();
+        var seats = car.GetComponent<CarSeatController>();
+        return new JsonObject
+        {
+            ["template"] = session.Model?.TemplateName,
+            ["position"] = Vec(car.Transform.Position),
+            ["speedKmh"] = vehicle is null ? 0 : Math.Round(vehicle.getKMHSpeed(), 2),
+            ["lowBeam"] = systems?.LowBeamIsOn,
+            ["highBeam"] = systems?.HighBeamIsOn,
+            ["leftIndicator"] = systems?.LeftIndicatorIsOn,
+            ["rightIndicator"] = systems?.RightIndicatorIsOn,
+            ["hazards"] = systems?.HazardsAreOn,
+            ["engineOn"] = systems?.carOn,
+            ["locked"] = seats?.carClose,
+            ["occupants"] = seats?.currentPeopleCar,
+            ["upright"] = Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.5f,
+        };
+    }
+
+    private static JsonNode? Vehicle(CitySession session)
+    {
+        if (session.Vehicle is not { } v)
+        {
+            return null;
+        }
+
+        return new JsonObject
+        {
+            ["name"] = session.Model?.TemplateName,
+            ["speedKmh"] = Math.Round(v.getKMHSpeed(), 2),
+            ["gear"] = v.getTransmission().getCurGear(),
+            ["rpm"] = Math.Round(v.getEngine().getRpm()),
+            ["position"] = Vec(v.getPosition()),
+        };
+    }
+
+    private static JsonNode Assists(CitySession session)
+    {
+        var saved = new JsonObject();
+        foreach (var key in _assistKeys)
+        {
+            saved[key] = session.Save.Exists(key) ? session.Save.LoadBool(key) : null;
+        }
+
+        var o = new JsonObject { ["saved"] = saved };
+        if (session.Player is { } p)
+        {
+            o["player"] = new JsonObject
+            {
+                [SaveKeys.Abs] = p.AbsOn,
+                [SaveKeys.Esp] = p.EspOn,
+                [SaveKeys.Asr] = p.AsrOn,
+                [SaveKeys.DriftMode] = p.DriftOn,
+                [SaveKeys.SteeringHelp] = p.SteeringHelpOn,
+            };
+        }
+
+        return o;
+    }
+
+    private static JsonNode Panels(CitySession session)
+    {
+        var hud = session.Hud.Manager;
+        var phone = session.Hud.Phone;
+        var game = session.Hud.Control;
+        return new JsonObject
+        {
+            ["phone"] = phone.IsOpen,
+            ["phoneScreen"] = phone.CurrentPanel?.Name,
+            ["bigMap"] = game.BigMapOpen,
+            ["deathPanel"] = hud.diePanel?.ActiveInHierarchy ?? false,
+            ["carControls"] = hud.carMobileInput?.ActiveInHierarchy ?? false,
+            ["footControls"] = hud.characterInputUi?.ActiveInHierarchy ?? false,
+            ["speedTest"] = hud.speedCheckBack?.ActiveInHierarchy ?? false,
+            ["zero100"] = hud.hundredText?.Content,
+            ["zero200"] = hud.twoHundredText?.Content,
+        };
+    }
+
+    private static JsonNode? Message(CitySession session)
+    {
+        if (session.Hud.Manager is not { messageText: { } text } hud)
+        {
+            return null;
+        }
+
+        return new JsonObject
+        {
+            ["text"] = RichText.ToPlainText(text.Content),
+            ["alpha"] = Math.Round(hud.mainBack?.Alpha ?? 1f, 3),
+        };
+    }
+
+    private static JsonNode? Props(CitySession session)
+    {
+        if (session.Props is not { } root)
+        {
+            return null;
+        }
+
+        var props = new List<ActiveEnvoriment>();
+        root.GetComponentsInChildren(props);
+        int moved = 0, forced = 0, loose = 0;
+        var knocked = new JsonArray();
+        foreach (var p in props)
+        {
+            bool away = !p.AtStart;
+            moved += away ? 1 : 0;
+            forced += p.Forced ? 1 : 0;
+            loose += p.GetComponent<RigidBody>() is { IsKinematic: false } ? 1 : 0;
+            if (away || p.Forced)
+            {
+                knocked.Add(p.Transform.Parent?.SceneObject.Name ?? p.Name);
+            }
+        }
+
+        return new JsonObject { ["total"] = props.Count, ["awayFromPlace"] = moved, ["hit"] = forced, ["loose"] = loose, ["knocked"] = knocked };
+    }
+
+    private static JsonArray Vec(Vector3 v) => new(Math.Round(v.X, 2), Math.Round(v.Y, 2), Math.Round(v.Z, 2));
+}

@@ -1,0 +1,264 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kinetra.Platform;
+
+namespace Kinetra;
+
+/// <summary>
+/// The city scene's session manager: once this client is in a room it network-instantiates the local
+/// character from the stored gender's template, puts it on one of <see cref="carSpawnPos"/>, then shows
+/// the on-foot controls. It keeps the room's player count and name on the HUD and one
+/// <see cref="PlayerListItem"/> row per player under <see cref="contentListPlayer"/> when the scene gives
+/// it those; it works without them.
+/// </summary>
+public sealed class NetworkSample : Component, INetworkCallbacks
+{
+    public const string ManTemplate = "ManCharacter_Shooter";
+    public const string WomanTemplate = "WomanCharacter_Shooter";
+    public const string GenderKey = "Gender";
+    public const string PlayerCountPhrase = "PlayerCountText";
+
+    /// <summary>Where the character waits, far below the city, between its creation and its placement.</summary>
+    public static readonly Vector3 HoldingPosition = new(-1f, -211.5f, 0f);
+
+    /// <summary>Cars whose physics the local player's distance check switches; filled by "RPCAddCarList".</summary>
+    public List<CarController> cars = new();
+
+    public SceneObject? chatUI;
+
+    /// <summary>The loading cover, hidden 2 s after the character is placed.</summary>
+    public SceneObject? loadingUI;
+
+    /// <summary>Template name of a player-list row (carrying <see cref="PlayerListItem"/>); none: no rows.</summary>
+    public string? playerListPrefab;
+
+    public Transform? contentListPlayer;
+    public Text? playerCount;
+    public Text? roomName;
+
+    /// <summary>The spawn points; also where a dead player respawns.</summary>
+    public List<Transform> carSpawnPos = new();
+
+    /// <summary>The local player's character, once created.</summary>
+    public SceneObject? player;
+
+    public PlayerController? playerController;
+
+    /// <summary>Draws the spawn offset and the spawn point; seed it for repeatable runs.</summary>
+    public Random random = new();
+
+    /// <summary>The entry of <see cref="carSpawnPos"/> for the first placement; −1 draws one like a respawn.</summary>
+    public int firstSpawn = -1;
+
+    private readonly List<PlayerListItem> _rows = new();
+    private UIManagerGame? _uiManager;
+    private NetworkClient? _client;
+    private bool _male;
+    private bool _spawning;
+    private bool _started;
+
+    /// <summary>The single instance of the running city scene.</summary>
+    public static NetworkSample? Instance { get; private set; }
+
+    /// <summary>Raised once the character stands at its spawn point (0.1 s after joining, before the 2 s cover).</summary>
+    public event Action<PlayerController>? PlayerPlaced;
+
+    /// <summary>The template the stored gender picks; a save without "Gender" gets the man.</summary>
+    public static string CharacterTemplate(SaveStore? save) => save is null || save.LoadBool(GenderKey, true) ? ManTemplate : WomanTemplate;
+
+    /// <summary>"PlayerCountText" (when the language has it), then "count / limit".</summary>
+    public static string CountText(Localization? phrases, int count, int limit)
+    {
+        string numbers = string.Create(CultureInfo.InvariantCulture, $"{count} / {limit}");
+        return phrases is not null && phrases.TryGetTranslation(PlayerCountPhrase, out var label) ? label + " " + numbers : numbers;
+    }
+
+    [NetworkRpc]
+    public void RPCAddCarList(int id)
+    {
+        if (_client?.GetView(id)?.SceneObject.GetComponent<CarController>() is { } car && !cars.Contains(car))
+        {
+            cars.Add(car);
+        }
+    }
+
+    public void OnJoinedRoom()
+    {
+        RebuildPlayerList();
+        WriteTexts();
+        if (player is null && !_spawning && _started)
+        {
+            StartCoroutine(AddVehicle());
+        }
+    }
+
+    public void OnPlayerEnteredRoom(NetworkPlayer newPlayer)
+    {
+        AddRow(newPlayer);
+        WriteTexts();
+    }
+
+    public void OnPlayerLeftRoom(NetworkPlayer otherPlayer)
+    {
+        RemoveRows(otherPlayer);
+        WriteTexts();
+    }
+
+    public void OnLeftRoom()
+    {
+        RemoveRows(null);
+    }
+
+    /// <summary>Does nothing: the own car comes from the phone.</summary>
+    public void AddCar()
+    {
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _uiManager = Scene.FindObjectOfType<UIManagerGame>(includeInactive: true);
+        _male = CharacterTemplate(Scene.Services.Get<SaveStore>()) == ManTemplate;
+    }
+
+    protected override void Start()
+    {
+        _started = true;
+        _client = NetworkClient.Of(Scene);
+        if (_client is not { InRoom: true })
+        {
+            // the room's join callback starts the spawn
+            return;
+        }
+
+        if (_client.IsMasterClient && _client.LocalPlayer is { } local)
+        {
+            AddRow(local);
+            WriteTexts();
+        }
+
+        StartCoroutine(AddVehicle());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private IEnumerator AddVehicle()
+    {
+        _spawning = true;
+        yield return new WaitForSeconds(0.1f);
+        _client ??= NetworkClient.Of(Scene);
+        if (_client is null || !_client.InRoom)
+        {
+            _spawning = false;
+            yield break;
+        }
+
+        int x = random.Next(-300, 300);
+        player = _client.Instantiate(_male ? ManTemplate : WomanTemplate, HoldingPosition + new Vector3(x, 0f, 0f), Quaternion.Identity);
+        playerController = player.GetComponent<PlayerController>();
+        _spawning = false;
+        StartCoroutine(PlayerEnterCar());
+    }
+
+    /// <summary>Places the character at a spawn point, then uncovers the game.</summary>
+    private IEnumerator PlayerEnterCar()
+    {
+        var character = player!;
+        var facing = MathX.Euler(0f, 180f, 0f);
+        if (carSpawnPos.Count > 0)
+        {
+            int i = (uint)firstSpawn < (uint)carSpawnPos.Count ? firstSpawn : random.Next(carSpawnPos.Count);
+            character.Transform.Position = carSpawnPos[i].Position;
+        }
+
+        character.Transform.Rotation = facing;
+        if (playerController is not null)
+        {
+            PlayerPlaced?.Invoke(playerController);
+        }
+
+        yield return new WaitForSeconds(2f);
+        // a start in a car may have seated the character meanwhile
+        if (playerController is not { inCar: true })
+        {
+            _uiManager?.characterInputUi?.SetActive(true);
+        }
+
+        loadingUI?.SetActive(false);
+        if (!character.IsDestroyed)
+        {
+            character.Transform.Rotation = facing;
+        }
+    }
+
+    private void WriteTexts()
+    {
+        if (_client?.CurrentRoom is not { } room)
+        {
+            return;
+        }
+
+        if (playerCount is not null)
+        {
+            playerCount.Content = CountText(Scene.Services.Get<Localization>(), room.PlayerCount, room.MaxPlayers);
+        }
+
+        if (roomName is not null)
+        {
+            roomName.Content = room.Name;
+        }
+    }
+
+    private void RebuildPlayerList()
+    {
+        RemoveRows(null);
+        if (_client is null)
+        {
+            return;
+        }
+
+        foreach (var p in _client.PlayerList)
+        {
+            AddRow(p);
+        }
+    }
+
+    private void AddRow(NetworkPlayer p)
+    {
+        if (playerListPrefab is null || contentListPlayer is null || !Scene.HasTemplate(playerListPrefab))
+        {
+            return;
+        }
+
+        var row = Scene.Instantiate(playerListPrefab, null, null, contentListPlayer.SceneObject).GetComponent<PlayerListItem>();
+        if (row is not null)
+        {
+            row.SetUp(p);
+            _rows.Add(row);
+        }
+    }
+
+    /// <summary>Removes the rows of one player, or every row when <paramref name="p"/> is null.</summary>
+    private void RemoveRows(NetworkPlayer? p)
+    {
+        for (int i = _rows.Count - 1; i >= 0; i--)
+        {
+            if (p is null || _rows[i].player == p)
+            {
+                if (!_rows[i].SceneObject.IsDestroyed)
+                {
+                    Scene.Destroy(_rows[i].SceneObject);
+                }
+
+                _rows.RemoveAt(i);
+            }
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using System.Text.Json.Nodes;
+
+namespace Kinetra.Desktop.Tests;
+
+/// <summary>The City played as a person would, through scripted keys and clicks, checked through the exit report.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class CityPlayTests : IDisposable
+{
+    // the phone's "My cars" app and the first car's Spawn button, at half the 1280 × 720 layout
+    private const string MyCars = "522 170";
+    private const string Spawn = "594 163";
+
+    private readonly XvfbDisplay _display;
+    private readonly string _dir = Directory.CreateTempSubdirectory("kinetra-city-").FullName;
+
+    public CityPlayTests(XvfbDisplay display)
+    {
+        _display = display;
+    }
+
+    [DisplayFact]
+    public void WalkSpawnTheCarFromThePhoneDriveItGetOutLockItAndBeRefused()
+    {
+        // the character starts on the avenue's east sidewalk facing south; the phone puts the car
+        // across the avenue, so running right (west) ends at its door
+        var json = Play("walk.json", 22.4, $"""
+            3.0 press N
+            3.6 click {MyCars}
+            4.3 click {Spawn}
+            4.8 press N
+            5.0 press N
+            5.0 down LeftShift
+            5.0 down D
+            8.5 up D
+            8.5 up LeftShift
+            9.0 press F
+            10.0 press L
+            10.5 press L
+            11.0 press Comma
+            11.5 press H
+            12.0 press I
+            13.0 press I
+            14.0 down W
+            16.5 up W
+            16.5 down S
+            17.7 up S
+            17.7 down Space
+            19.5 up Space
+            19.8 press E
+            20.8 press U
+            21.8 press F
+            """);
+
+        var player = json["player"]!;
+        var car = json["car"]!;
+        Assert.True((bool)player["onFoot"]!, $"out of the car again: {player}");
+        Assert.Equal("Roadster", (string?)car["template"]);
+        // spawned across the avenue at z = −250 and driven north by its driver
+        var carAt = Position(car);
+        Assert.InRange(carAt.X, -10f, -6f);
+        Assert.True(carAt.Z > -245f, $"the car was not driven: {car}");
+        Assert.True(Vector(Position(player) - carAt) < 4f, $"the player got out beside the car: {player}");
+        Assert.True((bool)car["lowBeam"]! && (bool)car["highBeam"]!, $"two presses of L: dipped, then main beam: {car}");
+        Assert.True((bool)car["leftIndicator"]!);
+        Assert.False((bool)car["hazards"]!);
+        Assert.True((bool)car["engineOn"]!, "the engine was switched off and on again");
+        Assert.True((bool)car["locked"]!);
+        Assert.Equal(0, (int)car["occupants"]!);
+        // F at the locked car: refused, and said so
+        Assert.Equal("This car is locked", (string?)json["hudMessage"]!["text"]);
+        Assert.False((bool)json["panels"]!["phone"]!);
+        Assert.True((bool)json["panels"]!["footControls"]!);
+    }
+
+    [DisplayFact]
+    public void AssistsSwitchedInTheCarAreThereAtTheNextLaunchAndTheSpeedTestTimesTheRun()
+    {
+        // ABS (1) off and drift (4) on while driving, then the speed test (V) on the avenue
+        var first = Play("assists1.json", 9.0, """
+            1.5 press 1
+            1.8 press 4
+            2.0 press V
+            2.2 down W
+            """, "--car", "roadster");
+        var second = Play("assists2.json", 1.0, string.Empty);
+
+        var panels = first["panels"]!;
+        Assert.True((bool)panels["speedTest"]!, panels.ToJsonString());
+        // stopped at 100 km/h, before the run's 6.8 s were up
+        string zero100 = (string)panels["zero100"]!;
+        Assert.Matches(@"^\d+\.\d s$", zero100);
+        Assert.InRange(double.Parse(zero100[..^2], System.Globalization.CultureInfo.InvariantCulture), 2.0, 6.6);
+        Assert.True((double)first["car"]!["speedKmh"]! > 100, first["car"]!.ToJsonString());
+
+        foreach (var json in new[] { first, second })
+        {
+            var saved = json["assists"]!["saved"]!;
+            Assert.False((bool)saved["Abs"]!, saved.ToJsonString());
+            Assert.True((bool)saved["DriftMode"]!, saved.ToJsonString());
+            Assert.True((bool)saved["Esp"]!, saved.ToJsonString());
+        }
+
+        var player = second["assists"]!["player"]!;
+        Assert.False((bool)player["Abs"]!, $"the new character took the saved ABS: {player}");
+        Assert.True((bool)player["DriftMode"]!, player.ToJsonString());
+    }
+
+    /// <summary>Runs the City at 640 × 360 in steps of 0.05 s from the avenue's spawn, with this folder's saves.</summary>
+    private JsonNode Play(string reportName, double quitAfter, string script, params string[] extra)
+    {
+        var scriptPath = Path.Combine(_dir, Path.ChangeExtension(reportName, ".txt"));
+        File.WriteAllText(scriptPath, script);
+        var report = Path.Combine(_dir, reportName);
+        string[] args =
+        [
+            "--size", "640x360", "--fixed-step", "0.05", "--spawn", "0", "--seed", "1", "--mute",
+            "--data-dir", Path.Combine(_dir, "saves"), "--script", scriptPath,
+            "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report", report,
+            .. extra,
+        ];
+        var run = DesktopRun.Start(_display.Display, _dir, args);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return JsonNode.Parse(File.ReadAllText(report))!;
+    }
+
+    private static System.Numerics.Vector3 Position(JsonNode o)
+    {
+        var p = o["position"]!.AsArray();
+        return new System.Numerics.Vector3((float)p[0]!, (float)p[1]!, (float)p[2]!);
+    }
+
+    private static float Vector(System.Numerics.Vector3 v) => v.Length();
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
