@@ -64,8 +64,8 @@ public sealed class NetworkSample : Component, INetworkCallbacks
     /// <summary>Raised once the character stands at its spawn point (0.1 s after joining, before the 2 s cover).</summary>
     public event Action<PlayerController>? PlayerPlaced;
 
-    /// <summary>The template the stored gender picks; a save without "Gender" gets the man.</summary>
-    public static string CharacterTemplate(SaveStore? save) => save is null || save.LoadBool(GenderKey, true) ? ManTemplate : WomanTemplate;
+    /// <summary>The template the stored gender picks; a save without "Gender" gets the woman.</summary>
+    public static string CharacterTemplate(SaveStore? save) => save is not null && save.LoadBool(GenderKey, false) ? ManTemplate : WomanTemplate;
 
     /// <summary>"PlayerCountText" (when the language has it), then "count / limit".</summary>
     public static string CountText(Localization? phrases, int count, int limit)

@@ -41,7 +41,7 @@ public sealed class NetworkSampleTests
     }
 
     [Theory]
-    [InlineData(null, NetworkSample.ManTemplate)]
+    [InlineData(null, NetworkSample.WomanTemplate)]
     [InlineData(true, NetworkSample.ManTemplate)]
     [InlineData(false, NetworkSample.WomanTemplate)]
     public void The_stored_gender_picks_the_character_spawned_at_a_spawn_point_a_tenth_of_a_second_in(bool? gender, string template)
