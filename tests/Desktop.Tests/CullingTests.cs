@@ -4,37 +4,51 @@ using Num = System.Numerics;
 
 namespace Kinetra.Desktop.Tests;
 
-/// <summary>What the renderer leaves out for a camera at the origin looking along +Z (60°, 16:9, 720 pixels high) with fog ending at 300 m.</summary>
+/// <summary>What the renderer leaves out for a camera at the origin looking along +Z (60°, 16:9, 720 pixels high) with fog from 100 to 300 m.</summary>
 public class CullingTests
 {
+    private const float _fogStart = 100f;
     private const float _fogEnd = 300f;
 
     private readonly ViewCuller _culler = MakeCuller();
 
     [Theory]
-    [InlineData(0f, 0f, 299.5f, false)] // the near face just inside the fog's end
-    [InlineData(0f, 0f, 300.5f, true)]
+    [InlineData(0f, 0f, 250f, false)] // a quarter of its colour left by the fog
+    [InlineData(0f, 0f, 300.5f, true)] // past the fog's end
     [InlineData(0f, 0f, -10f, true)] // behind the camera
     [InlineData(0f, 0f, 0f, false)] // the camera inside the box
-    [InlineData(-51.5f, 0f, 50f, false)] // straddling the left edge of the view (51.3 m off the axis at 50 m)
-    [InlineData(-56f, 0f, 50f, true)] // wholly left of it
+    [InlineData(-55f, 0f, 50f, false)] // straddling the left edge of the view (51.3 m off the axis at 50 m)
+    [InlineData(-72f, 0f, 50f, true)] // wholly left of it
     public void BoxesAreCulledOnlyWhenNoPartCanShow(float x, float y, float nearFaceZ, bool culled)
     {
-        // a 2 m box whose face towards the camera is at the given z (or round the camera for z = 0)
-        var center = new Num.Vector3(x, y, nearFaceZ == 0f ? 0f : nearFaceZ + (MathF.Sign(nearFaceZ) * 1f));
+        // a 10 m box whose face towards the camera is at the given z (or round the camera for z = 0)
+        var center = new Num.Vector3(x, y, nearFaceZ == 0f ? 0f : nearFaceZ + (MathF.Sign(nearFaceZ) * 5f));
 
-        Assert.Equal(culled, _culler.Culled(new Bounds(center, new Num.Vector3(1f))));
+        Assert.Equal(culled, _culler.Culled(new Bounds(center, new Num.Vector3(5f))));
     }
 
     [Theory]
     [InlineData(0.05f, 20f, false)]
-    [InlineData(0.05f, 200f, true)] // five centimetres at 200 m: under two pixels
-    [InlineData(1f, 200f, false)]
-    public void DetailsUnderTwoPixelsAreDropped(float size, float distance, bool culled)
+    [InlineData(0.05f, 99f, true)] // five centimetres at 99 m, before the fog: under two pixels
+    [InlineData(1f, 200f, false)] // 5.4 pixels, half of it left by the fog
+    [InlineData(1f, 260f, true)] // 4.1 pixels, a fifth of it left
+    [InlineData(20f, 280f, false)] // a tower's worth: 77 pixels, a tenth left
+    public void DetailsUnderTwoPixelsAfterTheFogAreDropped(float size, float nearFace, bool culled)
     {
-        var b = new Bounds(new Num.Vector3(0f, 0f, distance), new Num.Vector3(size / 2f));
+        var b = new Bounds(new Num.Vector3(0f, 0f, nearFace + (size / 2f)), new Num.Vector3(size / 2f));
 
         Assert.Equal(culled, _culler.Culled(b));
+    }
+
+    [Theory]
+    [InlineData(0.6f, 30f, false)]
+    [InlineData(0.6f, 60f, true)] // a bin's shadow at 60 m: under twelve pixels
+    [InlineData(4.5f, 90f, false)] // a car's
+    public void SmallCastersThrowNoShadowFarOff(float size, float distance, bool skipped)
+    {
+        var b = new Bounds(new Num.Vector3(0f, size / 2f, distance), new Num.Vector3(size / 2f));
+
+        Assert.Equal(skipped, _culler.ShadowTooSmall(b));
     }
 
     [Fact]
@@ -143,7 +157,7 @@ public class CullingTests
         var view = Matrix.CreateLookAt(Vector3.Zero, new Vector3(0f, 0f, -1f), Vector3.Up);
         var projection = Matrix.CreatePerspectiveFieldOfView(MathHelper.ToRadians(60f), 16f / 9f, 0.3f, 1500f);
         var culler = new ViewCuller();
-        culler.Set(view * projection, Num.Vector3.Zero, 720f / (2f * MathF.Tan(MathHelper.ToRadians(30f))), _fogEnd);
+        culler.Set(view * projection, Num.Vector3.Zero, Num.Vector3.UnitZ, 720f / (2f * MathF.Tan(MathHelper.ToRadians(30f))), new FogRange(true, _fogStart, _fogEnd));
         return culler;
     }
 

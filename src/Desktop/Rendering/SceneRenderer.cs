@@ -198,7 +198,7 @@ internal sealed class SceneRenderer : IDisposable
         // pixels per metre at one metre away, to drop details that would cover less than a pixel or two
         float pixelsPerMetre = cam.Orthographic ? 0f : h / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f));
         _fog = FogRange.For(settings, ViewDistance);
-        _culler.Set(_view * _projection, _cameraPosition, pixelsPerMetre, _fog.CullDistance);
+        _culler.Set(_view * _projection, _cameraPosition, t.Forward, pixelsPerMetre, _fog);
         _lod.Begin(cam, _cameraPosition);
 
         switch (cam.ClearFlags)
@@ -261,12 +261,13 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-        // near to far, so the depth test rejects hidden pixels before they are shaded; within one
-        // renderer its later sub-meshes first, as they hold what is laid over the first (glass, lamps)
+        // near to far, so the depth test rejects hidden pixels before they are shaded; one renderer's
+        // sub-meshes in their own order, since a later one may lie on an earlier one at equal depth
+        // (a shirt on skin) and the later one must win
         _opaque.Sort(static (a, b) =>
         {
             int byDistance = a.DistanceSquared.CompareTo(b.DistanceSquared);
-            return byDistance != 0 || a.Renderer != b.Renderer ? byDistance : b.SubMesh.CompareTo(a.SubMesh);
+            return byDistance != 0 || a.Renderer != b.Renderer ? byDistance : a.SubMesh.CompareTo(b.SubMesh);
         });
         int opaqueTriangles = 0;
         foreach (var item in _opaque)
@@ -644,7 +645,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!_culler.ShadowInView(b, ground, l))
+            if (_culler.ShadowTooSmall(b) || !_culler.ShadowInView(b, ground, l))
             {
                 continue;
             }

@@ -6,27 +6,39 @@ namespace Kinetra.Desktop;
 
 /// <summary>
 /// What one camera can see: the view frustum, the distance past which fog hides everything, and the
-/// size below which an object would cover fewer than about two pixels. Works on world bounds, so an
-/// object is kept whenever any part of its box could show.
+/// size below which an object would cover fewer than about two pixels, counting only what the fog
+/// leaves of it (a four-pixel object nine-tenths into the fog shows less than half a pixel's worth).
+/// Works on world bounds, so an object is kept whenever any part of its box could show.
 /// </summary>
 internal sealed class ViewCuller
 {
     private const float _minPixels = 2f;
 
+    /// <summary>A caster whose box spans fewer pixels than this throws no shadow worth drawing.</summary>
+    private const float _minShadowPixels = 12f;
+
     private BoundingFrustum _frustum = new(Matrix.Identity);
     private Num.Vector3 _camera;
+    private Num.Vector3 _forward = Num.Vector3.UnitZ;
     private float _pixelsPerMetre;
     private float _cullDistanceSquared = float.PositiveInfinity;
+    private FogRange _fog;
 
     public Num.Vector3 CameraPosition => _camera;
 
-    /// <summary>Sets up for a camera: its view-projection (MonoGame frame), position (game frame), pixels per metre at one metre (0 for orthographic) and fog's end.</summary>
-    public void Set(Matrix viewProjection, Num.Vector3 cameraPosition, float pixelsPerMetre, float cullDistance)
+    /// <summary>
+    /// Sets up for a camera: its view-projection (MonoGame frame), position and view direction (game
+    /// frame), pixels per metre at one metre (0 for orthographic) and the fog drawn.
+    /// </summary>
+    public void Set(Matrix viewProjection, Num.Vector3 cameraPosition, Num.Vector3 forward, float pixelsPerMetre, FogRange fog)
     {
         _frustum.Matrix = viewProjection;
         _camera = cameraPosition;
+        _forward = forward;
         _pixelsPerMetre = pixelsPerMetre;
-        _cullDistanceSquared = cullDistance * cullDistance;
+        _fog = fog;
+        float cull = fog.CullDistance;
+        _cullDistanceSquared = cull * cull;
     }
 
     public static float DistanceSquaredTo(Bounds b, Num.Vector3 p) => Num.Vector3.DistanceSquared(Num.Vector3.Clamp(p, b.Min, b.Max), p);
@@ -38,11 +50,40 @@ internal sealed class ViewCuller
         return d2 > _cullDistanceSquared || TooSmall(b, d2) || !InFrustum(b);
     }
 
-    /// <summary>True when the box would span fewer than about two pixels at the given squared distance.</summary>
+    /// <summary>True when the box would span fewer than about two pixels at the given squared distance, after the fog.</summary>
     public bool TooSmall(Bounds b, float distanceSquared)
     {
+        if (_pixelsPerMetre <= 0f)
+        {
+            return false;
+        }
+
         float size = b.Size.Length();
-        return _pixelsPerMetre > 0f && size * size * _pixelsPerMetre * _pixelsPerMetre < _minPixels * _minPixels * distanceSquared;
+        float visible = Visibility(b);
+        return size * size * _pixelsPerMetre * _pixelsPerMetre * visible * visible < _minPixels * _minPixels * distanceSquared;
+    }
+
+    /// <summary>True when a shadow caster's box spans too few pixels for its shadow to be worth a draw.</summary>
+    public bool ShadowTooSmall(Bounds b)
+    {
+        float size = b.Size.Length();
+        return _pixelsPerMetre > 0f && size * size * _pixelsPerMetre * _pixelsPerMetre < _minShadowPixels * _minShadowPixels * DistanceSquaredTo(b, _camera);
+    }
+
+    /// <summary>
+    /// The share of the box's colour the fog leaves at its nearest depth along the view (the fog goes
+    /// by depth, which is never more than the distance, so this never fogs a box more than it is).
+    /// </summary>
+    private float Visibility(Bounds b)
+    {
+        if (!_fog.Enabled)
+        {
+            return 1f;
+        }
+
+        float reach = Num.Vector3.Dot(Num.Vector3.Abs(_forward), b.Extents);
+        float depth = Num.Vector3.Dot(b.Center - _camera, _forward) - reach;
+        return 1f - Math.Clamp((depth - _fog.Start) / (_fog.End - _fog.Start), 0f, 1f);
     }
 
     public bool InFrustum(Bounds b)
