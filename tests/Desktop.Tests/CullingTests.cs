@@ -51,6 +51,22 @@ public class CullingTests
         Assert.Equal(skipped, _culler.ShadowTooSmall(b));
     }
 
+    [Theory]
+    [InlineData(0.5f, 50f, true)] // a bin on a 256-pixel map of 160 m: 1.4 pixels
+    [InlineData(0.5f, 5f, true)] // however near: an orthographic view does not grow with nearness
+    [InlineData(4f, 50f, false)] // a car: 11 pixels
+    public void AnOrthographicViewDropsWhatSpansUnderTwoPixelsAtAnyDistance(float size, float below, bool culled)
+    {
+        // a map camera 100 m up looking down, 80 m each way from its centre on 256 pixels, no fog
+        var view = Matrix.CreateLookAt(new Vector3(0f, 100f, 0f), Vector3.Zero, new Vector3(0f, 0f, -1f));
+        var projection = Matrix.CreateOrthographic(160f, 160f, 0.3f, 400f);
+        var map = new ViewCuller();
+        map.Set(view * projection, new Num.Vector3(0f, 100f, 0f), -Num.Vector3.UnitY, 256f / 160f, orthographic: true, new FogRange(false, 0f, 1f));
+        var b = new Bounds(new Num.Vector3(10f, 100f - below - (size / 2f), 10f), new Num.Vector3(size / 2f));
+
+        Assert.Equal(culled, map.Culled(b));
+    }
+
     [Fact]
     public void ACasterBehindTheCameraKeepsItsShadowWhenTheShadowFallsInView()
     {
@@ -157,7 +173,7 @@ public class CullingTests
         var view = Matrix.CreateLookAt(Vector3.Zero, new Vector3(0f, 0f, -1f), Vector3.Up);
         var projection = Matrix.CreatePerspectiveFieldOfView(MathHelper.ToRadians(60f), 16f / 9f, 0.3f, 1500f);
         var culler = new ViewCuller();
-        culler.Set(view * projection, Num.Vector3.Zero, Num.Vector3.UnitZ, 720f / (2f * MathF.Tan(MathHelper.ToRadians(30f))), new FogRange(true, _fogStart, _fogEnd));
+        culler.Set(view * projection, Num.Vector3.Zero, Num.Vector3.UnitZ, 720f / (2f * MathF.Tan(MathHelper.ToRadians(30f))), orthographic: false, new FogRange(true, _fogStart, _fogEnd));
         return culler;
     }
 

@@ -195,10 +195,12 @@ internal sealed class SceneRenderer : IDisposable
         _projection = cam.Orthographic
             ? Matrix.CreateOrthographic(2f * cam.OrthographicSize * cam.Aspect, 2f * cam.OrthographicSize, near, far)
             : Matrix.CreatePerspectiveFieldOfView(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad, cam.Aspect, near, far);
-        // pixels per metre at one metre away, to drop details that would cover less than a pixel or two
-        float pixelsPerMetre = cam.Orthographic ? 0f : h / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f));
+        // pixels per metre (at one metre away in perspective), to drop details that would cover less than a pixel or two
+        float pixelsPerMetre = cam.Orthographic
+            ? h / (2f * MathF.Max(1e-3f, cam.OrthographicSize))
+            : h / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f));
         _fog = FogRange.For(settings, ViewDistance);
-        _culler.Set(_view * _projection, _cameraPosition, t.Forward, pixelsPerMetre, _fog);
+        _culler.Set(_view * _projection, _cameraPosition, t.Forward, pixelsPerMetre, cam.Orthographic, _fog);
         _lod.Begin(cam, _cameraPosition);
 
         switch (cam.ClearFlags)

@@ -21,6 +21,7 @@ internal sealed class ViewCuller
     private Num.Vector3 _camera;
     private Num.Vector3 _forward = Num.Vector3.UnitZ;
     private float _pixelsPerMetre;
+    private bool _orthographic;
     private float _cullDistanceSquared = float.PositiveInfinity;
     private FogRange _fog;
 
@@ -28,14 +29,16 @@ internal sealed class ViewCuller
 
     /// <summary>
     /// Sets up for a camera: its view-projection (MonoGame frame), position and view direction (game
-    /// frame), pixels per metre at one metre (0 for orthographic) and the fog drawn.
+    /// frame), pixels per metre (at one metre away for a perspective camera, anywhere for an
+    /// orthographic one; 0 to keep everything however small) and the fog drawn.
     /// </summary>
-    public void Set(Matrix viewProjection, Num.Vector3 cameraPosition, Num.Vector3 forward, float pixelsPerMetre, FogRange fog)
+    public void Set(Matrix viewProjection, Num.Vector3 cameraPosition, Num.Vector3 forward, float pixelsPerMetre, bool orthographic, FogRange fog)
     {
         _frustum.Matrix = viewProjection;
         _camera = cameraPosition;
         _forward = forward;
         _pixelsPerMetre = pixelsPerMetre;
+        _orthographic = orthographic;
         _fog = fog;
         float cull = fog.CullDistance;
         _cullDistanceSquared = cull * cull;
@@ -58,16 +61,25 @@ internal sealed class ViewCuller
             return false;
         }
 
-        float size = b.Size.Length();
-        float visible = Visibility(b);
-        return size * size * _pixelsPerMetre * _pixelsPerMetre * visible * visible < _minPixels * _minPixels * distanceSquared;
+        float size = b.Size.Length() * Visibility(b);
+        return Pixels(size, distanceSquared) < _minPixels;
     }
 
     /// <summary>True when a shadow caster's box spans too few pixels for its shadow to be worth a draw.</summary>
     public bool ShadowTooSmall(Bounds b)
     {
-        float size = b.Size.Length();
-        return _pixelsPerMetre > 0f && size * size * _pixelsPerMetre * _pixelsPerMetre < _minShadowPixels * _minShadowPixels * DistanceSquaredTo(b, _camera);
+        return _pixelsPerMetre > 0f && Pixels(b.Size.Length(), DistanceSquaredTo(b, _camera)) < _minShadowPixels;
+    }
+
+    /// <summary>Pixels a length spans at a squared distance (any distance for an orthographic camera; infinitely many at 0).</summary>
+    private float Pixels(float length, float distanceSquared)
+    {
+        if (_orthographic)
+        {
+            return length * _pixelsPerMetre;
+        }
+
+        return distanceSquared <= 0f ? float.PositiveInfinity : length * _pixelsPerMetre / MathF.Sqrt(distanceSquared);
     }
 
     /// <summary>
