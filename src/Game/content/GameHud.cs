@@ -409,23 +409,25 @@ public sealed class GameHud
         var holder = Stretch("Phone", root);
         // the holder has no picture, so it takes no clicks; the phone body slides below it
         var anchor = new Vector2(1f, 0f);
-        var size = new Vector2(300f, 500f);
-        var open = Place("PhoneOpenPoint", holder, anchor, anchor, new Vector2(-24f, 24f), size);
-        var closed = Place("PhoneClosedPoint", holder, anchor, anchor, new Vector2(-24f, -size.Y - 20f), size);
+        // open, it covers the dashboard's column and leaves the pedals free
+        var size = new Vector2(DashboardCanvas.DashboardSize.X, 440f);
+        var open = Place("PhoneOpenPoint", holder, anchor, anchor, new Vector2(-_margin, _margin), size);
+        var closed = Place("PhoneClosedPoint", holder, anchor, anchor, new Vector2(-_margin, -size.Y - 20f), size);
         var body = Place("PhoneBody", holder, anchor, anchor, closed.GetComponent<RectTransform>()!.AnchoredPosition, size);
         Face(body, new Color(0.03f, 0.03f, 0.04f, 1f), 34, solid: true);
         var screen = Place("Screen", body, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 6f), new Vector2(size.X - 24f, size.Y - 72f));
         Face(screen, new Color(0.12f, 0.15f, 0.2f, 1f), 18, solid: true);
-        Caption(screen, new Vector2(0f, 196f), new Vector2(240f, 24f), "PhoneTitle", "Phone", 16f, FontStyle.Bold).Color = _dimText;
+        float top = (size.Y - 72f) * 0.5f;
+        Caption(screen, new Vector2(0f, top - 18f), new Vector2(240f, 24f), "PhoneTitle", "Phone", 16f, FontStyle.Bold).Color = _dimText;
 
         var phone = holder.AddComponent<PhoneController>();
         phone.rectTransform = body.GetComponent<RectTransform>();
         phone.points = [open.GetComponent<RectTransform>()!, closed.GetComponent<RectTransform>()!];
 
         var home = Stretch("mainMenuPanel", screen);
-        var carsApp = AppButton(home, "carsApp", new Vector2(-62f, 100f), "☰", "PhoneCars", "My cars", HudShortcuts.PhoneCars);
+        var carsApp = AppButton(home, "carsApp", new Vector2(-62f, top - 114f), "☰", "PhoneCars", "My cars", HudShortcuts.PhoneCars);
         carsApp.OnClick.AddListener(phone.OpenCarMenu);
-        var mapApp = AppButton(home, "mapApp", new Vector2(62f, 100f), "⊞", "HudMap", "Map", Key.None);
+        var mapApp = AppButton(home, "mapApp", new Vector2(62f, top - 114f), "⊞", "HudMap", "Map", Key.None);
         mapApp.OnClick.AddListener(Control.OpenBigMap);
         mapApp.OnClick.AddListener(phone.ClosePanel);
         // the minimap's button takes the key
@@ -434,7 +436,7 @@ public sealed class GameHud
         phone.mainMenuPanel = home;
 
         var list = Stretch("carsPanel", screen);
-        Caption(list, new Vector2(0f, 160f), new Vector2(240f, 28f), "PhoneCars", "My cars", 18f, FontStyle.Bold);
+        Caption(list, new Vector2(0f, top - 54f), new Vector2(240f, 28f), "PhoneCars", "My cars", 18f, FontStyle.Bold);
         var entries = new SceneObject[cars.Count];
         var phones = new List<CarPhone>();
         for (int i = 0; i < cars.Count; i++)
