@@ -11,8 +11,8 @@ namespace Kinetra;
 /// minimap (a top-down camera's picture) with the ping and the job buttons under it, and beside them
 /// the job hints; top centre the message line; top right the assist switches, the steering-mode
 /// switch and the speed test; bottom left the walking controls, or while driving the touch steering
-/// with the car's bar above it (lights, indicators, horn, engine, lock, drive mode, reset, speed
-/// test, get out, camera and its distance slider); bottom right the dashboard with the pedals left of
+/// with the car's bar above it (lights, indicators, horn, engine, lock, drive mode, reset, get out,
+/// speed test, respawn, camera and its distance slider); bottom right the dashboard with the pedals left of
 /// it and the phone above it. The screen's centre, where the car and the road ahead are, stays
 /// clear. Every control carries its key on a small badge. Captions come from the localization
 /// table, with English fallbacks.
@@ -183,10 +183,8 @@ public sealed class GameHud
         ui.lockCarOutside = IconButton(group, "lockCarOutside", bl, Slot(2), square, "⊠", "HudLock", "Lock car", HudShortcuts.Lock);
         // scene data: from outside, the lock button does what the one inside the car does
         ui.lockCarOutside.OnClick.AddListener(() => ui.lockCarInside?.OnClick.Invoke());
-        ui.respawnCarButton = IconButton(group, "respawnCarButton", bl, Slot(3), square, "✚", "HudRespawn", "Respawn", Key.None);
-        ui.teleportButton = IconButton(group, "teleportButton", bl, Slot(4), square, "⇆", "HudTeleport", "Teleport", Key.None);
-        // their actions are not part of this HUD yet
-        ui.respawnCarButton.SceneObject.SetActive(false);
+        ui.teleportButton = IconButton(group, "teleportButton", bl, Slot(3), square, "⇆", "HudTeleport", "Teleport", Key.None);
+        // its action is not part of this HUD yet
         ui.teleportButton.SceneObject.SetActive(false);
     }
 
@@ -196,9 +194,11 @@ public sealed class GameHud
         const int columns = 5;
         const float button = 48f;
         const float gap = 6f;
-        // a grid in the left column, under the job buttons and over the touch steering, clear of the car
+        const float sliderStrip = 24f;
+        // a grid in the left column, under the job buttons and over the touch steering, clear of the
+        // car, with a strip at the bottom for the camera distance
         float width = gap + (columns * (button + gap));
-        var bar = Place("CarBar", ui.speedometrUi, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(_margin, -_underJobs), new Vector2(width, gap + (3 * (button + gap))));
+        var bar = Place("CarBar", ui.speedometrUi, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(_margin, -_underJobs), new Vector2(width, gap + (3 * (button + gap)) + sliderStrip));
         Face(bar, _face.WithAlpha(0.5f), 14);
         Vector2 Cell(int row, int col) => new(gap + (col * (button + gap)), -(gap + (row * (button + gap))) - button);
         Button Slot(int row, int col, string name, string glyph, string key, string fallback, Key shortcut) =>
@@ -214,13 +214,18 @@ public sealed class GameHud
         ui.turnRightLight = Slot(1, 2, "turnRightLight", "▶", "HudRight", "Right", HudShortcuts.RightIndicator);
         ui.awdControl = Slot(1, 3, "awdControl", string.Empty, "HudDrive", "Drive", HudShortcuts.DriveMode);
         ui.resetRotationBtn = Slot(1, 4, "resetRotationBtn", "↻", "HudReset", "Reset", HudShortcuts.ResetCar);
-        ui.speed = Slot(2, 0, "speed", "⚑", string.Empty, "0-100", HudShortcuts.SpeedTest);
-        ui.exitButton = Slot(2, 1, "exitButton", "⇦", "HudExit", "Get out", HudShortcuts.ExitCar);
-        ui.cameraButton = Slot(2, 2, "cameraButton", "◉", "HudCamera", "Camera", HudShortcuts.Camera);
+        // the way out takes two cells: it is the one reached for most
+        ui.exitButton = IconButton(bar, "exitButton", new Vector2(0f, 1f), Cell(2, 0), new Vector2((2f * button) + gap, button), "⇦", "HudExit", "Get out", HudShortcuts.ExitCar);
+        ui.speed = Slot(2, 2, "speed", "⚑", string.Empty, "0-100", HudShortcuts.SpeedTest);
+        // the car controller shows it while the local player drives
+        ui.respawnCarButton = Slot(2, 3, "respawnCarButton", "✚", "HudRespawn", "Respawn", HudShortcuts.RespawnCar);
+        ui.respawnCarButton.SceneObject.SetActive(false);
+        ui.cameraButton = Slot(2, 4, "cameraButton", "◉", "HudCamera", "Camera", HudShortcuts.Camera);
 
-        // the car controller shows the distance slider for its orbit cameras, beside the camera button
-        var sliderObj = Place("sliderCam", bar, new Vector2(0f, 1f), Vector2.Zero, Cell(2, 3) + new Vector2(10f, 8f), new Vector2((2f * button) + gap - 16f, 14f));
-        ui.sliderCam = BuildSlider(sliderObj, 2f, 20f, 6f, "HudCameraDistance", "Camera distance");
+        // the car controller shows the distance slider for its orbit cameras, under the camera button
+        const float captionWidth = 96f;
+        var sliderObj = Place("sliderCam", bar, Vector2.Zero, Vector2.Zero, new Vector2(gap + captionWidth + 8f, 9f), new Vector2(width - captionWidth - 8f - (2f * gap), 12f));
+        ui.sliderCam = BuildSlider(sliderObj, 2f, 20f, 6f, "HudCameraDistance", "Camera distance", captionWidth + 8f);
         sliderObj.SetActive(false);
 
         var awd = ui.awdControl.SceneObject;
@@ -579,7 +584,8 @@ public sealed class GameHud
         Manager.messageText = text;
     }
 
-    private Slider BuildSlider(SceneObject obj, float min, float max, float value, string captionKey, string fallback)
+    /// <summary>A slider with its caption above it, or in a box that wide on its left.</summary>
+    private Slider BuildSlider(SceneObject obj, float min, float max, float value, string captionKey, string fallback, float captionLeft = 0f)
     {
         var back = Face(obj, new Color(0f, 0f, 0f, 0.5f), 8);
         var area = Stretch("Fill Area", obj);
@@ -598,7 +604,10 @@ public sealed class GameHud
         slider.MaxValue = max;
         slider.SetValueWithoutNotify(value);
         back.RaycastTarget = true;
-        var caption = Caption(obj, new Vector2(0f, (height * 0.5f) + 11f), new Vector2(200f, 14f), captionKey, fallback, 11f, FontStyle.Normal);
+        float sliderWidth = obj.GetComponent<RectTransform>()!.SizeDelta.X;
+        var caption = captionLeft > 0f
+            ? Caption(obj, new Vector2(-(sliderWidth + captionLeft) * 0.5f, 0f), new Vector2(captionLeft - 8f, 14f), captionKey, fallback, 11f, FontStyle.Normal)
+            : Caption(obj, new Vector2(0f, (height * 0.5f) + 11f), new Vector2(200f, 14f), captionKey, fallback, 11f, FontStyle.Normal);
         caption.Color = _dimText;
         return slider;
     }

@@ -124,7 +124,7 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
         hud.leftButton = hud.ArrowButton(scene, "leftButton", group, margin, arrow, 180f);
         hud.rightButton = hud.ArrowButton(scene, "rightButton", group, margin + new Vector2(SteeringWidth - arrow.X, 0f), arrow, 0f);
 
-        const float wheelSize = 190f;
+        const float wheelSize = 170f;
         var wheelObj = Place(scene, "SteeringWheel", group, bottomLeft, new Vector2(0.5f), margin + new Vector2(SteeringWidth * 0.5f, wheelSize * 0.5f), new Vector2(wheelSize, wheelSize));
         var wheelImage = wheelObj.AddComponent<Image>();
         wheelImage.Sprite = TouchHudArt.Wheel;

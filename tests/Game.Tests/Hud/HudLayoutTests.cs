@@ -41,13 +41,14 @@ public class HudLayoutTests
         f.Ui.EnterCar();
         f.Ui.carMobileInput.SetActive(true);
         f.Ui.sliderCam.SceneObject.SetActive(true);
+        f.Ui.respawnCarButton.SceneObject.SetActive(true);
         f.Ui.speedCheckBack.SetActive(true);
         var faults = new List<string>();
         foreach (var mode in new[] { TouchSteeringMode.Buttons, TouchSteeringMode.Wheel, TouchSteeringMode.Tilt })
         {
             f.Hud.Touch.Mode = mode;
             f.Host.RunFrame();
-            Assert.True(f.Ui.headlightLight.SceneObject.ActiveInHierarchy && f.Ui.sliderCam.SceneObject.ActiveInHierarchy);
+            Assert.True(f.Ui.headlightLight.SceneObject.ActiveInHierarchy && f.Ui.sliderCam.SceneObject.ActiveInHierarchy && f.Ui.respawnCarButton.SceneObject.ActiveInHierarchy);
             faults.AddRange(Faults(f).Select(x => mode + ": " + x));
         }
 
