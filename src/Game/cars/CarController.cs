@@ -158,6 +158,14 @@ public sealed class CarController : Component, INetworkCallbacks
         }
 
         ui.speed?.OnClick.AddListener(CallSpeedCheck);
+
+        // the HUD's two ways out of a stuck car: back on the wheels where it stands, or to a spawn point
+        ui.resetRotationBtn?.OnClick.AddListener(ResetRotation);
+        if (ui.respawnCarButton is { } respawn)
+        {
+            respawn.OnClick.AddListener(ResetCar);
+            respawn.SceneObject.SetActive(true);
+        }
     }
 
     /// <summary>The local player left: undoes <see cref="SetupButtons"/>.</summary>
@@ -170,6 +178,12 @@ public sealed class CarController : Component, INetworkCallbacks
             ui.sliderCam?.OnValueChanged.RemoveAllListeners();
             ui.sliderCam?.SceneObject.SetActive(false);
             ui.resetRotationBtn?.OnClick.RemoveListener(ResetRotation);
+            if (ui.respawnCarButton is { } respawn)
+            {
+                respawn.OnClick.RemoveListener(ResetCar);
+                respawn.SceneObject.SetActive(false);
+            }
+
             ui.awdControl?.OnClick.RemoveListener(AwdControl);
             ui.speed?.OnClick.RemoveListener(CallSpeedCheck);
         }

@@ -552,10 +552,21 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
 
     private void SetDriverInput(bool on)
     {
-        if (vehicle is not null)
+        if (vehicle is null)
         {
-            vehicle.getStandardInput().mEnabled = on;
+            return;
         }
+
+        var input = vehicle.getStandardInput();
+        if (!on && input.mEnabled)
+        {
+            // a switched-off input leaves the car on its last pedals: a driver who jumps out with
+            // the throttle down would send the empty car off down the road
+            input.resetInputs();
+            vehicle.setBraking(0f, true);
+        }
+
+        input.mEnabled = on;
     }
 
     private static bool IsPresent(SceneObject? o) => o is not null && !o.IsDestroyed;

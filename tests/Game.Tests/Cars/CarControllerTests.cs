@@ -226,6 +226,26 @@ public sealed class CarControllerTests
     }
 
     [Fact]
+    public void The_reset_buttons_work_only_while_seated_and_the_respawn_button_shows_with_them()
+    {
+        var rig = new CarRig();
+        var ui = rig.Hud!;
+        var body = rig.Vehicle.getBody();
+        rig.Controller.SetupButtons();
+        Assert.True(ui.respawnCarButton.SceneObject.ActiveSelf);
+        body.Rotation = MathX.Euler(0f, 30f, 80f);
+        ui.resetRotationBtn.Press();
+        Assert.Equal(0f, MathX.DeltaAngle(0f, rig.Car.Transform.EulerAngles.Z), 2);
+
+        rig.Controller.ExitCarCamera();
+        Assert.False(ui.respawnCarButton.SceneObject.ActiveSelf);
+        body.Rotation = MathX.Euler(0f, 30f, 80f);
+        ui.resetRotationBtn.Press();
+        Assert.Equal(80f, MathX.DeltaAngle(0f, rig.Car.Transform.EulerAngles.Z), 2);
+        Assert.Equal(0, ui.respawnCarButton.OnClick.ListenerCount);
+    }
+
+    [Fact]
     public void Taxi_mode_shows_the_sign_and_leaving_it_hides_it()
     {
         var rig = new CarRig();

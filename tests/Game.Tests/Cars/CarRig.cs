@@ -46,6 +46,8 @@ internal sealed class CarRig
         Button B(string name) => scene.CreateObject(name, root).AddComponent<Button>();
         ui.cameraButton = B("cameraButton");
         ui.resetRotationBtn = B("resetRotationBtn");
+        ui.respawnCarButton = B("respawnCarButton");
+        ui.respawnCarButton.SceneObject.SetActive(false);
         ui.turnLeftLight = B("turnLeftLight");
         ui.turnRightLight = B("turnRightLight");
         ui.emergencyLight = B("emergencyLight");
@@ -73,7 +75,7 @@ internal sealed class CarRig
     public IEnumerable<(string Name, int Listeners)> ButtonListeners()
     {
         var ui = Hud!;
-        foreach (var b in new[] { ui.cameraButton, ui.turnLeftLight, ui.turnRightLight, ui.emergencyLight, ui.blinkBeamLight, ui.headlightLight, ui.gudokButton, ui.carEngineStatusBtn, ui.awdControl, ui.speed })
+        foreach (var b in new[] { ui.cameraButton, ui.turnLeftLight, ui.turnRightLight, ui.emergencyLight, ui.blinkBeamLight, ui.headlightLight, ui.gudokButton, ui.carEngineStatusBtn, ui.awdControl, ui.speed, ui.respawnCarButton })
         {
             yield return (b.Name, b.OnClick.ListenerCount);
         }

@@ -36,6 +36,29 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
+    public void ACarLeftAtSpeedWithTheThrottleDownRollsToAStopInsteadOfDrivingOn()
+    {
+        using var room = CityRoom.Offline(out var me);
+        var car = me.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        var player = me.SpawnCharacter(new Vector3(10f, 0f, 10f));
+        room.Run(0.5);
+        Boarding.StandAt(room, player, car);
+        Tap(room, me, Key.F);
+        room.Run(1.2);
+        me.Host.Script.Press(Key.W);
+        room.Run(3.0);
+        float moving = car.vehicle!.getKMHSpeed();
+        Assert.True(moving > 15f, $"the car did not drive off: {moving} km/h");
+
+        Tap(room, me, Key.E);
+        room.Run(6.0);
+        me.Host.Script.Release(Key.W);
+
+        Assert.False(player.inCar);
+        Assert.InRange(car.vehicle.getKMHSpeed(), -1f, 1f);
+    }
+
+    [Fact]
     public void ATriggerOfNoCarClearsTheCarAtHandSoFDoesNothing()
     {
         using var room = CityRoom.Offline(out var me);
