@@ -168,6 +168,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         var client = EnsureClient();
         var scene = new Scene("MainMenu", input: _input);
         scene.Services.Set(new SaveStore(_launch.DataDirectory));
+        scene.Services.Set(GamePhrases.Load());
         client.Attach(scene);
         LobbyScreen.Build(scene, message);
         return scene;
@@ -251,6 +252,10 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
             if (index == MultiplayerControll.CityScene && _scene.Name != ContentCatalog.CityMap)
             {
                 next = BuildCity();
+                if (_client?.CurrentRoom is { } room)
+                {
+                    Console.WriteLine($"lobby: in room {room.Name} ({room.PlayerCount} / {room.MaxPlayers} players{(_client.OfflineMode ? ", offline" : "")})");
+                }
             }
             else if (index != MultiplayerControll.CityScene)
             {
@@ -292,7 +297,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         }
 
         CityReport.AddTo(_report, session);
-        session.Network.ConnectionLost += cause => _pendingLobby = MultiplayerControll.LostMessage(cause);
+        session.Network.ConnectionLost += cause => _pendingLobby = MultiplayerControll.LostMessage(cause, session.Phrases);
         return scene;
     }
 

@@ -137,15 +137,17 @@ public sealed class LobbyPlayTests : IDisposable
             "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra]);
         var line = host.WaitForLine("rooms are served inside the game on", TimeSpan.FromSeconds(60));
         Assert.NotNull(line);
-        // the room is there once the host has pressed C
-        Thread.Sleep(2000);
+        Assert.NotNull(host.WaitForLine("lobby: in room", TimeSpan.FromSeconds(60)));
         return (host, System.Text.RegularExpressions.Regex.Match(line, @"127\.0\.0\.1:\d+").Value);
     }
 
-    /// <summary>A second client that connects to <paramref name="server"/> and takes any open room (quick play).</summary>
+    /// <summary>
+    /// A second client that connects to <paramref name="server"/> and takes any open room (quick play):
+    /// Enter connects, and the next Enter once connected joins; the later presses do nothing in the city.
+    /// </summary>
     private DesktopRun Join(string server, double quitAfter, params string[] extra)
     {
-        File.WriteAllText(Path.Combine(_dir, "join.txt"), "0.5 press Enter\n1.5 press Enter\n");
+        File.WriteAllText(Path.Combine(_dir, "join.txt"), "0.5 press Enter\n1.5 press Enter\n2.5 press Enter\n3.5 press Enter\n");
         return DesktopRun.Start(_display.Display, _dir, [
             "--size", "640x360", "--mute", "--data-dir", Path.Combine(_dir, "join"), "--script", Path.Combine(_dir, "join.txt"),
             "--server", server, "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra]);

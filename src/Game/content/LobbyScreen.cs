@@ -125,7 +125,7 @@ public sealed class LobbyScreen
         var band = Place("TopBand", root, 0f, 0f, 1280f, 92f);
         band.AddComponent(new Image { Color = _band, RaycastTarget = false });
         Label(band, "Title", 40f, 14f, 600f, 46f, "KINETRA CITY", 38f, _textColor, FontStyle.Bold, TextAnchor.MiddleLeft);
-        Label(band, "Subtitle", 43f, 58f, 600f, 24f, "Multiplayer lobby", 17f, _accent, FontStyle.Normal, TextAnchor.MiddleLeft);
+        Caption("LobbySubtitle", band, "Subtitle", 43f, 58f, 600f, 24f, "Multiplayer lobby", 17f, _accent, FontStyle.Normal, TextAnchor.MiddleLeft);
         string nick = ExtraHelp.RemoveRichText(_scene.Services.Get<SaveStore>()?.LoadString(MultiplayerControll.NickKey, MultiplayerControll.DefaultNick) ?? MultiplayerControll.DefaultNick);
         NickText = Label(band, "Nick", 840f, 18f, 400f, 30f, "Player: " + nick, 18f, _textColor, FontStyle.Bold, TextAnchor.MiddleRight);
         lobby.pingText = Label(band, "Ping", 840f, 50f, 400f, 24f, "Ping: 0", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleRight);
@@ -135,50 +135,50 @@ public sealed class LobbyScreen
     {
         var panel = Place("ServerPanel", root, 40f, 112f, 400f, 572f);
         Face(panel, _panel, 16);
-        Label(panel, "Header", 20f, 14f, 360f, 28f, "SERVER", 18f, _accent, FontStyle.Bold, TextAnchor.MiddleLeft);
-        Label(panel, "RegionLabel", 20f, 52f, 100f, 36f, "Region", 16f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
+        Caption("LobbyServer", panel, "Header", 20f, 14f, 360f, 28f, "SERVER", 18f, _accent, FontStyle.Bold, TextAnchor.MiddleLeft);
+        Caption("LobbyRegion", panel, "RegionLabel", 20f, 52f, 100f, 36f, "Region", 16f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
         Regions = BuildDropdown(panel, 120f, 52f, 260f, 36f);
         Regions.OnValueChanged.AddListener(_ => lobby.ChangeRegion());
         lobby.listRegions = Regions;
 
         var connect = Place("ConnectPanel", panel, 20f, 104f, 360f, 124f);
-        ConnectButton = BigButton(connect, "Connect", 0f, 0f, 360f, 52f, "Connect", "Enter", primary: true);
+        ConnectButton = BigButton("LobbyConnect", connect, "Connect", 0f, 0f, 360f, 52f, "Connect", "Enter", primary: true);
         ConnectButton.OnClick.AddListener(lobby.Connect);
-        OfflineButton = BigButton(connect, "Offline", 0f, 66f, 360f, 52f, "Play offline", "O", primary: false);
+        OfflineButton = BigButton("LobbyOffline", connect, "Offline", 0f, 66f, 360f, 52f, "Play offline", "O", primary: false);
         OfflineButton.OnClick.AddListener(lobby.StartOffline);
         lobby.connectPanel = connect;
 
         var buttons = Place("panelsButtonsMultiplayer", panel, 20f, 104f, 360f, 370f);
-        DisconnectButton = BigButton(buttons, "Disconnect", 0f, 0f, 172f, 40f, "Disconnect", "Bksp", primary: false);
+        DisconnectButton = BigButton("LobbyDisconnect", buttons, "Disconnect", 0f, 0f, 172f, 40f, "Disconnect", "Bksp", primary: false);
         DisconnectButton.OnClick.AddListener(lobby.Disconnect);
-        LobbyOfflineButton = BigButton(buttons, "OfflineFromLobby", 188f, 0f, 172f, 40f, "Play offline", "O", primary: false);
+        LobbyOfflineButton = BigButton("LobbyOffline", buttons, "OfflineFromLobby", 188f, 0f, 172f, 40f, "Play offline", "O", primary: false);
         LobbyOfflineButton.OnClick.AddListener(lobby.StartOffline);
-        Label(buttons, "NewRoom", 0f, 56f, 360f, 26f, "NEW ROOM", 16f, _accent, FontStyle.Bold, TextAnchor.MiddleLeft);
-        Label(buttons, "NameLabel", 0f, 88f, 90f, 38f, "Name", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
+        Caption("LobbyNewRoom", buttons, "NewRoom", 0f, 56f, 360f, 26f, "NEW ROOM", 16f, _accent, FontStyle.Bold, TextAnchor.MiddleLeft);
+        Caption("LobbyColumnName", buttons, "NameLabel", 0f, 88f, 90f, 38f, "Name", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
         RoomNameField = BuildInputField(buttons, 90f, 88f, 270f, 38f);
         RoomNameField.OnSubmit.AddListener(_ => lobby.Create());
         lobby.roomnameField = RoomNameField;
-        Label(buttons, "MapLabel", 0f, 136f, 90f, 38f, "Map", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
-        MapButton = BigButton(buttons, "MapButton", 90f, 136f, 270f, 38f, "MAP: CITY", "M", primary: false);
+        Caption("LobbyColumnMap", buttons, "MapLabel", 0f, 136f, 90f, 38f, "Map", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
+        MapButton = BigButton("", buttons, "MapButton", 90f, 136f, 270f, 38f, "MAP: CITY", "M", primary: false);
         MapButton.OnClick.AddListener(lobby.ChangeMap);
         lobby.mapValue = MapButton.SceneObject.Transform.Find("Caption")!.SceneObject.GetComponent<Text>();
-        Label(buttons, "PlayersLabel", 0f, 184f, 90f, 38f, "Players", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
+        Caption("LobbyColumnPlayers", buttons, "PlayersLabel", 0f, 184f, 90f, 38f, "Players", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
         PlayersSlider = BuildSlider(buttons, 98f, 198f, 200f, 12f);
         PlayersSlider.OnValueChanged.AddListener(_ => lobby.ChangeMaxPlayersSlider());
         lobby.maxPlayersSlider = PlayersSlider;
         lobby.maxPlayersValue = Label(buttons, "PlayersValue", 310f, 184f, 50f, 38f, "20", 20f, _textColor, FontStyle.Bold, TextAnchor.MiddleCenter);
-        CreateButton = BigButton(buttons, "Create", 0f, 238f, 360f, 52f, "Create room", "C", primary: true);
+        CreateButton = BigButton("LobbyCreate", buttons, "Create", 0f, 238f, 360f, 52f, "Create room", "C", primary: true);
         CreateButton.OnClick.AddListener(lobby.Create);
-        RandomButton = BigButton(buttons, "QuickPlay", 0f, 302f, 360f, 52f, "Quick play", "Enter", primary: false);
+        RandomButton = BigButton("LobbyQuickPlay", buttons, "QuickPlay", 0f, 302f, 360f, 52f, "Quick play", "Enter", primary: false);
         RandomButton.OnClick.AddListener(lobby.JoinRandom);
         lobby.panelsButtonsMultiplayer = buttons;
 
         var status = Place("Status", panel, 20f, 486f, 360f, 70f);
         Face(status, _field, 10);
-        lobby.connectText = Label(status, "connectText", 12f, 4f, 336f, 30f, "Connecting to the server…", 15f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft).SceneObject;
-        lobby.connectTextRoom = Label(status, "connectTextRoom", 12f, 4f, 336f, 30f, "Joining the room…", 15f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft).SceneObject;
-        lobby.offlineText = Label(status, "offlineText", 12f, 4f, 336f, 30f, "Starting an offline game…", 15f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft).SceneObject;
-        lobby.connectErrorText = Label(status, "connectErrorText", 12f, 4f, 336f, 30f, "Sign-in failed: no online play.", 15f, _warn, FontStyle.Bold, TextAnchor.MiddleLeft).SceneObject;
+        lobby.connectText = Caption("LobbyConnecting", status, "connectText", 12f, 4f, 336f, 30f, "Connecting to the server…", 15f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft).SceneObject;
+        lobby.connectTextRoom = Caption("LobbyJoining", status, "connectTextRoom", 12f, 4f, 336f, 30f, "Joining the room…", 15f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft).SceneObject;
+        lobby.offlineText = Caption("LobbyOfflineStarting", status, "offlineText", 12f, 4f, 336f, 30f, "Starting an offline game…", 15f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft).SceneObject;
+        lobby.connectErrorText = Caption("LobbyLoginFailed", status, "connectErrorText", 12f, 4f, 336f, 30f, "Sign-in failed: no online play.", 15f, _warn, FontStyle.Bold, TextAnchor.MiddleLeft).SceneObject;
         lobby.connectErrorText.SetActive(false);
         lobby.statusText = Label(status, "statusText", 12f, 4f, 336f, 30f, "Not connected", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
         var messageText = Label(status, "Message", 12f, 32f, 336f, 34f, "", 13f, _warn, FontStyle.Bold, TextAnchor.UpperLeft);
@@ -191,11 +191,11 @@ public sealed class LobbyScreen
     {
         var panel = Place("RoomPanel", root, 460f, 112f, 780f, 572f);
         Face(panel, _panel, 16);
-        Label(panel, "Header", 20f, 14f, 300f, 28f, "OPEN ROOMS", 18f, _accent, FontStyle.Bold, TextAnchor.MiddleLeft);
-        Label(panel, "Hint", 380f, 14f, 380f, 28f, "Up / Down pick a room · J joins it", 13f, _dimText, FontStyle.Normal, TextAnchor.MiddleRight);
-        Label(panel, "ColName", 36f, 50f, 300f, 22f, "Name", 13f, _dimText, FontStyle.Bold, TextAnchor.MiddleLeft);
-        Label(panel, "ColMap", 360f, 50f, 150f, 22f, "Map", 13f, _dimText, FontStyle.Bold, TextAnchor.MiddleLeft);
-        Label(panel, "ColPlayers", 510f, 50f, 120f, 22f, "Players", 13f, _dimText, FontStyle.Bold, TextAnchor.MiddleLeft);
+        Caption("LobbyOpenRooms", panel, "Header", 20f, 14f, 300f, 28f, "OPEN ROOMS", 18f, _accent, FontStyle.Bold, TextAnchor.MiddleLeft);
+        Caption("LobbyHint", panel, "Hint", 380f, 14f, 380f, 28f, "Up / Down pick a room · J joins it", 13f, _dimText, FontStyle.Normal, TextAnchor.MiddleRight);
+        Caption("LobbyColumnName", panel, "ColName", 36f, 50f, 300f, 22f, "Name", 13f, _dimText, FontStyle.Bold, TextAnchor.MiddleLeft);
+        Caption("LobbyColumnMap", panel, "ColMap", 360f, 50f, 150f, 22f, "Map", 13f, _dimText, FontStyle.Bold, TextAnchor.MiddleLeft);
+        Caption("LobbyColumnPlayers", panel, "ColPlayers", 510f, 50f, 120f, 22f, "Players", 13f, _dimText, FontStyle.Bold, TextAnchor.MiddleLeft);
 
         var viewport = Place("Viewport", panel, 10f, 80f, 760f, 480f);
         viewport.AddComponent<RectMask2D>();
@@ -221,7 +221,7 @@ public sealed class LobbyScreen
         scroll.Vertical = true;
         RoomList = content.Transform;
         lobby.roomListContent = content.Transform;
-        var empty = Label(panel, "EmptyList", 0f, 260f, 780f, 60f, "No open rooms yet.\nCreate one, or use Quick play.", 17f, _dimText, FontStyle.Normal, TextAnchor.MiddleCenter);
+        var empty = Caption("LobbyEmptyList", panel, "EmptyList", 0f, 260f, 780f, 60f, "No open rooms yet.\nCreate one, or use Quick play.", 17f, _dimText, FontStyle.Normal, TextAnchor.MiddleCenter);
         lobby.emptyListText = empty.SceneObject;
     }
 
@@ -239,7 +239,7 @@ public sealed class LobbyScreen
         var name = Label(obj, "roomName", 26f, 0f, 320f, RowHeight, "", 17f, _textColor, FontStyle.Bold, TextAnchor.MiddleLeft);
         var map = Label(obj, "mapName", 350f, 0f, 150f, RowHeight, "", 15f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft);
         var count = Label(obj, "playerCount", 500f, 0f, 120f, RowHeight, "", 15f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft);
-        var join = BigButton(obj, "Join", 636f, 8f, 108f, 36f, "Join", "", primary: true);
+        var join = BigButton("LobbyJoin", obj, "Join", 636f, 8f, 108f, 36f, "Join", "", primary: true);
         obj.AddComponent(new RoomItem { roomName = name, mapName = map, playerCount = count, button = join });
         return obj;
     }
@@ -271,7 +271,7 @@ public sealed class LobbyScreen
         var face = Face(obj, _field, 8);
         var text = Label(obj, "Text", 12f, 0f, w - 24f, h, "", 16f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft);
         text.SupportRichText = false;
-        var placeholder = Label(obj, "Placeholder", 12f, 0f, w - 24f, h, "Room name", 16f, _dimText, FontStyle.Italic, TextAnchor.MiddleLeft);
+        var placeholder = Caption("LobbyRoomName", obj, "Placeholder", 12f, 0f, w - 24f, h, "Room name", 16f, _dimText, FontStyle.Italic, TextAnchor.MiddleLeft);
         var field = obj.AddComponent<InputField>();
         field.TextComponent = text;
         field.Placeholder = placeholder;
@@ -311,14 +311,14 @@ public sealed class LobbyScreen
     }
 
     /// <summary>A button with a centred caption and, when given, its key on a badge.</summary>
-    private Button BigButton(SceneObject parent, string name, float x, float y, float w, float h, string caption, string key, bool primary)
+    private Button BigButton(string phrase, SceneObject parent, string name, float x, float y, float w, float h, string caption, string key, bool primary)
     {
         var obj = Place(name, parent, x, y, w, h);
         var face = Face(obj, primary ? _accent : _button, 10);
         float bw = key.Length > 0 ? MathF.Max(20f, 10f + (key.Length * 8f)) : 0f;
         // centred in the room the key badge leaves, so the two never overlap
         float room = key.Length > 0 && w < 300f ? w - bw - 12f : w;
-        Label(obj, "Caption", 0f, 0f, room, h, caption, h >= 50f ? 18f : 15f, primary ? _badgeText : _textColor, FontStyle.Bold, TextAnchor.MiddleCenter);
+        Caption(phrase, obj, "Caption", 0f, 0f, room, h, caption, h >= 50f ? 18f : 15f, primary ? _badgeText : _textColor, FontStyle.Bold, TextAnchor.MiddleCenter);
         var b = obj.AddComponent<Button>();
         b.TargetGraphic = face;
         if (key.Length > 0)
@@ -332,6 +332,18 @@ public sealed class LobbyScreen
         }
 
         return b;
+    }
+
+    /// <summary>A label showing a phrase of the table (its English fallback without one).</summary>
+    private Text Caption(string phrase, SceneObject parent, string name, float x, float y, float w, float h, string fallback, float fontSize, Color color, FontStyle style, TextAnchor alignment)
+    {
+        var text = Label(parent, name, x, y, w, h, fallback, fontSize, color, style, alignment);
+        if (phrase.Length > 0)
+        {
+            text.SceneObject.AddComponent(new HudCaption { key = phrase, fallback = fallback });
+        }
+
+        return text;
     }
 
     private Text Label(SceneObject parent, string name, float x, float y, float w, float h, string content, float fontSize, Color color, FontStyle style, TextAnchor alignment)

@@ -110,7 +110,7 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
     /// <summary>Connects online to the drop-down's region.</summary>
     public void Connect()
     {
-        if (Client is not { } client || client.IsConnected)
+        if (Client is not { } client || client.IsConnected || State == LobbyState.Connecting)
         {
             return;
         }
@@ -351,16 +351,16 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
 
         Refused(code switch
         {
-            NetworkErrorCode.GameFull => "That room is full.",
-            NetworkErrorCode.GameClosed => "That room is closed.",
-            NetworkErrorCode.GameDoesNotExist => "That room is gone.",
+            NetworkErrorCode.GameFull => Phrase("LobbyRoomFull", "That room is full."),
+            NetworkErrorCode.GameClosed => Phrase("LobbyRoomClosed", "That room is closed."),
+            NetworkErrorCode.GameDoesNotExist => Phrase("LobbyRoomGone", "That room is gone."),
             _ => "Could not join the room (" + message + ").",
         });
     }
 
     public void OnCreateRoomFailed(short code, string message)
     {
-        Refused(code == NetworkErrorCode.GameIdAlreadyExists ? "A room with that name exists already." : "Could not create the room (" + message + ").");
+        Refused(code == NetworkErrorCode.GameIdAlreadyExists ? Phrase("LobbyNameTaken", "A room with that name exists already.") : "Could not create the room (" + message + ").");
     }
 
     public void OnDisconnected(string cause)
@@ -379,18 +379,22 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
         SetState(LobbyState.NotConnected);
         if (cause != "DisconnectByClientLogic")
         {
-            ShowMessage(reaching && cause != "NoServiceConfigured" ? "Could not reach the server (" + cause + ")." : LostMessage(cause));
+            ShowMessage(reaching && cause != "NoServiceConfigured" ? Phrase("LobbyUnreachable", "Could not reach the server.") + " (" + cause + ")" : LostMessage(cause, Scene.Services.Get<Localization>()));
         }
     }
 
-    /// <summary>What the player reads when the service went away or could not be reached.</summary>
-    public static string LostMessage(string cause) => cause switch
+    /// <summary>What the player reads when the service went away or could not be reached, in the table's language when one is given.</summary>
+    public static string LostMessage(string cause, Localization? phrases = null)
     {
-        "NoServiceConfigured" => "No server is set up for online play. Play offline instead.",
-        "ServerDisconnect" => "The server closed the connection.",
-        _ when cause.Contains("Timeout", StringComparison.OrdinalIgnoreCase) => "The connection to the server was lost: it stopped answering.",
-        _ => "The connection to the server was lost (" + cause + ").",
-    };
+        ArgumentNullException.ThrowIfNull(cause);
+        return cause switch
+        {
+            "NoServiceConfigured" => Phrase(phrases, "LobbyNoServer", "No server is set up for online play. Play offline instead."),
+            "ServerDisconnect" => Phrase(phrases, "LobbyServerClosed", "The server closed the connection."),
+            _ when cause.Contains("Timeout", StringComparison.OrdinalIgnoreCase) => Phrase(phrases, "LobbyServerSilent", "The connection to the server was lost: it stopped answering."),
+            _ => "The connection to the server was lost (" + cause + ").",
+        };
+    }
 
     protected override void Awake()
     {
@@ -425,7 +429,7 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
             // a server that never answers must not leave the player looking at "Connecting…"
             SetState(LobbyState.NotConnected);
             Client?.Disconnect();
-            ShowMessage("Could not reach the server (no answer).");
+            ShowMessage(Phrase("LobbyUnreachable", "Could not reach the server."));
         }
 
         if (pingText is not null)
@@ -441,6 +445,11 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
             Instance = null;
         }
     }
+
+    private static string Phrase(Localization? phrases, string key, string fallback) =>
+        phrases is not null && phrases.TryGetTranslation(key, out var text) ? text : fallback;
+
+    private string Phrase(string key, string fallback) => Phrase(Scene.Services.Get<Localization>(), key, fallback);
 
     private static int IndexOf(string region)
     {
@@ -521,8 +530,8 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
         {
             statusText.SceneObject.SetActive(state is LobbyState.NotConnected or LobbyState.InLobby);
             statusText.Content = state == LobbyState.InLobby
-                ? "Connected · region " + (Client?.CloudRegion ?? "").ToUpperInvariant()
-                : "Not connected";
+                ? Phrase("LobbyConnected", "Connected · region") + " " + (Client?.CloudRegion ?? "").ToUpperInvariant()
+                : Phrase("LobbyNotConnected", "Not connected");
         }
     }
 
