@@ -33,7 +33,7 @@ public sealed class LobbyKeys : Component
         }
 
         Highlight(rows);
-        if (!input.AnyKeyDown || screen.RoomNameField.IsFocused || screen.Regions.IsExpanded)
+        if (!input.AnyKeyDown || screen.RoomNameField.IsFocused || screen.NickField.IsFocused || screen.Regions.IsExpanded)
         {
             return;
         }

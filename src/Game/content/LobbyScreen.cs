@@ -62,7 +62,7 @@ public sealed class LobbyScreen
 
     public Slider PlayersSlider { get; private set; } = null!;
 
-    public Text NickText { get; private set; } = null!;
+    public InputField NickField { get; private set; } = null!;
 
     public Transform RoomList { get; private set; } = null!;
 
@@ -126,8 +126,11 @@ public sealed class LobbyScreen
         band.AddComponent(new Image { Color = _band, RaycastTarget = false });
         Label(band, "Title", 40f, 14f, 600f, 46f, "KINETRA CITY", 38f, _textColor, FontStyle.Bold, TextAnchor.MiddleLeft);
         Caption("LobbySubtitle", band, "Subtitle", 43f, 58f, 600f, 24f, "Multiplayer lobby", 17f, _accent, FontStyle.Normal, TextAnchor.MiddleLeft);
-        string nick = ExtraHelp.RemoveRichText(_scene.Services.Get<SaveStore>()?.LoadString(MultiplayerControll.NickKey, MultiplayerControll.DefaultNick) ?? MultiplayerControll.DefaultNick);
-        NickText = Label(band, "Nick", 840f, 18f, 400f, 30f, "Player: " + nick, 18f, _textColor, FontStyle.Bold, TextAnchor.MiddleRight);
+        Caption("LobbyNick", band, "NickLabel", 820f, 14f, 140f, 36f, "Nickname", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleRight);
+        NickField = BuildInputField(band, "nickField", "LobbyNick", "Nickname", 970f, 14f, 270f, 36f);
+        NickField.CharacterLimit = 16;
+        NickField.OnEndEdit.AddListener(lobby.ChangeNick);
+        lobby.nickField = NickField;
         lobby.pingText = Label(band, "Ping", 840f, 50f, 400f, 24f, "Ping: 0", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleRight);
     }
 
@@ -155,7 +158,7 @@ public sealed class LobbyScreen
         LobbyOfflineButton.OnClick.AddListener(lobby.StartOffline);
         Caption("LobbyNewRoom", buttons, "NewRoom", 0f, 56f, 360f, 26f, "NEW ROOM", 16f, _accent, FontStyle.Bold, TextAnchor.MiddleLeft);
         Caption("LobbyColumnName", buttons, "NameLabel", 0f, 88f, 90f, 38f, "Name", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
-        RoomNameField = BuildInputField(buttons, 90f, 88f, 270f, 38f);
+        RoomNameField = BuildInputField(buttons, "roomnameField", "LobbyRoomName", "Room name", 90f, 88f, 270f, 38f);
         RoomNameField.OnSubmit.AddListener(_ => lobby.Create());
         lobby.roomnameField = RoomNameField;
         Caption("LobbyColumnMap", buttons, "MapLabel", 0f, 136f, 90f, 38f, "Map", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
@@ -265,13 +268,13 @@ public sealed class LobbyScreen
         return dropdown;
     }
 
-    private InputField BuildInputField(SceneObject parent, float x, float y, float w, float h)
+    private InputField BuildInputField(SceneObject parent, string name, string phrase, string placeholderText, float x, float y, float w, float h)
     {
-        var obj = Place("roomnameField", parent, x, y, w, h);
+        var obj = Place(name, parent, x, y, w, h);
         var face = Face(obj, _field, 8);
         var text = Label(obj, "Text", 12f, 0f, w - 24f, h, "", 16f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft);
         text.SupportRichText = false;
-        var placeholder = Caption("LobbyRoomName", obj, "Placeholder", 12f, 0f, w - 24f, h, "Room name", 16f, _dimText, FontStyle.Italic, TextAnchor.MiddleLeft);
+        var placeholder = Caption(phrase, obj, "Placeholder", 12f, 0f, w - 24f, h, placeholderText, 16f, _dimText, FontStyle.Italic, TextAnchor.MiddleLeft);
         var field = obj.AddComponent<InputField>();
         field.TextComponent = text;
         field.Placeholder = placeholder;

@@ -47,6 +47,9 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
     /// <summary>The lobby's buttons, shown once connected.</summary>
     public SceneObject? panelsButtonsMultiplayer;
 
+    /// <summary>The nickname, editable until the boot scene asks for it; saved as "Nick".</summary>
+    public InputField? nickField;
+
     /// <summary>The connect control, shown while not connected.</summary>
     public SceneObject? connectPanel;
 
@@ -282,6 +285,24 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
         cachedRoomList.Clear();
     }
 
+    /// <summary>Takes a new nickname, cleaned of rich text: stored as "Nick" and used at once; an empty one keeps the old.</summary>
+    public void ChangeNick(string nick)
+    {
+        string clean = ExtraHelp.RemoveRichText(nick ?? "").Trim();
+        if (clean.Length == 0)
+        {
+            nickField?.SetTextWithoutNotify(StoredNick());
+            return;
+        }
+
+        Scene.Services.Get<SaveStore>()?.Save(NickKey, clean);
+        nickField?.SetTextWithoutNotify(clean);
+        if (Client is { } client)
+        {
+            client.NickName = clean;
+        }
+    }
+
     /// <summary>Shows a failure (a lost server, a refused join) and puts the lobby back where the player can try again.</summary>
     public void ShowMessage(string text)
     {
@@ -405,6 +426,7 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
     {
         connectText?.SetActive(true);
         roomnameField?.SetTextWithoutNotify(RoomName(random));
+        nickField?.SetTextWithoutNotify(StoredNick());
         ShowMap();
         ChangeMaxPlayersSlider();
         offlineText?.SetActive(false);

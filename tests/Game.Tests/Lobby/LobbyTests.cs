@@ -24,6 +24,24 @@ public sealed class LobbyTests
     }
 
     [Fact]
+    public void A_nickname_typed_in_the_lobby_is_cleaned_stored_and_what_the_room_sees()
+    {
+        var a = new LobbyPlayer(_service, "Ann");
+        Assert.Equal("Ann", a.Screen.NickField.Text);
+        a.Lobby.ChangeNick("  <i>Zed</i> ");
+        a.Lobby.ChangeNick("<b></b>");
+        Assert.Equal(("Zed", "Zed"), (a.Screen.NickField.Text, a.Scene.Services.Get<SaveStore>()!.LoadString(MultiplayerControll.NickKey)));
+
+        a.Connected();
+        a.Screen.CreateButton.Press();
+        var b = new LobbyPlayer(_service, "Bob").Connected();
+        LobbyPlayer.RunAll(3, a, b);
+        b.Screen.Rows[0].button!.Press();
+        LobbyPlayer.RunAll(3, a, b);
+        Assert.Equal(["Zed", "Bob"], b.Client.PlayerList.Select(p => p.NickName));
+    }
+
+    [Fact]
     public void The_generated_room_name_stays_below_99999()
     {
         var r = new Random(1);
