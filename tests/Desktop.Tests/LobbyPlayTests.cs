@@ -48,7 +48,8 @@ public sealed class LobbyPlayTests : IDisposable
         Assert.Equal("InRoom", (string?)lobby["state"]);
         Assert.False((bool)lobby["offline"]!);
         Assert.StartsWith("Room_", (string?)lobby["roomJoined"]);
-        Assert.Equal(["Player"], lobby["players"]!.AsArray().Select(p => (string?)p));
+        // a first launch names the player "Player_" and a number
+        Assert.Matches("^Player_[0-9]{1,4}$", (string?)Assert.Single(lobby["players"]!.AsArray()));
         Assert.Equal(1, (int)json["room"]!["players"]!);
         Assert.True((bool)json["player"]!["onFoot"]!, json["player"]!.ToJsonString());
     }

@@ -15,6 +15,8 @@ public sealed class LobbyKeys : Component
     private static readonly Color _rowFace = new(0.2f, 0.22f, 0.27f, 1f);
     private static readonly Color _pickedFace = new(0.36f, 0.3f, 0.18f, 1f);
 
+    private bool _typing;
+
     /// <summary>The picked row's position in the list; −1 when none is.</summary>
     public int Picked { get; private set; } = -1;
 
@@ -33,7 +35,11 @@ public sealed class LobbyKeys : Component
         }
 
         Highlight(rows);
-        if (!input.AnyKeyDown || screen.RoomNameField.IsFocused || screen.NickField.IsFocused || screen.Regions.IsExpanded)
+        bool typing = screen.RoomNameField.IsFocused || screen.NickField.IsFocused;
+        // the Enter that ends an edit is the field's, in whichever order the two saw it this frame
+        bool wasTyping = _typing;
+        _typing = typing;
+        if (!input.AnyKeyDown || typing || wasTyping || screen.Regions.IsExpanded)
         {
             return;
         }

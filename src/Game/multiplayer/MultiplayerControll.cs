@@ -424,6 +424,12 @@ public sealed class MultiplayerControll : Component, INetworkCallbacks
 
     protected override void Start()
     {
+        // until the boot scene asks for one, a first launch gets a numbered name the others can tell apart
+        if (Scene.Services.Get<SaveStore>() is { } save && !save.Exists(NickKey))
+        {
+            save.Save(NickKey, DefaultNick + "_" + random.Next(0, 10000).ToString(CultureInfo.InvariantCulture));
+        }
+
         connectText?.SetActive(true);
         roomnameField?.SetTextWithoutNotify(RoomName(random));
         nickField?.SetTextWithoutNotify(StoredNick());

@@ -247,6 +247,7 @@ public sealed class LobbyTests
         host.RunFrame();
         Assert.Equal(LobbyState.NotConnected, screen.Lobby.State);
         Assert.Contains("offline", screen.Lobby.Message, StringComparison.OrdinalIgnoreCase);
+        Assert.Matches("^Player_[0-9]{1,4}$", screen.NickField.Text);
 
         screen.OfflineButton.Press();
         Assert.True(client.InRoom);
