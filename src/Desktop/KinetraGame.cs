@@ -166,7 +166,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     private Scene BuildLobby(string? message)
     {
         var client = EnsureClient();
-        var scene = new Scene("MainMenu", input: _input);
+        var scene = new Scene(LobbySceneName, input: _input);
         scene.Services.Set(new SaveStore(_launch.DataDirectory));
         scene.Services.Set(GamePhrases.Load());
         client.Attach(scene);
@@ -229,6 +229,9 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         return client;
     }
 
+    /// <summary>Name of the lobby's scene (the main menu's, which will host it).</summary>
+    public const string LobbySceneName = "MainMenu";
+
     /// <summary>Preferences key of the room server ("HOST:PORT") used when the command line names none.</summary>
     public const string ServerSetting = "Server";
 
@@ -257,7 +260,12 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
                     Console.WriteLine($"lobby: in room {room.Name} ({room.PlayerCount} / {room.MaxPlayers} players{(_client.OfflineMode ? ", offline" : "")})");
                 }
             }
-            else if (index != MultiplayerControll.CityScene)
+            else if (index == MultiplayerControll.MainMenuScene && _scene.Name != LobbySceneName)
+            {
+                // leaving a room from the city: the lobby stands in for the main menu
+                next = BuildLobby(null);
+            }
+            else if (index != MultiplayerControll.CityScene && index != MultiplayerControll.MainMenuScene)
             {
                 Console.Error.WriteLine($"Kinetra City: the room asked for scene {index}, which this build does not have.");
             }
