@@ -1,0 +1,344 @@
+using System.Collections;
+using System.Numerics;
+using Kinetra.Platform;
+
+namespace Kinetra;
+
+/// <summary>
+/// Keeps every copy of a car in step with the copy of its view's owner: the owner streams its driver
+/// inputs, the tuning values that change the physics, its pose and velocity, and the per-axle camber
+/// and suspension travel; the other copies pull their pose towards the owner's (carried forward by
+/// the velocity), snap to it when far off, and drive their own simulation with the owner's inputs.
+/// The tuning values are installed once, 7 s after the component starts. Each copy also puts its car
+/// on the session manager's distance-switch list when it starts.
+/// </summary>
+public sealed class CarSyns : Component, INetworkObservable
+{
+    /// <summary>Closer than this the pose is blended in; at or beyond it, set at once.</summary>
+    public const float BlendDistance = 3f;
+
+    /// <summary>Blending speed towards the received pose, per second.</summary>
+    public const float BlendSpeed = 5f;
+
+    public Vehicle? carController;
+    public RigidBody? mBody;
+    public bool isMine = true;
+    public Vector3 mNetPos;
+    public Quaternion mNetRot = Quaternion.Identity;
+    public Vector3 currentVelocity;
+    public float updateTime;
+    public float mEngineInput;
+    public float mBrakeInput;
+    public float mSteerInput;
+    public float mClutchInput;
+    public int mThrottleState;
+    public int mGearboxInput;
+    public bool mHandbrakeInput;
+    public int mCurrentGear;
+    public float mTorgqueScale = 1f;
+    public float changeTimeGear;
+    public float gearRatio;
+    public float mass;
+    public float brakeTorque;
+    public List<float> cambers = new();
+    public List<float> suspension = new();
+    public float m_TeleportIfDistanceGreaterThan = 3f;
+    public float m_Distance;
+
+    private NetworkView? _view;
+    private bool _garage;
+    private bool _inputsMuted;
+    private bool _started;
+
+    /// <summary>Whether the one-time tuning hand-over has run on this copy.</summary>
+    public bool TuningApplied { get; private set; }
+
+    protected override void Awake()
+    {
+        // the showroom's cars stand still and are not shared
+        if (Scene.FindObjectOfType<ISceneFlags>() is { garage: true })
+        {
+            _garage = true;
+            Enabled = false;
+            return;
+        }
+
+        FindCar();
+    }
+
+    /// <summary>Also before the first frame: a stream may come first, and the rest of the view's stream follows these values.</summary>
+    private void FindCar()
+    {
+        carController ??= GetComponent<Vehicle>();
+        mBody ??= carController?.mBody ?? GetComponent<RigidBody>();
+        int axles = carController?.getAxleCount() ?? 0;
+        while (cambers.Count < axles)
+        {
+            cambers.Add(0f);
+        }
+
+        while (suspension.Count < axles)
+        {
+            suspension.Add(0f);
+        }
+
+        cambers.RemoveRange(axles, cambers.Count - axles);
+        suspension.RemoveRange(axles, suspension.Count - axles);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_garage)
+        {
+            Enabled = false;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (_garage)
+        {
+            return;
+        }
+
+        _view = NetworkView.Find(this);
+        FindCar();
+        mNetPos = Transform.Position;
+        mNetRot = Transform.Rotation;
+        updateTime = (float)Time.Time;
+        _started = true;
+        Register();
+        StartCoroutine(TuningSequence());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_inputsMuted && carController is not null)
+        {
+            carController.mUpdateInputs = true;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!_started)
+        {
+            return;
+        }
+
+        isMine = _view is null || _view.IsMine;
+        MuteLocalInput(!isMine);
+        if (isMine)
+        {
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        var position = CurrentPosition();
+        var rotation = CurrentRotation();
+        float d = Vector3.Distance(position, mNetPos);
+        if (d < BlendDistance)
+        {
+            var target = mNetPos + (currentVelocity * ((float)Time.Time - updateTime));
+            float k = MathX.Clamp01(BlendSpeed * dt);
+            Place(Vector3.Lerp(position, target, k), Quaternion.Normalize(Quaternion.Lerp(rotation, mNetRot, MathF.Min(1f, BlendSpeed * dt))));
+        }
+        else
+        {
+            Place(mNetPos, mNetRot);
+        }
+
+        if (carController is not null)
+        {
+            carController.getStandardInput().applyInputs(mEngineInput, mThrottleState, mBrakeInput, mGearboxInput, mClutchInput, mHandbrakeInput, mSteerInput);
+            mCurrentGear = mGearboxInput;
+        }
+    }
+
+    public void OnSerializeNetworkView(NetworkStream stream, NetworkMessageInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        if (carController is not { } car || _garage)
+        {
+            return;
+        }
+
+        if (stream.IsWriting)
+        {
+            var input = car.getStandardInput();
+            stream.SendNext(input.mEngineInput);
+            stream.SendNext(input.mThrottleState);
+            stream.SendNext(input.mGearboxInput);
+            stream.SendNext(input.mBrakeInput);
+            stream.SendNext(input.mHandBrakeInput);
+            stream.SendNext(input.mSteerInput);
+            stream.SendNext(input.mClutchInput);
+            stream.SendNext(car.getEngine().mTorqueScale);
+            stream.SendNext(car.getTransmission().mChangeTime);
+            stream.SendNext(car.getTransmission().mFinalGearRatio);
+            stream.SendNext(mBody?.Mass ?? car.mMass);
+            stream.SendNext(car.getAxle(0).mWheelOptions?.mBrakeTorque ?? 0f);
+            stream.SendNext(Transform.Position);
+            stream.SendNext(Transform.Rotation);
+            stream.SendNext(mBody?.Velocity ?? Vector3.Zero);
+            int axles = car.getAxleCount();
+            for (int i = 0; i < axles; i++)
+            {
+                stream.SendNext(car.getAxle(i).mCamberAngle);
+            }
+
+            for (int i = 0; i < axles; i++)
+            {
+                stream.SendNext(car.getAxle(i).mWheelOptions?.mSuspensionDownTravel ?? 0f);
+            }
+
+            return;
+        }
+
+        mEngineInput = stream.ReceiveFloat();
+        mThrottleState = stream.ReceiveInt();
+        mGearboxInput = stream.ReceiveInt();
+        mBrakeInput = stream.ReceiveFloat();
+        mHandbrakeInput = stream.ReceiveBool();
+        mSteerInput = stream.ReceiveFloat();
+        mClutchInput = stream.ReceiveFloat();
+        mTorgqueScale = stream.ReceiveFloat();
+        changeTimeGear = stream.ReceiveFloat();
+        gearRatio = stream.ReceiveFloat();
+        mass = stream.ReceiveFloat();
+        brakeTorque = stream.ReceiveFloat();
+        mNetPos = stream.ReceiveVector3();
+        mNetRot = stream.ReceiveQuaternion();
+        currentVelocity = stream.ReceiveVector3();
+        for (int i = 0; i < cambers.Count; i++)
+        {
+            cambers[i] = stream.ReceiveFloat();
+        }
+
+        for (int i = 0; i < suspension.Count; i++)
+        {
+            suspension[i] = stream.ReceiveFloat();
+        }
+
+        updateTime = (float)Time.Time;
+        if (Vector3.Distance(CurrentPosition(), mNetPos) > m_TeleportIfDistanceGreaterThan)
+        {
+            Place(mNetPos, CurrentRotation());
+        }
+    }
+
+    /// <summary>Puts this car on the session manager's distance-switch list, once, on this client.</summary>
+    private void Register()
+    {
+        if (GetComponent<CarController>() is not { } controller || Session() is not { } session)
+        {
+            return;
+        }
+
+        if (!session.cars.Contains(controller))
+        {
+            session.cars.Add(controller);
+        }
+    }
+
+    private NetworkSample? Session() =>
+        NetworkSample.Instance is { } s && s.SceneObject is { IsDestroyed: false } && s.Scene == Scene ? s : Scene.FindObjectOfType<NetworkSample>(includeInactive: true);
+
+    /// <summary>A follower's car must not read this client's keys: the owner's inputs drive it.</summary>
+    private void MuteLocalInput(bool mute)
+    {
+        if (carController is null || mute == _inputsMuted)
+        {
+            return;
+        }
+
+        carController.mUpdateInputs = !mute;
+        _inputsMuted = mute;
+    }
+
+    private Vector3 CurrentPosition() => mBody is { IsActiveAndEnabled: true } body ? body.Position : Transform.Position;
+
+    private Quaternion CurrentRotation() => mBody is { IsActiveAndEnabled: true } body ? body.Rotation : Transform.Rotation;
+
+    private void Place(Vector3 position, Quaternion rotation)
+    {
+        if (mBody is { IsActiveAndEnabled: true } body && body.SceneObject == SceneObject)
+        {
+            // one teleport for both, keeping the simulated velocity
+            body.Rotation = rotation;
+            body.Position = position;
+        }
+        else
+        {
+            Transform.SetPositionAndRotation(position, rotation);
+        }
+    }
+
+    private IEnumerator TuningSequence()
+    {
+        yield return new WaitForSeconds(5f);
+        if (carController is not { } car)
+        {
+            yield break;
+        }
+
+        mNetPos = CurrentPosition();
+        mNetRot = CurrentRotation();
+        var input = car.getStandardInput();
+        mEngineInput = input.mEngineInput;
+        mThrottleState = input.mThrottleState;
+        mGearboxInput = input.mGearboxInput;
+        mBrakeInput = input.mBrakeInput;
+        mHandbrakeInput = input.mHandBrakeInput;
+        mSteerInput = input.mSteerInput;
+        mClutchInput = input.mClutchInput;
+        mCurrentGear = car.getTransmission().getCurGear();
+        mTorgqueScale = car.getEngine().mTorqueScale;
+        changeTimeGear = car.getTransmission().mChangeTime;
+        gearRatio = car.getTransmission().mFinalGearRatio;
+        mass = mBody?.Mass ?? car.mMass;
+        brakeTorque = car.getAxle(0).mWheelOptions?.mBrakeTorque ?? 0f;
+        for (int i = 0; i < cambers.Count; i++)
+        {
+            cambers[i] = car.getAxle(i).mCamberAngle;
+            suspension[i] = car.getAxle(i).mWheelOptions?.mSuspensionDownTravel ?? 0f;
+        }
+
+        yield return new WaitForSeconds(2f);
+        ApplyTuning(car);
+    }
+
+    private void ApplyTuning(Vehicle car)
+    {
+        car.getEngine().mTorqueScale = mTorgqueScale;
+        car.getTransmission().mChangeTime = changeTimeGear;
+        car.getTransmission().mFinalGearRatio = gearRatio;
+        if (mass > 0f && float.IsFinite(mass) && mBody is not null)
+        {
+            mBody.Mass = mass;
+        }
+
+        if (car.getAxle(0).mWheelOptions is { } front)
+        {
+            front.mBrakeTorque = brakeTorque;
+        }
+
+        for (int i = 0; i < cambers.Count; i++)
+        {
+            car.getAxle(i).mCamberAngle = cambers[i];
+            car.getAxle(i).applyWheelOptions();
+        }
+
+        for (int i = 0; i < suspension.Count; i++)
+        {
+            if (car.getAxle(i).mWheelOptions is { } options)
+            {
+                options.mSuspensionDownTravel = suspension[i];
+            }
+
+            car.getAxle(i).applyWheelOptions();
+        }
+
+        TuningApplied = true;
+    }
+}
