@@ -145,7 +145,7 @@ public sealed class CarSyns : Component, INetworkObservable
         }
         else
         {
-            Place(mNetPos, mNetRot);
+            Snap(mNetRot);
         }
 
         if (carController is not null)
@@ -223,7 +223,20 @@ public sealed class CarSyns : Component, INetworkObservable
         updateTime = (float)Time.Time;
         if (Vector3.Distance(CurrentPosition(), mNetPos) > m_TeleportIfDistanceGreaterThan)
         {
-            Place(mNetPos, CurrentRotation());
+            Snap(CurrentRotation());
+        }
+    }
+
+    /// <summary>
+    /// Puts the car on the received position at once, moving as the owner's does: a copy placed at rest
+    /// would trail a moving owner by the blend's lag (speed × 0.2 s) for as long as it coasts.
+    /// </summary>
+    private void Snap(Quaternion rotation)
+    {
+        Place(mNetPos, rotation);
+        if (mBody is { IsActiveAndEnabled: true, IsKinematic: false } body)
+        {
+            body.Velocity = currentVelocity;
         }
     }
 
