@@ -150,7 +150,17 @@ public sealed class CarSyns : Component, INetworkObservable
 
         if (carController is not null)
         {
-            carController.getStandardInput().applyInputs(mEngineInput, mThrottleState, mBrakeInput, mGearboxInput, mClutchInput, mHandbrakeInput, mSteerInput);
+            // kept on the input component too, for what reads the driver's pedals there (brake lamps, gauges)
+            var input = carController.getStandardInput();
+            input.mEngineInput = mEngineInput;
+            input.mThrottleState = mThrottleState;
+            input.mGearboxInput = mGearboxInput;
+            input.mBrakeInput = mBrakeInput;
+            input.mHandBrakeInput = mHandbrakeInput;
+            input.mSteerInput = mSteerInput;
+            input.mClutchInput = mClutchInput;
+            input.braking = mBrakeInput > 0f;
+            input.applyInputs(mEngineInput, mThrottleState, mBrakeInput, mGearboxInput, mClutchInput, mHandbrakeInput, mSteerInput);
             mCurrentGear = mGearboxInput;
         }
     }
@@ -266,6 +276,12 @@ public sealed class CarSyns : Component, INetworkObservable
         }
 
         carController.mUpdateInputs = !mute;
+        if (!mute)
+        {
+            // the pedal flag was the stream's; the new owner's own controls take over
+            carController.getStandardInput().braking = false;
+        }
+
         _inputsMuted = mute;
     }
 

@@ -65,6 +65,15 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
         Assert.True(MathF.Abs(vehicleOnB.getAxle(1).mWheelLeft!.getRpm()) > 100f, "B's copy's wheels do not turn");
         Assert.True(carOnB.GetComponent<CarSyns>()!.mEngineInput > 0.5f, "B's copy does not get A's throttle");
         Assert.True(Vector3.Distance(carOnB.seatPos[0].Position, driverOnB.Transform.Position) < 0.01f, "the driver left the seat on B");
+        var lampsOnB = carOnB.GetComponent<CarSystem>()!;
+        Assert.False(lampsOnB.brakeLight[0].Enabled);
+
+        // A brakes hard: B's copy slows with it and shows the brake lamps
+        a.Host.Script.SetAxis("Vertical", -1f);
+        room.Run(0.5);
+        Assert.True(lampsOnB.brakeLight[0].Enabled, "B's copy shows no brake lamps");
+        Assert.True(vehicleOnB.getKMHSpeed() < car.vehicle.getKMHSpeed() + 5f);
+        Assert.True((car.Transform.Position - carOnB.Transform.Position).Length() < DriveTolerance);
     }
 
     [Fact]
