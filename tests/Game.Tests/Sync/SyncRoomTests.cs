@@ -103,6 +103,68 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
         Assert.False(car.vehicle!.mUpdateInputs);
     }
 
+    [Fact]
+    public void AfterGettingOutTheRemoteCopyStandsAndWalksWithTheOwnerNotWithItsOwnMotor()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var car = a.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        var driver = a.SpawnCharacter(new Vector3(6f, 0f, 6f));
+        room.Run(0.5);
+        Boarding.Enter(room, driver, car, expectedSeat: 0);
+        room.Run(1);
+        driver.ExitCar();
+        room.Run(1);
+        var copy = b.CopyOf<PlayerController>(driver);
+        Assert.False(copy.inCar);
+        Assert.Null(copy.Transform.Parent);
+        // the exit switched the copy's motor back on; the sync keeps it off
+        Assert.False(copy.GetComponent<CharacterMotor>()!.Enabled);
+        Assert.True(copy.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.True(Flat(driver.Transform.Position - copy.Transform.Position) < 0.05f);
+
+        var before = copy.Transform.Position;
+        a.Host.Script.SetAxis("Horizontal", -1f);
+        room.Run(1.5);
+        Assert.True(Flat(copy.Transform.Position - before) > 1.5f, "the copy did not walk off with its owner");
+        Assert.True(Flat(driver.Transform.Position - copy.Transform.Position) < WalkTolerance);
+    }
+
+    [Fact]
+    public void TheOwnersTuningIsInstalledOnTheOtherCopiesOnceSevenSecondsIn()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var car = a.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        var vehicle = car.vehicle!;
+        vehicle.getEngine().mTorqueScale = 1.4f;
+        vehicle.getTransmission().mFinalGearRatio = 4.1f;
+        vehicle.getAxle(0).mCamberAngle = -2.5f;
+        vehicle.getAxle(1).mWheelOptions!.mSuspensionDownTravel = 0.15f;
+        room.Run(1);
+        var vehicleOnB = b.CopyOf<Vehicle>(car);
+        float defaultScale = vehicleOnB.getEngine().mTorqueScale;
+        Assert.NotEqual(1.4f, defaultScale);
+
+        room.Run(5);
+        Assert.Equal(defaultScale, vehicleOnB.getEngine().mTorqueScale);
+        room.Run(2);
+
+        Assert.True(b.CopyOf<CarSyns>(car).TuningApplied);
+        Assert.Equal(1.4f, vehicleOnB.getEngine().mTorqueScale);
+        Assert.Equal(4.1f, vehicleOnB.getTransmission().mFinalGearRatio);
+        Assert.Equal(-2.5f, vehicleOnB.getAxle(0).mCamberAngle);
+        Assert.Equal(0.15f, vehicleOnB.getAxle(1).mWheelOptions!.mSuspensionDownTravel);
+        Assert.Equal(1.4f, vehicle.getEngine().mTorqueScale);
+
+        // once only: a later change on the owner stays there
+        vehicle.getEngine().mTorqueScale = 0.8f;
+        room.Run(3);
+        Assert.Equal(1.4f, vehicleOnB.getEngine().mTorqueScale);
+    }
+
     [Theory]
     [InlineData(2.9f, false, false)]
     [InlineData(3f, false, true)]
@@ -128,7 +190,12 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
         Assert.Equal(placedOnRead, afterRead < 1e-3f);
         Assert.True(placedOnRead || MathF.Abs(afterRead - offset) < 1e-3f);
 
-        b.Host.RunFrame();
+        long steps = b.Scene.Time.FixedStepCount;
+        while (b.Scene.Time.FixedStepCount == steps)
+        {
+            b.Host.RunFrame();
+        }
+
         float afterStep = Vector3.Distance(body.Position, received);
         if (placedOnStep)
         {
