@@ -49,6 +49,8 @@ public sealed class CarSyns : Component, INetworkObservable
     private bool _garage;
     private bool _inputsMuted;
     private bool _started;
+    private bool _received;
+    private bool _heardSinceOwned;
 
     /// <summary>Whether the one-time tuning hand-over has run on this copy.</summary>
     public bool TuningApplied { get; private set; }
@@ -103,9 +105,14 @@ public sealed class CarSyns : Component, INetworkObservable
 
         _view = NetworkView.Find(this);
         FindCar();
-        mNetPos = Transform.Position;
-        mNetRot = Transform.Rotation;
-        updateTime = (float)Time.Time;
+        isMine = _view is null || _view.IsMine;
+        if (!_received)
+        {
+            mNetPos = CurrentPosition();
+            mNetRot = CurrentRotation();
+            updateTime = (float)Time.Time;
+        }
+
         _started = true;
         Register();
         StartCoroutine(TuningSequence());
@@ -126,11 +133,18 @@ public sealed class CarSyns : Component, INetworkObservable
             return;
         }
 
+        bool wasMine = isMine;
         isMine = _view is null || _view.IsMine;
         MuteLocalInput(!isMine);
         if (isMine)
         {
+            _heardSinceOwned = false;
             return;
+        }
+
+        if (wasMine && !_heardSinceOwned)
+        {
+            HoldUntilStream();
         }
 
         float dt = Time.DeltaTime;
@@ -231,6 +245,8 @@ public sealed class CarSyns : Component, INetworkObservable
         }
 
         updateTime = (float)Time.Time;
+        _received = true;
+        _heardSinceOwned = true;
         if (Vector3.Distance(CurrentPosition(), mNetPos) > m_TeleportIfDistanceGreaterThan)
         {
             Snap(CurrentRotation());
@@ -247,6 +263,29 @@ public sealed class CarSyns : Component, INetworkObservable
         if (mBody is { IsActiveAndEnabled: true, IsKinematic: false } body)
         {
             body.Velocity = currentVelocity;
+        }
+    }
+
+    /// <summary>
+    /// Just handed to another owner: what this copy last received is older than its own simulation
+    /// (it wrote the stream meanwhile), so it holds its own pose and pedals until the new owner's stream comes.
+    /// </summary>
+    private void HoldUntilStream()
+    {
+        mNetPos = CurrentPosition();
+        mNetRot = CurrentRotation();
+        currentVelocity = Vector3.Zero;
+        updateTime = (float)Time.Time;
+        if (carController is not null)
+        {
+            var input = carController.getStandardInput();
+            mEngineInput = input.mEngineInput;
+            mThrottleState = input.mThrottleState;
+            mGearboxInput = input.mGearboxInput;
+            mBrakeInput = input.mBrakeInput;
+            mHandbrakeInput = input.mHandBrakeInput;
+            mSteerInput = input.mSteerInput;
+            mClutchInput = input.mClutchInput;
         }
     }
 

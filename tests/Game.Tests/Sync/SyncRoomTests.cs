@@ -104,6 +104,29 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void ACarHandedToAnotherDriverDoesNotJumpBackOnTheCopyThatOwnedItBefore()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var car = a.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        var second = b.SpawnCharacter(new Vector3(-6f, 0f, 20f));
+        room.Run(0.5);
+        // moved by its owner, A, well away from where A's copy last heard of a pose
+        car.vehicle!.mBody!.Position = new Vector3(0f, 0.05f, 25f);
+        room.Run(0.5);
+
+        var carOnB = b.CopyOf<CarSeatController>(car);
+        Boarding.StandAt(room, second, carOnB);
+        second.EnterCar();
+        Assert.True(second.inCar);
+        float worst = Worst(room, 1, () => (carOnB.Transform.Position - car.Transform.Position).Length());
+
+        Assert.Equal(b.Actor, NetworkView.Find(car)!.OwnerActorNr);
+        Assert.True(worst < 0.5f, $"A's copy strayed {worst:F2} m from the new driver's car at the hand-over");
+    }
+
+    [Fact]
     public void AfterGettingOutTheRemoteCopyStandsAndWalksWithTheOwnerNotWithItsOwnMotor()
     {
         using var room = new CityRoom();
