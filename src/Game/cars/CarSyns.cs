@@ -9,8 +9,8 @@ namespace Kinetra;
 /// inputs, the tuning values that change the physics, its pose and velocity, and the per-axle camber
 /// and suspension travel; the other copies pull their pose towards the owner's (carried forward by
 /// the velocity), snap to it when far off, and drive their own simulation with the owner's inputs.
-/// The tuning values are installed once, 7 s after the component starts. Each copy also puts its car
-/// on the session manager's distance-switch list when it starts.
+/// The tuning values are installed once, 7 s after the component starts. Each copy of a room's car
+/// also puts it on the session manager's distance-switch list when it starts.
 /// </summary>
 public sealed class CarSyns : Component, INetworkObservable
 {
@@ -289,10 +289,14 @@ public sealed class CarSyns : Component, INetworkObservable
         }
     }
 
-    /// <summary>Puts this car on the session manager's distance-switch list, once, on this client.</summary>
+    /// <summary>
+    /// Puts this car on the session manager's distance-switch list, once, on this client. Every copy of
+    /// a room's car does it for itself, so a late joiner's re-created cars are listed as well and no
+    /// message is needed; cars placed by a scene alone (not room objects) are left to whoever placed them.
+    /// </summary>
     private void Register()
     {
-        if (GetComponent<CarController>() is not { } controller || Session() is not { } session)
+        if (_view is not { IsSceneView: false } || GetComponent<CarController>() is not { } controller || Session() is not { } session)
         {
             return;
         }

@@ -15,6 +15,8 @@ public sealed class DistanceSwitchTests
         Assert.True(room.RunUntil(() => session.playerController is not null, 1), "A's session did not spawn the character");
         var near = b.SpawnCar(new Vector3(-30f, 0.05f, 0f));
         var far = b.SpawnCar(new Vector3(120f, 0.05f, 0f));
+        // not a room object: placed by A's scene alone, it is not A's distance check's to switch
+        var local = a.Scene.Instantiate(GameTemplates.RallyAwd, new Vector3(150f, 0.05f, 30f), Quaternion.Identity).GetComponent<CarController>()!;
         room.Run(0.5);
         var nearOnA = a.CopyOf<CarController>(near);
         var farOnA = a.CopyOf<CarController>(far);
@@ -28,6 +30,8 @@ public sealed class DistanceSwitchTests
         Assert.True(nearOnA.effects!.Enabled);
         // only the local player's check switches: B's own copy still runs
         Assert.True(far.vehicle!.Enabled);
+        Assert.DoesNotContain(local, session.cars);
+        Assert.True(local.vehicle!.Enabled);
 
         // B brings the far car to 40 m from A's character; A's copy follows and is switched back on
         far.vehicle.mBody!.Position = new Vector3(40f, 0.05f, 0f);
