@@ -67,6 +67,91 @@ public sealed class NetworkSyncTests(ITestOutputHelper output)
         Assert.True(car.mBody.Velocity.Length() < 1f);
     }
 
+    [Theory]
+    [InlineData(true, false, false, false, 4)]
+    [InlineData(false, false, false, false, 3)]
+    [InlineData(false, true, false, true, 4)]
+    [InlineData(true, true, false, false, 5)]
+    [InlineData(false, false, true, false, 4)]
+    public void TheMastersStreamNamesEachPlayerThenPoseAndTheVelocitiesAsked(bool extrapolateLinear, bool extrapolateAngular, bool syncLinear, bool syncAngular, int perEntry)
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        Register(a, b);
+        var carOfA = Spawn(a, new Vector3(-20f, 0.1f, 0f));
+        var carOfB = Spawn(b, new Vector3(20f, 0.1f, 0f));
+        room.Run(0.5);
+        var bOnA = a.CopyOf<NetworkSync>(carOfB);
+        foreach (var sync in new[] { carOfA, bOnA })
+        {
+            sync.ExtrapolateLinearVelocity = extrapolateLinear;
+            sync.ExtrapolateAngularVelocity = extrapolateAngular;
+            sync.SyncLinearVelocity = syncLinear;
+            sync.SyncAngularVelocity = syncAngular;
+        }
+
+        bOnA.mBody!.Velocity = new Vector3(0f, 0f, 4f);
+        bOnA.mBody.AngularVelocity = new Vector3(0f, 0.5f, 0f);
+        var stream = new NetworkStream();
+        carOfA.OnSerializeNetworkView(stream, default);
+        stream.Rewind();
+
+        Assert.Equal(1 + (2 * perEntry), stream.Count);
+        Assert.Equal(2, stream.ReceiveInt());
+        foreach (var (player, sync) in new[] { (a, carOfA), (b, bOnA) })
+        {
+            Assert.Equal(player.Actor, stream.ReceiveInt());
+            Assert.Equal(sync.Transform.Position, stream.ReceiveVector3());
+            Assert.Equal(sync.Transform.Rotation, stream.ReceiveQuaternion());
+            if (extrapolateLinear || syncLinear)
+            {
+                Assert.Equal(sync.mBody!.Velocity, stream.ReceiveVector3());
+            }
+
+            if (extrapolateAngular || syncAngular)
+            {
+                Assert.Equal(sync.mBody!.AngularVelocity, stream.ReceiveVector3());
+            }
+        }
+
+        // a non-master's copy writes nothing
+        var bStream = new NetworkStream();
+        carOfB.OnSerializeNetworkView(bStream, default);
+        Assert.Equal(0, bStream.Count);
+    }
+
+    [Fact]
+    public void WritingAndReadingTheMastersStreamAllocatesNothing()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        Register(a, b);
+        var carOfA = Spawn(a, new Vector3(-20f, 0.1f, 0f));
+        Spawn(b, new Vector3(20f, 0.1f, 0f));
+        room.Run(0.5);
+        var aOnB = b.CopyOf<NetworkSync>(carOfA);
+        var stream = new NetworkStream();
+
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 8; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++)
+            {
+                stream.BeginWrite();
+                carOfA.OnSerializeNetworkView(stream, default);
+                stream.Rewind();
+                aOnB.OnSerializeNetworkView(stream, default);
+            }
+
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, fewest);
+    }
+
     private static void Register(params RoomPlayer[] players)
     {
         foreach (var p in players)
