@@ -290,6 +290,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"benchmark: {_bench!.Count} frames at {w.BackBufferWidth}x{w.BackBufferHeight} on {GraphicsAdapter.DefaultAdapter.Description}"));
         Console.WriteLine(string.Create(inv, $"msaa {_frame?.MultiSampleCount ?? 0}, view distance {_renderer.ViewDistance:0} m, lighting per {(_profile.PerPixelLighting ? "pixel" : "vertex")}, {_renderer.LastStats.DrawCalls} draw calls, {_renderer.LastStats.Triangles} triangles, {_renderer.LastStats.Shadows} shadow casters ({_renderer.LastStats.ShadowTriangles} triangles)"));
+        Console.WriteLine("passes: " + _renderer.LastStats.PassSummary());
         Console.WriteLine(string.Create(inv, $"median frame: {_bench.Median:0.00} ms"));
         Console.WriteLine(string.Create(inv, $"p95 frame: {_bench.Percentile(0.95):0.00} ms"));
         Console.WriteLine(string.Create(inv, $"time to first frame: {_firstFrame!.Value.TotalMilliseconds:0} ms"));

@@ -7,8 +7,8 @@ namespace Kinetra.Desktop.Tests;
 public sealed class CityPlayTests : IDisposable
 {
     // the phone's "My cars" app and the first car's Spawn button, at half the 1280 × 720 layout
-    private const string MyCars = "522 170";
-    private const string Spawn = "594 163";
+    private const string MyCars = "533 203";
+    private const string Spawn = "597 196";
 
     private readonly XvfbDisplay _display;
     private readonly string _dir = Directory.CreateTempSubdirectory("kinetra-city-").FullName;

@@ -12,6 +12,12 @@ internal sealed class BillboardBatch : IDisposable
 {
     internal const int MaxQuadsPerDraw = 16000;
 
+    /// <summary>Particles starting at most this opaque are faint: a few of them stand in for the rest.</summary>
+    internal const float FaintAlpha = 0.05f;
+
+    /// <summary>The opacity a faint stand-in is raised to at most.</summary>
+    private const float _standInAlpha = 0.1f;
+
     private readonly GraphicsDevice _device;
     private readonly Texture2D _defaultTexture;
     private readonly short[] _indices = new short[MaxQuadsPerDraw * 6];
@@ -51,13 +57,24 @@ internal sealed class BillboardBatch : IDisposable
         return n;
     }
 
-    /// <summary>Draws every visible emitter's particles; returns how many.</summary>
-    public int DrawParticles(RenderWorld world, Camera cam, BasicEffect effect, TextureCache textures, Matrix view, RenderSettings settings, FogRange fog)
+    /// <summary>
+    /// Draws the particles of every emitter that can be in view; emitters that look alike (texture,
+    /// colour, blending) one after another share a draw. Particles fully transparent in 8 bits or wholly
+    /// past the fog's end are left out: they would not change a pixel. Faint particles (big exhaust
+    /// puffs that only tint the air where dozens overlap) are thinned: one in k is drawn k times as
+    /// opaque, which gives the same haze for a fraction of the blending. Returns how many were drawn.
+    /// </summary>
+    public int DrawParticles(RenderWorld world, Camera cam, BasicEffect effect, TextureCache textures, Matrix view, RenderSettings settings, FogRange fog, ViewCuller culler)
     {
         var inv = Matrix.Invert(view);
         var right = inv.Right;
         var up = inv.Up;
+        var eye = culler.CameraPosition;
+        float cull = fog.CullDistance;
         int total = 0;
+        int quads = 0;
+        Texture2D? batchTexture = null;
+        Material? batchMaterial = null;
         foreach (var em in world.Emitters)
         {
             if (em.ParticleCount == 0 || !cam.CullingMask.Contains(em.SceneObject.Layer))
@@ -66,34 +83,91 @@ internal sealed class BillboardBatch : IDisposable
             }
 
             var parts = em.Particles;
-            EnsureCapacity(parts.Length * 4);
             bool local = em.SimulationSpace == SimulationSpace.Local;
             var m = em.Transform.LocalToWorld;
+            if (culler.Culled(ParticleBounds(parts, local, m)))
+            {
+                continue;
+            }
+
+            var mat = em.Material;
+            var texture = textures.Get(mat?.MainTexture) ?? _defaultTexture;
+            if (quads > 0 && (texture != batchTexture || !SameLook(mat, batchMaterial)))
+            {
+                Begin(effect, batchTexture, batchMaterial, settings, fog);
+                Flush(effect, quads);
+                quads = 0;
+            }
+
+            batchTexture = texture;
+            batchMaterial = mat;
+            EnsureCapacity((quads + parts.Length) * 4);
             for (int i = 0; i < parts.Length; i++)
             {
                 ref readonly var p = ref parts[i];
+                int keepOneIn = StandInShare(p);
+                if (keepOneIn > 1 && (uint)BitConverter.SingleToInt32Bits(p.Rotation) % (uint)keepOneIn != 0)
+                {
+                    continue;
+                }
+
+                var col = XnaConvert.Premultiplied(keepOneIn > 1 ? p.Color.WithAlpha(p.Color.A * keepOneIn) : p.Color);
                 var pos = local ? Num.Vector3.Transform(p.Position, m) : p.Position;
                 float half = p.Size * 0.5f;
+                if (col.PackedValue == 0 || Num.Vector3.Distance(pos, eye) - half > cull)
+                {
+                    continue;
+                }
+
                 float c = MathF.Cos(p.Rotation) * half;
                 float s = MathF.Sin(p.Rotation) * half;
                 var r = (right * c) + (up * s);
                 var u = (up * c) - (right * s);
                 var center = XnaConvert.Point(pos);
-                var col = XnaConvert.Premultiplied(p.Color);
-                int v = i * 4;
+                int v = quads * 4;
                 _vertices[v] = new VertexPositionColorTexture(center - r + u, col, new Vector2(0, 0));
                 _vertices[v + 1] = new VertexPositionColorTexture(center + r + u, col, new Vector2(1, 0));
                 _vertices[v + 2] = new VertexPositionColorTexture(center - r - u, col, new Vector2(0, 1));
                 _vertices[v + 3] = new VertexPositionColorTexture(center + r - u, col, new Vector2(1, 1));
+                quads++;
+                total++;
             }
+        }
 
-            var mat = em.Material;
-            Begin(effect, textures.Get(mat?.MainTexture) ?? _defaultTexture, mat, settings, fog);
-            Flush(effect, parts.Length);
-            total += parts.Length;
+        if (quads > 0)
+        {
+            Begin(effect, batchTexture, batchMaterial, settings, fog);
+            Flush(effect, quads);
         }
 
         return total;
+    }
+
+    /// <summary>
+    /// For a faint particle, k: one in k such particles is drawn, k times as opaque (at most four, and
+    /// no more opaque than the stand-in limit); 1 for the others. Which ones stay goes by the particle's
+    /// own random spin, so the same ones stay from frame to frame.
+    /// </summary>
+    internal static int StandInShare(in Particle p)
+    {
+        float a = p.StartColor.A;
+        return a > 0f && a <= FaintAlpha ? Math.Clamp((int)(_standInAlpha / a), 1, 4) : 1;
+    }
+
+    /// <summary>World box around an emitter's particles, each as a sphere of its size.</summary>
+    internal static Bounds ParticleBounds(ReadOnlySpan<Particle> parts, bool local, Num.Matrix4x4 localToWorld)
+    {
+        var min = new Num.Vector3(float.PositiveInfinity);
+        var max = new Num.Vector3(float.NegativeInfinity);
+        foreach (ref readonly var p in parts)
+        {
+            var pos = local ? Num.Vector3.Transform(p.Position, localToWorld) : p.Position;
+            var half = new Num.Vector3(p.Size * 0.5f);
+            min = Num.Vector3.Min(min, pos - half);
+            max = Num.Vector3.Max(max, pos + half);
+        }
+
+        return parts.Length == 0 ? default : Bounds.FromMinMax(min, max);
     }
 
     public void DrawLines(RenderWorld world, Camera cam, BasicEffect effect, TextureCache textures, RenderSettings settings, FogRange fog)
@@ -196,11 +270,15 @@ internal sealed class BillboardBatch : IDisposable
         }
     }
 
+    private static bool SameLook(Material? a, Material? b) =>
+        a == b || (a is not null && b is not null && a.Color == b.Color && a.Blend == b.Blend && a.MainTexture == b.MainTexture);
+
+    /// <summary>Room for this many vertices, keeping the ones already written.</summary>
     private void EnsureCapacity(int vertices)
     {
         if (_vertices.Length < vertices)
         {
-            _vertices = new VertexPositionColorTexture[Math.Max(vertices, _vertices.Length * 2)];
+            Array.Resize(ref _vertices, Math.Max(vertices, _vertices.Length * 2));
         }
     }
 }

@@ -70,13 +70,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Texture2D _softDisc;
     private readonly short[] _quadIndices = [0, 1, 2, 2, 1, 3];
     private readonly Texture2D _white;
+    private readonly ViewCuller _culler = new();
+    private readonly LodCache _lod = new();
     private long _frame;
     private Matrix _view;
     private Matrix _projection;
     private Num.Vector3 _cameraPosition;
-    private BoundingFrustum _frustum = new(Matrix.Identity);
     private RenderStats _stats;
-    private float _pixelsPerMetre;
     private FogRange _fog;
 
     public SceneRenderer(GraphicsDevice device, RenderProfile profile)
@@ -92,7 +92,11 @@ internal sealed class SceneRenderer : IDisposable
         _billboards = new BillboardBatch(device, _softDisc);
         ViewDistance = profile.ViewDistance;
         ShadowDistance = profile.ShadowDistance;
+        FlushPasses = profile.Software && GlFlush.Available;
     }
+
+    /// <summary>Flush the GL after each pass, so a software rasteriser shades one pass while the next is submitted.</summary>
+    public bool FlushPasses { get; set; }
 
     /// <summary>Metres at which fog hides everything at the latest (the scene's fog ends there if it ends further); infinity for the scene's own fog.</summary>
     public float ViewDistance { get; set; }
@@ -154,6 +158,7 @@ internal sealed class SceneRenderer : IDisposable
         _flat.Dispose();
         _white.Dispose();
         _billboards.Dispose();
+        _sky.Dispose();
         _cullBack.Dispose();
         _cullNone.Dispose();
         _additive.Dispose();
@@ -190,15 +195,20 @@ internal sealed class SceneRenderer : IDisposable
         _projection = cam.Orthographic
             ? Matrix.CreateOrthographic(2f * cam.OrthographicSize * cam.Aspect, 2f * cam.OrthographicSize, near, far)
             : Matrix.CreatePerspectiveFieldOfView(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad, cam.Aspect, near, far);
-        _frustum.Matrix = _view * _projection;
-        // pixels per metre at one metre away, to drop details that would cover less than a pixel or two
-        _pixelsPerMetre = cam.Orthographic ? 0f : h / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f));
+        // pixels per metre (at one metre away in perspective), to drop details that would cover less than a pixel or two
+        float pixelsPerMetre = cam.Orthographic
+            ? h / (2f * MathF.Max(1e-3f, cam.OrthographicSize))
+            : h / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f));
+        _fog = FogRange.For(settings, ViewDistance);
+        _culler.Set(_view * _projection, _cameraPosition, t.Forward, pixelsPerMetre, cam.Orthographic, _fog);
+        _lod.Begin(cam, _cameraPosition);
 
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                // the sky itself is drawn after the opaque meshes, only where they left the far depth
-                Clear(full, settings.SkyHorizonColor);
+                // the sky itself is drawn after the opaque meshes, only where they left the far depth;
+                // its dome covers every direction, so a whole target needs no colour cleared first
+                Clear(full, full ? null : settings.SkyHorizonColor);
                 break;
             case CameraClearFlags.SolidColor:
                 Clear(full, cam.BackgroundColor);
@@ -213,27 +223,27 @@ internal sealed class SceneRenderer : IDisposable
         CollectLights(world);
         _transparent.Clear();
         _opaque.Clear();
-        _fog = FogRange.For(settings, ViewDistance);
-        float viewDistance = _fog.CullDistance;
-        float viewDistanceSquared = viewDistance * viewDistance;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var mr = renderers[i];
-            if (!cam.CullingMask.Contains(mr.SceneObject.Layer) || mr.Mesh is not { } mesh)
+            if (!cam.CullingMask.Contains(mr.SceneObject.Layer) || mr.Mesh is not { } mesh || !_lod.Draws(mr))
             {
                 continue;
             }
 
             var bounds = mr.WorldBounds;
-            float d2 = DistanceSquaredTo(bounds, _cameraPosition);
-            if (d2 > viewDistanceSquared || TooSmall(bounds, d2) || !Visible(bounds))
+            if (_culler.Culled(bounds))
             {
                 _stats.Culled++;
                 continue;
             }
 
-            var m = mr.Transform.LocalToWorld;
+            if (mr.LodGroup is not null && !mr.InLodLevel(0))
+            {
+                _stats.CoarseRenderers++;
+            }
+
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var mat = mr.GetMaterial(s);
@@ -253,35 +263,81 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-        // near to far, so the depth test rejects hidden pixels before they are shaded
-        _opaque.Sort(static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
+        // near to far, so the depth test rejects hidden pixels before they are shaded; one renderer's
+        // sub-meshes in their own order, since a later one may lie on an earlier one at equal depth
+        // (a shirt on skin) and the later one must win
+        _opaque.Sort(static (a, b) =>
+        {
+            int byDistance = a.DistanceSquared.CompareTo(b.DistanceSquared);
+            return byDistance != 0 || a.Renderer != b.Renderer ? byDistance : a.SubMesh.CompareTo(b.SubMesh);
+        });
+        int opaqueTriangles = 0;
         foreach (var item in _opaque)
         {
-            var mr = item.Renderer;
-            DrawMesh(mr.Mesh!, item.SubMesh, mr.GetMaterial(item.SubMesh)!, mr.Transform.LocalToWorld, mr.WorldBounds, settings);
+            opaqueTriangles += item.Renderer.Mesh!.GetTriangles(item.SubMesh).Length / 3;
         }
 
+        int flushAt = opaqueTriangles / 2;
+        int drawn = 0;
+        foreach (var item in _opaque)
+        {
+            if (flushAt > 0 && drawn >= flushAt)
+            {
+                // the nearer half goes to the rasteriser while the further half is submitted
+                Flush();
+                flushAt = 0;
+            }
+
+            var mr = item.Renderer;
+            int tris = DrawMesh(mr.Mesh!, item.SubMesh, mr.GetMaterial(item.SubMesh)!, mr.Transform.LocalToWorld, mr.WorldBounds, settings);
+            if (tris > 0)
+            {
+                drawn += tris;
+                _stats.OpaqueDraws++;
+                _stats.OpaqueTriangles += tris;
+            }
+        }
+
+        Flush();
         if (cam.ClearFlags == CameraClearFlags.Skybox)
         {
             DrawSky(eye, (near + far) * 0.5f, settings);
         }
 
+
         if (settings.ShadowsEnabled && settings.ShadowStrength > 0f)
         {
             DrawShadows(world, cam, settings);
+            Flush();
         }
 
         _transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
         foreach (var item in _transparent)
         {
             var mr = item.Renderer;
-            DrawMesh(mr.Mesh!, item.SubMesh, mr.GetMaterial(item.SubMesh)!, mr.Transform.LocalToWorld, mr.WorldBounds, settings);
+            int tris = DrawMesh(mr.Mesh!, item.SubMesh, mr.GetMaterial(item.SubMesh)!, mr.Transform.LocalToWorld, mr.WorldBounds, settings);
+            if (tris > 0)
+            {
+                _stats.TransparentDraws++;
+                _stats.TransparentTriangles += tris;
+            }
         }
 
+
         SetFlatCamera();
-        _stats.Particles += _billboards.DrawParticles(world, cam, _flat, _textures, _view, settings, _fog);
+        _stats.Particles += _billboards.DrawParticles(world, cam, _flat, _textures, _view, settings, _fog, _culler);
+        _stats.ParticleDraws += _billboards.TakeDrawCalls();
         _billboards.DrawLines(world, cam, _flat, _textures, settings, _fog);
-        _stats.DrawCalls += _billboards.TakeDrawCalls();
+        _stats.DrawCalls += _stats.ParticleDraws + _billboards.TakeDrawCalls();
+        Flush();
+    }
+
+    private void Flush()
+    {
+        if (FlushPasses)
+        {
+            GlFlush.Flush();
+        }
     }
 
     private void Clear(bool full, PColor? color)
@@ -331,7 +387,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         _flat.View = _view;
         _flat.Projection = AtFarPlane(_projection);
-        _sky.Draw(_device, _flat, eye, radius, settings.SkyTopColor, settings.SkyHorizonColor, settings.SkyGroundColor);
+        _stats.SkyTriangles += _sky.Draw(_device, _flat, eye, radius, settings.SkyTopColor, settings.SkyHorizonColor, settings.SkyGroundColor);
+        _stats.DrawCalls++;
         DrawSunGlow(eye, radius * 0.9f, settings);
         SetFlatCamera();
     }
@@ -390,24 +447,6 @@ internal sealed class SceneRenderer : IDisposable
         _flat.Projection = _projection;
     }
 
-    /// <summary>True when the object's bounds would span fewer than about two pixels on screen.</summary>
-    private bool TooSmall(Bounds b, float distanceSquared)
-    {
-        const float minPixels = 2f;
-        float size = b.Size.Length();
-        return _pixelsPerMetre > 0f && size * size * _pixelsPerMetre * _pixelsPerMetre < minPixels * minPixels * distanceSquared;
-    }
-
-    private static float DistanceSquaredTo(Bounds b, Num.Vector3 p) => Num.Vector3.DistanceSquared(Num.Vector3.Clamp(p, b.Min, b.Max), p);
-
-    private bool Visible(Bounds b)
-    {
-        var min = b.Min;
-        var max = b.Max;
-        var box = new BoundingBox(new Vector3(min.X, min.Y, -max.Z), new Vector3(max.X, max.Y, -min.Z));
-        return _frustum.Intersects(box);
-    }
-
     private void CollectLights(RenderWorld world)
     {
         _directional.Clear();
@@ -433,12 +472,13 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawMesh(Mesh mesh, int submesh, Material mat, Num.Matrix4x4 localToWorld, Bounds bounds, RenderSettings settings)
+    /// <summary>Draws one sub-mesh; returns its triangles (0 when there was nothing to draw).</summary>
+    private int DrawMesh(Mesh mesh, int submesh, Material mat, Num.Matrix4x4 localToWorld, Bounds bounds, RenderSettings settings)
     {
         var gpu = _meshes.Get(mesh, mat.TextureScale, _frame);
         if (gpu is null || gpu.SubMeshCount[submesh] == 0)
         {
-            return;
+            return 0;
         }
 
         var e = _lit;
@@ -482,8 +522,10 @@ internal sealed class SceneRenderer : IDisposable
         _device.Indices = gpu.IndexBuffer;
         e.CurrentTechnique.Passes[0].Apply();
         _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, gpu.SubMeshStart[submesh], gpu.SubMeshCount[submesh] / 3);
+        int triangles = gpu.SubMeshCount[submesh] / 3;
         _stats.DrawCalls++;
-        _stats.Triangles += gpu.SubMeshCount[submesh] / 3;
+        _stats.Triangles += triangles;
+        return triangles;
     }
 
     /// <summary>The directional lights first, then the point lights nearest the object as lights shining from their position.</summary>
@@ -587,7 +629,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var mr = renderers[i];
-            if (!mr.CastShadows || !cam.CullingMask.Contains(mr.SceneObject.Layer) || mr.Mesh is not { } mesh)
+            if (!mr.CastShadows || !cam.CullingMask.Contains(mr.SceneObject.Layer) || mr.Mesh is not { } mesh || !_lod.CastsShadow(mr))
             {
                 continue;
             }
@@ -605,11 +647,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            // the caster and its shadow on the ground, which lies off towards the light's direction
-            float rise = b.Max.Y - ground;
-            var offset = new Num.Vector3(-l.X / l.Y * rise, 0f, -l.Z / l.Y * rise);
-            var reach = new Bounds(b.Center + (offset * 0.5f), b.Extents + Num.Vector3.Abs(offset * 0.5f));
-            if (!Visible(reach))
+            if (_culler.ShadowTooSmall(b) || !_culler.ShadowInView(b, ground, l))
             {
                 continue;
             }
@@ -623,6 +661,10 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             e.World = XnaConvert.World(shadow);
+            // a closed caster's faces turned from the light flatten onto the same ground as those
+            // turned to it (and wind the other way seen from above): leaving them out halves the
+            // shadow's fragments; two-sided materials keep both
+            _device.RasterizerState = AnyDoubleSided(mr, mesh.SubMeshCount) ? _cullNone : _cullBack;
             _device.SetVertexBuffer(gpu.VertexBuffer);
             _device.Indices = gpu.IndexBuffer;
             e.CurrentTechnique.Passes[0].Apply();
@@ -658,12 +700,26 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    private static bool AnyDoubleSided(MeshRenderer mr, int subMeshes)
+    {
+        for (int s = 0; s < subMeshes; s++)
+        {
+            if (mr.GetMaterial(s) is { DoubleSided: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void FlushShadowRange(ref int start, ref int count)
     {
         if (count > 0)
         {
             _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, start, count / 3);
             _stats.DrawCalls++;
+            _stats.ShadowDraws++;
             _stats.ShadowTriangles += count / 3;
         }
 

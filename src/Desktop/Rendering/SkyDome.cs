@@ -4,21 +4,35 @@ using PColor = Kinetra.Platform.Color;
 
 namespace Kinetra.Desktop;
 
-/// <summary>A sphere around the camera coloured by elevation: ground colour below, horizon at the horizon, top colour overhead.</summary>
-internal sealed class SkyDome
+/// <summary>
+/// A sphere around the camera coloured by elevation: ground colour below, horizon at the horizon, top
+/// colour overhead. The colour does not change round the sphere, so it needs few segments; its rows
+/// are spaced evenly in colour rather than in angle, dense near the horizon where the colour changes
+/// fastest. Kept in a static buffer, refilled only when the colours change.
+/// </summary>
+internal sealed class SkyDome : IDisposable
 {
-    internal const int Segments = 48;
-    internal const int Rings = 48;
+    internal const int Segments = 16;
+    internal const int RowsAbove = 12;
+    internal const int RowsBelow = 6;
 
-    private readonly VertexPositionColor[] _vertices = new VertexPositionColor[(Segments + 1) * (Rings + 1)];
-    private readonly short[] _indices = new short[Segments * Rings * 6];
+    private const float _skyExponent = 0.55f;
+    private const float _groundExponent = 0.4f;
+    private const float _groundGain = 1.4f;
+
+    // top pole, the rows above down to the horizon, the rows below, bottom pole
+    private static readonly float[] _rowHeights = RowHeights();
+
+    private readonly VertexPositionColor[] _vertices = new VertexPositionColor[(Segments + 1) * _rowHeights.Length];
+    private readonly short[] _indices = new short[Segments * (_rowHeights.Length - 1) * 6];
     private (PColor Top, PColor Horizon, PColor Ground) _colors;
-    private bool _built;
+    private VertexBuffer? _vertexBuffer;
+    private IndexBuffer? _indexBuffer;
 
     public SkyDome()
     {
         int k = 0;
-        for (int r = 0; r < Rings; r++)
+        for (int r = 0; r < _rowHeights.Length - 1; r++)
         {
             for (int s = 0; s < Segments; s++)
             {
@@ -34,22 +48,25 @@ internal sealed class SkyDome
         }
     }
 
+    public static int TriangleCount => Segments * (_rowHeights.Length - 1) * 2;
+
     /// <summary>Sky colour in a direction of the given elevation (−1 straight down … 1 straight up).</summary>
     public static PColor ColorAt(float elevation, PColor top, PColor horizon, PColor ground)
     {
         if (elevation >= 0f)
         {
-            return PColor.Lerp(horizon, top, MathF.Pow(elevation, 0.55f));
+            return PColor.Lerp(horizon, top, MathF.Pow(elevation, _skyExponent));
         }
 
-        return PColor.Lerp(horizon, ground, MathF.Min(1f, MathF.Pow(-elevation, 0.4f) * 1.4f));
+        return PColor.Lerp(horizon, ground, MathF.Min(1f, MathF.Pow(-elevation, _groundExponent) * _groundGain));
     }
 
-    public void Draw(GraphicsDevice device, BasicEffect effect, Vector3 center, float radius, PColor top, PColor horizon, PColor ground)
+    /// <summary>Draws the dome; returns its triangles.</summary>
+    public int Draw(GraphicsDevice device, BasicEffect effect, Vector3 center, float radius, PColor top, PColor horizon, PColor ground)
     {
-        if (!_built || _colors != (top, horizon, ground))
+        if (_vertexBuffer is null || _vertexBuffer.GraphicsDevice != device || _colors != (top, horizon, ground))
         {
-            Build(top, horizon, ground);
+            Build(device, top, horizon, ground);
         }
 
         effect.World = Matrix.CreateScale(radius) * Matrix.CreateTranslation(center);
@@ -63,19 +80,44 @@ internal sealed class SkyDome
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.DepthRead;
         device.RasterizerState = RasterizerState.CullNone;
+        device.SetVertexBuffer(_vertexBuffer);
+        device.Indices = _indexBuffer;
         effect.CurrentTechnique.Passes[0].Apply();
-        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertices.Length, _indices, 0, _indices.Length / 3);
+        device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, _indices.Length / 3);
+        return _indices.Length / 3;
     }
 
-    private void Build(PColor top, PColor horizon, PColor ground)
+    public void Dispose()
+    {
+        _vertexBuffer?.Dispose();
+        _indexBuffer?.Dispose();
+    }
+
+    /// <summary>Heights (sines of elevation) of the rows, top to bottom, evenly spaced in the colour blend.</summary>
+    internal static float[] RowHeights()
+    {
+        var rows = new List<float>();
+        for (int k = RowsAbove; k >= 0; k--)
+        {
+            rows.Add(MathF.Pow((float)k / RowsAbove, 1f / _skyExponent));
+        }
+
+        for (int k = 1; k <= RowsBelow; k++)
+        {
+            rows.Add(-MathF.Pow((float)k / RowsBelow / _groundGain, 1f / _groundExponent));
+        }
+
+        rows.Add(-1f);
+        return rows.ToArray();
+    }
+
+    private void Build(GraphicsDevice device, PColor top, PColor horizon, PColor ground)
     {
         _colors = (top, horizon, ground);
-        _built = true;
-        for (int r = 0; r <= Rings; r++)
+        for (int r = 0; r < _rowHeights.Length; r++)
         {
-            float lat = MathF.PI * r / Rings;
-            float y = MathF.Cos(lat);
-            float ring = MathF.Sin(lat);
+            float y = _rowHeights[r];
+            float ring = MathF.Sqrt(MathF.Max(0f, 1f - (y * y)));
             var c = XnaConvert.Premultiplied(ColorAt(y, top, horizon, ground).WithAlpha(1f));
             for (int s = 0; s <= Segments; s++)
             {
@@ -83,5 +125,15 @@ internal sealed class SkyDome
                 _vertices[(r * (Segments + 1)) + s] = new VertexPositionColor(new Vector3(ring * MathF.Sin(a), y, ring * MathF.Cos(a)), c);
             }
         }
+
+        if (_vertexBuffer is null || _vertexBuffer.GraphicsDevice != device)
+        {
+            Dispose();
+            _vertexBuffer = new VertexBuffer(device, VertexPositionColor.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
+            _indexBuffer = new IndexBuffer(device, IndexElementSize.SixteenBits, _indices.Length, BufferUsage.WriteOnly);
+            _indexBuffer.SetData(_indices);
+        }
+
+        _vertexBuffer.SetData(_vertices);
     }
 }

@@ -18,6 +18,14 @@ internal static class CarBodies
     private static readonly Color32 _dark = new(34, 34, 36);
     private static readonly Color32 _grey = new(90, 92, 96);
     private static readonly Color32 _chrome = new(190, 192, 196);
+    private static readonly Color32 _tyre = new(28, 28, 30);
+    private static readonly Color32 _rim = new(170, 172, 178);
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Mesh> _midWheels = new();
+
+    // set while the coarse body of Far is built: fewer arch steps, no small fittings
+    [ThreadStatic]
+    private static bool _coarse;
 
     /// <summary>
     /// The body with paint, trim and glass in one vertex-coloured sub-mesh (their colours baked in,
@@ -59,6 +67,99 @@ internal static class CarBodies
         mesh.SetTriangles(body.SubMeshCount > Lamp ? body.GetTriangles(Lamp).ToArray() : [], 1);
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    /// <summary>
+    /// The car as seen from afar, for one draw: a coarser shell without the small fittings, the lamps
+    /// and the wheels (eight-sided drums with a rim at their axles' designed centres) all in one
+    /// vertex-coloured sub-mesh under the body's material. The lit lamp overlays are not part of it.
+    /// </summary>
+    public static Mesh Far(CarBodyStyle style, CarDefinition car, float[] wheelRadius, float[] wheelWidth, CarLayout layout, Color paint, Color trim, Color glass)
+    {
+        Mesh body;
+        _coarse = true;
+        try
+        {
+            (body, _) = Build(style, car, wheelRadius, layout);
+        }
+        finally
+        {
+            _coarse = false;
+        }
+
+        var b = new MeshBuilder();
+        b.Append(Merged(body, paint, trim, glass));
+        for (int i = 0; i < car.Axles.Length; i++)
+        {
+            var a = car.Axles[i];
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                FarWheel(b, new Vector3(side * a[0], a[1], a[2]), wheelRadius[i], MathF.Max(0.1f, wheelWidth[i]), 8);
+            }
+        }
+
+        var mesh = b.ToMesh(style + "Far");
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>
+    /// Gives a car its levels of detail: the body and wheel renderers up to <paramref name="midFrom"/>
+    /// metres, then the body with plain twelve-sided wheels (no spokes; children of the wheels, so they
+    /// still turn and steer) up to <paramref name="farFrom"/>, then the far mesh under the body's first
+    /// material (so a repaint shows on both). The far mesh throws the car's shadow at every distance.
+    /// Lamps and the car's other renderers stay outside the group and are drawn as before.
+    /// </summary>
+    public static LodGroup AddLevelsOfDetail(Scene scene, SceneObject root, MeshRenderer body, IReadOnlyList<MeshRenderer> wheels, Mesh far, float midFrom = 20f, float farFrom = 40f)
+    {
+        var obj = scene.CreateObject("FarModel", root);
+        obj.AddComponent<MeshFilter>().Mesh = far;
+        var farRenderer = obj.AddComponent(new MeshRenderer { Material = body.Material });
+        var near = new MeshRenderer[wheels.Count + 1];
+        var mid = new MeshRenderer[wheels.Count + 1];
+        near[0] = body;
+        mid[0] = body;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var wheel = wheels[i];
+            near[i + 1] = wheel;
+            var plain = scene.CreateObject("WheelMid", wheel.SceneObject);
+            plain.AddComponent<MeshFilter>().Mesh = MidWheel(wheel.Mesh!);
+            mid[i + 1] = plain.AddComponent(new MeshRenderer { Materials = wheel.Materials, CastShadows = wheel.CastShadows });
+        }
+
+        var size = far.Bounds.Size;
+        float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        return root.AddComponent(new LodGroup
+        {
+            Size = largest,
+            ShadowLevel = 2,
+            Levels =
+            [
+                new LodLevel(LodGroup.ScreenHeightAt(largest, midFrom), near),
+                new LodLevel(LodGroup.ScreenHeightAt(largest, farFrom), mid),
+                new LodLevel(0f, [farRenderer]),
+            ],
+        });
+    }
+
+    /// <summary>The plain wheel standing in for a detailed one (made once per wheel mesh).</summary>
+    private static Mesh MidWheel(Mesh detailed)
+    {
+        lock (_midWheels)
+        {
+            if (!_midWheels.TryGetValue(detailed, out var mid))
+            {
+                // a detailed wheel's rims and spokes stand 6 % of its width proud of each side
+                var e = detailed.Bounds.Extents;
+                var b = new MeshBuilder();
+                FarWheel(b, detailed.Bounds.Center, e.Y, e.X / 0.56f, 12);
+                mid = b.ToMesh(detailed.Name + "Mid");
+                _midWheels.Add(detailed, mid);
+            }
+
+            return mid;
+        }
     }
 
     /// <summary>The shell and fittings with every lamp's lens (the lit lamps are overlays of their own), and the exhaust outlets (position, direction).</summary>
@@ -186,11 +287,15 @@ internal static class CarBodies
 
         // an upright stack behind the cab, puffing upwards
         var stackFoot = new Vector3(cabHalf - 0.12f, 1.3f, cabBack - 0.12f);
-        b.SubMesh = Trim;
-        b.Color = _chrome;
-        b.Place(stackFoot + new Vector3(0f, 1f, 0f));
-        ProceduralMesh.AddCylinder(b, 0.07f, 2f, 10);
-        b.ResetPlacement();
+        if (!_coarse)
+        {
+            b.SubMesh = Trim;
+            b.Color = _chrome;
+            b.Place(stackFoot + new Vector3(0f, 1f, 0f));
+            ProceduralMesh.AddCylinder(b, 0.07f, 2f, 10);
+            b.ResetPlacement();
+        }
+
         return [(stackFoot + new Vector3(0f, 2.05f, 0f), Vector3.UnitY)];
     }
 
@@ -212,7 +317,7 @@ internal static class CarBodies
     /// </summary>
     private static Vector2[] Profile(float frontZ, float rearZ, float sill, (float Z, float Y, float R)[] arches, Vector2[] upper)
     {
-        const int steps = 10;
+        int steps = _coarse ? 3 : 10;
         var points = new List<Vector2> { new(frontZ, sill) };
         var sorted = ((float Z, float Y, float R)[])arches.Clone();
         Array.Sort(sorted, static (a, b) => b.Z.CompareTo(a.Z));
@@ -254,6 +359,12 @@ internal static class CarBodies
 
     private static void Box(MeshBuilder b, int submesh, Color32 color, Vector3 center, Vector3 size)
     {
+        // far off, a fitting under a hundredth of a cubic metre is a pixel at most
+        if (_coarse && size.X * size.Y * size.Z < 0.01f)
+        {
+            return;
+        }
+
         b.SubMesh = submesh;
         b.Color = color;
         b.ResetPlacement();
@@ -263,10 +374,30 @@ internal static class CarBodies
     /// <summary>A tail pipe along z, centred at the point.</summary>
     private static void Pipe(MeshBuilder b, Vector3 center, float radius, float length)
     {
+        if (_coarse)
+        {
+            return;
+        }
+
         b.SubMesh = Trim;
         b.Color = _chrome;
         b.Place(center, MathX.Euler(90f, 0f, 0f), Vector3.One);
         ProceduralMesh.AddCylinder(b, radius, length, 10);
+        b.ResetPlacement();
+    }
+
+    /// <summary>A plain wheel about the X axis at the given centre: a tyre with closed sides and a rim of three-quarters as many sides on each.</summary>
+    private static void FarWheel(MeshBuilder b, Vector3 center, float radius, float width, int segments)
+    {
+        var toX = Matrix4x4.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+        b.Placement = toX * Matrix4x4.CreateTranslation(center);
+        b.Color = _tyre;
+        ProceduralMesh.AddCylinder(b, radius, width, segments);
+        b.Color = _rim;
+        float lift = width * 0.04f;
+        int rim = Math.Max(3, segments * 3 / 4);
+        ProceduralMesh.AddDisc(b, new Vector3(0f, (width * 0.5f) + lift, 0f), Vector3.UnitY, radius * 0.62f, rim);
+        ProceduralMesh.AddDisc(b, new Vector3(0f, -(width * 0.5f) - lift, 0f), -Vector3.UnitY, radius * 0.62f, rim);
         b.ResetPlacement();
     }
 }

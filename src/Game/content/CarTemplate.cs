@@ -34,6 +34,7 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
     private Mesh? _taxiSign;
     private Mesh? _parcel;
     private CarLayout? _layout;
+    private Mesh? _far;
     private (Vector3 Position, Vector3 Direction)[] _exhausts = [];
 
     public CarModel Model { get; } = model;
@@ -52,18 +53,21 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
 
         var model = scene.CreateObject("Model", root);
         model.AddComponent<MeshFilter>().Mesh = _body;
-        model.AddComponent(new MeshRenderer { Material = new Material("Body") { Smoothness = 0.65f } });
+        var bodyRenderer = model.AddComponent(new MeshRenderer { Material = new Material("Body") { Smoothness = 0.65f } });
 
         var wheelMaterial = new Material("Wheel") { Smoothness = 0.15f };
+        var wheelRenderers = new List<MeshRenderer>();
         for (int i = 0; i < vehicle.getAxleCount(); i++)
         {
             foreach (var side in (ReadOnlySpan<string>)["L", "R"])
             {
                 var wheel = root.Transform.Find($"{i}{side}Wheel")!.SceneObject;
                 wheel.AddComponent<MeshFilter>().Mesh = _wheels[i];
-                wheel.AddComponent(new MeshRenderer { Material = wheelMaterial });
+                wheelRenderers.Add(wheel.AddComponent(new MeshRenderer { Material = wheelMaterial }));
             }
         }
+
+        CarBodies.AddLevelsOfDetail(scene, root, bodyRenderer, wheelRenderers, _far!);
 
         var exhausts = new ParticleEmitter[_exhausts.Length];
         for (int k = 0; k < _exhausts.Length; k++)
@@ -370,11 +374,13 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
     {
         int axles = vehicle.getAxleCount();
         var radius = new float[axles];
+        var width = new float[axles];
         var wheels = new Mesh[axles];
         for (int i = 0; i < axles; i++)
         {
             var options = vehicle.getAxle(i).getWheelOptions();
             radius[i] = options.getRadius();
+            width[i] = options.getWidth();
             wheels[i] = ProceduralMesh.Wheel(options.getRadius(), MathF.Max(0.1f, options.getWidth()), 20);
         }
 
@@ -393,6 +399,7 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
         _wheels = wheels;
         _lamps = lamps;
         _layout = layout;
+        _far = CarBodies.Far(Model.Style, Car, radius, width, layout, Model.Paint, Color.White, _glass);
         // last: it is what tells other threads the meshes are ready
         _body = CarBodies.Merged(body, Model.Paint, Color.White, _glass);
     }

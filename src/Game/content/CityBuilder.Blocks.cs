@@ -96,6 +96,9 @@ internal sealed partial class CityBuilder
         MeshShapes.FlatQuad(Flat(inner.Center.X, inner.Center.Y), inner.MinX, inner.MinZ, inner.MaxX, inner.MaxZ, CityLayout.KerbTop, _pavingColor);
 
         var b = _batch.Get(BlockName(lot), castShadows: true);
+        float farFrom = lot.Kind == CityLotKind.Residential ? FarFrom : OfficeFarFrom;
+        var near = _batch.GetNear(BlockName(lot), castShadows: true, farFrom);
+        var far = _batch.GetFar(BlockName(lot), castShadows: true, farFrom);
         (int nx, int nz) = lot.Kind switch
         {
             CityLotKind.Downtown => (2, 2),
@@ -116,11 +119,11 @@ internal sealed partial class CityBuilder
                     inner.MinZ + (j * (pd + gap)) + pd);
                 if (lot.Kind == CityLotKind.Residential && _rnd.Next(6) == 0)
                 {
-                    AddGarden(b, plot);
+                    AddGarden(near, far, plot);
                 }
                 else
                 {
-                    AddBuilding(b, lot.Kind, plot);
+                    AddBuilding(b, near, far, lot.Kind, plot);
                 }
             }
         }
@@ -128,7 +131,8 @@ internal sealed partial class CityBuilder
 
     private float Range(float min, float max) => min + ((float)_rnd.NextDouble() * (max - min));
 
-    private void AddBuilding(MeshBuilder b, CityLotKind kind, CityArea plot)
+    /// <summary>A building: shared parts in b, window detail in near and its far stand-ins in far.</summary>
+    private void AddBuilding(MeshBuilder b, MeshBuilder near, MeshBuilder far, CityLotKind kind, CityArea plot)
     {
         float setX = Range(0.5f, 3f);
         float setZ = Range(0.5f, 3f);
@@ -146,20 +150,27 @@ internal sealed partial class CityBuilder
         var wall = kind == CityLotKind.Downtown ? _towerColors[_rnd.Next(_towerColors.Length)] : _wallColors[_rnd.Next(_wallColors.Length)];
         Collider(_buildings, new Vector3(cx, y0 + (h / 2f), cz), new Vector3(w, h, d), GroundSurfaces.Concrete.Material);
 
-        b.SubMesh = StaticBatch.Opaque;
-        b.Color = wall;
-        ProceduralMesh.AddBox(b, new Vector3(cx, y0 + (h / 2f), cz), new Vector3(w, h, d));
+        // an office building's walls and bands become textured quads far off; a house keeps its box
+        var walls = kind == CityLotKind.Residential ? b : near;
+        walls.SubMesh = StaticBatch.Opaque;
+        walls.Color = wall;
+        ProceduralMesh.AddBox(walls, new Vector3(cx, y0 + (h / 2f), cz), new Vector3(w, h, d));
+        if (kind != CityLotKind.Residential)
+        {
+            AddFarFacade(far, kind, cx, cz, w, d, h, y0, wall);
+        }
+
         // parapet: its top is the roof
         b.Color = _roofColor;
         ProceduralMesh.AddBox(b, new Vector3(cx, y0 + h + 0.35f, cz), new Vector3(w + 0.3f, 0.9f, d + 0.3f));
 
         if (kind == CityLotKind.Residential)
         {
-            AddWindows(b, cx, cz, w, d, h, y0);
+            AddWindows(near, far, cx, cz, w, d, h, y0);
         }
         else
         {
-            AddWindowBands(b, kind, cx, cz, w, d, h, y0);
+            AddWindowBands(b, near, kind, cx, cz, w, d, h, y0);
         }
 
         AddRoofUnits(b, kind, cx, cz, w, d, y0 + h + 0.8f);
@@ -176,36 +187,34 @@ internal sealed partial class CityBuilder
     }
 
     /// <summary>Glass bands, one per storey, and a shop front with an awning at street level.</summary>
-    private void AddWindowBands(MeshBuilder b, CityLotKind kind, float cx, float cz, float w, float d, float h, float y0)
+    private void AddWindowBands(MeshBuilder b, MeshBuilder near, CityLotKind kind, float cx, float cz, float w, float d, float h, float y0)
     {
-        float storey = 3.4f;
-        float band = kind == CityLotKind.Downtown ? 2.3f : 1.5f;
+        var (storey, band) = BandLayout(kind);
         var glass = kind == CityLotKind.Downtown ? _towerGlass : _darkGlass;
         b.SubMesh = StaticBatch.Glass;
         b.Color = _darkGlass;
         ProceduralMesh.AddBox(b, new Vector3(cx, y0 + 1.6f, cz), new Vector3(w + 0.1f, 2.4f, d + 0.1f));
-        b.Color = glass;
-        for (int f = 1; ; f++)
+        near.SubMesh = StaticBatch.Glass;
+        near.Color = glass;
+        for (int f = 1; f <= BandCount(kind, h); f++)
         {
             float yc = y0 + (f * storey) + (storey * 0.5f);
-            if (yc + (band / 2f) > y0 + h - 0.8f)
-            {
-                break;
-            }
-
-            ProceduralMesh.AddBox(b, new Vector3(cx, yc, cz), new Vector3(w + 0.08f, band, d + 0.08f));
+            ProceduralMesh.AddBox(near, new Vector3(cx, yc, cz), new Vector3(w + 0.08f, band, d + 0.08f));
         }
+
+        near.SubMesh = StaticBatch.Opaque;
 
         b.SubMesh = StaticBatch.Opaque;
         b.Color = _awningColors[_rnd.Next(_awningColors.Length)];
         ProceduralMesh.AddBox(b, new Vector3(cx, y0 + 3.05f, cz), new Vector3(w + 2.2f, 0.22f, d + 2.2f));
     }
 
-    /// <summary>Separate framed windows per storey and side, and a door: these read as houses.</summary>
-    private void AddWindows(MeshBuilder b, float cx, float cz, float w, float d, float h, float y0)
+    /// <summary>Separate framed windows per storey and side, and a door: these read as houses. Far off the frames go.</summary>
+    private static void AddWindows(MeshBuilder b, MeshBuilder far, float cx, float cz, float w, float d, float h, float y0)
     {
         const float storey = 3f;
         b.SubMesh = StaticBatch.Glass;
+        far.SubMesh = StaticBatch.Glass;
         int floors = Math.Max(1, (int)((h - 0.8f) / storey));
         for (int side = 0; side < 4; side++)
         {
@@ -225,16 +234,19 @@ internal sealed partial class CityBuilder
                     if (f == 0 && side == 0 && k == count / 2)
                     {
                         MeshShapes.UprightQuad(b, p + new Vector3(0f, -0.6f, 0f), n, 1.2f, 2.2f, new Color32(92, 64, 44));
+                        MeshShapes.UprightQuad(far, p + new Vector3(0f, -0.6f, 0f), n, 1.2f, 2.2f, new Color32(92, 64, 44));
                         continue;
                     }
 
                     MeshShapes.UprightQuad(b, p, n, 1.5f, 1.5f, _frameColor);
                     MeshShapes.UprightQuad(b, p + (n * 0.01f), n, 1.25f, 1.25f, _windowColor);
+                    MeshShapes.UprightQuad(far, p + (n * 0.01f), n, 1.25f, 1.25f, _windowColor);
                 }
             }
         }
 
         b.SubMesh = StaticBatch.Opaque;
+        far.SubMesh = StaticBatch.Opaque;
     }
 
     private void AddRoofUnits(MeshBuilder b, CityLotKind kind, float cx, float cz, float w, float d, float roofY)
@@ -262,19 +274,19 @@ internal sealed partial class CityBuilder
         }
     }
 
-    /// <summary>A plot left green: grass and a few trees.</summary>
-    private void AddGarden(MeshBuilder b, CityArea plot)
+    /// <summary>A plot left green: grass and a few trees (close-up ones in near, coarse ones in far).</summary>
+    private void AddGarden(MeshBuilder near, MeshBuilder far, CityArea plot)
     {
         MeshShapes.FlatQuad(Flat(plot.Center.X, plot.Center.Y), plot.MinX + 0.5f, plot.MinZ + 0.5f, plot.MaxX - 0.5f, plot.MaxZ - 0.5f, CityLayout.KerbTop + 0.01f, _grassColor);
         int trees = 2 + _rnd.Next(3);
         for (int t = 0; t < trees; t++)
         {
-            AddTree(b, new Vector3(Range(plot.MinX + 3f, plot.MaxX - 3f), CityLayout.KerbTop, Range(plot.MinZ + 3f, plot.MaxZ - 3f)), 0.8f + (0.3f * (float)_rnd.NextDouble()));
+            AddTree(near, new Vector3(Range(plot.MinX + 3f, plot.MaxX - 3f), CityLayout.KerbTop, Range(plot.MinZ + 3f, plot.MaxZ - 3f)), 0.8f + (0.3f * (float)_rnd.NextDouble()), far);
         }
     }
 
-    /// <summary>A tree: trunk (with its collider) and a round or pointed crown.</summary>
-    private void AddTree(MeshBuilder b, Vector3 foot, float scale)
+    /// <summary>A tree: trunk (with its collider) and a round or pointed crown; its coarse copy goes into far when given.</summary>
+    private void AddTree(MeshBuilder b, Vector3 foot, float scale, MeshBuilder? far = null)
     {
         float trunk = 2.6f * scale;
         b.SubMesh = StaticBatch.Opaque;
@@ -282,7 +294,13 @@ internal sealed partial class CityBuilder
         b.Place(foot + new Vector3(0f, trunk / 2f, 0f));
         ProceduralMesh.AddCylinder(b, 0.2f * scale, trunk, 7, caps: false);
         var green = new Color32((byte)(46 + _rnd.Next(30)), (byte)(98 + _rnd.Next(40)), (byte)(38 + _rnd.Next(24)));
-        if (_rnd.Next(3) == 0)
+        bool cone = _rnd.Next(3) == 0;
+        if (far is not null)
+        {
+            AddFarTree(far, foot, scale, cone, green);
+        }
+
+        if (cone)
         {
             b.Place(foot + new Vector3(0f, trunk * 0.55f, 0f));
             MeshShapes.Cone(b, 2f * scale, 6f * scale, 9, green);

@@ -61,7 +61,7 @@ internal sealed partial class CityBuilder
             }
 
             placed.Add(p);
-            AddTree(b, new Vector3(p.X, top, p.Y), 0.9f + (0.5f * (float)_rnd.NextDouble()));
+            AddTree(_batch.GetNear(BlockName(lot), castShadows: true, FarFrom), new Vector3(p.X, top, p.Y), 0.9f + (0.5f * (float)_rnd.NextDouble()), _batch.GetFar(BlockName(lot), castShadows: true, FarFrom));
         }
     }
 
@@ -242,7 +242,8 @@ internal sealed partial class CityBuilder
                     _ => new Vector2(row, t),
                 };
                 p += new Vector2(Range(-3f, 3f), Range(-3f, 3f));
-                AddTree(_batch.Get(Chunk("Trees", p.X, p.Y), castShadows: true), new Vector3(p.X, 0f, p.Y), 1f + (0.4f * (float)_rnd.NextDouble()));
+                string chunk = Chunk("Trees", p.X, p.Y);
+                AddTree(_batch.GetNear(chunk, castShadows: true, FarFrom), new Vector3(p.X, 0f, p.Y), 1f + (0.4f * (float)_rnd.NextDouble()), _batch.GetFar(chunk, castShadows: true, FarFrom));
             }
         }
     }

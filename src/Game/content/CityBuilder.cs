@@ -11,7 +11,10 @@ namespace Kinetra;
 internal sealed partial class CityBuilder
 {
     /// <summary>Size of the square pieces the flat ground geometry is cut into for culling, metres.</summary>
-    private const float _chunkSize = 250f;
+    private const float _chunkSize = 125f;
+
+    /// <summary>Grass cells along each side of the ground.</summary>
+    private const int _grassCells = 28;
 
     // paint and inlays sit a centimetre proud, enough for the depth buffer at the distances fog leaves visible
     private const float _markY = CityLayout.RoadTop + 0.012f;
@@ -39,6 +42,7 @@ internal sealed partial class CityBuilder
     private readonly SceneObject _props;
     private readonly SceneObject _ramps;
     private int _colliders;
+    private Color32[,]? _grassTones;
 
     public CityBuilder(Scene scene)
     {
@@ -68,13 +72,18 @@ internal sealed partial class CityBuilder
         AddVerges();
         AddDirtField();
         AddBoundary();
+        AddGrass();
         var spawns = AddSpawnPoints();
 
         var opaque = new Material("City") { Smoothness = 0.08f };
         var glass = new Material("CityGlass") { Smoothness = 0.85f };
+        var facade = new Material("CityFacade") { Smoothness = 0.5f, MainTexture = Facades() };
         var render = _scene.CreateObject("Render", _root);
-        int draws = _batch.Build(_scene, render, [opaque, glass]);
-        return new CityMap(_root, spawns, sun, _colliders, render.Transform.ChildCount, draws);
+        int draws = _batch.Build(_scene, render, [opaque, glass, facade]);
+        // the groups and their far levels
+        var renderers = new List<MeshRenderer>();
+        render.GetComponentsInChildren(renderers);
+        return new CityMap(_root, spawns, sun, _colliders, renderers.Count, draws);
     }
 
     private static string Chunk(string kind, float x, float z)
@@ -136,30 +145,48 @@ internal sealed partial class CityBuilder
         const float half = CityLayout.GroundHalfSize;
         Collider(_grounds, new Vector3(0f, -0.5f, 0f), new Vector3(2f * half, 1f, 2f * half), GroundSurfaces.Grass.Material);
 
-        // one mesh of 50 m cells whose corners vary a little in tone, so the grass does not look painted
-        var b = _batch.Get("Grass", castShadows: false);
-        const int cells = 28;
-        const float cell = 2f * half / cells;
-        int first = b.VertexCount;
-        for (int z = 0; z <= cells; z++)
+        // 50 m cells whose corners vary a little in tone, so the grass does not look painted; the cells
+        // are laid last (AddGrass), behind everything else of the ground piece they lie in
+        _grassTones = new Color32[_grassCells + 1, _grassCells + 1];
+        for (int z = 0; z <= _grassCells; z++)
         {
-            for (int x = 0; x <= cells; x++)
+            for (int x = 0; x <= _grassCells; x++)
             {
                 float k = 0.88f + (0.2f * (float)_rnd.NextDouble());
-                b.Color = new Color32((byte)(_grassColor.R * k), (byte)(_grassColor.G * k), (byte)(_grassColor.B * k));
-                b.AddVertex(new Vector3(-half + (x * cell), 0f, -half + (z * cell)), Vector3.UnitY, new Vector2((float)x / cells, 1f - ((float)z / cells)));
+                _grassTones[x, z] = new Color32((byte)(_grassColor.R * k), (byte)(_grassColor.G * k), (byte)(_grassColor.B * k));
             }
         }
+    }
 
-        const int row = cells + 1;
-        for (int z = 0; z < cells; z++)
+    /// <summary>
+    /// The grass cells, each into the ground piece it lies in, so pieces out of view take their grass
+    /// with them; after the rest of the ground, so roads and paving drawn first hide the grass under them.
+    /// </summary>
+    private void AddGrass()
+    {
+        const float half = CityLayout.GroundHalfSize;
+        const float cell = 2f * half / _grassCells;
+        var tones = _grassTones!;
+        for (int z = 0; z < _grassCells; z++)
         {
-            for (int x = 0; x < cells; x++)
+            for (int x = 0; x < _grassCells; x++)
             {
-                int a = first + (z * row) + x;
-                b.AddQuad(a, a + 1, a + row + 1, a + row);
+                float x0 = -half + (x * cell);
+                float z0 = -half + (z * cell);
+                var b = Flat(x0 + (cell / 2f), z0 + (cell / 2f));
+                int a = GrassCorner(b, x0, z0, tones[x, z], x, z);
+                GrassCorner(b, x0 + cell, z0, tones[x + 1, z], x + 1, z);
+                GrassCorner(b, x0 + cell, z0 + cell, tones[x + 1, z + 1], x + 1, z + 1);
+                GrassCorner(b, x0, z0 + cell, tones[x, z + 1], x, z + 1);
+                b.AddQuad(a, a + 1, a + 2, a + 3);
             }
         }
+    }
+
+    private static int GrassCorner(MeshBuilder b, float x, float z, Color32 tone, int ix, int iz)
+    {
+        b.Color = tone;
+        return b.AddVertex(new Vector3(x, 0f, z), Vector3.UnitY, new Vector2((float)ix / _grassCells, 1f - ((float)iz / _grassCells)));
     }
 
     private List<Transform> AddSpawnPoints()

@@ -4,10 +4,10 @@ using Kinetra.Platform;
 namespace Kinetra;
 
 /// <summary>
-/// The "UICanvas" with the dashboard that a car's gauges draw into: bottom right a tachometer dial
-/// ("kadran": dial, needle "Point", "speedText", "gearText") with the warning signs "espSign",
-/// "handBrake", "absSign", "asrSign", "wheelSign" beneath it, and at the bottom centre the steering
-/// bar with its marker "wheel". Pictures are drawn in code. Nothing here takes the pointer.
+/// The "UICanvas" with the dashboard that a car's gauges draw into, in the bottom-right corner: a
+/// tachometer dial ("kadran": dial, needle "Point", "speedText", "gearText"), under it the steering
+/// bar with its marker "wheel", and at the bottom the warning signs "espSign", "handBrake", "absSign",
+/// "asrSign", "wheelSign". Pictures are drawn in code. Nothing here takes the pointer.
 /// </summary>
 public static class DashboardCanvas
 {
@@ -15,6 +15,18 @@ public static class DashboardCanvas
 
     /// <summary>Dial size in canvas units (reference 1280 × 720).</summary>
     public const float DialSize = 250f;
+
+    /// <summary>The dashboard's footprint in the bottom-right corner: the dial over the steering bar and the warning signs.</summary>
+    public static readonly Vector2 DashboardSize = new(DialSize + 20f, DialSize + 64f);
+
+    /// <summary>Gap of the dashboard to the screen's right and bottom edges, canvas units.</summary>
+    public const float EdgeMargin = 17f;
+
+    /// <summary>Width of the steering bar under the dial.</summary>
+    private const float _steerBarWidth = 250f;
+
+    /// <summary>How far the gauges move the steering marker either way, in its parent's units.</summary>
+    private const float _steerTravel = 200f;
 
     private const float _needleLength = DialSize * 0.4f;
 
@@ -26,7 +38,7 @@ public static class DashboardCanvas
         var canvas = scene.CreateCanvas(CanvasName, 1280f, 720f, 0.5f);
         var root = canvas.SceneObject;
 
-        var dash = Rect(scene, "Dashboard", root, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(DialSize + 20f, DialSize + 50f));
+        var dash = Rect(scene, "Dashboard", root, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-EdgeMargin, EdgeMargin), DashboardSize);
         var kadran = Rect(scene, "kadran", dash, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(DialSize, DialSize));
         var dial = Graphic<Image>(scene, "Dial", kadran, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(DialSize, DialSize), Color.White);
         dial.Sprite = new Sprite("Dial", _dialTexture.Value, new Vector2(_dialTexture.Value.Width, _dialTexture.Value.Height));
@@ -64,10 +76,14 @@ public static class DashboardCanvas
             caption.FontStyle = FontStyle.Bold;
         }
 
-        // the steering bar: the marker moves 200 units either way
-        var bar = Graphic<Image>(scene, "SteerBar", root, new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, 26f), new Vector2(420f, 6f), new Color(0f, 0f, 0f, 0.45f));
+        // the steering bar between the dial and the signs; the gauges move the marker 200 units either
+        // way, so it rides in a range squeezed to the bar's half width
+        var bar = Graphic<Image>(scene, "SteerBar", dash, new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, 46f), new Vector2(_steerBarWidth, 6f), new Color(0f, 0f, 0f, 0.55f));
         Graphic<Image>(scene, "SteerCentre", bar.SceneObject, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(2f, 14f), new Color(1f, 1f, 1f, 0.5f));
-        Graphic<Image>(scene, "wheel", bar.SceneObject, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 20f), new Color(1f, 0.75f, 0f));
+        float squeeze = ((_steerBarWidth * 0.5f) - 6f) / _steerTravel;
+        var range = Rect(scene, "SteerRange", bar.SceneObject, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        range.Transform.LocalScale = new Vector3(squeeze, 1f, 1f);
+        Graphic<Image>(scene, "wheel", range, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(10f / squeeze, 20f), new Color(1f, 0.75f, 0f));
         return canvas;
     }
 

@@ -8,12 +8,14 @@ namespace Kinetra;
 /// <c>var hud = GameHud.Build(scene);</c> after the scene's services (save store, localization,
 /// network client) are registered. It puts <see cref="UIManagerGame"/>, <see cref="MainUI"/>,
 /// <see cref="GameControll"/> and <see cref="HudShortcuts"/> on the canvas and lays out: top left the
-/// minimap (a top-down camera's picture) with the ping and the job buttons under it; top centre the
-/// message line; top right the assist switches, the steering-mode switch and the speed test;
-/// bottom left the walking controls (and, while driving, the touch steering); bottom centre the
-/// car's bar (lights, indicators, horn, engine, lock, camera, reset, drive mode, speed test);
-/// bottom right the dashboard and the phone. Every control carries its key on a small badge.
-/// Captions come from the localization table, with English fallbacks.
+/// minimap (a top-down camera's picture) with the ping and the job buttons under it, and beside them
+/// the job hints; top centre the message line; top right the assist switches, the steering-mode
+/// switch and the speed test; bottom left the walking controls, or while driving the touch steering
+/// with the car's bar above it (lights, indicators, horn, engine, lock, drive mode, reset, get out,
+/// speed test, respawn, camera and its distance slider); bottom right the dashboard with the pedals left of
+/// it and the phone above it. The screen's centre, where the car and the road ahead are, stays
+/// clear. Every control carries its key on a small badge. Captions come from the localization
+/// table, with English fallbacks.
 /// </summary>
 public sealed class GameHud
 {
@@ -21,6 +23,12 @@ public sealed class GameHud
 
     /// <summary>Side of the minimap camera's picture, pixels.</summary>
     public const int MinimapPixels = 256;
+
+    /// <summary>Gap of the corner groups to the screen's edges, canvas units.</summary>
+    private const float _margin = 17f;
+
+    /// <summary>Top of the left column's groups under the job buttons, canvas units from the top.</summary>
+    private const float _underJobs = 300f;
 
     private static readonly Color _face = new(0.07f, 0.08f, 0.1f, 0.74f);
     private static readonly Color _accent = new(0.96f, 0.63f, 0.14f, 1f);
@@ -144,11 +152,8 @@ public sealed class GameHud
     {
         var group = Stretch("speedometrUi", root);
         Manager.speedometrUi = group;
-        // the dashboard and the steering bar belong to the driving set
-        foreach (var name in new[] { "Dashboard", "SteerBar" })
-        {
-            root.Transform.Find(name)?.SetParent(group.Transform, false);
-        }
+        // the dashboard, with its steering bar, belongs to the driving set
+        root.Transform.Find("Dashboard")?.SetParent(group.Transform, false);
     }
 
     private void BuildWalking(SceneObject root)
@@ -157,9 +162,13 @@ public sealed class GameHud
         var group = Stretch("characterInputUi", root);
         ui.characterInputUi = group;
         var bl = Vector2.Zero;
-        ui.enterButton = WideButton(group, "enterButton", bl, new Vector2(24f, 150f), new Vector2(168f, 60f), "⇨", "HudEnter", "Get in", HudShortcuts.EnterCar);
-        ui.aimBtn = IconButton(group, "aimBtn", bl, new Vector2(24f, 40f), new Vector2(76f, 76f), "⊕", "HudAim", "Aim", HudShortcuts.Aim);
-        var ring = IconButton(group, "ringButton", bl, new Vector2(108f, 40f), new Vector2(76f, 76f), "◎", "HudWeapons", "Weapons", HudShortcuts.WeaponRing);
+        // the same corner as the touch steering's, in a row of square buttons under the wide one
+        var m = TouchDrivingHud.SteeringMargin;
+        var square = new Vector2(76f, 76f);
+        Vector2 Slot(int i) => m + new Vector2(i * (square.X + 8f), 0f);
+        ui.enterButton = WideButton(group, "enterButton", bl, m + new Vector2(0f, square.Y + 12f), new Vector2(244f, 56f), "⇨", "HudEnter", "Get in", HudShortcuts.EnterCar);
+        ui.aimBtn = IconButton(group, "aimBtn", bl, Slot(0), square, "⊕", "HudAim", "Aim", HudShortcuts.Aim);
+        var ring = IconButton(group, "ringButton", bl, Slot(1), square, "◎", "HudWeapons", "Weapons", HudShortcuts.WeaponRing);
         ring.OnClick.AddListener(() =>
         {
             if (ui.ringWeapon.ActiveSelf)
@@ -171,40 +180,53 @@ public sealed class GameHud
                 ui.OpenRingMenu();
             }
         });
-        ui.lockCarOutside = IconButton(group, "lockCarOutside", bl, new Vector2(192f, 40f), new Vector2(76f, 76f), "⊠", "HudLock", "Lock car", HudShortcuts.Lock);
+        ui.lockCarOutside = IconButton(group, "lockCarOutside", bl, Slot(2), square, "⊠", "HudLock", "Lock car", HudShortcuts.Lock);
         // scene data: from outside, the lock button does what the one inside the car does
         ui.lockCarOutside.OnClick.AddListener(() => ui.lockCarInside?.OnClick.Invoke());
-        ui.respawnCarButton = IconButton(group, "respawnCarButton", bl, new Vector2(276f, 40f), new Vector2(76f, 76f), "✚", "HudRespawn", "Respawn", Key.None);
-        ui.teleportButton = IconButton(group, "teleportButton", bl, new Vector2(360f, 40f), new Vector2(76f, 76f), "⇆", "HudTeleport", "Teleport", Key.None);
-        // their actions are not part of this HUD yet
-        ui.respawnCarButton.SceneObject.SetActive(false);
+        ui.teleportButton = IconButton(group, "teleportButton", bl, Slot(3), square, "⇆", "HudTeleport", "Teleport", Key.None);
+        // its action is not part of this HUD yet
         ui.teleportButton.SceneObject.SetActive(false);
     }
 
     private void BuildCarBar()
     {
         var ui = Manager;
-        const float button = 52f;
+        const int columns = 5;
+        const float button = 48f;
         const float gap = 6f;
-        // beside the steering controls, clear of the pedals even on a 4:3 screen
-        var bar = Place("CarBar", ui.speedometrUi, Vector2.Zero, Vector2.Zero, new Vector2(294f, 36f), new Vector2(gap + (5 * (button + gap)), gap + (3 * (button + gap))));
-        Face(bar, _face.WithAlpha(0.5f), 16);
+        const float sliderStrip = 24f;
+        // a grid in the left column, under the job buttons and over the touch steering, clear of the
+        // car, with a strip at the bottom for the camera distance
+        float width = gap + (columns * (button + gap));
+        var bar = Place("CarBar", ui.speedometrUi, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(_margin, -_underJobs), new Vector2(width, gap + (3 * (button + gap)) + sliderStrip));
+        Face(bar, _face.WithAlpha(0.5f), 14);
+        Vector2 Cell(int row, int col) => new(gap + (col * (button + gap)), -(gap + (row * (button + gap))) - button);
         Button Slot(int row, int col, string name, string glyph, string key, string fallback, Key shortcut) =>
-            IconButton(bar, name, new Vector2(0f, 1f), new Vector2(gap + (col * (button + gap)), -(gap + (row * (button + gap))) - button), new Vector2(button, button), glyph, key, fallback, shortcut);
+            IconButton(bar, name, new Vector2(0f, 1f), Cell(row, col), new Vector2(button, button), glyph, key, fallback, shortcut);
 
         ui.headlightLight = Slot(0, 0, "headlightLight", "☼", "HudHeadlights", "Lights", HudShortcuts.Headlights);
         ui.blinkBeamLight = Slot(0, 1, "blinkBeamLight", "⚡", "HudFlash", "Flash", HudShortcuts.BeamFlash);
-        ui.turnLeftLight = Slot(0, 2, "turnLeftLight", "◀", "HudLeft", "Left", HudShortcuts.LeftIndicator);
-        ui.emergencyLight = Slot(0, 3, "emergencyLight", "⚠", "HudHazard", "Hazard", HudShortcuts.Hazards);
-        ui.turnRightLight = Slot(0, 4, "turnRightLight", "▶", "HudRight", "Right", HudShortcuts.RightIndicator);
-        ui.gudokButton = Slot(1, 0, "gudokButton", "♫", "HudHorn", "Horn", HudShortcuts.Horn);
-        ui.carEngineStatusBtn = Slot(1, 1, "carEngineStatusBtn", "⚙", "HudEngine", "Engine", HudShortcuts.Engine);
-        ui.lockCarInside = Slot(1, 2, "lockCarInside", "⊠", "HudLock", "Lock car", HudShortcuts.Lock);
-        ui.cameraButton = Slot(1, 3, "cameraButton", "◉", "HudCamera", "Camera", HudShortcuts.Camera);
-        ui.awdControl = Slot(1, 4, "awdControl", string.Empty, "HudDrive", "Drive", HudShortcuts.DriveMode);
-        ui.exitButton = Slot(2, 0, "exitButton", "⇦", "HudExit", "Get out", HudShortcuts.ExitCar);
-        ui.resetRotationBtn = Slot(2, 1, "resetRotationBtn", "↻", "HudReset", "Reset", HudShortcuts.ResetCar);
+        ui.gudokButton = Slot(0, 2, "gudokButton", "♫", "HudHorn", "Horn", HudShortcuts.Horn);
+        ui.carEngineStatusBtn = Slot(0, 3, "carEngineStatusBtn", "⚙", "HudEngine", "Engine", HudShortcuts.Engine);
+        ui.lockCarInside = Slot(0, 4, "lockCarInside", "⊠", "HudLock", "Lock car", HudShortcuts.Lock);
+        ui.turnLeftLight = Slot(1, 0, "turnLeftLight", "◀", "HudLeft", "Left", HudShortcuts.LeftIndicator);
+        ui.emergencyLight = Slot(1, 1, "emergencyLight", "⚠", "HudHazard", "Hazard", HudShortcuts.Hazards);
+        ui.turnRightLight = Slot(1, 2, "turnRightLight", "▶", "HudRight", "Right", HudShortcuts.RightIndicator);
+        ui.awdControl = Slot(1, 3, "awdControl", string.Empty, "HudDrive", "Drive", HudShortcuts.DriveMode);
+        ui.resetRotationBtn = Slot(1, 4, "resetRotationBtn", "↻", "HudReset", "Reset", HudShortcuts.ResetCar);
+        // the way out takes two cells: it is the one reached for most
+        ui.exitButton = IconButton(bar, "exitButton", new Vector2(0f, 1f), Cell(2, 0), new Vector2((2f * button) + gap, button), "⇦", "HudExit", "Get out", HudShortcuts.ExitCar);
         ui.speed = Slot(2, 2, "speed", "⚑", string.Empty, "0-100", HudShortcuts.SpeedTest);
+        // the car controller shows it while the local player drives
+        ui.respawnCarButton = Slot(2, 3, "respawnCarButton", "✚", "HudRespawn", "Respawn", HudShortcuts.RespawnCar);
+        ui.respawnCarButton.SceneObject.SetActive(false);
+        ui.cameraButton = Slot(2, 4, "cameraButton", "◉", "HudCamera", "Camera", HudShortcuts.Camera);
+
+        // the car controller shows the distance slider for its orbit cameras, under the camera button
+        const float captionWidth = 96f;
+        var sliderObj = Place("sliderCam", bar, Vector2.Zero, Vector2.Zero, new Vector2(gap + captionWidth + 8f, 9f), new Vector2(width - captionWidth - 8f - (2f * gap), 12f));
+        ui.sliderCam = BuildSlider(sliderObj, 2f, 20f, 6f, "HudCameraDistance", "Camera distance", captionWidth + 8f);
+        sliderObj.SetActive(false);
 
         var awd = ui.awdControl.SceneObject;
         ui.awdImage = Label(awd, "awdImage", new Vector2(0f, 8f), new Vector2(button, 24f), "AWD", 15f, _textColor, FontStyle.Bold).SceneObject;
@@ -215,17 +237,14 @@ public sealed class GameHud
         coverImage.RaycastTarget = false;
         Label(cover, "Dash", Vector2.Zero, new Vector2(button, button), "—", 22f, _dimText, FontStyle.Bold);
         ui.unviableAwd = cover;
-
-        // the car controller shows the distance slider for its orbit cameras
-        var sliderObj = Place("sliderCam", ui.speedometrUi, Vector2.Zero, Vector2.Zero, new Vector2(294f, 236f), new Vector2(260f, 26f));
-        ui.sliderCam = BuildSlider(sliderObj, 2f, 20f, 6f, "HudCameraDistance", "Camera distance");
-        sliderObj.SetActive(false);
+        // the cover dims the button, not its key
+        awd.Transform.Find("KeyBadge")?.SetSiblingIndex(int.MaxValue);
     }
 
     private void BuildAssists()
     {
         var ui = Manager;
-        var panel = Place("Assists", ui.speedometrUi, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-17f, -17f), new Vector2(314f, 58f));
+        var panel = Place("Assists", ui.speedometrUi, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-_margin, -_margin), new Vector2(310f, 58f));
         Face(panel, _face, 14);
         (string Name, string Key, string Fallback, bool On, Action<Toggle> Change)[] assists =
         [
@@ -240,13 +259,14 @@ public sealed class GameHud
         for (int i = 0; i < assists.Length; i++)
         {
             var a = assists[i];
-            var obj = Place(a.Name, panel, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f + (i * 60f), 0f), new Vector2(56f, 44f));
+            // badges overhang their switch's corner, so the switches keep a badge's overhang apart
+            var obj = Place(a.Name, panel, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f + (i * 60f), 0f), new Vector2(54f, 44f));
             var face = Face(obj, new Color(0.16f, 0.17f, 0.2f, 0.9f), 10);
             var lamp = Place("On", obj, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(36f, 5f)).AddComponent<Image>();
             lamp.Sprite = TouchHudArt.Panel(36, 5, 2);
             lamp.Color = _accent;
             lamp.RaycastTarget = false;
-            Caption(obj, new Vector2(0f, 4f), new Vector2(56f, 22f), a.Key, a.Fallback, 13f, FontStyle.Bold);
+            Caption(obj, new Vector2(0f, 4f), new Vector2(54f, 22f), a.Key, a.Fallback, 13f, FontStyle.Bold);
             var toggle = obj.AddComponent<Toggle>();
             toggle.TargetGraphic = face;
             toggle.Graphic = lamp;
@@ -288,7 +308,8 @@ public sealed class GameHud
         var ui = Manager;
         var center = new Vector2(0.5f);
 
-        var ammo = Place("ammoPanel", ui.characterInputUi, Vector2.Zero, Vector2.Zero, new Vector2(284f, 40f), new Vector2(260f, 96f));
+        // right of the walking buttons' row
+        var ammo = Place("ammoPanel", ui.characterInputUi, Vector2.Zero, Vector2.Zero, TouchDrivingHud.SteeringMargin + new Vector2(3f * 84f, 0f), new Vector2(260f, 96f));
         Face(ammo, _face, 14);
         Caption(ammo, new Vector2(0f, 32f), new Vector2(240f, 20f), "HudAmmoTitle", "Ammunition", 13f, FontStyle.Bold).Color = _accent;
         ui.ammoBtn = WideButton(ammo, "ammoBtn", Vector2.Zero, new Vector2(8f, 8f), new Vector2(118f, 52f), "▶", "HudFreeAmmo", "Free (ad)", HudShortcuts.FreeAmmo);
@@ -348,7 +369,7 @@ public sealed class GameHud
     private void BuildJobs(SceneObject root)
     {
         var control = Control;
-        var strip = Place("JobButtons", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(17f, -242f), new Vector2(217f, 46f));
+        var strip = Place("JobButtons", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(_margin, -242f), new Vector2(218f, 46f));
         (string Name, string Key, string Fallback, string Info, string InfoFallback, Action Action)[] jobs =
         [
             ("taxiJobButton", "HudJobTaxi", "Taxi", "HudJobTaxiInfo", "Taxi: drive to the depot", control.OnHudTaxi),
@@ -361,9 +382,10 @@ public sealed class GameHud
         for (int i = 0; i < jobs.Length; i++)
         {
             var j = jobs[i];
-            var obj = Place(j.Name, strip, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(i * 55f, 0f), new Vector2(52f, 44f));
+            // as wide as the minimap together, a badge's overhang apart
+            var obj = Place(j.Name, strip, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(i * 56f, 0f), new Vector2(50f, 44f));
             var face = Face(obj, _face, 10);
-            Caption(obj, Vector2.Zero, new Vector2(52f, 20f), j.Key, j.Fallback, 12f, FontStyle.Bold);
+            Caption(obj, Vector2.Zero, new Vector2(50f, 20f), j.Key, j.Fallback, 12f, FontStyle.Bold);
             var b = obj.AddComponent<Button>();
             b.TargetGraphic = face;
             b.OnClick.AddListener(j.Action);
@@ -372,9 +394,10 @@ public sealed class GameHud
             Badge(obj, HudShortcuts.KeyLabel(key));
             buttons.Add(b);
 
-            var group = Place(j.Name.Replace("Button", "Hud", StringComparison.Ordinal), root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(17f, -296f - (i * 42f)), new Vector2(217f, 38f));
+            // the hints stack beside the left column, where the car bar does not reach
+            var group = Place(j.Name.Replace("Button", "Hud", StringComparison.Ordinal), root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(_margin + TouchDrivingHud.SteeringWidth + 12f, -242f - (i * 40f)), new Vector2(190f, 36f));
             Face(group, _face, 10);
-            Caption(group, Vector2.Zero, new Vector2(205f, 30f), j.Info, j.InfoFallback, 12f, FontStyle.Normal);
+            Caption(group, Vector2.Zero, new Vector2(182f, 30f), j.Info, j.InfoFallback, 12f, FontStyle.Normal);
             group.SetActive(false);
             groups[i] = group;
         }
@@ -391,23 +414,25 @@ public sealed class GameHud
         var holder = Stretch("Phone", root);
         // the holder has no picture, so it takes no clicks; the phone body slides below it
         var anchor = new Vector2(1f, 0f);
-        var size = new Vector2(300f, 500f);
-        var open = Place("PhoneOpenPoint", holder, anchor, anchor, new Vector2(-24f, 24f), size);
-        var closed = Place("PhoneClosedPoint", holder, anchor, anchor, new Vector2(-24f, -size.Y - 20f), size);
+        // open, it covers the dashboard's column and leaves the pedals free
+        var size = new Vector2(DashboardCanvas.DashboardSize.X, 440f);
+        var open = Place("PhoneOpenPoint", holder, anchor, anchor, new Vector2(-_margin, _margin), size);
+        var closed = Place("PhoneClosedPoint", holder, anchor, anchor, new Vector2(-_margin, -size.Y - 20f), size);
         var body = Place("PhoneBody", holder, anchor, anchor, closed.GetComponent<RectTransform>()!.AnchoredPosition, size);
         Face(body, new Color(0.03f, 0.03f, 0.04f, 1f), 34, solid: true);
         var screen = Place("Screen", body, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 6f), new Vector2(size.X - 24f, size.Y - 72f));
         Face(screen, new Color(0.12f, 0.15f, 0.2f, 1f), 18, solid: true);
-        Caption(screen, new Vector2(0f, 196f), new Vector2(240f, 24f), "PhoneTitle", "Phone", 16f, FontStyle.Bold).Color = _dimText;
+        float top = (size.Y - 72f) * 0.5f;
+        Caption(screen, new Vector2(0f, top - 18f), new Vector2(240f, 24f), "PhoneTitle", "Phone", 16f, FontStyle.Bold).Color = _dimText;
 
         var phone = holder.AddComponent<PhoneController>();
         phone.rectTransform = body.GetComponent<RectTransform>();
         phone.points = [open.GetComponent<RectTransform>()!, closed.GetComponent<RectTransform>()!];
 
         var home = Stretch("mainMenuPanel", screen);
-        var carsApp = AppButton(home, "carsApp", new Vector2(-62f, 100f), "☰", "PhoneCars", "My cars", HudShortcuts.PhoneCars);
+        var carsApp = AppButton(home, "carsApp", new Vector2(-62f, top - 114f), "☰", "PhoneCars", "My cars", HudShortcuts.PhoneCars);
         carsApp.OnClick.AddListener(phone.OpenCarMenu);
-        var mapApp = AppButton(home, "mapApp", new Vector2(62f, 100f), "⊞", "HudMap", "Map", Key.None);
+        var mapApp = AppButton(home, "mapApp", new Vector2(62f, top - 114f), "⊞", "HudMap", "Map", Key.None);
         mapApp.OnClick.AddListener(Control.OpenBigMap);
         mapApp.OnClick.AddListener(phone.ClosePanel);
         // the minimap's button takes the key
@@ -416,7 +441,7 @@ public sealed class GameHud
         phone.mainMenuPanel = home;
 
         var list = Stretch("carsPanel", screen);
-        Caption(list, new Vector2(0f, 160f), new Vector2(240f, 28f), "PhoneCars", "My cars", 18f, FontStyle.Bold);
+        Caption(list, new Vector2(0f, top - 54f), new Vector2(240f, 28f), "PhoneCars", "My cars", 18f, FontStyle.Bold);
         var entries = new SceneObject[cars.Count];
         var phones = new List<CarPhone>();
         for (int i = 0; i < cars.Count; i++)
@@ -448,7 +473,8 @@ public sealed class GameHud
         var icon = IconButton(root, "phoneIcon", anchor, new Vector2(-24f, 0f), new Vector2(64f, 64f), "☎", "PhoneOpen", "Phone", HudShortcuts.Phone);
         var iconRect = icon.RectTransform;
         iconRect.Pivot = new Vector2(1f, 0f);
-        iconRect.AnchoredPosition = new Vector2(-24f, 338f);
+        // over the dashboard, on the right edge
+        iconRect.AnchoredPosition = new Vector2(-_margin, _margin + DashboardCanvas.DashboardSize.Y + 12f);
         icon.OnClick.AddListener(phone.OpenPhone);
         phone.phoneIcon = icon.SceneObject;
         Phone = phone;
@@ -558,7 +584,8 @@ public sealed class GameHud
         Manager.messageText = text;
     }
 
-    private Slider BuildSlider(SceneObject obj, float min, float max, float value, string captionKey, string fallback)
+    /// <summary>A slider with its caption above it, or in a box that wide on its left.</summary>
+    private Slider BuildSlider(SceneObject obj, float min, float max, float value, string captionKey, string fallback, float captionLeft = 0f)
     {
         var back = Face(obj, new Color(0f, 0f, 0f, 0.5f), 8);
         var area = Stretch("Fill Area", obj);
@@ -566,7 +593,8 @@ public sealed class GameHud
         var fillImage = Face(fill, _accent, 8);
         fillImage.RaycastTarget = false;
         var handleArea = Stretch("Handle Slide Area", obj);
-        var handle = Place("Handle", handleArea, new Vector2(0f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(18f, 26f));
+        float height = obj.GetComponent<RectTransform>()!.SizeDelta.Y;
+        var handle = Place("Handle", handleArea, new Vector2(0f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(MathF.Round(height * 0.7f), height + 6f));
         var handleImage = Face(handle, _textColor, 8);
         var slider = obj.AddComponent<Slider>();
         slider.FillRect = fill.GetComponent<RectTransform>();
@@ -576,7 +604,10 @@ public sealed class GameHud
         slider.MaxValue = max;
         slider.SetValueWithoutNotify(value);
         back.RaycastTarget = true;
-        var caption = Caption(obj, new Vector2(0f, 20f), new Vector2(200f, 16f), captionKey, fallback, 11f, FontStyle.Normal);
+        float sliderWidth = obj.GetComponent<RectTransform>()!.SizeDelta.X;
+        var caption = captionLeft > 0f
+            ? Caption(obj, new Vector2(-(sliderWidth + captionLeft) * 0.5f, 0f), new Vector2(captionLeft - 8f, 14f), captionKey, fallback, 11f, FontStyle.Normal)
+            : Caption(obj, new Vector2(0f, (height * 0.5f) + 11f), new Vector2(200f, 14f), captionKey, fallback, 11f, FontStyle.Normal);
         caption.Color = _dimText;
         return slider;
     }

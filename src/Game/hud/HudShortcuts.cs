@@ -22,6 +22,7 @@ public sealed class HudShortcuts : Component
     public const Key Lock = Key.U;
     public const Key Camera = Key.C;
     public const Key ResetCar = Key.R;
+    public const Key RespawnCar = Key.F4;
     public const Key DriveMode = Key.G;
     public const Key SpeedTest = Key.V;
     public const Key Phone = Key.N;
@@ -50,6 +51,7 @@ public sealed class HudShortcuts : Component
         ("U", "lock / unlock your car"),
         ("C", "next car camera"),
         ("R", "put the car back on its wheels"),
+        ("F4", "take the car to a spawn point"),
         ("G", "all-wheel / rear-wheel drive"),
         ("V", "0-100 / 0-200 km/h speed test"),
         ("Z", "park brake"),

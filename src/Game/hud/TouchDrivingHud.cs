@@ -5,11 +5,12 @@ namespace Kinetra;
 
 /// <summary>
 /// The car's touch controls on "UICanvas", clickable with the mouse: bottom left ◀ ▶ or the steering
-/// wheel, left of the dashboard the brake (or, in tilt mode, its own brake), the throttle, the
-/// handbrake and the P park-brake latch, and top right the steering-mode switch. The car's
-/// <see cref="MobileInput"/> binds the buttons on its first frame. T hides and shows them all.
-/// On the desktop, tilt is the pointer's horizontal offset from the screen's centre while tilt mode is on:
-/// half way to the edge is full lock, and the tilt holds while the pointer is on a control.
+/// wheel, along the bottom edge left of the dashboard the P park-brake latch over the handbrake, the
+/// brake (or, in tilt mode, its own brake) and the throttle, all below the driven car, and top right
+/// the steering-mode switch. The car's <see cref="MobileInput"/> binds the buttons on its first frame.
+/// T hides and shows them all. On the desktop, tilt is the pointer's horizontal offset from the
+/// screen's centre while tilt mode is on: half way to the edge is full lock, and the tilt holds while
+/// the pointer is on a control.
 /// </summary>
 public sealed class TouchDrivingHud : Component, IMobileInputHud
 {
@@ -20,6 +21,19 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
 
     /// <summary>The steering-mode switch sits top right, under the assist switches; the minimap has the top left.</summary>
     public static readonly Vector2 ModeSwitchPosition = new(-17f, -84f);
+
+    /// <summary>Gap of the bottom-left steering controls to the screen's left and bottom edges; the bottom one clears the help hint.</summary>
+    public static readonly Vector2 SteeringMargin = new(17f, 44f);
+
+    /// <summary>Width of the bottom-left steering area, the car bar's above it.</summary>
+    public const float SteeringWidth = 276f;
+
+    /// <summary>Height of the pedals' row: low enough to stay under the driven car at the screen's centre.</summary>
+    public const float PedalHeight = 140f;
+
+    private const float _pedalWidth = 96f;
+    // wide enough for the handbrake's "Space" badge, which overhangs its corner
+    private const float _pedalGap = 12f;
 
     private static readonly Color _face = new(0.09f, 0.1f, 0.12f, 0.62f);
     private static readonly Color _pressedFace = new(0.95f, 0.62f, 0.12f, 0.9f);
@@ -105,22 +119,30 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
         hud.carMobileInput = group;
 
         var bottomLeft = Vector2.Zero;
-        hud.leftButton = hud.ArrowButton(scene, "leftButton", group, new Vector2(36f, 56f), 180f);
-        hud.rightButton = hud.ArrowButton(scene, "rightButton", group, new Vector2(170f, 56f), 0f);
+        var margin = SteeringMargin;
+        var arrow = new Vector2((SteeringWidth - 16f) * 0.5f, 116f);
+        hud.leftButton = hud.ArrowButton(scene, "leftButton", group, margin, arrow, 180f);
+        hud.rightButton = hud.ArrowButton(scene, "rightButton", group, margin + new Vector2(SteeringWidth - arrow.X, 0f), arrow, 0f);
 
-        var wheelObj = Place(scene, "SteeringWheel", group, bottomLeft, new Vector2(0.5f), new Vector2(150f, 170f), new Vector2(230f, 230f));
+        const float wheelSize = 170f;
+        var wheelObj = Place(scene, "SteeringWheel", group, bottomLeft, new Vector2(0.5f), margin + new Vector2(SteeringWidth * 0.5f, wheelSize * 0.5f), new Vector2(wheelSize, wheelSize));
         var wheelImage = wheelObj.AddComponent<Image>();
         wheelImage.Sprite = TouchHudArt.Wheel;
         wheelImage.Color = new Color(0.92f, 0.93f, 0.95f, 0.85f);
         hud._wheel = wheelObj.AddComponent<TouchSteeringWheel>();
 
-        // the pedals sit left of the dashboard, clear of the steering bar at the bottom centre
+        // right to left from the dashboard: throttle, brake, and the handbrake under the latch
         var bottomRight = new Vector2(1f, 0f);
-        hud.thortleButton = hud.PedalButton(scene, "thortleButton", group, new Vector2(-312f, 56f), new Vector2(96f, 170f), "GAS");
-        hud.brakeButton = hud.PedalButton(scene, "brakeButton", group, new Vector2(-420f, 56f), new Vector2(96f, 120f), "BRAKE");
-        hud.brakeButtonAccel = hud.PedalButton(scene, "brakeButtonAccel", group, new Vector2(-420f, 56f), new Vector2(96f, 120f), "BRAKE");
-        hud.handbrakeButton = hud.TextButton(scene, "handbrakeButton", group, bottomRight, new Vector2(-420f, 188f), new Vector2(96f, 54f), "HAND\nBRAKE", 14f);
-        var park = hud.TextButton(scene, "parkingBrake", group, bottomRight, new Vector2(-312f, 238f), new Vector2(96f, 54f), "P", 26f);
+        float edge = DashboardCanvas.EdgeMargin;
+        float gas = -(edge + DashboardCanvas.DashboardSize.X + 12f);
+        float brake = gas - _pedalWidth - _pedalGap;
+        float hand = brake - _pedalWidth - _pedalGap;
+        float half = (PedalHeight - 20f - 12f) * 0.5f;
+        hud.thortleButton = hud.PedalButton(scene, "thortleButton", group, new Vector2(gas, edge), new Vector2(_pedalWidth, PedalHeight), "GAS");
+        hud.brakeButton = hud.PedalButton(scene, "brakeButton", group, new Vector2(brake, edge), new Vector2(_pedalWidth, PedalHeight - 20f), "BRAKE");
+        hud.brakeButtonAccel = hud.PedalButton(scene, "brakeButtonAccel", group, new Vector2(brake, edge), new Vector2(_pedalWidth, PedalHeight - 20f), "BRAKE");
+        hud.handbrakeButton = hud.TextButton(scene, "handbrakeButton", group, bottomRight, new Vector2(hand, edge), new Vector2(_pedalWidth, half), "HAND\nBRAKE", 14f);
+        var park = hud.TextButton(scene, "parkingBrake", group, bottomRight, new Vector2(hand, edge + half + 12f), new Vector2(_pedalWidth, half), "P", 26f);
         hud.parkingBrake = park;
         var lamp = Place(scene, "Latch", park, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(12f, 12f));
         hud._latchLamp = lamp.AddComponent<Image>();
@@ -233,9 +255,9 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
         return obj;
     }
 
-    private SceneObject ArrowButton(Scene scene, string name, SceneObject parent, Vector2 position, float turn)
+    private SceneObject ArrowButton(Scene scene, string name, SceneObject parent, Vector2 position, Vector2 size, float turn)
     {
-        var obj = Panel(scene, name, parent, Vector2.Zero, position, new Vector2(116f, 116f));
+        var obj = Panel(scene, name, parent, Vector2.Zero, position, size);
         var icon = Place(scene, "Icon", obj, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 64f)).AddComponent<Image>();
         icon.Sprite = TouchHudArt.Arrow;
         icon.Color = _iconColor;
@@ -279,10 +301,11 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
         for (int i = 0; i < captions.Length; i++)
         {
             var mode = (TouchSteeringMode)i;
-            var obj = Place(scene, "Mode" + captions[i], bar, Vector2.Zero, Vector2.Zero, new Vector2(i * 92f, 0f), new Vector2(88f, 38f));
+            // a badge's overhang apart
+            var obj = Place(scene, "Mode" + captions[i], bar, Vector2.Zero, Vector2.Zero, new Vector2(i * 95f, 0f), new Vector2(86f, 38f));
             var face = obj.AddComponent<Image>();
-            face.Sprite = TouchHudArt.Panel(88, 38, 10);
-            Caption(scene, obj, new Vector2(88f, 38f), captions[i], 14f);
+            face.Sprite = TouchHudArt.Panel(86, 38, 10);
+            Caption(scene, obj, new Vector2(86f, 38f), captions[i], 14f);
             obj.AddComponent<Button>().OnClick.AddListener(() =>
             {
                 Mode = mode;

@@ -27,6 +27,15 @@ public sealed class MeshRenderer : Component
     /// <summary>Kept with the scene data; the planar shadows fall on the ground height of the render settings whatever receives them.</summary>
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>The level-of-detail group that decides when this renderer is drawn; null for always.</summary>
+    public LodGroup? LodGroup { get; internal set; }
+
+    /// <summary>The levels of <see cref="LodGroup"/> this renderer belongs to, one bit per level (bit 0: the finest).</summary>
+    public uint LodLevels { get; internal set; }
+
+    /// <summary>True when this renderer is part of the given level of its group.</summary>
+    public bool InLodLevel(int level) => (uint)level < 32 && (LodLevels & (1u << level)) != 0;
+
     /// <summary>The mesh from the sibling filter (looked up once, again only while there is none).</summary>
     public Mesh? Mesh
     {

@@ -116,10 +116,11 @@ public sealed class CarFittingsTests
         Assert.False(cc.highPolyInterior!.ActiveSelf);
     }
 
+    /// <summary>Renderers drawn close up: a level-of-detail group's coarser levels stand in only further off.</summary>
     private static int Drawn(SceneObject car)
     {
         var renderers = new List<MeshRenderer>();
         car.GetComponentsInChildren(renderers);
-        return renderers.Count(r => r.IsActiveAndEnabled && r.Mesh is { TriangleCount: > 0 });
+        return renderers.Count(r => r.IsActiveAndEnabled && r.Mesh is { TriangleCount: > 0 } && (r.LodGroup is null || r.InLodLevel(0)));
     }
 }

@@ -4,18 +4,18 @@ using Kinetra.Platform;
 namespace Kinetra.Game.Tests.Hud;
 
 /// <summary>
-/// The city HUD on a 1280 × 720 screen over an empty scene, with an in-memory save store, the shipped
+/// The city HUD on a 1280 × 720 screen (or the one given) over an empty scene, with an in-memory save store, the shipped
 /// phrases (English) and an offline network client; keys are scripted, pointers set by hand.
 /// </summary>
 internal sealed class HudFixture
 {
-    public HudFixture(Action<SaveStore>? seed = null, float frameTime = HeadlessHost.DefaultFrameTime, IInterstitialAds? ads = null, bool offline = true)
+    public HudFixture(Action<SaveStore>? seed = null, float frameTime = HeadlessHost.DefaultFrameTime, IInterstitialAds? ads = null, bool offline = true, Vector2? screen = null)
     {
         var input = new InputSystem();
         input.AddSource(Keys);
         Scene = new Scene("HudCity", input: input);
         Scene.Time.MaximumDeltaTime = Math.Max(Scene.Time.MaximumDeltaTime, frameTime);
-        UIContext.For(Scene).ScreenSize = new Vector2(1280f, 720f);
+        UIContext.For(Scene).ScreenSize = screen ?? new Vector2(1280f, 720f);
         Save = new SaveStore(null);
         seed?.Invoke(Save);
         Phrases = GamePhrases.Load();

@@ -1,0 +1,102 @@
+namespace Kinetra.Game.Tests;
+
+public sealed class LevelOfDetailTests(CityFixture city) : IClassFixture<CityFixture>
+{
+    public static TheoryData<string> Cars => new(GameTemplates.CarNames);
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void A_car_trades_its_detailed_wheels_then_its_whole_body_for_one_far_mesh_and_keeps_its_lamps_apart(string name)
+    {
+        var scene = TestScenes.FlatGround();
+        var car = TestScenes.Car(scene, name);
+        var group = car.GetComponent<LodGroup>()!;
+        var body = car.Transform.Find("Model")!.SceneObject.GetComponent<MeshRenderer>()!;
+        var wheels = new List<Transform>();
+        for (int a = 0; a < 2; a++)
+        {
+            wheels.Add(car.Transform.Find($"{a}LWheel")!);
+            wheels.Add(car.Transform.Find($"{a}RWheel")!);
+        }
+
+        Assert.Equal(3, group.Levels.Length);
+        Assert.Equal([body, .. wheels.Select(w => w.SceneObject.GetComponent<MeshRenderer>()!)], group.Levels[0].Renderers);
+        // the plain wheels hang under the wheels, so they still spin and steer
+        Assert.Equal(body, group.Levels[1].Renderers[0]);
+        Assert.Equal(wheels, group.Levels[1].Renderers.Skip(1).Select(r => r.Transform.Parent));
+        Assert.True(group.Levels[1].Renderers.Skip(1).Sum(r => r.Mesh!.TriangleCount) * 2 < wheels.Sum(w => w.SceneObject.GetComponent<MeshFilter>()!.Mesh!.TriangleCount));
+        var far = Assert.Single(group.Levels[2].Renderers);
+        Assert.Same(body.Material, far.Material);
+        Assert.Equal(1, far.Mesh!.SubMeshCount);
+        int near = body.Mesh!.TriangleCount + wheels.Sum(w => w.SceneObject.GetComponent<MeshFilter>()!.Mesh!.TriangleCount);
+        Assert.True(far.Mesh.TriangleCount * 5 < near * 2, $"far {far.Mesh.TriangleCount} triangles, near {near}");
+        // its wheels are in it: it reaches the ground like the detailed car
+        Assert.InRange(far.Mesh.Bounds.Min.Y, -0.05f, 0.05f);
+        Assert.Equal(2, group.ShadowLevel);
+        Assert.True(group.Levels[0].ScreenHeight > group.Levels[1].ScreenHeight);
+        // the lamps and anything else outside the levels light up and draw on their own
+        var inLevels = group.Levels.SelectMany(l => l.Renderers).ToHashSet();
+        var others = new List<MeshRenderer>();
+        car.GetComponentsInChildren(others);
+        others.RemoveAll(inLevels.Contains);
+        Assert.NotEmpty(others);
+        Assert.All(others, r => Assert.Null(r.LodGroup));
+    }
+
+    [Fact]
+    public void A_far_block_or_tree_group_draws_fewer_triangles_and_throws_the_shadow()
+    {
+        var groups = city.Scene.FindObjectsOfType<LodGroup>();
+        Assert.True(groups.Count > 30, $"{groups.Count} groups with a far level");
+        int near = 0, far = 0;
+        foreach (var g in groups)
+        {
+            var fine = Assert.Single(g.Levels[0].Renderers);
+            var coarse = Assert.Single(g.Levels[1].Renderers);
+            Assert.Equal(fine.SceneObject.Name + StaticBatch.FarSuffix, coarse.SceneObject.Name);
+            Assert.True(coarse.Mesh!.TriangleCount < fine.Mesh!.TriangleCount, $"{coarse.SceneObject.Name}: {coarse.Mesh.TriangleCount} against {fine.Mesh.TriangleCount}");
+            Assert.Equal(1, g.ShadowLevelFor(0));
+            Assert.True(coarse.CastShadows);
+            near += fine.Mesh.TriangleCount;
+            far += coarse.Mesh.TriangleCount;
+        }
+
+        Assert.True(far * 2 < near, $"far levels {far} triangles, near {near}");
+    }
+
+    [Fact]
+    public void A_batch_group_splits_into_shared_near_and_far_parts_only_when_asked()
+    {
+        var batch = new StaticBatch();
+        var plain = batch.Get("Plain", castShadows: true);
+        ProceduralMesh.AddBox(plain, Vector3.Zero, Vector3.One);
+        var shared = batch.Get("Block", castShadows: true);
+        ProceduralMesh.AddBox(shared, Vector3.Zero, Vector3.One);
+        var near = batch.GetNear("Block", castShadows: true, 100f);
+        near.SubMesh = StaticBatch.Glass;
+        ProceduralMesh.AddBox(near, new Vector3(0f, 2f, 0f), Vector3.One);
+        ProceduralMesh.AddBox(near, new Vector3(0f, 4f, 0f), Vector3.One);
+        var far = batch.GetFar("Block", castShadows: true, 100f);
+        far.SubMesh = StaticBatch.Facade;
+        MeshShapes.UprightQuad(far, new Vector3(0f, 3f, 0.5f), Vector3.UnitZ, 1f, 4f, Color32.White);
+        var scene = new Scene();
+        var parent = scene.CreateObject("Render");
+        var materials = new[] { new Material("A"), new Material("B"), new Material("C") };
+
+        batch.Build(scene, parent, materials);
+
+        Assert.Null(parent.Transform.Find("Plain")!.SceneObject.GetComponent<LodGroup>());
+        var block = parent.Transform.Find("Block")!.SceneObject;
+        var group = block.GetComponent<LodGroup>()!;
+        var fineMesh = group.Levels[0].Renderers[0].Mesh!;
+        var farMesh = group.Levels[1].Renderers[0].Mesh!;
+        Assert.Equal((12, 24, 0), (fineMesh.GetTriangles(0).Length / 3, fineMesh.GetTriangles(1).Length / 3, fineMesh.SubMeshCount > 2 ? fineMesh.GetTriangles(2).Length / 3 : 0));
+        Assert.Equal((12, 0, 2), (farMesh.GetTriangles(0).Length / 3, farMesh.GetTriangles(1).Length / 3, farMesh.GetTriangles(2).Length / 3));
+        // the far part's indices point at its own vertices, after the shared ones
+        Assert.All(farMesh.GetTriangles(2).ToArray(), i => Assert.InRange(i, 24, farMesh.VertexCount - 1));
+        Assert.Same(materials[2], group.Levels[1].Renderers[0].GetMaterial(2));
+        // the stack of boxes is 5 m tall: it changes level when its nearest point is 100 m off
+        Assert.Equal(5f, group.Size, 4);
+        Assert.Equal(LodGroup.ScreenHeightAt(5f, 100f), group.Levels[0].ScreenHeight, 4);
+    }
+}
