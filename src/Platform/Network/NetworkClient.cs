@@ -95,7 +95,10 @@ public sealed partial class NetworkClient
         }
     }
 
-    /// <summary>Opens the link to the room service for online play; set by the host (or <see cref="LocalRoomService.Connect"/>).</summary>
+    /// <summary>
+    /// Opens the link to the room service for online play; set by the host (or <see cref="LocalRoomService.Connect"/>).
+    /// Unset, a connection goes over LiteNetLib to the settings' server address.
+    /// </summary>
     public Func<ConnectionSettings, INetworkBackend>? BackendFactory { get; set; }
 
     /// <summary>Where dropped calls and refusals are reported; standard error by default.</summary>
@@ -191,9 +194,15 @@ public sealed partial class NetworkClient
             return;
         }
 
+        if (BackendFactory is null && !string.IsNullOrEmpty(settings.ServerAddress))
+        {
+            Open(new LiteNetClientBackend(settings));
+            return;
+        }
+
         if (BackendFactory is null)
         {
-            Log("No room service is configured (BackendFactory); cannot connect.");
+            Log("No room service is configured (BackendFactory or a server address); cannot connect.");
             RaiseDisconnected("NoServiceConfigured");
             return;
         }

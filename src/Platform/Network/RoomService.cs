@@ -6,8 +6,10 @@ namespace Kinetra.Platform;
 /// The room service's rules, independent of the transport: lobby and room list, rooms with
 /// player limits and properties, actor numbers, master hand-over, RPC routing, the creation cache
 /// replayed to late joiners, ownership, and removal of a leaving player's objects. It checks each
-/// request against its sender (only the owner destroys a view, view ids lie in the creator's range)
-/// and stamps sender and time on what it passes on. A transport adds a connection with
+/// request against its sender (only a view's owner writes its stream, destroys it or gives it away;
+/// view ids lie in the creator's range; names, player counts and objects stay within
+/// <see cref="Limits"/>) and stamps sender and time on what it passes on, so no sender field from a
+/// client is ever trusted. A transport adds a connection with
 /// <see cref="AddConnection"/>, feeds its decoded requests to <see cref="Receive"/> and sends what
 /// the delivery callback gets; <see cref="LocalRoomService"/> is the in-process transport.
 /// In offline mode a join of a missing room (random included) creates it.
@@ -39,6 +41,14 @@ public sealed class RoomService
 
     /// <summary>Refusals of bad requests (wrong owner, unknown view) are reported here.</summary>
     public Action<string>? Log { get; set; }
+
+    public RoomServiceLimits Limits { get; set; } = new();
+
+    /// <summary>The regions served, the first being the default; null serves any region asked for.</summary>
+    public IReadOnlyList<string>? Regions { get; set; }
+
+    /// <summary>Requests refused because of their sender (wrong owner, forged take-over, over a limit).</summary>
+    public int Refusals { get; private set; }
 
     /// <summary>Names of the rooms that exist now.</summary>
     public IReadOnlyCollection<string> RoomNames => _rooms.Keys;
@@ -126,12 +136,19 @@ public sealed class RoomService
                 string region = m.Payload is null ? "" : new NetworkReader(m.Payload).ReadString() ?? "";
                 if (region.Length == 0)
                 {
-                    region = DefaultRegion;
+                    region = Regions is { Count: > 0 } ? Regions[0] : DefaultRegion;
+                }
+                else if (Regions is not null && !Contains(Regions, region))
+                {
+                    Refuse($"Connect to region '{Clip(region)}', which this service does not serve.");
+                    peer.Deliver(new NetworkMessage { Op = NetworkOp.Disconnected, Text = "InvalidRegion" });
+                    Drop(peer);
+                    return;
                 }
 
                 // rooms are shared only within one game version and region
                 peer.World = (m.Name ?? "") + "/" + region;
-                peer.NickName = m.Text ?? "";
+                peer.NickName = CleanName(m.Text);
                 peer.Connected = true;
                 Reply(peer, new NetworkMessage { Op = NetworkOp.ConnectedToMaster, Text = region });
                 break;
@@ -139,7 +156,7 @@ public sealed class RoomService
                 Drop(peer);
                 break;
             case NetworkOp.SetNickName:
-                peer.NickName = m.Text ?? "";
+                peer.NickName = CleanName(m.Text);
                 if (peer.Room is { } nickRoom)
                 {
                     SendToOthers(nickRoom, peer, new NetworkMessage { Op = NetworkOp.NickNameChanged, Actor = peer.Actor, Text = peer.NickName });
@@ -194,7 +211,8 @@ public sealed class RoomService
                     return;
                 }
 
-                string name = string.IsNullOrEmpty(m.Name) ? FreshRoomName() : m.Name;
+                string name = CleanName(m.Name);
+                name = name.Length == 0 ? FreshRoomName() : name;
                 if (_rooms.ContainsKey(name))
                 {
                     Fail(peer, NetworkOp.CreateRoomFailed, NetworkErrorCode.GameIdAlreadyExists, $"A room named '{name}' exists.");
@@ -209,7 +227,7 @@ public sealed class RoomService
                     return;
                 }
 
-                string roomName = m.Name ?? "";
+                string roomName = CleanName(m.Name);
                 if (_rooms.TryGetValue(roomName, out var existing) && existing.World == peer.World)
                 {
                     if (CanJoin(peer, existing))
@@ -298,9 +316,17 @@ public sealed class RoomService
 
                 break;
             case NetworkOp.Instantiate:
-                if (m.ViewId / ViewIdsPerActor != peer.Actor || room.FindInstance(m.ViewId) is not null)
+                int views = Math.Max(1, m.Code);
+                if (m.ViewId / ViewIdsPerActor != peer.Actor || (m.ViewId + (long)views - 1) / ViewIdsPerActor != peer.Actor
+                    || views > Limits.MaxViewsPerObject || Overlaps(room, m.ViewId, views))
                 {
-                    Log?.Invoke($"Actor {peer.Actor} may not create view {m.ViewId}; dropped.");
+                    Refuse($"Actor {peer.Actor} may not create view {m.ViewId} (+{views}); dropped.");
+                    return;
+                }
+
+                if (CountInstances(room, peer.Actor) >= Limits.MaxObjectsPerPlayer)
+                {
+                    Refuse($"Actor {peer.Actor} has {Limits.MaxObjectsPerPlayer} objects already; instantiate dropped.");
                     return;
                 }
 
@@ -311,7 +337,7 @@ public sealed class RoomService
             case NetworkOp.Destroy:
                 if (!room.MayControl(peer.Actor, m.ViewId))
                 {
-                    Log?.Invoke($"Actor {peer.Actor} does not own view {m.ViewId}; destroy dropped.");
+                    Refuse($"Actor {peer.Actor} does not own view {m.ViewId}; destroy dropped.");
                     return;
                 }
 
@@ -332,23 +358,40 @@ public sealed class RoomService
                 SendToOthers(room, peer, m);
                 break;
             case NetworkOp.Ownership:
-                // a player may take a view over or give away its own; a former owner's late hand-over is stale
+                // the owner gives a view away; anyone else may only take one over for itself (the new
+                // driver of a car), and only a view that exists in this room and whose template allows it.
+                // A former owner's late hand-over is stale and refused.
                 if (room.Find(m.Target) is null)
                 {
-                    Log?.Invoke($"Ownership of view {m.ViewId} to actor {m.Target}, who is not in the room; dropped.");
+                    Refuse($"Ownership of view {m.ViewId} to actor {m.Target}, who is not in the room; dropped.");
                     return;
                 }
 
-                if (m.Target != peer.Actor && !room.MayControl(peer.Actor, m.ViewId))
+                if (!room.MayControl(peer.Actor, m.ViewId))
                 {
-                    Log?.Invoke($"Actor {peer.Actor} gives away view {m.ViewId}, which it does not own; dropped.");
-                    return;
+                    if (m.Target != peer.Actor)
+                    {
+                        Refuse($"Actor {peer.Actor} gives away view {m.ViewId}, which it does not own; dropped.");
+                        return;
+                    }
+
+                    if (!MayTakeOver(room, m.ViewId))
+                    {
+                        Refuse($"Actor {peer.Actor} may not take view {m.ViewId} over; dropped.");
+                        return;
+                    }
                 }
 
                 room.Owners[m.ViewId] = m.Target;
                 SendToOthers(room, peer, m);
                 break;
             case NetworkOp.Stream:
+                if (!room.MayControl(peer.Actor, m.ViewId))
+                {
+                    Refuse($"Actor {peer.Actor} writes the stream of view {m.ViewId}, which it does not own; dropped.");
+                    return;
+                }
+
                 SendToOthers(room, peer, m);
                 break;
             case NetworkOp.RoomProperties:
@@ -376,6 +419,12 @@ public sealed class RoomService
                 SendToOthers(room, peer, m);
                 break;
             case NetworkOp.SetRoomState:
+                if (peer.Actor != room.MasterActor)
+                {
+                    Refuse($"Actor {peer.Actor} is not the master and may not open or hide room '{room.Name}'; dropped.");
+                    return;
+                }
+
                 room.IsOpen = (m.Code & 1) != 0;
                 room.IsVisible = (m.Code & 2) != 0;
                 SendToOthers(room, peer, new NetworkMessage { Op = NetworkOp.RoomState, Actor = peer.Actor, Code = m.Code });
@@ -385,6 +434,86 @@ public sealed class RoomService
                 Log?.Invoke($"Unexpected room message {m.Op}; dropped.");
                 break;
         }
+    }
+
+    private void Refuse(string why)
+    {
+        Refusals++;
+        Log?.Invoke(why);
+    }
+
+    private string CleanName(string? name)
+    {
+        string clean = NameMarkup.Remove(name ?? "").Trim();
+        return clean.Length > Limits.MaxNameLength ? clean[..Limits.MaxNameLength] : clean;
+    }
+
+    private static string Clip(string text) => text.Length > 32 ? text[..32] : text;
+
+    private static bool Contains(IReadOnlyList<string> list, string value)
+    {
+        foreach (string item in list)
+        {
+            if (string.Equals(item, value, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Overlaps(ServiceRoom room, int firstViewId, int views)
+    {
+        foreach (var c in room.Instances)
+        {
+            int start = c.Message.ViewId;
+            int count = Math.Max(1, c.Message.Code);
+            if (firstViewId < start + count && start < firstViewId + views)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static int CountInstances(ServiceRoom room, int actor)
+    {
+        int n = 0;
+        foreach (var c in room.Instances)
+        {
+            if (c.Message.Actor == actor)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    private bool MayTakeOver(ServiceRoom room, int viewId)
+    {
+        string template;
+        if (viewId < ViewIdsPerActor)
+        {
+            if (viewId <= 0 || room.DestroyedSceneViews.Contains(viewId))
+            {
+                return false;
+            }
+
+            template = "";
+        }
+        else if (room.FindInstance(viewId) is { } instance)
+        {
+            template = instance.Message.Name ?? "";
+        }
+        else
+        {
+            return false;
+        }
+
+        return Limits.MayTakeOver?.Invoke(template) ?? true;
     }
 
     private bool Refused(Peer peer, NetworkOp failure)
@@ -429,7 +558,7 @@ public sealed class RoomService
 
     private ServiceRoom CreateRoom(string name, string world, RoomOptions options)
     {
-        var room = new ServiceRoom(name, world, options);
+        var room = new ServiceRoom(name, world, options, Limits.MaxPlayersPerRoom);
         _rooms.Add(name, room);
         return room;
     }
@@ -640,11 +769,11 @@ public sealed class RoomService
 
     private sealed class ServiceRoom
     {
-        public ServiceRoom(string name, string world, RoomOptions options)
+        public ServiceRoom(string name, string world, RoomOptions options, int playerCap)
         {
             Name = name;
             World = world;
-            MaxPlayers = Math.Max(0, options.MaxPlayers);
+            MaxPlayers = options.MaxPlayers <= 0 || options.MaxPlayers > playerCap ? playerCap : options.MaxPlayers;
             IsOpen = options.IsOpen;
             IsVisible = options.IsVisible;
             foreach (var (key, value) in options.CustomRoomProperties)

@@ -1,0 +1,41 @@
+namespace Kinetra.Platform;
+
+/// <summary>
+/// What the room service accepts from one connection. The rules (<see cref="RoomService"/>) apply
+/// the name, room and object limits; the socket transport (<see cref="RoomServer"/>) the sizes and rates.
+/// </summary>
+public sealed class RoomServiceLimits
+{
+    /// <summary>Longest nickname or room name kept, in characters, after the markup is removed.</summary>
+    public int MaxNameLength { get; set; } = 32;
+
+    /// <summary>A room asking for more players (or for no limit) gets this many.</summary>
+    public int MaxPlayersPerRoom { get; set; } = 32;
+
+    /// <summary>Connections the server holds at once; more are refused at connect.</summary>
+    public int MaxConnections { get; set; } = 1024;
+
+    /// <summary>Objects one player may have instantiated in a room at once.</summary>
+    public int MaxObjectsPerPlayer { get; set; } = 256;
+
+    /// <summary>Network views one instantiated object may carry.</summary>
+    public int MaxViewsPerObject { get; set; } = 64;
+
+    /// <summary>Largest message, bytes; a bigger one is malformed and drops its sender.</summary>
+    public int MaxMessageBytes { get; set; } = 16 * 1024;
+
+    /// <summary>Messages per second a connection may send on average; the excess is dropped.</summary>
+    public int MessagesPerSecond { get; set; } = 200;
+
+    /// <summary>Messages a connection may send in one burst above the average.</summary>
+    public int MessageBurst { get; set; } = 400;
+
+    /// <summary>Dropped messages within one second that mark a flood: the sender is disconnected.</summary>
+    public int FloodDisconnect { get; set; } = 2000;
+
+    /// <summary>
+    /// Whether a player may take a view of an object with this template name over for itself (a car
+    /// its new driver takes); scene views pass an empty name. Null allows every view that exists in the room.
+    /// </summary>
+    public Func<string, bool>? MayTakeOver { get; set; }
+}

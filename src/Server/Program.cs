@@ -1,0 +1,47 @@
+using Kinetra.Platform;
+using Kinetra.Server;
+
+var command = ServerCommand.Parse(args, out string error);
+if (command is null)
+{
+    Console.Error.WriteLine("Kinetra.Server: " + error);
+    Console.Error.WriteLine(ServerCommand.Usage);
+    return ServerCommand.ExitUsage;
+}
+
+if (command.Help)
+{
+    Console.WriteLine(ServerCommand.Usage);
+    return ServerCommand.ExitOk;
+}
+
+var options = new RoomServerOptions
+{
+    Port = command.Port,
+    Regions = command.Regions,
+    Limits = new RoomServiceLimits
+    {
+        MaxConnections = command.MaxConnections,
+        MayTakeOver = command.FixedTemplates.Count == 0 ? null : template => !command.FixedTemplates.Contains(template),
+    },
+    Log = static line => Console.Error.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss ") + line),
+};
+using var server = new RoomServer(options);
+if (!server.Start())
+{
+    Console.Error.WriteLine($"Kinetra.Server: cannot listen on UDP port {command.Port} (in use, or not allowed)");
+    return ServerCommand.ExitStartFailed;
+}
+
+string regions = command.Regions.Count > 0 ? string.Join(",", command.Regions) : "any";
+Console.WriteLine($"Kinetra.Server listening on UDP port {server.Port}, regions {regions}, game version {options.GameVersion}; Ctrl+C stops it.");
+using var stop = new ManualResetEventSlim();
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    stop.Set();
+};
+AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
+stop.Wait();
+Console.WriteLine("Kinetra.Server stopped.");
+return ServerCommand.ExitOk;
