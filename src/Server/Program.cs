@@ -19,7 +19,11 @@ var options = new RoomServerOptions
 {
     Port = command.Port,
     Regions = command.Regions,
-    Limits = new RoomServiceLimits { MaxConnections = command.MaxConnections },
+    Limits = new RoomServiceLimits
+    {
+        MaxConnections = command.MaxConnections,
+        MayTakeOver = command.FixedTemplates.Count == 0 ? null : template => !command.FixedTemplates.Contains(template),
+    },
     Log = static line => Console.Error.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss ") + line),
 };
 using var server = new RoomServer(options);

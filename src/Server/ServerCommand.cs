@@ -8,10 +8,12 @@ internal sealed class ServerCommand
     public const int ExitOk = 0, ExitStartFailed = 1, ExitUsage = 2;
 
     public const string Usage = """
-        usage: Kinetra.Server [--port N] [--regions eu,us,...] [--max-connections N]
+        usage: Kinetra.Server [--port N] [--regions eu,us,...] [--max-connections N] [--fixed-templates A,B,...]
           --port N             UDP port to listen on (1-65535, default 5055)
           --regions LIST       comma-separated region codes served, the first the default (default: any)
           --max-connections N  connections held at once (default 1024)
+          --fixed-templates L  comma-separated template names whose views no player may take over
+                               (the characters); every other existing view may be taken by a new driver
           --help               this text
         """;
 
@@ -20,6 +22,8 @@ internal sealed class ServerCommand
     public IReadOnlyList<string> Regions { get; private set; } = [];
 
     public int MaxConnections { get; private set; } = new RoomServiceLimits().MaxConnections;
+
+    public IReadOnlyList<string> FixedTemplates { get; private set; } = [];
 
     public bool Help { get; private set; }
 
@@ -37,7 +41,7 @@ internal sealed class ServerCommand
                 continue;
             }
 
-            if (arg is not ("--port" or "--regions" or "--max-connections"))
+            if (arg is not ("--port" or "--regions" or "--max-connections" or "--fixed-templates"))
             {
                 error = $"unknown option '{arg}'";
                 return null;
@@ -84,6 +88,9 @@ internal sealed class ServerCommand
                     }
 
                     command.Regions = regions;
+                    break;
+                case "--fixed-templates":
+                    command.FixedTemplates = value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
                     break;
                 default:
                     if (!int.TryParse(value, out int max) || max < 1)

@@ -62,6 +62,23 @@ public class ConnectTests
         Assert.Equal(["Downtown"], rig.Server.Read(r => r.RoomNames.ToList()));
     }
 
+    [Theory]
+    [InlineData(20_000, NetworkOp.Rpc)]
+    [InlineData(8, (NetworkOp)200)]
+    public void An_oversized_or_malformed_message_drops_its_sender_and_the_room_plays_on(int payloadBytes, NetworkOp op)
+    {
+        using var rig = new ServerRig();
+        var a = rig.Join("A");
+        TamperedLink? link = null;
+        var bad = rig.Join("Bad", inner => link = new TamperedLink(inner));
+        link!.Inject(new NetworkMessage { Op = op, ViewId = 1, Name = "Mark", Payload = new byte[payloadBytes] });
+        rig.WaitFor(() => bad.DisconnectCause is not null, "the sender dropped");
+        Assert.Equal("MalformedMessage", bad.DisconnectCause);
+        rig.WaitFor(() => a.Client.PlayerList.Count == 1, "A alone");
+        Assert.Equal(1, rig.Server.MalformedDrops);
+        Assert.True(a.Client.InRoom);
+    }
+
     [Fact]
     public void A_flooding_client_is_cut_off_and_the_others_play_on()
     {

@@ -17,6 +17,14 @@ public class ServerCommandTests
         Assert.Equal(regions, string.Join(",", command.Regions));
     }
 
+    [Fact]
+    public void Fixed_templates_and_the_connection_cap_are_read()
+    {
+        var command = ServerCommand.Parse(Split("--fixed-templates ManCharacter,Woman --max-connections 9"), out _)!;
+        Assert.Equal(["ManCharacter", "Woman"], command.FixedTemplates);
+        Assert.Equal(9, command.MaxConnections);
+    }
+
     [Theory]
     [InlineData("--port", "needs a value")]
     [InlineData("--port 0", "1-65535")]

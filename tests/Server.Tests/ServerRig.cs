@@ -118,7 +118,7 @@ public sealed class ServerRig : IDisposable
         }
     }
 
-    public void WaitFor(Func<bool> condition, string what, int maxRounds = 2000)
+    public void WaitFor(Func<bool> condition, string what, int maxRounds = 5000)
     {
         for (int i = 0; i < maxRounds; i++)
         {

@@ -160,6 +160,9 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
             view.ObservedComponents.Add(seats);
         }
 
+        // inputs, tuning and pose of the owner's copy, which every other copy follows
+        view.ObservedComponents.Add(root.AddComponent<CarSyns>());
+
         AddEnterZone(scene, root, layout);
         return root;
     }

@@ -172,6 +172,7 @@ public static class CharacterTemplates
             rigMain = rig,
         });
         root.AddComponent<isMineChar>();
+        root.GetComponent<NetworkView>()!.ObservedComponents.Add(root.AddComponent<SyncPlayer>());
         root.AddComponent<InctanceCollback>();
         root.SetActive(true);
         animator.Controller = CreateController();

@@ -17,10 +17,13 @@ public sealed class EmbeddedServer : IDisposable
 
     public int Port => Server.Port;
 
-    /// <summary>Starts a server on loopback; regions empty serves any region a client asks for.</summary>
-    public static EmbeddedServer Start(IReadOnlyList<string>? regions = null, Action<string>? log = null)
+    /// <summary>
+    /// Starts a server on loopback; regions empty serves any region a client asks for. The game
+    /// passes limits whose <see cref="RoomServiceLimits.MayTakeOver"/> names its car templates.
+    /// </summary>
+    public static EmbeddedServer Start(IReadOnlyList<string>? regions = null, RoomServiceLimits? limits = null, Action<string>? log = null)
     {
-        var server = new RoomServer(new RoomServerOptions { Port = 0, LoopbackOnly = true, Regions = regions ?? [], Log = log });
+        var server = new RoomServer(new RoomServerOptions { Port = 0, LoopbackOnly = true, Regions = regions ?? [], Limits = limits ?? new RoomServiceLimits(), Log = log });
         if (!server.Start())
         {
             throw new InvalidOperationException("The embedded room server could not bind a loopback port.");

@@ -270,9 +270,10 @@ public sealed class RoomServer : IDisposable
         {
             wellFormed = Rooms.Receive(connection.Id, message);
         }
-        catch (Exception e) when (e is ArgumentException or InvalidCastException or OverflowException or IndexOutOfRangeException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // a request the rules choke on is treated as malformed: its sender goes, the server stays
+            _options.Log?.Invoke($"A {message.Op} failed in the room rules ({e.GetType().Name}: {e.Message}).");
             wellFormed = false;
         }
 

@@ -1,0 +1,248 @@
+using Xunit.Abstractions;
+
+namespace Kinetra.Game.Tests.Sync;
+
+/// <summary>What another player sees through the real room: walking, driving, a new driver taking a car over.</summary>
+public sealed class SyncRoomTests(ITestOutputHelper output)
+{
+    /// <summary>How far a remote character may trail its owner while walking steadily.</summary>
+    public const float WalkTolerance = 0.5f;
+
+    /// <summary>How far a remote car may trail its owner while accelerating down the road.</summary>
+    public const float DriveTolerance = 1.5f;
+
+    [Fact]
+    public void BSeesAWalkWithTheWalkCycle()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var walker = a.SpawnCharacter(new Vector3(0f, 0f, 10f));
+        room.Run(0.5);
+        var copy = b.CopyOf<PlayerController>(walker);
+        var start = copy.Transform.Position;
+
+        a.Host.Script.SetAxis("Vertical", 1f);
+        room.Run(1);
+        float worst = Worst(room, 2, () => Flat(walker.Transform.Position - copy.Transform.Position));
+        output.WriteLine($"walking: worst gap {worst:F3} m over 2 s");
+
+        Assert.True(Flat(copy.Transform.Position - start) > 4f, "B's copy did not walk");
+        Assert.True(worst < WalkTolerance, $"B's copy trailed A by up to {worst:F2} m");
+        Assert.True(copy.animator!.CurrentState is "Walk" or "Run", $"B's copy is in {copy.animator.CurrentState}");
+        Assert.False(copy.GetComponent<CharacterMotor>()!.Enabled);
+
+        // standing still again, the copy settles on the owner's spot
+        a.Host.Script.SetAxis("Vertical", 0f);
+        room.Run(1.5);
+        Assert.True(Flat(walker.Transform.Position - copy.Transform.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void BSeesAEnterACarAndDriveItWithTurningWheels()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var car = a.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        var driver = a.SpawnCharacter(new Vector3(6f, 0f, 6f));
+        room.Run(0.5);
+        Boarding.Enter(room, driver, car, expectedSeat: 0);
+        room.Run(1);
+        var carOnB = b.CopyOf<CarSeatController>(car);
+        var driverOnB = b.CopyOf<PlayerController>(driver);
+        Assert.True(driverOnB.inCar);
+        Assert.True(driverOnB.Transform.IsChildOf(carOnB.Transform));
+
+        a.Host.Script.SetAxis("Vertical", 1f);
+        room.Run(1);
+        float worst = Worst(room, 3, () => (car.Transform.Position - carOnB.Transform.Position).Length());
+        var vehicleOnB = carOnB.vehicle!;
+        output.WriteLine($"driving: worst gap {worst:F3} m over 3 s at {car.vehicle!.getKMHSpeed():F0} km/h; B's rear wheel {vehicleOnB.getAxle(1).mWheelLeft!.getRpm():F0} rpm");
+
+        Assert.True(car.vehicle!.getKMHSpeed() > 30f, "A's car did not get going");
+        Assert.True(worst < DriveTolerance, $"B's copy trailed A's car by up to {worst:F2} m");
+        Assert.True(MathF.Abs(vehicleOnB.getAxle(1).mWheelLeft!.getRpm()) > 100f, "B's copy's wheels do not turn");
+        Assert.True(carOnB.GetComponent<CarSyns>()!.mEngineInput > 0.5f, "B's copy does not get A's throttle");
+        Assert.True(Vector3.Distance(carOnB.seatPos[0].Position, driverOnB.Transform.Position) < 0.01f, "the driver left the seat on B");
+        var lampsOnB = carOnB.GetComponent<CarSystem>()!;
+        Assert.False(lampsOnB.brakeLight[0].Enabled);
+
+        // A brakes hard: B's copy slows with it and shows the brake lamps
+        a.Host.Script.SetAxis("Vertical", -1f);
+        room.Run(0.5);
+        Assert.True(lampsOnB.brakeLight[0].Enabled, "B's copy shows no brake lamps");
+        Assert.True(vehicleOnB.getKMHSpeed() < car.vehicle.getKMHSpeed() + 5f);
+        Assert.True((car.Transform.Position - carOnB.Transform.Position).Length() < DriveTolerance);
+    }
+
+    [Fact]
+    public void TheNewDriverOwnsTheCarAndHisStreamTakesOver()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var car = a.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        var driver = b.SpawnCharacter(new Vector3(10f, 0f, 10f));
+        room.Run(0.5);
+        var carOnB = b.CopyOf<CarSeatController>(car);
+        Boarding.Enter(room, driver, carOnB, expectedSeat: 0);
+        Assert.True(room.RunUntil(() => NetworkView.Find(car)!.OwnerActorNr == b.Actor, 1), "the driver did not take the car");
+
+        b.Host.Script.SetAxis("Vertical", 1f);
+        room.Run(1);
+        float worst = Worst(room, 3, () => (carOnB.Transform.Position - car.Transform.Position).Length());
+        output.WriteLine($"new driver: worst gap {worst:F3} m over 3 s");
+
+        var syncOnA = car.GetComponent<CarSyns>()!;
+        Assert.False(syncOnA.isMine);
+        Assert.True(carOnB.GetComponent<CarSyns>()!.isMine);
+        Assert.True(Flat(carOnB.Transform.Position) > 10f, "B did not drive off");
+        Assert.True(worst < DriveTolerance, $"A's copy trailed B's car by up to {worst:F2} m");
+        // A's keys no longer reach the car: A pressing brake changes nothing on its copy
+        Assert.False(car.vehicle!.mUpdateInputs);
+    }
+
+    [Fact]
+    public void ACarHandedToAnotherDriverDoesNotJumpBackOnTheCopyThatOwnedItBefore()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var car = a.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        var second = b.SpawnCharacter(new Vector3(-6f, 0f, 20f));
+        room.Run(0.5);
+        // moved by its owner, A, well away from where A's copy last heard of a pose
+        car.vehicle!.mBody!.Position = new Vector3(0f, 0.05f, 25f);
+        room.Run(0.5);
+
+        var carOnB = b.CopyOf<CarSeatController>(car);
+        Boarding.StandAt(room, second, carOnB);
+        second.EnterCar();
+        Assert.True(second.inCar);
+        float worst = Worst(room, 1, () => (carOnB.Transform.Position - car.Transform.Position).Length());
+
+        Assert.Equal(b.Actor, NetworkView.Find(car)!.OwnerActorNr);
+        Assert.True(worst < 0.5f, $"A's copy strayed {worst:F2} m from the new driver's car at the hand-over");
+    }
+
+    [Fact]
+    public void AfterGettingOutTheRemoteCopyStandsAndWalksWithTheOwnerNotWithItsOwnMotor()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var car = a.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        var driver = a.SpawnCharacter(new Vector3(6f, 0f, 6f));
+        room.Run(0.5);
+        Boarding.Enter(room, driver, car, expectedSeat: 0);
+        room.Run(1);
+        driver.ExitCar();
+        room.Run(1);
+        var copy = b.CopyOf<PlayerController>(driver);
+        Assert.False(copy.inCar);
+        Assert.Null(copy.Transform.Parent);
+        // the exit switched the copy's motor back on; the sync keeps it off
+        Assert.False(copy.GetComponent<CharacterMotor>()!.Enabled);
+        Assert.True(copy.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.True(Flat(driver.Transform.Position - copy.Transform.Position) < 0.05f);
+
+        var before = copy.Transform.Position;
+        a.Host.Script.SetAxis("Horizontal", -1f);
+        room.Run(1.5);
+        Assert.True(Flat(copy.Transform.Position - before) > 1.5f, "the copy did not walk off with its owner");
+        Assert.True(Flat(driver.Transform.Position - copy.Transform.Position) < WalkTolerance);
+    }
+
+    [Fact]
+    public void TheOwnersTuningIsInstalledOnTheOtherCopiesOnceSevenSecondsIn()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var car = a.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        var vehicle = car.vehicle!;
+        vehicle.getEngine().mTorqueScale = 1.4f;
+        vehicle.getTransmission().mFinalGearRatio = 4.1f;
+        vehicle.getAxle(0).mCamberAngle = -2.5f;
+        vehicle.getAxle(1).mWheelOptions!.mSuspensionDownTravel = 0.15f;
+        room.Run(1);
+        var vehicleOnB = b.CopyOf<Vehicle>(car);
+        float defaultScale = vehicleOnB.getEngine().mTorqueScale;
+        Assert.NotEqual(1.4f, defaultScale);
+
+        room.Run(5);
+        Assert.Equal(defaultScale, vehicleOnB.getEngine().mTorqueScale);
+        room.Run(2);
+
+        Assert.True(b.CopyOf<CarSyns>(car).TuningApplied);
+        Assert.Equal(1.4f, vehicleOnB.getEngine().mTorqueScale);
+        Assert.Equal(4.1f, vehicleOnB.getTransmission().mFinalGearRatio);
+        Assert.Equal(-2.5f, vehicleOnB.getAxle(0).mCamberAngle);
+        Assert.Equal(0.15f, vehicleOnB.getAxle(1).mWheelOptions!.mSuspensionDownTravel);
+        Assert.Equal(1.4f, vehicle.getEngine().mTorqueScale);
+
+        // once only: a later change on the owner stays there
+        vehicle.getEngine().mTorqueScale = 0.8f;
+        room.Run(3);
+        Assert.Equal(1.4f, vehicleOnB.getEngine().mTorqueScale);
+    }
+
+    [Theory]
+    [InlineData(2.9f, false, false)]
+    [InlineData(3f, false, true)]
+    [InlineData(3.5f, true, true)]
+    public void AFarReceivedPositionIsTakenAtOnceAndANearOneIsBlendedIn(float offset, bool placedOnRead, bool placedOnStep)
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var car = a.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        room.Run(1);
+        var syncOnB = b.CopyOf<CarSyns>(car);
+        var body = syncOnB.mBody!;
+        var stream = new NetworkStream();
+        car.GetComponent<CarSyns>()!.OnSerializeNetworkView(stream, default);
+        stream.Rewind();
+        var received = car.Transform.Position;
+        // put B's copy the given distance off, then hand it the owner's stream
+        body.Position = received + new Vector3(offset, 0f, 0f);
+        syncOnB.OnSerializeNetworkView(stream, default);
+
+        float afterRead = Vector3.Distance(body.Position, received);
+        Assert.Equal(placedOnRead, afterRead < 1e-3f);
+        Assert.True(placedOnRead || MathF.Abs(afterRead - offset) < 1e-3f);
+
+        long steps = b.Scene.Time.FixedStepCount;
+        while (b.Scene.Time.FixedStepCount == steps)
+        {
+            b.Host.RunFrame();
+        }
+
+        float afterStep = Vector3.Distance(body.Position, received);
+        if (placedOnStep)
+        {
+            Assert.True(afterStep < 0.05f, $"{afterStep:F3} m off after one step");
+        }
+        else
+        {
+            Assert.InRange(afterStep, 0.5f, offset - 0.1f);
+        }
+    }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    /// <summary>Runs the room and returns the largest value the probe took after any frame.</summary>
+    private static float Worst(CityRoom room, double seconds, Func<float> probe)
+    {
+        float worst = 0f;
+        int frames = (int)Math.Ceiling(seconds / HeadlessHost.DefaultFrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            room.Frame();
+            worst = MathF.Max(worst, probe());
+        }
+
+        return worst;
+    }
+}

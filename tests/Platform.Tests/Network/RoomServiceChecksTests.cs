@@ -1,0 +1,145 @@
+namespace Kinetra.Platform.Tests;
+
+/// <summary>The room rules' checks of each request against its sender, driven at the service itself.</summary>
+public class RoomServiceChecksTests
+{
+    private readonly RoomService _service = new();
+    private readonly Dictionary<int, List<NetworkMessage>> _inbox = new();
+    private readonly int _a, _b;
+
+    public RoomServiceChecksTests()
+    {
+        _service.Limits = new RoomServiceLimits { MaxViewsPerObject = 4, MaxObjectsPerPlayer = 2, MaxPlayersPerRoom = 8, MayTakeOver = t => t is "" or "Car" };
+        _a = Enter("A");
+        _b = Enter("B");
+    }
+
+    private const int _a1 = 1 * RoomService.ViewIdsPerActor + 1, _b1 = 2 * RoomService.ViewIdsPerActor + 1;
+
+    public static TheoryData<int, int, string> RefusedInstantiations => new()
+    {
+        { _a1, 5, "more views than an object may carry" },
+        { RoomService.ViewIdsPerActor + RoomService.ViewIdsPerActor - 1, 2, "views running into the next actor's range" },
+        { _a1, int.MaxValue, "a view count meant to make the service loop" },
+        { _b1, 1, "another actor's id range" },
+        { 5, 1, "a scene view id" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedInstantiations))]
+    public void Instantiations_outside_the_creators_range_or_limits_are_refused(int viewId, int views, string why)
+    {
+        Send(_a, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = viewId, Code = views, Name = "Car" });
+        Assert.True(_service.Refusals == 1, why);
+        Assert.Empty(_service.CachedInstantiations("R"));
+        Assert.DoesNotContain(_inbox[_b], m => m.Op == NetworkOp.Instantiate);
+    }
+
+    [Fact]
+    public void Overlapping_objects_and_objects_past_the_players_allowance_are_refused()
+    {
+        Send(_a, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _a1, Code = 3, Name = "Car" });
+        Send(_a, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _a1 + 2, Code = 1, Name = "Car" });
+        Send(_a, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _a1 + 3, Code = 1, Name = "Car" });
+        Send(_a, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _a1 + 10, Code = 1, Name = "Car" });
+        Assert.Equal(["Car", "Car"], _service.CachedInstantiations("R"));
+        Assert.Equal(2, _service.Refusals);
+    }
+
+    [Fact]
+    public void Only_the_current_owner_writes_a_stream()
+    {
+        Send(_a, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _a1, Name = "Car" });
+        Send(_b, Stream(_a1, 1));
+        Assert.Equal(0, StreamsTo(_a));
+        Send(_a, Stream(_a1, 2));
+        Assert.Equal(1, StreamsTo(_b));
+
+        // handed to B: B's stream passes, A's is stale
+        Send(_a, new NetworkMessage { Op = NetworkOp.Ownership, ViewId = _a1, Target = 2 });
+        Send(_a, Stream(_a1, 3));
+        Send(_b, Stream(_a1, 4));
+        Assert.Equal(1, StreamsTo(_b));
+        Assert.Equal(1, StreamsTo(_a));
+        Assert.Equal(2, _service.Refusals);
+    }
+
+    [Theory]
+    [InlineData("Car", 0, true)]
+    [InlineData("Walker", 0, false)]
+    [InlineData("", 7, true)]
+    [InlineData("", 8, false)]
+    [InlineData("", 3_000_099, false)]
+    public void Take_overs_need_a_view_that_exists_and_whose_template_allows_it(string template, int viewId, bool allowed)
+    {
+        if (template.Length > 0)
+        {
+            Send(_a, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _a1, Name = template });
+            viewId = _a1;
+        }
+
+        // scene view 8 was destroyed by the master, and 3_000_099 belongs to nobody
+        Send(_a, new NetworkMessage { Op = NetworkOp.Destroy, ViewId = 8 });
+        int refusals = _service.Refusals;
+        Send(_b, new NetworkMessage { Op = NetworkOp.Ownership, ViewId = viewId, Target = 2 });
+
+        Assert.Equal(allowed, _service.Refusals == refusals);
+        Assert.Equal(allowed, _inbox[_a].Exists(m => m.Op == NetworkOp.Ownership && m.ViewId == viewId && m.Actor == 2));
+    }
+
+    [Fact]
+    public void A_non_owner_cannot_give_a_view_away_or_destroy_it()
+    {
+        Send(_a, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _a1, Name = "Car" });
+        Send(_b, new NetworkMessage { Op = NetworkOp.Ownership, ViewId = _a1, Target = 1, Actor = 1 });
+        Send(_b, new NetworkMessage { Op = NetworkOp.Destroy, ViewId = _a1, Actor = 1 });
+        Send(_b, new NetworkMessage { Op = NetworkOp.Destroy, ViewId = 3 });
+        Assert.Equal(3, _service.Refusals);
+        Assert.Equal(["Car"], _service.CachedInstantiations("R"));
+        Assert.DoesNotContain(_inbox[_a], m => m.Op is NetworkOp.Destroy or NetworkOp.Ownership);
+    }
+
+    [Fact]
+    public void Only_the_master_opens_or_hides_the_room()
+    {
+        Send(_b, new NetworkMessage { Op = NetworkOp.SetRoomState, Code = 0 });
+        Assert.Equal(1, _service.Refusals);
+        Send(_a, new NetworkMessage { Op = NetworkOp.SetRoomState, Code = 2 });
+        Assert.Contains(_inbox[_b], m => m.Op == NetworkOp.RoomState && m.Code == 2);
+    }
+
+    [Theory]
+    [InlineData(0, 8)]
+    [InlineData(5, 5)]
+    [InlineData(500, 8)]
+    public void Rooms_are_capped_at_the_servers_player_limit(int asked, int limit)
+    {
+        int c = Connect("C");
+        Send(c, new NetworkMessage { Op = NetworkOp.CreateRoom, Name = "Big", Payload = NetworkPayload.EncodeRoomOptions(new RoomOptions { MaxPlayers = asked }) });
+        var joined = _inbox[c].Find(m => m.Op == NetworkOp.JoinedRoom)!;
+        Assert.Equal(limit, joined.Code);
+    }
+
+    private NetworkMessage Stream(int viewId, int sequence) => new() { Op = NetworkOp.Stream, ViewId = viewId, Code = sequence, Payload = [1] };
+
+    private int StreamsTo(int connection) => _inbox[connection].FindAll(m => m.Op == NetworkOp.Stream).Count;
+
+    private int Connect(string nick)
+    {
+        int id = 0;
+        var inbox = new List<NetworkMessage>();
+        id = _service.AddConnection(m => inbox.Add(m.Clone()));
+        _inbox[id] = inbox;
+        Send(id, new NetworkMessage { Op = NetworkOp.Connect, Name = "1", Text = nick });
+        return id;
+    }
+
+    private int Enter(string nick)
+    {
+        int id = Connect(nick);
+        Send(id, new NetworkMessage { Op = NetworkOp.JoinOrCreateRoom, Name = "R", Payload = NetworkPayload.EncodeRoomOptions(new RoomOptions()) });
+        return id;
+    }
+
+    private void Send(int connection, NetworkMessage m) => Assert.True(_service.Receive(connection, m));
+}
