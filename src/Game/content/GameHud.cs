@@ -526,6 +526,9 @@ public sealed class GameHud
             TargetTexture = texture,
             ClearFlags = CameraClearFlags.SolidColor,
             BackgroundColor = new Color(0.16f, 0.2f, 0.16f),
+            // a map: shadows and smoke would only cost time
+            DrawShadows = false,
+            DrawParticles = false,
         });
         MinimapCamera = camObj.AddComponent(new CameraMinimap { playerPos = follow });
 

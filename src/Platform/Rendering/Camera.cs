@@ -41,6 +41,12 @@ public sealed class Camera : Component
     /// <summary>Layers this camera shows.</summary>
     public LayerMask CullingMask { get; set; } = LayerMask.Everything;
 
+    /// <summary>Whether the camera's picture has the casters' shadows on the ground (a map picture needs none).</summary>
+    public bool DrawShadows { get; set; } = true;
+
+    /// <summary>Whether the camera's picture has the particles (smoke, exhaust); lines are drawn either way.</summary>
+    public bool DrawParticles { get; set; } = true;
+
     /// <summary>Size in pixels of what the camera drew last (its viewport part of the screen or target).</summary>
     public int PixelWidth => _pixelWidth;
 
