@@ -47,6 +47,12 @@ public sealed class Camera : Component
     /// <summary>Whether the camera's picture has the particles (smoke, exhaust); lines are drawn either way.</summary>
     public bool DrawParticles { get; set; } = true;
 
+    /// <summary>
+    /// Scales how tall objects count as looking when a level of detail is chosen for this camera:
+    /// below 1 shows coarser levels sooner (a small map picture), 1 as seen.
+    /// </summary>
+    public float LodScale { get; set; } = 1f;
+
     /// <summary>Size in pixels of what the camera drew last (its viewport part of the screen or target).</summary>
     public int PixelWidth => _pixelWidth;
 
