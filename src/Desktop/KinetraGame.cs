@@ -67,7 +67,8 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
             GraphicsProfile = GraphicsProfile.HiDef,
-            PreferredDepthStencilFormat = DepthFormat.None,
+            // the scene may be drawn straight into the back buffer (see Draw), which needs the stencil for shadows
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = options.BenchmarkFrames is null,
             IsFullScreen = options.Fullscreen,
@@ -343,8 +344,16 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     {
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
-        EnsureFrameTarget(w, h);
-        var frame = _frame!;
+        // without multisampling or a screenshot to read back, the frame goes straight into the back
+        // buffer: no full-screen copy
+        bool direct = _profile.Msaa == 0 && !_screenshotPending && GraphicsDevice.PresentationParameters.DepthStencilFormat == DepthFormat.Depth24Stencil8;
+        RenderTarget2D? frame = null;
+        if (!direct)
+        {
+            EnsureFrameTarget(w, h);
+            frame = _frame!;
+        }
+
         _renderer.Render(_scene, frame);
         GraphicsDevice.SetRenderTarget(frame);
         if (_ui is not null)
@@ -364,17 +373,20 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
             _help.Draw(GraphicsDevice, w, h);
         }
 
-        GraphicsDevice.SetRenderTarget(null);
-        if (_screenshotPending && _scene.Time.Time >= _options.ScreenshotAfter - 1e-9)
+        if (frame is not null)
         {
-            SaveScreenshot(frame, _options.ScreenshotPath!);
-        }
+            GraphicsDevice.SetRenderTarget(null);
+            if (_screenshotPending && _scene.Time.Time >= _options.ScreenshotAfter - 1e-9)
+            {
+                SaveScreenshot(frame, _options.ScreenshotPath!);
+            }
 
-        GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
-        GraphicsDevice.Clear(Color.Black);
-        _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _blit.Draw(frame, new Rectangle(0, 0, w, h), Color.White);
-        _blit.End();
+            GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
+            GraphicsDevice.Clear(Color.Black);
+            _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _blit.Draw(frame, new Rectangle(0, 0, w, h), Color.White);
+            _blit.End();
+        }
         base.Draw(gameTime);
         _frames++;
         FrameDone();
@@ -435,6 +447,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         Console.WriteLine(string.Create(inv, $"benchmark: {_bench!.Count} frames at {w.BackBufferWidth}x{w.BackBufferHeight} on {GraphicsAdapter.DefaultAdapter.Description}"));
         Console.WriteLine(string.Create(inv, $"msaa {_frame?.MultiSampleCount ?? 0}, view distance {_renderer.ViewDistance:0} m, lighting per {(_profile.PerPixelLighting ? "pixel" : "vertex")}, {_renderer.LastStats.DrawCalls} draw calls, {_renderer.LastStats.Triangles} triangles, {_renderer.LastStats.Shadows} shadow casters ({_renderer.LastStats.ShadowTriangles} triangles)"));
         Console.WriteLine("passes: " + _renderer.LastStats.PassSummary());
+        Console.WriteLine(string.Create(inv, $"texture cameras: {_renderer.TextureCameraRenders} pictures in {_renderer.Frames} frames"));
         Console.WriteLine(string.Create(inv, $"median frame: {_bench.Median:0.00} ms"));
         Console.WriteLine(string.Create(inv, $"p95 frame: {_bench.Percentile(0.95):0.00} ms"));
         Console.WriteLine(string.Create(inv, $"time to first frame: {_firstFrame!.Value.TotalMilliseconds:0} ms"));

@@ -106,12 +106,18 @@ internal sealed class SceneRenderer : IDisposable
 
     public RenderStats LastStats { get; private set; }
 
+    /// <summary>Pictures drawn into render textures since the renderer was made.</summary>
+    public long TextureCameraRenders { get; private set; }
+
+    /// <summary>Frames drawn since the renderer was made.</summary>
+    public long Frames => _frame;
+
     public int CachedMeshes => _meshes.Count;
 
     public TextureCache Textures => _textures;
 
-    /// <summary>Draws the scene's cameras; the screen cameras into screen.</summary>
-    public void Render(Scene scene, RenderTarget2D screen)
+    /// <summary>Draws the scene's cameras; the screen cameras into screen (the back buffer when null).</summary>
+    public void Render(Scene scene, RenderTarget2D? screen)
     {
         _frame++;
         _stats = default;
@@ -124,6 +130,7 @@ internal sealed class SceneRenderer : IDisposable
             if (cam.TargetTexture is { } rt)
             {
                 RenderCamera(world, cam, _textures.GetTarget(rt));
+                TextureCameraRenders++;
             }
         }
 
@@ -167,23 +174,25 @@ internal sealed class SceneRenderer : IDisposable
         _noColor.Dispose();
     }
 
-    private void RenderCamera(RenderWorld world, Camera cam, RenderTarget2D target)
+    private void RenderCamera(RenderWorld world, Camera cam, RenderTarget2D? target)
     {
         _stats.Cameras++;
         _device.SetRenderTarget(target);
+        int targetWidth = target?.Width ?? _device.PresentationParameters.BackBufferWidth;
+        int targetHeight = target?.Height ?? _device.PresentationParameters.BackBufferHeight;
         var r = cam.Viewport;
-        int x = (int)MathF.Round(Math.Clamp(r.X, 0f, 1f) * target.Width);
-        int y = (int)MathF.Round(Math.Clamp(r.Y, 0f, 1f) * target.Height);
-        int w = Math.Max(1, Math.Min(target.Width - x, (int)MathF.Round(r.Width * target.Width)));
-        int h = Math.Max(1, Math.Min(target.Height - y, (int)MathF.Round(r.Height * target.Height)));
-        if (x >= target.Width || y >= target.Height)
+        int x = (int)MathF.Round(Math.Clamp(r.X, 0f, 1f) * targetWidth);
+        int y = (int)MathF.Round(Math.Clamp(r.Y, 0f, 1f) * targetHeight);
+        int w = Math.Max(1, Math.Min(targetWidth - x, (int)MathF.Round(r.Width * targetWidth)));
+        int h = Math.Max(1, Math.Min(targetHeight - y, (int)MathF.Round(r.Height * targetHeight)));
+        if (x >= targetWidth || y >= targetHeight)
         {
             return;
         }
 
         _device.Viewport = new Viewport(x, y, w, h);
         cam.SetPixelSize(w, h);
-        bool full = x == 0 && y == 0 && w == target.Width && h == target.Height;
+        bool full = x == 0 && y == 0 && w == targetWidth && h == targetHeight;
 
         var settings = world.Settings;
         var t = cam.Transform;
@@ -305,7 +314,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
 
-        if (settings.ShadowsEnabled && settings.ShadowStrength > 0f)
+        if (cam.DrawShadows && settings.ShadowsEnabled && settings.ShadowStrength > 0f)
         {
             DrawShadows(world, cam, settings);
             Flush();
@@ -325,8 +334,12 @@ internal sealed class SceneRenderer : IDisposable
 
 
         SetFlatCamera();
-        _stats.Particles += _billboards.DrawParticles(world, cam, _flat, _textures, _view, settings, _fog, _culler);
-        _stats.ParticleDraws += _billboards.TakeDrawCalls();
+        if (cam.DrawParticles)
+        {
+            _stats.Particles += _billboards.DrawParticles(world, cam, _flat, _textures, _view, settings, _fog, _culler);
+            _stats.ParticleDraws += _billboards.TakeDrawCalls();
+        }
+
         _billboards.DrawLines(world, cam, _flat, _textures, settings, _fog);
         _stats.DrawCalls += _stats.ParticleDraws + _billboards.TakeDrawCalls();
         Flush();

@@ -59,9 +59,14 @@ public static class CharacterTemplates
         return c;
     }
 
+    /// <summary>Share of the screen's height above which a character shows its close parts (a standing one nearer than about 3 m).</summary>
+    internal const float CloseScreenHeight = 0.5f;
+
     internal static SceneObject Build(Scene scene, string name, HumanoidBuild build)
     {
         var meshes = HumanoidMeshes.For(build);
+        var far = HumanoidMeshes.Far(build);
+        var lod = new List<MeshRenderer>[] { new(), new() };
         var root = scene.CreateObject(name);
         // components find their siblings when they wake: wake them together once all are attached
         root.SetActive(false);
@@ -69,13 +74,13 @@ public static class CharacterTemplates
         root.Layer = GameLayers.Player;
 
         var material = new Material(build.Name + "Body") { Smoothness = 0.25f };
-        var body = Part(scene, root, "Body", Vector3.Zero, null, material);
-        var hips = Part(scene, body, "Hips", new Vector3(0f, build.HipHeight, 0f), meshes.Pelvis, material);
-        var spine = Part(scene, hips, "Spine", new Vector3(0f, 0.08f, 0f), meshes.Spine, material);
-        var chest = Part(scene, spine, "Chest", new Vector3(0f, meshes.SpineLength, 0f), meshes.Chest, material);
+        var body = Part(scene, root, "Body", Vector3.Zero, null, null, material, lod);
+        var hips = Part(scene, body, "Hips", new Vector3(0f, build.HipHeight, 0f), meshes.Pelvis, far.Pelvis, material, lod);
+        var spine = Part(scene, hips, "Spine", new Vector3(0f, 0.08f, 0f), meshes.Spine, far.Spine, material, lod);
+        var chest = Part(scene, spine, "Chest", new Vector3(0f, meshes.SpineLength, 0f), meshes.Chest, far.Chest, material, lod);
         float neckY = build.TorsoLength - 0.08f - meshes.SpineLength;
-        var neck = Part(scene, chest, "Neck", new Vector3(0f, neckY, 0f), meshes.Neck, material);
-        var head = Part(scene, neck, "Head", new Vector3(0f, meshes.HeadOffset, 0f), meshes.Head, material);
+        var neck = Part(scene, chest, "Neck", new Vector3(0f, neckY, 0f), meshes.Neck, far.Neck, material, lod);
+        var head = Part(scene, neck, "Head", new Vector3(0f, meshes.HeadOffset, 0f), meshes.Head, far.Head, material, lod);
         float shoulderY = meshes.ChestLength - 0.05f;
         var arms = new Transform[2, 3];
         var legs = new Transform[2, 3];
@@ -83,19 +88,28 @@ public static class CharacterTemplates
         {
             float sign = side == 0 ? -1f : 1f;
             string s = side == 0 ? "Left" : "Right";
-            var upper = Part(scene, chest, s + "UpperArm", new Vector3(sign * build.ShoulderSpread, shoulderY, 0f), meshes.UpperArm, material);
-            var lower = Part(scene, upper, s + "LowerArm", new Vector3(0f, -build.UpperArm, 0f), meshes.LowerArm, material);
-            var hand = Part(scene, lower, s + "Hand", new Vector3(0f, -build.LowerArm, 0f), meshes.Hand, material);
+            var upper = Part(scene, chest, s + "UpperArm", new Vector3(sign * build.ShoulderSpread, shoulderY, 0f), meshes.UpperArm, far.UpperArm, material, lod);
+            var lower = Part(scene, upper, s + "LowerArm", new Vector3(0f, -build.UpperArm, 0f), meshes.LowerArm, far.LowerArm, material, lod);
+            var hand = Part(scene, lower, s + "Hand", new Vector3(0f, -build.LowerArm, 0f), meshes.Hand, far.Hand, material, lod);
             arms[side, 0] = upper.Transform;
             arms[side, 1] = lower.Transform;
             arms[side, 2] = hand.Transform;
-            var thigh = Part(scene, hips, s + "UpperLeg", new Vector3(sign * build.HipSpread, -0.04f, 0f), meshes.UpperLeg, material);
-            var shin = Part(scene, thigh, s + "LowerLeg", new Vector3(0f, -build.UpperLeg + 0.04f, 0f), meshes.LowerLeg, material);
-            var foot = Part(scene, shin, s + "Foot", new Vector3(0f, -build.LowerLeg, 0f), meshes.Foot, material);
+            var thigh = Part(scene, hips, s + "UpperLeg", new Vector3(sign * build.HipSpread, -0.04f, 0f), meshes.UpperLeg, far.UpperLeg, material, lod);
+            var shin = Part(scene, thigh, s + "LowerLeg", new Vector3(0f, -build.UpperLeg + 0.04f, 0f), meshes.LowerLeg, far.LowerLeg, material, lod);
+            var foot = Part(scene, shin, s + "Foot", new Vector3(0f, -build.LowerLeg, 0f), meshes.Foot, far.Foot, material, lod);
             legs[side, 0] = thigh.Transform;
             legs[side, 1] = shin.Transform;
             legs[side, 2] = foot.Transform;
         }
+
+        // the close parts within a few metres, the coarse ones beyond; the coarse ones throw the shadow
+        // (seated, the car's own shadow covers most of it anyway)
+        root.AddComponent(new LodGroup
+        {
+            Levels = [new LodLevel(CloseScreenHeight, lod[0].ToArray()), new LodLevel(0f, lod[1].ToArray())],
+            Size = build.Height,
+            ShadowLevel = 1,
+        });
 
         // hand targets live under the root; the seat controller moves them onto the wheel
         var targetLeft = scene.CreateObject("IKTargetLeft", root);
@@ -179,7 +193,7 @@ public static class CharacterTemplates
         return root;
     }
 
-    private static SceneObject Part(Scene scene, SceneObject parent, string name, Vector3 localPosition, Mesh? mesh, Material material)
+    private static SceneObject Part(Scene scene, SceneObject parent, string name, Vector3 localPosition, Mesh? mesh, Mesh? farMesh, Material material, List<MeshRenderer>[] lod)
     {
         var obj = scene.CreateObject(name, parent);
         obj.Layer = GameLayers.Player;
@@ -187,7 +201,16 @@ public static class CharacterTemplates
         if (mesh is not null)
         {
             obj.AddComponent<MeshFilter>().Mesh = mesh;
-            obj.AddComponent(new MeshRenderer { Material = material });
+            lod[0].Add(obj.AddComponent(new MeshRenderer { Material = material }));
+        }
+
+        if (farMesh is not null)
+        {
+            // a child in the bone's own frame, so it follows the pose like the close part
+            var farObj = scene.CreateObject(name + "Far", obj);
+            farObj.Layer = GameLayers.Player;
+            farObj.AddComponent<MeshFilter>().Mesh = farMesh;
+            lod[1].Add(farObj.AddComponent(new MeshRenderer { Material = material }));
         }
 
         return obj;

@@ -552,6 +552,10 @@ public sealed class GameHud
             TargetTexture = texture,
             ClearFlags = CameraClearFlags.SolidColor,
             BackgroundColor = new Color(0.16f, 0.2f, 0.16f),
+            // a map: shadows and smoke would only cost time, and the far levels' outlines are all it shows
+            DrawShadows = false,
+            DrawParticles = false,
+            LodScale = 0.1f,
         });
         MinimapCamera = camObj.AddComponent(new CameraMinimap { playerPos = follow });
 

@@ -10,13 +10,20 @@ namespace Kinetra;
 /// </summary>
 internal sealed class HumanoidMeshes
 {
-    private const int _segments = 14;
+    private const int _fineSegments = 14;
+    private const int _farSegments = 8;
 
     private static readonly Color32 _eye = new(30, 28, 26);
     private static readonly Color32 _lips = new(170, 95, 90);
 
-    private HumanoidMeshes(HumanoidBuild build)
+    private readonly int _segments;
+    private readonly int _sphereRows;
+
+    private HumanoidMeshes(HumanoidBuild build, int segments)
     {
+        _segments = segments;
+        // a sphere's rows scale with its segments: 10 for the close level, 5 for the far one
+        _sphereRows = Math.Max(4, segments * 10 / _fineSegments);
         var skin = build.Skin.ToColor32();
         var shirt = build.Shirt.ToColor32();
         var trousers = build.Trousers.ToColor32();
@@ -47,7 +54,7 @@ internal sealed class HumanoidMeshes
         b.Color = shirt;
         b.Place(new Vector3(0f, chestLen - 0.05f, 0f), MathX.Euler(0f, 0f, 90f), Vector3.One);
         // the shoulder line ends just past the arm joints, where the deltoids round off
-        ProceduralMesh.AddCapsule(b, build.ArmRadius * 1.25f, (build.ShoulderSpread * 2f) + (build.ArmRadius * 1.25f), _segments, 8);
+        ProceduralMesh.AddCapsule(b, build.ArmRadius * 1.25f, (build.ShoulderSpread * 2f) + (build.ArmRadius * 1.25f), _segments, Math.Max(3, _sphereRows - 2));
         if (build.Bust)
         {
             for (int side = -1; side <= 1; side += 2)
@@ -159,18 +166,23 @@ internal sealed class HumanoidMeshes
 
     public float AnkleHeight { get; }
 
-    private static readonly Dictionary<string, HumanoidMeshes> _cache = new();
+    private static readonly Dictionary<(string, int), HumanoidMeshes> _cache = new();
     private static readonly Lock _lock = new();
 
     /// <summary>The parts of a build, made once and shared by every copy.</summary>
-    public static HumanoidMeshes For(HumanoidBuild build)
+    public static HumanoidMeshes For(HumanoidBuild build) => Get(build, _fineSegments);
+
+    /// <summary>The same parts with 8-sided lathes and coarser spheres, for a character a few metres away or more (about a third of the triangles).</summary>
+    public static HumanoidMeshes Far(HumanoidBuild build) => Get(build, _farSegments);
+
+    private static HumanoidMeshes Get(HumanoidBuild build, int segments)
     {
         lock (_lock)
         {
-            if (!_cache.TryGetValue(build.Name, out var meshes))
+            if (!_cache.TryGetValue((build.Name, segments), out var meshes))
             {
-                meshes = new HumanoidMeshes(build);
-                _cache[build.Name] = meshes;
+                meshes = new HumanoidMeshes(build, segments);
+                _cache[(build.Name, segments)] = meshes;
             }
 
             return meshes;
@@ -178,7 +190,7 @@ internal sealed class HumanoidMeshes
     }
 
     /// <summary>A tapered limb from its joint at <paramref name="top"/> down to <paramref name="bottom"/>, both ends rounded.</summary>
-    private static void Limb(MeshBuilder b, float top, float bottom, float rTop, float rMid, float rBottom, Color32 color)
+    private void Limb(MeshBuilder b, float top, float bottom, float rTop, float rMid, float rBottom, Color32 color)
     {
         Span<(float Y, float R)> rows = stackalloc (float, float)[13];
         int n = 0;
@@ -208,7 +220,7 @@ internal sealed class HumanoidMeshes
     }
 
     /// <summary>An elliptical lathe: rows of (height, radius × <paramref name="radius"/>), depth scaled by <paramref name="depthRatio"/>.</summary>
-    private static void Lathe(MeshBuilder b, Vector3 origin, float radius, float depthRatio, ReadOnlySpan<(float Y, float R)> rows, Color32 color)
+    private void Lathe(MeshBuilder b, Vector3 origin, float radius, float depthRatio, ReadOnlySpan<(float Y, float R)> rows, Color32 color)
     {
         Span<(float Y, float R)> scaled = stackalloc (float, float)[rows.Length];
         for (int i = 0; i < rows.Length; i++)
@@ -222,16 +234,16 @@ internal sealed class HumanoidMeshes
         b.ResetPlacement();
     }
 
-    private static void Ellipsoid(MeshBuilder b, Vector3 center, Vector3 halfSize, Color32 color)
+    private void Ellipsoid(MeshBuilder b, Vector3 center, Vector3 halfSize, Color32 color)
     {
         b.Color = color;
         b.Place(center, Quaternion.Identity, halfSize);
-        ProceduralMesh.AddSphere(b, 1f, _segments, 10);
+        ProceduralMesh.AddSphere(b, 1f, _segments, _sphereRows);
         b.ResetPlacement();
     }
 
     /// <summary>A surface of revolution about +Y through rows ordered top to bottom; normals from the profile's slope.</summary>
-    private static void LatheRows(MeshBuilder b, ReadOnlySpan<(float Y, float R)> rows)
+    private void LatheRows(MeshBuilder b, ReadOnlySpan<(float Y, float R)> rows)
     {
         int first = b.VertexCount;
         for (int i = 0; i < rows.Length; i++)

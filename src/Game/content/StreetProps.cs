@@ -120,71 +120,94 @@ public static class StreetProps
         body.AddComponent(new BoxCollider { Center = new Vector3(0f, shape.Size.Y / 2f, 0f), Size = shape.Size, Material = GroundSurfaces.Concrete.Material });
         body.AddComponent(new RigidBody { Mass = shape.Mass, IsKinematic = true });
         body.AddComponent<MeshFilter>().Mesh = shape.Mesh;
-        body.AddComponent(new MeshRenderer { Material = new Material(shape.Name) { Smoothness = shape.Smoothness } });
+        var material = new Material(shape.Name) { Smoothness = shape.Smoothness };
+        var near = body.AddComponent(new MeshRenderer { Material = material });
+        // the coarse copy rides on the body, so a knocked prop takes it along
+        var farObj = scene.CreateObject("BodyFar", body);
+        farObj.Layer = GameLayers.Props;
+        farObj.AddComponent<MeshFilter>().Mesh = shape.FarMesh;
+        var far = farObj.AddComponent(new MeshRenderer { Material = material });
+        root.AddComponent(new LodGroup
+        {
+            Levels = [new LodLevel(CloseScreenHeight, [near]), new LodLevel(FarScreenHeight, [far])],
+            Size = MathF.Max(shape.Size.X, MathF.Max(shape.Size.Y, shape.Size.Z)),
+            ShadowLevel = 1,
+        });
         body.AddComponent(new ActiveEnvoriment { newCenter = true, newCenterMass = new Vector3(0f, shape.Size.Y * shape.CentreHeight, 0f) });
         return root;
     }
 
+    /// <summary>Share of the screen's height above which a prop shows its detailed mesh (a bin nearer than about 30 m).</summary>
+    internal const float CloseScreenHeight = 0.03f;
+
+    /// <summary>Below this share (a bin past about 200 m, three pixels tall at 720 and deep in the fog) a prop is not drawn.</summary>
+    internal const float FarScreenHeight = 0.004f;
+
     private static Shape[] CreateShapes() => [BinShape(), BollardShape(), ConeShape(), BenchShape()];
 
     /// <summary>A green street bin with a darker rim and lid and an opening on the front.</summary>
-    private static Shape BinShape()
+    private static Shape BinShape() => new(Bin, BinMesh(14, 12, Bin), BinMesh(6, 6, Bin + "Far"), new Vector3(0.6f, 1f, 0.6f), 18f, 0.35f, 0.2f);
+
+    private static Mesh BinMesh(int segments, int lidSegments, string name)
     {
         var b = new MeshBuilder();
         var green = new Color32(46, 88, 58);
         var dark = new Color32(32, 52, 38);
         b.Color = green;
         b.Place(new Vector3(0f, 0.42f, 0f));
-        ProceduralMesh.AddCylinder(b, 0.28f, 0.84f, 14);
+        ProceduralMesh.AddCylinder(b, 0.28f, 0.84f, segments);
         b.Color = dark;
         b.Place(new Vector3(0f, 0.87f, 0f));
-        ProceduralMesh.AddCylinder(b, 0.31f, 0.08f, 14);
+        ProceduralMesh.AddCylinder(b, 0.31f, 0.08f, segments);
         b.Place(new Vector3(0f, 0.95f, 0f));
-        ProceduralMesh.AddCylinder(b, 0.2f, 0.08f, 12);
+        ProceduralMesh.AddCylinder(b, 0.2f, 0.08f, lidSegments);
         b.ResetPlacement();
         b.Color = new Color32(18, 20, 20);
         ProceduralMesh.AddBox(b, new Vector3(0f, 0.74f, 0.27f), new Vector3(0.26f, 0.1f, 0.04f));
         b.Color = new Color32(210, 200, 120);
         ProceduralMesh.AddBox(b, new Vector3(0f, 0.45f, 0.277f), new Vector3(0.14f, 0.14f, 0.01f));
-        return new Shape(Bin, b.ToMesh(Bin), new Vector3(0.6f, 1f, 0.6f), 18f, 0.35f, 0.2f);
+        return b.ToMesh(name);
     }
 
     /// <summary>A black post with a white reflective band and a rounded cap.</summary>
-    private static Shape BollardShape()
+    private static Shape BollardShape() => new(Bollard, BollardMesh(12, 6, Bollard), BollardMesh(5, 2, Bollard + "Far"), new Vector3(0.22f, 1f, 0.22f), 14f, 0.4f, 0.3f);
+
+    private static Mesh BollardMesh(int segments, int capRows, string name)
     {
         var b = new MeshBuilder();
         b.Color = new Color32(34, 36, 40);
         b.Place(new Vector3(0f, 0.45f, 0f));
-        ProceduralMesh.AddCylinder(b, 0.1f, 0.9f, 12);
+        ProceduralMesh.AddCylinder(b, 0.1f, 0.9f, segments);
         b.Color = new Color32(236, 236, 230);
         b.Place(new Vector3(0f, 0.74f, 0f));
-        ProceduralMesh.AddCylinder(b, 0.104f, 0.09f, 12, caps: false);
+        ProceduralMesh.AddCylinder(b, 0.104f, 0.09f, segments, caps: false);
         b.Color = new Color32(34, 36, 40);
         b.Place(new Vector3(0f, 0.9f, 0f));
-        ProceduralMesh.AddSphere(b, 0.1f, 12, 6);
+        ProceduralMesh.AddSphere(b, 0.1f, segments, capRows);
         b.ResetPlacement();
-        return new Shape(Bollard, b.ToMesh(Bollard), new Vector3(0.22f, 1f, 0.22f), 14f, 0.4f, 0.3f);
+        return b.ToMesh(name);
     }
 
     /// <summary>An orange traffic cone with two white bands on a square black foot.</summary>
-    private static Shape ConeShape()
+    private static Shape ConeShape() => new(Cone, ConeMesh(14, Cone), ConeMesh(6, Cone + "Far"), new Vector3(0.4f, 0.7f, 0.4f), 3f, 0.25f, 0.4f);
+
+    private static Mesh ConeMesh(int segments, string name)
     {
         var b = new MeshBuilder();
         b.Color = new Color32(22, 22, 24);
         ProceduralMesh.AddBox(b, new Vector3(0f, 0.02f, 0f), new Vector3(0.4f, 0.04f, 0.4f));
         b.Place(new Vector3(0f, 0.04f, 0f));
-        MeshShapes.Cone(b, 0.17f, 0.66f, 14, new Color32(236, 92, 24));
+        MeshShapes.Cone(b, 0.17f, 0.66f, segments, new Color32(236, 92, 24));
         // the bands: short frusta a hair proud of the cone
         b.Color = new Color32(240, 240, 236);
-        AddBand(b, 0.04f + (0.66f * 0.42f), 0.09f, 0.17f, 0.66f);
-        AddBand(b, 0.04f + (0.66f * 0.64f), 0.06f, 0.17f, 0.66f);
+        AddBand(b, 0.04f + (0.66f * 0.42f), 0.09f, 0.17f, 0.66f, segments);
+        AddBand(b, 0.04f + (0.66f * 0.64f), 0.06f, 0.17f, 0.66f, segments);
         b.ResetPlacement();
-        return new Shape(Cone, b.ToMesh(Cone), new Vector3(0.4f, 0.7f, 0.4f), 3f, 0.25f, 0.4f);
+        return b.ToMesh(name);
     }
 
-    private static void AddBand(MeshBuilder b, float y, float h, float baseRadius, float coneHeight)
+    private static void AddBand(MeshBuilder b, float y, float h, float baseRadius, float coneHeight, int segments)
     {
-        const int segments = 14;
         float r0 = (baseRadius * (1f - ((y - 0.04f) / coneHeight))) + 0.004f;
         float r1 = (baseRadius * (1f - ((y + h - 0.04f) / coneHeight))) + 0.004f;
         b.ResetPlacement();
@@ -206,7 +229,27 @@ public static class StreetProps
     }
 
     /// <summary>A park bench: wooden slats for seat and back on dark cast-iron ends; it faces +Z.</summary>
-    private static Shape BenchShape()
+    private static Shape BenchShape() => new(Bench, BenchMesh(), BenchFarMesh(), new Vector3(1.8f, 0.9f, 0.5f), 45f, 0.4f, 0.15f);
+
+    /// <summary>The bench from afar: its ends, one seat board and one back board.</summary>
+    private static Mesh BenchFarMesh()
+    {
+        var b = new MeshBuilder();
+        b.Color = new Color32(40, 42, 46);
+        foreach (float x in (ReadOnlySpan<float>)[-0.75f, 0.75f])
+        {
+            ProceduralMesh.AddBox(b, new Vector3(x, 0.24f, -0.02f), new Vector3(0.06f, 0.48f, 0.38f));
+        }
+
+        b.Color = new Color32(138, 92, 52);
+        ProceduralMesh.AddBox(b, new Vector3(0f, 0.47f, -0.01f), new Vector3(1.8f, 0.035f, 0.36f));
+        b.Place(new Vector3(0f, 0.7f, -0.23f), MathX.Euler(-12f, 0f, 0f), Vector3.One);
+        ProceduralMesh.AddBox(b, Vector3.Zero, new Vector3(1.8f, 0.27f, 0.035f));
+        b.ResetPlacement();
+        return b.ToMesh(Bench + "Far");
+    }
+
+    private static Mesh BenchMesh()
     {
         var b = new MeshBuilder();
         var wood = new Color32(138, 92, 52);
@@ -236,9 +279,9 @@ public static class StreetProps
         }
 
         b.ResetPlacement();
-        return new Shape(Bench, b.ToMesh(Bench), new Vector3(length, 0.9f, 0.5f), 45f, 0.4f, 0.15f);
+        return b.ToMesh(Bench);
     }
 
     /// <summary>A prop's look and body: collider box (on the ground, centred), mass and centre-of-mass height as a fraction of the box.</summary>
-    private sealed record Shape(string Name, Mesh Mesh, Vector3 Size, float Mass, float CentreHeight, float Smoothness);
+    private sealed record Shape(string Name, Mesh Mesh, Mesh FarMesh, Vector3 Size, float Mass, float CentreHeight, float Smoothness);
 }

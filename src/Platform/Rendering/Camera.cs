@@ -41,6 +41,18 @@ public sealed class Camera : Component
     /// <summary>Layers this camera shows.</summary>
     public LayerMask CullingMask { get; set; } = LayerMask.Everything;
 
+    /// <summary>Whether the camera's picture has the casters' shadows on the ground (a map picture needs none).</summary>
+    public bool DrawShadows { get; set; } = true;
+
+    /// <summary>Whether the camera's picture has the particles (smoke, exhaust); lines are drawn either way.</summary>
+    public bool DrawParticles { get; set; } = true;
+
+    /// <summary>
+    /// Scales how tall objects count as looking when a level of detail is chosen for this camera:
+    /// below 1 shows coarser levels sooner (a small map picture), 1 as seen.
+    /// </summary>
+    public float LodScale { get; set; } = 1f;
+
     /// <summary>Size in pixels of what the camera drew last (its viewport part of the screen or target).</summary>
     public int PixelWidth => _pixelWidth;
 

@@ -122,7 +122,7 @@ public sealed class LodGroup : Component
             screen = ScreenHeightAt(size, distance, camera.FieldOfView);
         }
 
-        return SelectLevel(_levels, screen);
+        return SelectLevel(_levels, screen * MathF.Max(0f, camera.LodScale));
     }
 
     /// <summary>The level that casts the shadows while the given level is shown (the level count: none).</summary>

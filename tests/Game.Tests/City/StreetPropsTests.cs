@@ -36,6 +36,27 @@ public sealed class StreetPropsTests
     }
 
     [Fact]
+    public void A_knocked_prop_takes_its_coarse_level_along_and_the_group_measures_from_where_it_lies()
+    {
+        var (scene, host, p, _) = Knock(StreetProps.Bin, 12f);
+        var group = p.GetComponent<LodGroup>()!;
+        var fine = group.Levels[0].Renderers[0];
+        var coarse = group.Levels[1].Renderers[0];
+        var start = fine.WorldBounds.Center;
+
+        host.RunSeconds(1.5f);
+
+        Assert.True(Vector3.Distance(start, fine.WorldBounds.Center) > 1f, $"the bin stayed at {fine.WorldBounds.Center}");
+        Assert.True(Vector3.Distance(fine.WorldBounds.Center, coarse.WorldBounds.Center) < 0.15f, $"near at {fine.WorldBounds.Center}, far at {coarse.WorldBounds.Center}");
+        // the level is measured from where the bin now lies
+        var eye = scene.CreateObject("Eye").AddComponent(new Camera { FieldOfView = 60f });
+        var lies = fine.WorldBounds.Center;
+        var away = Vector3.Normalize(lies - start);
+        Assert.Equal(0, group.LevelFor(eye, lies + (away * 12f)));
+        Assert.Equal(1, group.LevelFor(eye, lies + (away * 100f)));
+    }
+
+    [Fact]
     public void A_knocked_prop_is_back_in_its_place_frozen_fifteen_seconds_after_the_camera_turned_away()
     {
         var (scene, host, p, ram) = Knock(StreetProps.Cone, 12f);

@@ -99,4 +99,66 @@ public sealed class LevelOfDetailTests(CityFixture city) : IClassFixture<CityFix
         Assert.Equal(5f, group.Size, 4);
         Assert.Equal(LodGroup.ScreenHeightAt(5f, 100f), group.Levels[0].ScreenHeight, 4);
     }
+
+    [Theory]
+    [InlineData(CharacterTemplates.Man)]
+    [InlineData(CharacterTemplates.Woman)]
+    public void A_character_shows_coarse_parts_that_follow_its_bones_past_a_few_metres_and_they_throw_the_shadow(string template)
+    {
+        var scene = TestScenes.FlatGround();
+        CharacterTemplates.Register(scene.Templates);
+        var root = scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        scene.Frame(HeadlessHost.DefaultFrameTime);
+        var group = root.GetComponent<LodGroup>()!;
+        Assert.Equal(2, group.Levels.Length);
+        var fine = group.Levels[0].Renderers;
+        var coarse = group.Levels[1].Renderers;
+        // every body part has its coarse twin in its own bone's frame, under the same material
+        Assert.Equal(fine.Length, coarse.Length);
+        Assert.True(fine.Length >= 16, $"{fine.Length} parts");
+        for (int i = 0; i < fine.Length; i++)
+        {
+            Assert.Same(fine[i].Transform, coarse[i].Transform.Parent);
+            Assert.Equal(Vector3.Zero, coarse[i].Transform.LocalPosition);
+            Assert.Same(fine[i].Material, coarse[i].Material);
+        }
+
+        int near = fine.Sum(r => r.Mesh!.TriangleCount);
+        int far = coarse.Sum(r => r.Mesh!.TriangleCount);
+        Assert.True(far * 5 < near * 2, $"far {far} triangles, near {near}");
+        Assert.Equal(1, group.ShadowLevelFor(0));
+
+        var eye = scene.CreateObject("Eye").AddComponent(new Camera { FieldOfView = 60f });
+        var chest = new Vector3(0f, 1.2f, 0f);
+        Assert.Equal(0, group.LevelFor(eye, chest + new Vector3(0f, 0f, -1.5f)));
+        // the chase camera of a seated driver, or of a walker seen from behind, is 4–6 m off
+        Assert.Equal(1, group.LevelFor(eye, chest + new Vector3(0f, 0f, -4.5f)));
+        // a coarse character is drawn at any distance the culling lets through
+        Assert.Equal(1, group.LevelFor(eye, chest + new Vector3(0f, 0f, -300f)));
+        scene.Dispose();
+    }
+
+    [Theory]
+    [InlineData(StreetProps.Bin)]
+    [InlineData(StreetProps.Bollard)]
+    [InlineData(StreetProps.Cone)]
+    [InlineData(StreetProps.Bench)]
+    public void A_street_prop_is_coarse_past_about_thirty_metres_and_not_drawn_deep_in_the_fog(string prop)
+    {
+        var scene = TestScenes.FlatGround();
+        StreetProps.Register(scene.Templates);
+        var root = scene.Instantiate(prop, Vector3.Zero, Quaternion.Identity);
+        var group = root.GetComponent<LodGroup>()!;
+        var fine = Assert.Single(group.Levels[0].Renderers);
+        var coarse = Assert.Single(group.Levels[1].Renderers);
+        Assert.Same(fine.Transform, coarse.Transform.Parent);
+        Assert.Same(fine.Material, coarse.Material);
+        Assert.True(coarse.Mesh!.TriangleCount * 3 < fine.Mesh!.TriangleCount * 2, $"far {coarse.Mesh.TriangleCount} triangles, near {fine.Mesh.TriangleCount}");
+        Assert.Equal(1, group.ShadowLevelFor(0));
+        var eye = scene.CreateObject("Eye").AddComponent(new Camera { FieldOfView = 60f });
+        Assert.Equal(0, group.LevelFor(eye, new Vector3(0f, 1.5f, -12f)));
+        Assert.Equal(1, group.LevelFor(eye, new Vector3(0f, 1.5f, -70f)));
+        Assert.Equal(2, group.LevelFor(eye, new Vector3(0f, 1.5f, -400f)));
+        scene.Dispose();
+    }
 }

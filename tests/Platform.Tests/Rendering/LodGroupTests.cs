@@ -57,6 +57,24 @@ public class LodGroupTests
     }
 
     [Theory]
+    [InlineData(false, 1f, 1)]
+    [InlineData(false, 0.4f, 2)] // counted as less than half as tall: past the last level
+    [InlineData(true, 1f, 0)]
+    [InlineData(true, 0.1f, 1)]
+    [InlineData(true, 0f, 2)]
+    public void ACamerasLodScaleCoarsensTheLevelsItShows(bool orthographic, float lodScale, int level)
+    {
+        // 4 m box, thresholds at 50 m and 200 m in perspective; seen from 100 m, or over a 10 m-high map
+        var (group, _, _) = MakeGroup(size: 4f);
+        var cam = MakeCamera();
+        cam.Orthographic = orthographic;
+        cam.OrthographicSize = 5f;
+        cam.LodScale = lodScale;
+
+        Assert.Equal(level, group.LevelFor(cam, new Vector3(0f, 0f, -102f)));
+    }
+
+    [Theory]
     [InlineData(-1, 0, 0)]
     [InlineData(-1, 1, 1)]
     [InlineData(1, 0, 1)] // near: the fine level is shown, the coarse one throws the shadow
