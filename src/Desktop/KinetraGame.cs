@@ -214,7 +214,9 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         {
             try
             {
-                _server = EmbeddedServer.Start(log: m => Console.Error.WriteLine("server: " + m));
+                // players take cars over as their new drivers, never another player's character
+                var limits = new RoomServiceLimits { MayTakeOver = template => template is not (CharacterTemplates.Man or CharacterTemplates.Woman) };
+                _server = EmbeddedServer.Start(limits: limits, log: m => Console.Error.WriteLine("server: " + m));
                 _server.Apply(client.Settings);
                 _serverName = string.Create(CultureInfo.InvariantCulture, $"127.0.0.1:{_server.Port} (embedded)");
                 Console.WriteLine($"lobby: no server address set; rooms are served inside the game on {_serverName}");

@@ -13,7 +13,8 @@ internal sealed class ServerCommand
           --regions LIST       comma-separated region codes served, the first the default (default: any)
           --max-connections N  connections held at once (default 1024)
           --fixed-templates L  comma-separated template names whose views no player may take over
-                               (the characters); every other existing view may be taken by a new driver
+                               (default: the game's two characters); every other existing view may be
+                               taken by a new driver
           --help               this text
         """;
 
@@ -23,7 +24,8 @@ internal sealed class ServerCommand
 
     public int MaxConnections { get; private set; } = new RoomServiceLimits().MaxConnections;
 
-    public IReadOnlyList<string> FixedTemplates { get; private set; } = [];
+    /// <summary>The game's characters by default: a player may take over a car as its new driver, never another player's character.</summary>
+    public IReadOnlyList<string> FixedTemplates { get; private set; } = ["ManCharacter_Shooter", "WomanCharacter_Shooter"];
 
     public bool Help { get; private set; }
 

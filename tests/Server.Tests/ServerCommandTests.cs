@@ -23,6 +23,8 @@ public class ServerCommandTests
         var command = ServerCommand.Parse(Split("--fixed-templates ManCharacter,Woman --max-connections 9"), out _)!;
         Assert.Equal(["ManCharacter", "Woman"], command.FixedTemplates);
         Assert.Equal(9, command.MaxConnections);
+        // without the option nobody may take over a player's character
+        Assert.Equal(["ManCharacter_Shooter", "WomanCharacter_Shooter"], ServerCommand.Parse([], out _)!.FixedTemplates);
     }
 
     [Theory]
