@@ -30,12 +30,7 @@ public sealed class GameHud
     /// <summary>Top of the left column's groups under the job buttons, canvas units from the top.</summary>
     private const float _underJobs = 300f;
 
-    private static readonly Color _face = new(0.07f, 0.08f, 0.1f, 0.74f);
-    private static readonly Color _accent = new(0.96f, 0.63f, 0.14f, 1f);
-    private static readonly Color _textColor = new(0.96f, 0.96f, 0.97f, 1f);
     private static readonly Color _dimText = new(0.72f, 0.74f, 0.78f, 1f);
-    private static readonly Color _badgeFace = new(0.93f, 0.93f, 0.95f, 0.92f);
-    private static readonly Color _badgeText = new(0.08f, 0.08f, 0.1f, 1f);
 
     private readonly Scene _scene;
 
@@ -199,7 +194,7 @@ public sealed class GameHud
         // car, with a strip at the bottom for the camera distance
         float width = gap + (columns * (button + gap));
         var bar = Place("CarBar", ui.speedometrUi, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(_margin, -_underJobs), new Vector2(width, gap + (3 * (button + gap)) + sliderStrip));
-        Face(bar, _face.WithAlpha(0.5f), 14);
+        Face(bar, UiPalette.Face.WithAlpha(0.5f), 14);
         Vector2 Cell(int row, int col) => new(gap + (col * (button + gap)), -(gap + (row * (button + gap))) - button);
         Button Slot(int row, int col, string name, string glyph, string key, string fallback, Key shortcut) =>
             IconButton(bar, name, new Vector2(0f, 1f), Cell(row, col), new Vector2(button, button), glyph, key, fallback, shortcut);
@@ -229,8 +224,8 @@ public sealed class GameHud
         sliderObj.SetActive(false);
 
         var awd = ui.awdControl.SceneObject;
-        ui.awdImage = Label(awd, "awdImage", new Vector2(0f, 8f), new Vector2(button, 24f), "AWD", 15f, _textColor, FontStyle.Bold).SceneObject;
-        ui.rwdImage = Label(awd, "rwdImage", new Vector2(0f, 8f), new Vector2(button, 24f), "RWD", 15f, _textColor, FontStyle.Bold).SceneObject;
+        ui.awdImage = Label(awd, "awdImage", new Vector2(0f, 8f), new Vector2(button, 24f), "AWD", 15f, UiPalette.Text, FontStyle.Bold).SceneObject;
+        ui.rwdImage = Label(awd, "rwdImage", new Vector2(0f, 8f), new Vector2(button, 24f), "RWD", 15f, UiPalette.Text, FontStyle.Bold).SceneObject;
         ui.rwdImage.SetActive(false);
         var cover = Place("unviableAwd", awd, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(button, button));
         var coverImage = Face(cover, new Color(0.05f, 0.05f, 0.06f, 0.7f), 14);
@@ -245,7 +240,7 @@ public sealed class GameHud
     {
         var ui = Manager;
         var panel = Place("Assists", ui.speedometrUi, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-_margin, -_margin), new Vector2(310f, 58f));
-        Face(panel, _face, 14);
+        Face(panel, UiPalette.Face, 14);
         (string Name, string Key, string Fallback, bool On, Action<Toggle> Change)[] assists =
         [
             // the abbreviations read the same in every language
@@ -264,7 +259,7 @@ public sealed class GameHud
             var face = Face(obj, new Color(0.16f, 0.17f, 0.2f, 0.9f), 10);
             var lamp = Place("On", obj, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(36f, 5f)).AddComponent<Image>();
             lamp.Sprite = TouchHudArt.Panel(36, 5, 2);
-            lamp.Color = _accent;
+            lamp.Color = UiPalette.Accent;
             lamp.RaycastTarget = false;
             Caption(obj, new Vector2(0f, 4f), new Vector2(54f, 22f), a.Key, a.Fallback, 13f, FontStyle.Bold);
             var toggle = obj.AddComponent<Toggle>();
@@ -290,15 +285,15 @@ public sealed class GameHud
     {
         var ui = Manager;
         var panel = Place("speedCheckBack", ui.speedometrUi, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-17f, -160f), new Vector2(230f, 92f));
-        Face(panel, _face, 14);
+        Face(panel, UiPalette.Face, 14);
         var title = Caption(panel, new Vector2(0f, 30f), new Vector2(210f, 20f), "HudSpeedTestTitle", "Speed test", 13f, FontStyle.Bold);
-        title.Color = _accent;
+        title.Color = UiPalette.Accent;
         var row100 = Caption(panel, new Vector2(-40f, 4f), new Vector2(130f, 24f), "HudZero100", "0-100 km/h", 14f, FontStyle.Normal);
         row100.Alignment = TextAnchor.MiddleLeft;
         var row200 = Caption(panel, new Vector2(-40f, -26f), new Vector2(130f, 24f), "HudZero200", "0-200 km/h", 14f, FontStyle.Normal);
         row200.Alignment = TextAnchor.MiddleLeft;
-        ui.hundredText = Label(panel, "hundredText", new Vector2(68f, 4f), new Vector2(80f, 24f), "0.0 s", 18f, _textColor, FontStyle.Bold);
-        ui.twoHundredText = Label(panel, "twoHundredText", new Vector2(68f, -26f), new Vector2(80f, 24f), "0.0 s", 18f, _textColor, FontStyle.Bold);
+        ui.hundredText = Label(panel, "hundredText", new Vector2(68f, 4f), new Vector2(80f, 24f), "0.0 s", 18f, UiPalette.Text, FontStyle.Bold);
+        ui.twoHundredText = Label(panel, "twoHundredText", new Vector2(68f, -26f), new Vector2(80f, 24f), "0.0 s", 18f, UiPalette.Text, FontStyle.Bold);
         panel.SetActive(false);
         ui.speedCheckBack = panel;
     }
@@ -310,15 +305,15 @@ public sealed class GameHud
 
         // right of the walking buttons' row
         var ammo = Place("ammoPanel", ui.characterInputUi, Vector2.Zero, Vector2.Zero, TouchDrivingHud.SteeringMargin + new Vector2(3f * 84f, 0f), new Vector2(260f, 96f));
-        Face(ammo, _face, 14);
-        Caption(ammo, new Vector2(0f, 32f), new Vector2(240f, 20f), "HudAmmoTitle", "Ammunition", 13f, FontStyle.Bold).Color = _accent;
+        Face(ammo, UiPalette.Face, 14);
+        Caption(ammo, new Vector2(0f, 32f), new Vector2(240f, 20f), "HudAmmoTitle", "Ammunition", 13f, FontStyle.Bold).Color = UiPalette.Accent;
         ui.ammoBtn = WideButton(ammo, "ammoBtn", Vector2.Zero, new Vector2(8f, 8f), new Vector2(118f, 52f), "▶", "HudFreeAmmo", "Free (ad)", HudShortcuts.FreeAmmo);
         ui.addAmmo = WideButton(ammo, "addAmmo", Vector2.Zero, new Vector2(134f, 8f), new Vector2(118f, 52f), "$", "HudBuyAmmo", "Buy 100", HudShortcuts.BuyAmmo);
         ammo.SetActive(false);
         ui.ammoPanel = ammo;
 
         var ringPanel = Place("ringWeapon", root, center, center, Vector2.Zero, new Vector2(320f, 180f));
-        Face(ringPanel, _face, 24);
+        Face(ringPanel, UiPalette.Face, 24);
         Caption(ringPanel, new Vector2(0f, 56f), new Vector2(300f, 28f), "HudWeapons", "Weapons", 20f, FontStyle.Bold);
         Caption(ringPanel, new Vector2(0f, 10f), new Vector2(300f, 40f), "HudWeaponsEmpty", "No weapon in hand", 15f, FontStyle.Normal).Color = _dimText;
         var close = WideButton(ringPanel, "closeRing", new Vector2(0.5f, 0f), new Vector2(-60f, 14f), new Vector2(120f, 44f), "✕", "HudClose", "Close", Key.None);
@@ -336,33 +331,33 @@ public sealed class GameHud
         ui.diePanel = die;
 
         var work = Place("workPanel", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(440f, 150f));
-        Face(work, _face, 18);
-        ui.workNameText = Label(work, "workNameText", new Vector2(0f, 50f), new Vector2(410f, 28f), string.Empty, 20f, _accent, FontStyle.Bold);
-        ui.workTextText = Label(work, "workTextText", new Vector2(0f, 6f), new Vector2(410f, 56f), string.Empty, 15f, _textColor, FontStyle.Normal);
+        Face(work, UiPalette.Face, 18);
+        ui.workNameText = Label(work, "workNameText", new Vector2(0f, 50f), new Vector2(410f, 28f), string.Empty, 20f, UiPalette.Accent, FontStyle.Bold);
+        ui.workTextText = Label(work, "workTextText", new Vector2(0f, 6f), new Vector2(410f, 56f), string.Empty, 15f, UiPalette.Text, FontStyle.Normal);
         ui.workTextText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         ui.applyBtn = WideButton(work, "applyBtn", new Vector2(0.5f, 0f), new Vector2(-70f, 10f), new Vector2(140f, 44f), "✔", "HudApply", "Accept", HudShortcuts.ApplyJob);
         work.SetActive(false);
         ui.workPanel = work;
 
         var courier = Place("pathCourierPanel", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(380f, 40f));
-        Face(courier, _face, 12);
+        Face(courier, UiPalette.Face, 12);
         Caption(courier, Vector2.Zero, new Vector2(360f, 30f), "HudCourierRoute", "Follow the route to the delivery", 15f, FontStyle.Normal);
         courier.SetActive(false);
         ui.pathCourierPanel = courier;
 
         var fuel = Place("fuelImage", ui.speedometrUi, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-300f, 20f), new Vector2(20f, 120f));
-        Face(fuel, _face, 6);
+        Face(fuel, UiPalette.Face, 6);
         fuel.SetActive(false);
         ui.fuelImage = fuel;
         var tutorial = Place("jobTutorial", root, center, center, Vector2.Zero, new Vector2(420f, 200f));
-        Face(tutorial, _face, 18);
+        Face(tutorial, UiPalette.Face, 18);
         tutorial.SetActive(false);
         ui.jobTutorial = tutorial;
         ui.spawnIndicatorPos = Place("spawnIndicatorPos", root, center, center, Vector2.Zero, new Vector2(10f, 10f)).Transform;
 
         var notify = Place(MainUI.NotifyMessageName, root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(420f, 44f));
-        Face(notify, _face, 12);
-        Label(notify, "Text", Vector2.Zero, new Vector2(400f, 36f), string.Empty, 16f, _textColor, FontStyle.Normal);
+        Face(notify, UiPalette.Face, 12);
+        Label(notify, "Text", Vector2.Zero, new Vector2(400f, 36f), string.Empty, 16f, UiPalette.Text, FontStyle.Normal);
         notify.SetActive(false);
     }
 
@@ -384,7 +379,7 @@ public sealed class GameHud
             var j = jobs[i];
             // as wide as the minimap together, a badge's overhang apart
             var obj = Place(j.Name, strip, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(i * 56f, 0f), new Vector2(50f, 44f));
-            var face = Face(obj, _face, 10);
+            var face = Face(obj, UiPalette.Face, 10);
             Caption(obj, Vector2.Zero, new Vector2(50f, 20f), j.Key, j.Fallback, 12f, FontStyle.Bold);
             var b = obj.AddComponent<Button>();
             b.TargetGraphic = face;
@@ -396,7 +391,7 @@ public sealed class GameHud
 
             // the hints stack beside the left column, where the car bar does not reach
             var group = Place(j.Name.Replace("Button", "Hud", StringComparison.Ordinal), root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(_margin + TouchDrivingHud.SteeringWidth + 12f, -242f - (i * 40f)), new Vector2(190f, 36f));
-            Face(group, _face, 10);
+            Face(group, UiPalette.Face, 10);
             Caption(group, Vector2.Zero, new Vector2(182f, 30f), j.Info, j.InfoFallback, 12f, FontStyle.Normal);
             group.SetActive(false);
             groups[i] = group;
@@ -493,7 +488,7 @@ public sealed class GameHud
         var texture = new RenderTexture(MinimapPixels, MinimapPixels, "Minimap");
         pictureObj.AddComponent(new RawImage { Texture = texture, RaycastTarget = false });
         var elements = Stretch("elementContainer", main);
-        var north = Label(elements, "North", Vector2.Zero, new Vector2(20f, 18f), "N", 13f, _accent, FontStyle.Bold);
+        var north = Label(elements, "North", Vector2.Zero, new Vector2(20f, 18f), "N", 13f, UiPalette.Accent, FontStyle.Bold);
         north.RectTransform.AnchorMin = new Vector2(0.5f, 1f);
         north.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
         north.RectTransform.AnchoredPosition = new Vector2(0f, -12f);
@@ -564,7 +559,7 @@ public sealed class GameHud
         iconObj.Layer = GameLayers.Minimap;
         iconObj.Transform.SetPositionAndRotation(new Vector3(0f, 60f, 0f), MathX.Euler(90f, 0f, 0f));
         iconObj.AddComponent(new MeshFilter { Mesh = ArrowMesh() });
-        iconObj.AddComponent(new MeshRenderer { Material = new Material("Minimap Icon", _accent) { Lit = false } });
+        iconObj.AddComponent(new MeshRenderer { Material = new Material("Minimap Icon", UiPalette.Accent) { Lit = false } });
         PlayerIcon = iconObj.AddComponent(new MinimapIcons { target = follow, followLocalPlayer = true });
     }
 
@@ -572,7 +567,7 @@ public sealed class GameHud
     {
         // a backing keeps the read-out legible over the street; offline there is no ping to show
         var back = Place("PingBack", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(17f, -217f), new Vector2(110f, 20f));
-        Face(back, _face, 8).RaycastTarget = false;
+        Face(back, UiPalette.Face, 8).RaycastTarget = false;
         var text = Label(back, "ping", Vector2.Zero, new Vector2(100f, 18f), string.Empty, 12f, _dimText, FontStyle.Normal);
         back.SetActive(NetworkClient.Of(_scene) is { OfflineMode: false });
         Manager.ping = text;
@@ -581,9 +576,9 @@ public sealed class GameHud
     private void BuildMessageLine(SceneObject root)
     {
         var line = Place("MessageLine", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(400f, 46f));
-        Face(line, _face.WithAlpha(0.82f), 16).RaycastTarget = false;
+        Face(line, UiPalette.Face.WithAlpha(0.82f), 16).RaycastTarget = false;
         var group = line.AddComponent(new CanvasGroup { BlocksRaycasts = false, Alpha = 0f });
-        var text = Label(line, "messageText", Vector2.Zero, new Vector2(384f, 40f), string.Empty, 18f, _textColor, FontStyle.Bold);
+        var text = Label(line, "messageText", Vector2.Zero, new Vector2(384f, 40f), string.Empty, 18f, UiPalette.Text, FontStyle.Bold);
         Manager.mainBack = group;
         Manager.messageText = text;
     }
@@ -594,12 +589,12 @@ public sealed class GameHud
         var back = Face(obj, new Color(0f, 0f, 0f, 0.5f), 8);
         var area = Stretch("Fill Area", obj);
         var fill = Stretch("Fill", area);
-        var fillImage = Face(fill, _accent, 8);
+        var fillImage = Face(fill, UiPalette.Accent, 8);
         fillImage.RaycastTarget = false;
         var handleArea = Stretch("Handle Slide Area", obj);
         float height = obj.GetComponent<RectTransform>()!.SizeDelta.Y;
         var handle = Place("Handle", handleArea, new Vector2(0f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(MathF.Round(height * 0.7f), height + 6f));
-        var handleImage = Face(handle, _textColor, 8);
+        var handleImage = Face(handle, UiPalette.Text, 8);
         var slider = obj.AddComponent<Slider>();
         slider.FillRect = fill.GetComponent<RectTransform>();
         slider.HandleRect = handle.GetComponent<RectTransform>();
@@ -626,11 +621,11 @@ public sealed class GameHud
     private Button IconButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string glyph, string key, string fallback, Key shortcut)
     {
         var obj = Place(name, parent, anchor, Vector2.Zero, position, size);
-        var face = Face(obj, _face, size.X >= 70f ? 18 : 12);
+        var face = Face(obj, UiPalette.Face, size.X >= 70f ? 18 : 12);
         bool captioned = key.Length > 0 || fallback.Length > 0;
         if (glyph.Length > 0)
         {
-            Label(obj, "Icon", new Vector2(0f, captioned ? 7f : 0f), new Vector2(size.X, size.Y * 0.6f), glyph, size.Y * (captioned ? 0.38f : 0.55f), _textColor, FontStyle.Bold);
+            Label(obj, "Icon", new Vector2(0f, captioned ? 7f : 0f), new Vector2(size.X, size.Y * 0.6f), glyph, size.Y * (captioned ? 0.38f : 0.55f), UiPalette.Text, FontStyle.Bold);
         }
 
         if (captioned)
@@ -649,7 +644,7 @@ public sealed class GameHud
         float glyphWidth = glyph.Length > 0 ? size.Y * 0.8f : 0f;
         if (glyph.Length > 0)
         {
-            var icon = Label(obj, "Icon", new Vector2((-size.X * 0.5f) + (glyphWidth * 0.5f) + 6f, 0f), new Vector2(glyphWidth, size.Y), glyph, size.Y * 0.45f, _accent, FontStyle.Bold);
+            var icon = Label(obj, "Icon", new Vector2((-size.X * 0.5f) + (glyphWidth * 0.5f) + 6f, 0f), new Vector2(glyphWidth, size.Y), glyph, size.Y * 0.45f, UiPalette.Accent, FontStyle.Bold);
             icon.Alignment = TextAnchor.MiddleCenter;
         }
 
@@ -682,14 +677,14 @@ public sealed class GameHud
         var badge = Place("KeyBadge", control, Vector2.One, new Vector2(0.75f, 0.75f), Vector2.Zero, new Vector2(width, 17f));
         var face = badge.AddComponent<Image>();
         face.Sprite = TouchHudArt.Panel((int)width, 17, 5);
-        face.Color = _badgeFace;
+        face.Color = UiPalette.BadgeFace;
         face.RaycastTarget = false;
-        Label(badge, "Key", Vector2.Zero, new Vector2(width, 17f), label, 12f, _badgeText, FontStyle.Bold);
+        Label(badge, "Key", Vector2.Zero, new Vector2(width, 17f), label, 12f, UiPalette.BadgeText, FontStyle.Bold);
     }
 
     private Text Caption(SceneObject parent, Vector2 position, Vector2 size, string key, string fallback, float fontSize, FontStyle style)
     {
-        var text = Label(parent, "Caption", position, size, fallback, fontSize, _textColor, style);
+        var text = Label(parent, "Caption", position, size, fallback, fontSize, UiPalette.Text, style);
         if (key.Length > 0)
         {
             text.SceneObject.AddComponent(new HudCaption { key = key, fallback = fallback });

@@ -21,12 +21,8 @@ public sealed class LobbyScreen
     private static readonly Color _panel = new(0.13f, 0.15f, 0.19f, 1f);
     private static readonly Color _field = new(0.2f, 0.22f, 0.27f, 1f);
     private static readonly Color _button = new(0.24f, 0.27f, 0.33f, 1f);
-    private static readonly Color _accent = new(0.96f, 0.63f, 0.14f, 1f);
-    private static readonly Color _textColor = new(0.96f, 0.96f, 0.97f, 1f);
     private static readonly Color _dimText = new(0.66f, 0.69f, 0.74f, 1f);
     private static readonly Color _warn = new(1f, 0.45f, 0.38f, 1f);
-    private static readonly Color _badgeFace = new(0.93f, 0.93f, 0.95f, 0.92f);
-    private static readonly Color _badgeText = new(0.08f, 0.08f, 0.1f, 1f);
 
     private readonly Scene _scene;
 
@@ -124,8 +120,8 @@ public sealed class LobbyScreen
     {
         var band = Place("TopBand", root, 0f, 0f, 1280f, 92f);
         band.AddComponent(new Image { Color = _band, RaycastTarget = false });
-        Label(band, "Title", 40f, 14f, 600f, 46f, "KINETRA CITY", 38f, _textColor, FontStyle.Bold, TextAnchor.MiddleLeft);
-        Caption("LobbySubtitle", band, "Subtitle", 43f, 58f, 600f, 24f, "Multiplayer lobby", 17f, _accent, FontStyle.Normal, TextAnchor.MiddleLeft);
+        Label(band, "Title", 40f, 14f, 600f, 46f, "KINETRA CITY", 38f, UiPalette.Text, FontStyle.Bold, TextAnchor.MiddleLeft);
+        Caption("LobbySubtitle", band, "Subtitle", 43f, 58f, 600f, 24f, "Multiplayer lobby", 17f, UiPalette.Accent, FontStyle.Normal, TextAnchor.MiddleLeft);
         Caption("LobbyNick", band, "NickLabel", 820f, 14f, 140f, 36f, "Nickname", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleRight);
         NickField = BuildInputField(band, "nickField", "LobbyNick", "Nickname", 970f, 14f, 270f, 36f);
         NickField.CharacterLimit = 16;
@@ -138,7 +134,7 @@ public sealed class LobbyScreen
     {
         var panel = Place("ServerPanel", root, 40f, 112f, 400f, 572f);
         Face(panel, _panel, 16);
-        Caption("LobbyServer", panel, "Header", 20f, 14f, 360f, 28f, "SERVER", 18f, _accent, FontStyle.Bold, TextAnchor.MiddleLeft);
+        Caption("LobbyServer", panel, "Header", 20f, 14f, 360f, 28f, "SERVER", 18f, UiPalette.Accent, FontStyle.Bold, TextAnchor.MiddleLeft);
         Caption("LobbyRegion", panel, "RegionLabel", 20f, 52f, 100f, 36f, "Region", 16f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
         Regions = BuildDropdown(panel, 120f, 52f, 260f, 36f);
         Regions.OnValueChanged.AddListener(_ => lobby.ChangeRegion());
@@ -156,7 +152,7 @@ public sealed class LobbyScreen
         DisconnectButton.OnClick.AddListener(lobby.Disconnect);
         LobbyOfflineButton = BigButton("LobbyOffline", buttons, "OfflineFromLobby", 188f, 0f, 172f, 40f, "Play offline", "O", primary: false);
         LobbyOfflineButton.OnClick.AddListener(lobby.StartOffline);
-        Caption("LobbyNewRoom", buttons, "NewRoom", 0f, 56f, 360f, 26f, "NEW ROOM", 16f, _accent, FontStyle.Bold, TextAnchor.MiddleLeft);
+        Caption("LobbyNewRoom", buttons, "NewRoom", 0f, 56f, 360f, 26f, "NEW ROOM", 16f, UiPalette.Accent, FontStyle.Bold, TextAnchor.MiddleLeft);
         Caption("LobbyColumnName", buttons, "NameLabel", 0f, 88f, 90f, 38f, "Name", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
         RoomNameField = BuildInputField(buttons, "roomnameField", "LobbyRoomName", "Room name", 90f, 88f, 270f, 38f);
         RoomNameField.OnSubmit.AddListener(_ => lobby.Create());
@@ -169,7 +165,7 @@ public sealed class LobbyScreen
         PlayersSlider = BuildSlider(buttons, 98f, 198f, 200f, 12f);
         PlayersSlider.OnValueChanged.AddListener(_ => lobby.ChangeMaxPlayersSlider());
         lobby.maxPlayersSlider = PlayersSlider;
-        lobby.maxPlayersValue = Label(buttons, "PlayersValue", 310f, 184f, 50f, 38f, "20", 20f, _textColor, FontStyle.Bold, TextAnchor.MiddleCenter);
+        lobby.maxPlayersValue = Label(buttons, "PlayersValue", 310f, 184f, 50f, 38f, "20", 20f, UiPalette.Text, FontStyle.Bold, TextAnchor.MiddleCenter);
         CreateButton = BigButton("LobbyCreate", buttons, "Create", 0f, 238f, 360f, 52f, "Create room", "C", primary: true);
         CreateButton.OnClick.AddListener(lobby.Create);
         RandomButton = BigButton("LobbyQuickPlay", buttons, "QuickPlay", 0f, 302f, 360f, 52f, "Quick play", "Enter", primary: false);
@@ -178,9 +174,9 @@ public sealed class LobbyScreen
 
         var status = Place("Status", panel, 20f, 486f, 360f, 70f);
         Face(status, _field, 10);
-        lobby.connectText = Caption("LobbyConnecting", status, "connectText", 12f, 4f, 336f, 30f, "Connecting to the server…", 15f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft).SceneObject;
-        lobby.connectTextRoom = Caption("LobbyJoining", status, "connectTextRoom", 12f, 4f, 336f, 30f, "Joining the room…", 15f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft).SceneObject;
-        lobby.offlineText = Caption("LobbyOfflineStarting", status, "offlineText", 12f, 4f, 336f, 30f, "Starting an offline game…", 15f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft).SceneObject;
+        lobby.connectText = Caption("LobbyConnecting", status, "connectText", 12f, 4f, 336f, 30f, "Connecting to the server…", 15f, UiPalette.Text, FontStyle.Normal, TextAnchor.MiddleLeft).SceneObject;
+        lobby.connectTextRoom = Caption("LobbyJoining", status, "connectTextRoom", 12f, 4f, 336f, 30f, "Joining the room…", 15f, UiPalette.Text, FontStyle.Normal, TextAnchor.MiddleLeft).SceneObject;
+        lobby.offlineText = Caption("LobbyOfflineStarting", status, "offlineText", 12f, 4f, 336f, 30f, "Starting an offline game…", 15f, UiPalette.Text, FontStyle.Normal, TextAnchor.MiddleLeft).SceneObject;
         lobby.connectErrorText = Caption("LobbyLoginFailed", status, "connectErrorText", 12f, 4f, 336f, 30f, "Sign-in failed: no online play.", 15f, _warn, FontStyle.Bold, TextAnchor.MiddleLeft).SceneObject;
         lobby.connectErrorText.SetActive(false);
         lobby.statusText = Label(status, "statusText", 12f, 4f, 336f, 30f, "Not connected", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
@@ -194,7 +190,7 @@ public sealed class LobbyScreen
     {
         var panel = Place("RoomPanel", root, 460f, 112f, 780f, 572f);
         Face(panel, _panel, 16);
-        Caption("LobbyOpenRooms", panel, "Header", 20f, 14f, 300f, 28f, "OPEN ROOMS", 18f, _accent, FontStyle.Bold, TextAnchor.MiddleLeft);
+        Caption("LobbyOpenRooms", panel, "Header", 20f, 14f, 300f, 28f, "OPEN ROOMS", 18f, UiPalette.Accent, FontStyle.Bold, TextAnchor.MiddleLeft);
         Caption("LobbyHint", panel, "Hint", 380f, 14f, 380f, 28f, "Up / Down pick a room · J joins it", 13f, _dimText, FontStyle.Normal, TextAnchor.MiddleRight);
         Caption("LobbyColumnName", panel, "ColName", 36f, 50f, 300f, 22f, "Name", 13f, _dimText, FontStyle.Bold, TextAnchor.MiddleLeft);
         Caption("LobbyColumnMap", panel, "ColMap", 360f, 50f, 150f, 22f, "Map", 13f, _dimText, FontStyle.Bold, TextAnchor.MiddleLeft);
@@ -239,9 +235,9 @@ public sealed class LobbyScreen
         var face = obj.AddComponent<Image>();
         face.Sprite = TouchHudArt.Panel(760, (int)RowHeight, 10);
         face.Color = _field;
-        var name = Label(obj, "roomName", 26f, 0f, 320f, RowHeight, "", 17f, _textColor, FontStyle.Bold, TextAnchor.MiddleLeft);
-        var map = Label(obj, "mapName", 350f, 0f, 150f, RowHeight, "", 15f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft);
-        var count = Label(obj, "playerCount", 500f, 0f, 120f, RowHeight, "", 15f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft);
+        var name = Label(obj, "roomName", 26f, 0f, 320f, RowHeight, "", 17f, UiPalette.Text, FontStyle.Bold, TextAnchor.MiddleLeft);
+        var map = Label(obj, "mapName", 350f, 0f, 150f, RowHeight, "", 15f, UiPalette.Text, FontStyle.Normal, TextAnchor.MiddleLeft);
+        var count = Label(obj, "playerCount", 500f, 0f, 120f, RowHeight, "", 15f, UiPalette.Text, FontStyle.Normal, TextAnchor.MiddleLeft);
         var join = BigButton("LobbyJoin", obj, "Join", 636f, 8f, 108f, 36f, "Join", "", primary: true);
         obj.AddComponent(new RoomItem { roomName = name, mapName = map, playerCount = count, button = join });
         return obj;
@@ -251,8 +247,8 @@ public sealed class LobbyScreen
     {
         var obj = Place("listRegions", parent, x, y, w, h);
         var face = Face(obj, _field, 8);
-        var caption = Label(obj, "Label", 12f, 0f, w - 44f, h, "", 16f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft);
-        Label(obj, "Arrow", w - 34f, 0f, 24f, h, "▼", 13f, _accent, FontStyle.Bold, TextAnchor.MiddleCenter);
+        var caption = Label(obj, "Label", 12f, 0f, w - 44f, h, "", 16f, UiPalette.Text, FontStyle.Normal, TextAnchor.MiddleLeft);
+        Label(obj, "Arrow", w - 34f, 0f, 24f, h, "▼", 13f, UiPalette.Accent, FontStyle.Bold, TextAnchor.MiddleCenter);
         var dropdown = obj.AddComponent<Dropdown>();
         dropdown.CaptionText = caption;
         dropdown.ItemHeight = 34f;
@@ -260,7 +256,7 @@ public sealed class LobbyScreen
         dropdown.ListColor = new Color(0.16f, 0.18f, 0.22f, 1f);
         dropdown.ItemColor = new Color(0.2f, 0.22f, 0.27f, 1f);
         dropdown.SelectedItemColor = new Color(0.36f, 0.3f, 0.18f, 1f);
-        dropdown.ItemTextColor = _textColor;
+        dropdown.ItemTextColor = UiPalette.Text;
         dropdown.TargetGraphic = face;
         dropdown.AddOptions("   Europe (eu)", "   USA (us)", "   Russia (ru)", "   Asia (asia)", "   India (in)", "   Japan (jp)");
         dropdown.SetValueWithoutNotify(0);
@@ -272,7 +268,7 @@ public sealed class LobbyScreen
     {
         var obj = Place(name, parent, x, y, w, h);
         var face = Face(obj, _field, 8);
-        var text = Label(obj, "Text", 12f, 0f, w - 24f, h, "", 16f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft);
+        var text = Label(obj, "Text", 12f, 0f, w - 24f, h, "", 16f, UiPalette.Text, FontStyle.Normal, TextAnchor.MiddleLeft);
         text.SupportRichText = false;
         var placeholder = Caption(phrase, obj, "Placeholder", 12f, 0f, w - 24f, h, placeholderText, 16f, _dimText, FontStyle.Italic, TextAnchor.MiddleLeft);
         var field = obj.AddComponent<InputField>();
@@ -292,7 +288,7 @@ public sealed class LobbyScreen
         area.GetComponent<RectTransform>()!.StretchToParent();
         var fill = _scene.CreateUIObject("Fill", area);
         fill.GetComponent<RectTransform>()!.StretchToParent();
-        fill.AddComponent(new Image { Color = _accent, RaycastTarget = false });
+        fill.AddComponent(new Image { Color = UiPalette.Accent, RaycastTarget = false });
         var handleArea = _scene.CreateUIObject("Handle Slide Area", obj);
         handleArea.GetComponent<RectTransform>()!.StretchToParent();
         var handle = _scene.CreateUIObject("Handle", handleArea);
@@ -301,7 +297,7 @@ public sealed class LobbyScreen
         hrt.AnchorMax = new Vector2(0f, 0.5f);
         hrt.Pivot = new Vector2(0.5f);
         hrt.SizeDelta = new Vector2(18f, 26f);
-        var handleImage = Face(handle, _textColor, 7);
+        var handleImage = Face(handle, UiPalette.Text, 7);
         var slider = obj.AddComponent<Slider>();
         slider.FillRect = fill.GetComponent<RectTransform>();
         slider.HandleRect = hrt;
@@ -317,11 +313,11 @@ public sealed class LobbyScreen
     private Button BigButton(string phrase, SceneObject parent, string name, float x, float y, float w, float h, string caption, string key, bool primary)
     {
         var obj = Place(name, parent, x, y, w, h);
-        var face = Face(obj, primary ? _accent : _button, 10);
+        var face = Face(obj, primary ? UiPalette.Accent : _button, 10);
         float bw = key.Length > 0 ? MathF.Max(20f, 10f + (key.Length * 8f)) : 0f;
         // centred in the room the key badge leaves, so the two never overlap
         float room = key.Length > 0 && w < 300f ? w - bw - 12f : w;
-        Caption(phrase, obj, "Caption", 0f, 0f, room, h, caption, h >= 50f ? 18f : 15f, primary ? _badgeText : _textColor, FontStyle.Bold, TextAnchor.MiddleCenter);
+        Caption(phrase, obj, "Caption", 0f, 0f, room, h, caption, h >= 50f ? 18f : 15f, primary ? UiPalette.BadgeText : UiPalette.Text, FontStyle.Bold, TextAnchor.MiddleCenter);
         var b = obj.AddComponent<Button>();
         b.TargetGraphic = face;
         if (key.Length > 0)
@@ -329,9 +325,9 @@ public sealed class LobbyScreen
             var badge = Place("KeyBadge", obj, w - bw - 8f, (h - 18f) * 0.5f, bw, 18f);
             var bf = badge.AddComponent<Image>();
             bf.Sprite = TouchHudArt.Panel((int)bw, 18, 5);
-            bf.Color = primary ? new Color(0.1f, 0.1f, 0.12f, 0.85f) : _badgeFace;
+            bf.Color = primary ? new Color(0.1f, 0.1f, 0.12f, 0.85f) : UiPalette.BadgeFace;
             bf.RaycastTarget = false;
-            Label(badge, "Key", 0f, 0f, bw, 18f, key, 12f, primary ? _textColor : _badgeText, FontStyle.Bold, TextAnchor.MiddleCenter);
+            Label(badge, "Key", 0f, 0f, bw, 18f, key, 12f, primary ? UiPalette.Text : UiPalette.BadgeText, FontStyle.Bold, TextAnchor.MiddleCenter);
         }
 
         return b;

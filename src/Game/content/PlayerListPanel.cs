@@ -16,9 +16,6 @@ public static class PlayerListPanel
     private const float _width = 220f;
     private const float _rowHeight = 20f;
 
-    private static readonly Color _face = new(0.07f, 0.08f, 0.1f, 0.74f);
-    private static readonly Color _accent = new(0.96f, 0.63f, 0.14f, 1f);
-    private static readonly Color _textColor = new(0.96f, 0.96f, 0.97f, 1f);
 
     /// <summary>Builds the panel on the canvas and hands it to the session manager.</summary>
     public static SceneObject Build(Scene scene, Canvas canvas, NetworkSample session, bool visible)
@@ -35,7 +32,7 @@ public static class PlayerListPanel
         rt.AnchoredPosition = new Vector2(16f, -300f);
         var face = panel.AddComponent<Image>();
         face.Sprite = TouchHudArt.Panel((int)_width, 120, 10);
-        face.Color = _face;
+        face.Color = UiPalette.Face;
         face.RaycastTarget = false;
         var column = panel.AddComponent<VerticalLayoutGroup>();
         column.Padding = new RectOffset(10f, 10f, 6f, 8f);
@@ -47,12 +44,12 @@ public static class PlayerListPanel
         panel.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
 
         var header = Line(scene, "Header", panel, _rowHeight + 4f);
-        session.roomName = Label(scene, header, "", 13f, _accent, FontStyle.Bold, TextAnchor.MiddleLeft);
-        session.playerCount = Label(scene, header, "", 13f, _textColor, FontStyle.Bold, TextAnchor.MiddleRight);
+        session.roomName = Label(scene, header, "", 13f, UiPalette.Accent, FontStyle.Bold, TextAnchor.MiddleLeft);
+        session.playerCount = Label(scene, header, "", 13f, UiPalette.Text, FontStyle.Bold, TextAnchor.MiddleRight);
         scene.Templates.Register(RowTemplate, s =>
         {
             var row = Line(s, RowTemplate, null, _rowHeight);
-            var nick = Label(s, row, "", 13f, _textColor, FontStyle.Normal, TextAnchor.MiddleLeft);
+            var nick = Label(s, row, "", 13f, UiPalette.Text, FontStyle.Normal, TextAnchor.MiddleLeft);
             nick.SupportRichText = false;
             row.AddComponent(new PlayerListItem { nickNameText = nick });
             return row;
