@@ -14,6 +14,10 @@ public sealed class LoadClient : IDisposable
 {
     public const int StreamBytes = 64;
 
+    // marks the timestamp inside a delivered message, so receiving needs no decoding (no garbage:
+    // a collection in this process would stop all 1000 client threads and show up as server latency)
+    private static readonly byte[] _stampMark = "KNTRSTMP"u8.ToArray();
+
     private readonly object _gate = new();
     private readonly NetManager _manager;
     private readonly NetPeer _peer;
@@ -42,7 +46,7 @@ public sealed class LoadClient : IDisposable
     public bool Measuring { get; set; }
 
     /// <summary>Delivery latencies of streams and RPCs received while measuring, in timestamp ticks.</summary>
-    public List<long> Latencies { get; } = new();
+    public List<long> Latencies { get; } = new(32_768);
 
     public long BytesReceived => _manager.Statistics.BytesReceived;
 
@@ -77,7 +81,11 @@ public sealed class LoadClient : IDisposable
 
     public void Dispose() => _manager.Stop(true);
 
-    private void Stamp() => BitConverter.TryWriteBytes(_payload, Stopwatch.GetTimestamp());
+    private void Stamp()
+    {
+        _stampMark.CopyTo(_payload, 0);
+        BitConverter.TryWriteBytes(_payload.AsSpan(_stampMark.Length), Stopwatch.GetTimestamp());
+    }
 
     private void Send(NetworkMessage message, DeliveryMethod method)
     {
@@ -88,23 +96,24 @@ public sealed class LoadClient : IDisposable
     private void OnReceive(NetDataReader reader)
     {
         long now = Stopwatch.GetTimestamp();
-        NetworkMessage m;
-        try
+        var bytes = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
+        if (bytes.Length > 0 && bytes[0] == (byte)NetworkOp.JoinedRoom)
         {
-            m = NetworkMessage.Decode(reader.GetRemainingBytes());
-        }
-        catch (InvalidDataException)
-        {
+            try
+            {
+                Actor = NetworkMessage.Decode(bytes.ToArray()).Actor;
+            }
+            catch (InvalidDataException)
+            {
+            }
+
             return;
         }
 
-        if (m.Op == NetworkOp.JoinedRoom)
+        int mark = bytes.IndexOf(_stampMark);
+        if (Measuring && mark >= 0 && bytes.Length >= mark + _stampMark.Length + sizeof(long))
         {
-            Actor = m.Actor;
-        }
-        else if (m.Op is NetworkOp.Stream or NetworkOp.Rpc && Measuring && m.Payload is { Length: >= 8 } p)
-        {
-            long sent = BitConverter.ToInt64(p, 0);
+            long sent = BitConverter.ToInt64(bytes.Slice(mark + _stampMark.Length));
             lock (_gate)
             {
                 Latencies.Add(now - sent);

@@ -7,7 +7,7 @@ namespace Kinetra.Bench;
 /// The room server under load: 25 rooms × 20 players, each streaming its car at 10 Hz and sending
 /// an RPC every second, against the room server and against a bare LiteNetLib relay forwarding the
 /// same bytes. Each server runs in a child process of its own, so its CPU time is its alone.
-/// <code>dotnet run -c Release --project bench/Kinetra.Bench -- rooms [seconds]</code>
+/// <code>dotnet run -c Release --project bench/Kinetra.Bench -- rooms [seconds] [--shared-cores]</code>
 /// </summary>
 public static class RoomLoad
 {
@@ -21,6 +21,10 @@ public static class RoomLoad
         }
 
         double seconds = args.Length >= 2 && double.TryParse(args[1], out double s) ? s : 10;
+        if (!args.Contains("--shared-cores"))
+        {
+            PinCores();
+        }
         Console.WriteLine($"{_rooms} rooms x {_playersPerRoom} players, streams {_streamHz} Hz ({LoadClient.StreamBytes}-byte payload), one RPC per player every {_rpcEverySeconds} s, {seconds} s measured");
         Console.WriteLine("| Server | CPU (share of one core) | p50 latency | p99 latency | max latency | deliveries | bytes/s per player (in + out) |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
@@ -30,6 +34,28 @@ public static class RoomLoad
         }
 
         return 0;
+    }
+
+    private static string? _serverLauncher, _serverCores;
+
+    /// <summary>
+    /// With four or more cores, the server gets two of its own (through taskset) and the clients
+    /// the others, so the clients' 1000 threads do not queue the server's behind them.
+    /// </summary>
+    private static void PinCores()
+    {
+        int cores = Environment.ProcessorCount;
+        if (cores < 4 || !OperatingSystem.IsLinux() || !File.Exists("/usr/bin/taskset"))
+        {
+            Console.WriteLine("server and clients share all cores");
+            return;
+        }
+
+        _serverLauncher = "/usr/bin/taskset";
+        _serverCores = "0,1";
+        // threads started from here on (the clients' LiteNetLib threads) inherit the mask
+        Process.GetCurrentProcess().ProcessorAffinity = (nint)(((1L << cores) - 1) & ~3L);
+        Console.WriteLine($"server on cores 0-1, clients on cores 2-{cores - 1}");
     }
 
     private static int Serve(string mode)
@@ -59,7 +85,8 @@ public static class RoomLoad
 
     private static void Measure(string mode, double seconds)
     {
-        using var child = Process.Start(new ProcessStartInfo(Environment.ProcessPath!, ["rooms-serve", mode])
+        using var child = Process.Start(new ProcessStartInfo(_serverLauncher ?? Environment.ProcessPath!,
+            _serverLauncher is null ? ["rooms-serve", mode] : ["-c", _serverCores!, Environment.ProcessPath!, "rooms-serve", mode])
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
