@@ -24,6 +24,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     private readonly MonoGameInputSource _devices = new();
     private readonly RunReport _report = new();
     private readonly FrameStats? _bench;
+    private readonly FrameProfile? _phases;
     private readonly Stopwatch _frameClock = new();
     private Scene _scene = null!;
     private SceneRenderer _renderer = null!;
@@ -83,6 +84,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         if (options.BenchmarkFrames is { } n)
         {
             _bench = new FrameStats(n);
+            _phases = new FrameProfile(n);
         }
     }
 
@@ -101,7 +103,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     {
         GraphicsReady = true;
         _profile = RenderProfile.For(GraphicsAdapter.DefaultAdapter.Description, _options.MsaaGiven ? _options.Msaa : null);
-        _renderer = new SceneRenderer(GraphicsDevice, _profile);
+        _renderer = new SceneRenderer(GraphicsDevice, _profile) { Profile = _phases };
         if (_options.ViewDistance is { } viewDistance)
         {
             _renderer.ViewDistance = viewDistance;
@@ -314,6 +316,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _phases?.Lap(FramePhase.Other);
         float dt = _options.FixedStep is { } step ? (float)step : (float)gameTime.ElapsedGameTime.TotalSeconds;
         dt = Math.Max(0f, dt);
         _devices.WindowActive = IsActive;
@@ -329,6 +332,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         SwitchScenes();
         HandleHostKeys();
         _audio.Update(_scene, dt);
+        _phases?.Lap(FramePhase.Update);
         if (dt > 0f)
         {
             _fps = _fps <= 0 ? 1.0 / dt : (_fps * 0.95) + (0.05 / dt);
@@ -360,6 +364,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(frame);
         if (_ui is not null)
         {
+            _ui.BeginFrame();
             _ui.DrawCanvases(_scene, w, h);
             DrawDeveloperWindows(w, h);
         }
@@ -374,6 +379,8 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
             _help.Draw(GraphicsDevice, w, h);
         }
+
+        _phases?.Lap(FramePhase.Ui);
 
         if (frame is not null)
         {
@@ -390,6 +397,13 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
             _blit.End();
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        _phases?.Lap(FramePhase.Other);
+        base.EndDraw();
+        _phases?.Lap(FramePhase.Present);
         _frames++;
         FrameDone();
     }
@@ -425,6 +439,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         {
             _firstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
             _frameClock.Restart();
+            _phases?.Start();
             return;
         }
 
@@ -432,6 +447,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         {
             _bench.Add(_frameClock.Elapsed.TotalMilliseconds);
             _frameClock.Restart();
+            _phases?.EndFrame(_scene.Time.Time);
             if (_bench.IsFull)
             {
                 PrintBenchmark();
@@ -450,10 +466,15 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         Console.WriteLine(string.Create(inv, $"msaa {_frame?.MultiSampleCount ?? 0}, view distance {_renderer.ViewDistance:0} m, lighting per {(_profile.PerPixelLighting ? "pixel" : "vertex")}, {_renderer.LastStats.DrawCalls} draw calls, {_renderer.LastStats.Triangles} triangles, {_renderer.LastStats.Shadows} shadow casters ({_renderer.LastStats.ShadowTriangles} triangles)"));
         Console.WriteLine("passes: " + _renderer.LastStats.PassSummary());
         Console.WriteLine(string.Create(inv, $"texture cameras: {_renderer.TextureCameraRenders} pictures in {_renderer.Frames} frames"));
+        Console.WriteLine(string.Create(inv, $"ui: {_ui?.LastItemCount ?? 0} graphics in {_ui?.LastDrawCalls ?? 0} draws"));
         Console.WriteLine(string.Create(inv, $"median frame: {_bench.Median:0.00} ms"));
         Console.WriteLine(string.Create(inv, $"p95 frame: {_bench.Percentile(0.95):0.00} ms"));
         Console.WriteLine(string.Create(inv, $"time to first frame: {_firstFrame!.Value.TotalMilliseconds:0} ms"));
         Console.WriteLine(string.Create(inv, $"peak working set: {p.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB"));
+        if (_phases is not null)
+        {
+            Console.WriteLine(_phases.Report());
+        }
     }
 
     private void DrawDeveloperWindows(int w, int h)

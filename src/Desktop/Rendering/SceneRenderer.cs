@@ -106,6 +106,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public RenderStats LastStats { get; private set; }
 
+    /// <summary>When set (a benchmark), each pass's main-thread time is charged to it.</summary>
+    public FrameProfile? Profile { get; set; }
+
     /// <summary>Pictures drawn into render textures since the renderer was made.</summary>
     public long TextureCameraRenders { get; private set; }
 
@@ -129,7 +132,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (cam.TargetTexture is { } rt)
             {
+                Profile?.Redirect(FramePhase.TextureCameras);
                 RenderCamera(world, cam, _textures.GetTarget(rt));
+                Profile?.EndRedirect();
+                Profile?.CountPicture();
                 TextureCameraRenders++;
             }
         }
@@ -280,6 +286,7 @@ internal sealed class SceneRenderer : IDisposable
             int byDistance = a.DistanceSquared.CompareTo(b.DistanceSquared);
             return byDistance != 0 || a.Renderer != b.Renderer ? byDistance : a.SubMesh.CompareTo(b.SubMesh);
         });
+        Profile?.Lap(FramePhase.Collect);
         int opaqueTriangles = 0;
         foreach (var item in _opaque)
         {
@@ -308,16 +315,18 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Flush();
+        Profile?.Lap(FramePhase.Opaque);
         if (cam.ClearFlags == CameraClearFlags.Skybox)
         {
             DrawSky(eye, (near + far) * 0.5f, settings);
+            Profile?.Lap(FramePhase.Sky);
         }
-
 
         if (cam.DrawShadows && settings.ShadowsEnabled && settings.ShadowStrength > 0f)
         {
             DrawShadows(world, cam, settings);
             Flush();
+            Profile?.Lap(FramePhase.Shadows);
         }
 
         _transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
@@ -332,7 +341,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-
+        Profile?.Lap(FramePhase.Transparent);
         SetFlatCamera();
         if (cam.DrawParticles)
         {
@@ -343,6 +352,7 @@ internal sealed class SceneRenderer : IDisposable
         _billboards.DrawLines(world, cam, _flat, _textures, settings, _fog);
         _stats.DrawCalls += _stats.ParticleDraws + _billboards.TakeDrawCalls();
         Flush();
+        Profile?.Lap(FramePhase.Particles);
     }
 
     private void Flush()

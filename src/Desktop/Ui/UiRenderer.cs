@@ -1,4 +1,5 @@
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 using Kinetra.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -12,28 +13,25 @@ namespace Kinetra.Desktop;
 /// <summary>
 /// Draws the UI over the 3D picture: the canvases of a scene (images with their fills, raw images
 /// such as camera pictures, rich text) in the order the UI model gives, clipped by their masks, then
-/// the developer windows' commands. Shapes go through one batched polygon pass, text through
-/// FontStashSharp; each run of one kind, texture and clip is one draw.
+/// the developer windows' commands. Shapes and FontStashSharp's glyphs go into one vertex stream,
+/// sorted into draws by <see cref="UiBatcher{TTexture}"/>: one draw per texture and clip wherever
+/// the graphics do not overlap, so the whole HUD is a handful of draws.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
 {
     private readonly GraphicsDevice _device;
     private readonly TextureCache _textures;
     private readonly FontLibrary _fonts;
     private readonly BasicEffect _effect;
-    private readonly SpriteBatch _text;
-    private readonly Texture2D _white;
+    private readonly UiAtlas _atlas;
     private readonly RasterizerState _scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly List<UIDrawItem> _items = new();
     private readonly List<Num.Vector2> _positions = new();
     private readonly List<Num.Vector2> _uvs = new();
-    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[1024];
-    private short[] _indices = new short[1536];
-    private int _vertexCount;
-    private int _indexCount;
-    private Texture2D? _batchTexture;
-    private Rectangle _batchClip;
-    private bool _textOpen;
+    private readonly UiBatcher<Texture2D> _batcher = new();
+    private DynamicVertexBuffer? _vertexBuffer;
+    private DynamicIndexBuffer? _indexBuffer;
+    private Rectangle _textClip;
     private int _width;
     private int _height;
 
@@ -44,9 +42,7 @@ internal sealed class UiRenderer : IDisposable
         _fonts = fonts;
         Measurer = new FontTextMeasurer(fonts);
         _effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
-        _text = new SpriteBatch(device);
-        _white = new Texture2D(device, 1, 1);
-        _white.SetData([Color.White]);
+        _atlas = new UiAtlas(device);
     }
 
     /// <summary>Text metrics of the drawing fonts, for the UI layout and the developer windows.</summary>
@@ -54,6 +50,14 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>Graphics drawn last frame, for statistics.</summary>
     public int LastItemCount { get; private set; }
+
+    /// <summary>Draw calls of the last frame's canvases and developer windows, for statistics.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Starts counting a new frame's draws.</summary>
+    public void BeginFrame() => LastDrawCalls = 0;
+
+    GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
 
     /// <summary>Draws the scene's canvases onto the current target of the given pixel size.</summary>
     public void DrawCanvases(Scene scene, int width, int height)
@@ -103,7 +107,8 @@ internal sealed class UiRenderer : IDisposable
             if (cmd.Kind == DevGuiCommandKind.FillRect)
             {
                 var r = cmd.Rect;
-                Quad(new Vector2(r.X, r.Y), new Vector2(r.XMax, r.YMax), Vector2.Zero, Vector2.One, XnaConvert.Premultiplied(cmd.Color), _white, clip);
+                var uv = _atlas.White;
+                Quad(new Vector2(r.X, r.Y), new Vector2(r.XMax, r.YMax), new Vector2(uv.Z, uv.W), new Vector2(uv.Z + uv.X, uv.W + uv.Y), XnaConvert.Premultiplied(cmd.Color), _atlas.Page, clip);
             }
             else if (cmd.Text is { Length: > 0 } s)
             {
@@ -117,9 +122,10 @@ internal sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         _effect.Dispose();
-        _text.Dispose();
-        _white.Dispose();
+        _atlas.Dispose();
         _scissor.Dispose();
+        _vertexBuffer?.Dispose();
+        _indexBuffer?.Dispose();
     }
 
     private Rectangle FullScreen => new(0, 0, _width, _height);
@@ -132,15 +138,53 @@ internal sealed class UiRenderer : IDisposable
         _effect.World = Matrix.Identity;
         _effect.View = Matrix.Identity;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
-        _batchTexture = null;
-        _vertexCount = 0;
-        _indexCount = 0;
+        _atlas.BeginFrame();
+        _batcher.Clear();
     }
 
     private void End()
     {
-        FlushShapes();
-        EndText();
+        _batcher.Finish();
+        if (_batcher.BatchCount == 0)
+        {
+            return;
+        }
+
+        int vertices = _batcher.VertexCount;
+        int indices = _batcher.IndexCount;
+        if (_vertexBuffer is null || _vertexBuffer.VertexCount < vertices)
+        {
+            _vertexBuffer?.Dispose();
+            _vertexBuffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, Math.Max(1024, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)vertices)), BufferUsage.WriteOnly);
+        }
+
+        if (_indexBuffer is null || _indexBuffer.IndexCount < indices)
+        {
+            _indexBuffer?.Dispose();
+            _indexBuffer = new DynamicIndexBuffer(_device, IndexElementSize.ThirtyTwoBits, Math.Max(2048, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)indices)), BufferUsage.WriteOnly);
+        }
+
+        _vertexBuffer.SetData(_batcher.Vertices, 0, vertices, SetDataOptions.Discard);
+        _indexBuffer.SetData(_batcher.Indices, 0, indices, SetDataOptions.Discard);
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _scissor;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.SetVertexBuffer(_vertexBuffer);
+        _device.Indices = _indexBuffer;
+        for (int i = 0; i < _batcher.BatchCount; i++)
+        {
+            var (texture, clip, start, count) = _batcher.GetBatch(i);
+            _device.ScissorRectangle = clip;
+            _effect.Texture = texture;
+            _effect.CurrentTechnique.Passes[0].Apply();
+            _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, start, count / 3);
+            LastDrawCalls++;
+        }
+
+        _device.SetVertexBuffer(null);
+        _device.Indices = null;
+        _effect.Texture = null;
     }
 
     private void DrawImage(Image image, UIDrawItem item, Rectangle clip)
@@ -158,16 +202,16 @@ internal sealed class UiRenderer : IDisposable
         }
 
         var sprite = image.Sprite;
-        var tex = Resolve(sprite?.Texture) ?? _white;
+        var tex = Resolve(sprite?.Texture, out var map);
         var uvRect = sprite?.UvRect ?? new Rect(0f, 0f, 1f, 1f);
         var color = XnaConvert.Premultiplied(item.Color);
-        Polygon(item.LocalToScreen, uvRect, color, tex, clip);
+        Polygon(item.LocalToScreen, uvRect, map, color, tex, clip);
     }
 
     /// <summary>Nine quads: the sprite's borders keep their size in canvas units, the middle stretches.</summary>
     private void DrawSliced(Sprite sprite, UIDrawItem item, Rectangle clip)
     {
-        var tex = Resolve(sprite.Texture) ?? _white;
+        var tex = Resolve(sprite.Texture, out var map);
         var color = XnaConvert.Premultiplied(item.Color);
         var r = item.LocalRect;
         var b = sprite.Border;
@@ -179,6 +223,7 @@ internal sealed class UiRenderer : IDisposable
         var size = Num.Vector2.Max(sprite.Size, Num.Vector2.One);
         Span<float> us = [0f, b.X / size.X, 1f - (b.Z / size.X), 1f];
         Span<float> vs = [0f, b.Y / size.Y, 1f - (b.W / size.Y), 1f];
+        _batcher.BeginGroup(tex, clip);
         for (int j = 0; j < 3; j++)
         {
             for (int i = 0; i < 3; i++)
@@ -188,24 +233,35 @@ internal sealed class UiRenderer : IDisposable
                     continue;
                 }
 
-                _positions.Clear();
-                _uvs.Clear();
-                _positions.AddRange([new(xs[i], ys[j]), new(xs[i], ys[j + 1]), new(xs[i + 1], ys[j + 1]), new(xs[i + 1], ys[j])]);
-                _uvs.AddRange([new(us[i], vs[j]), new(us[i], vs[j + 1]), new(us[i + 1], vs[j + 1]), new(us[i + 1], vs[j])]);
-                Polygon(item.LocalToScreen, sprite.UvRect, color, tex, clip);
+                SetQuad(new(xs[i], ys[j]), new(xs[i + 1], ys[j + 1]), new(us[i], vs[j]), new(us[i + 1], vs[j + 1]));
+                Fan(item.LocalToScreen, sprite.UvRect, map, color);
             }
         }
+
+        _batcher.EndGroup();
+    }
+
+    /// <summary>An axis-aligned rectangle as the fan in <see cref="_positions"/>, corner by corner round it.</summary>
+    private void SetQuad(Num.Vector2 min, Num.Vector2 max, Num.Vector2 uvMin, Num.Vector2 uvMax)
+    {
+        _positions.Clear();
+        _uvs.Clear();
+        _positions.Add(min);
+        _positions.Add(new(min.X, max.Y));
+        _positions.Add(max);
+        _positions.Add(new(max.X, min.Y));
+        _uvs.Add(uvMin);
+        _uvs.Add(new(uvMin.X, uvMax.Y));
+        _uvs.Add(uvMax);
+        _uvs.Add(new(uvMax.X, uvMin.Y));
     }
 
     private void DrawRawImage(RawImage raw, UIDrawItem item, Rectangle clip)
     {
-        var tex = Resolve(raw.Texture) ?? _white;
+        var tex = Resolve(raw.Texture, out var map);
         var r = item.LocalRect;
-        _positions.Clear();
-        _uvs.Clear();
-        _positions.AddRange([new(r.X, r.Y), new(r.X, r.YMax), new(r.XMax, r.YMax), new(r.XMax, r.Y)]);
-        _uvs.AddRange([new(0, 0), new(0, 1), new(1, 1), new(1, 0)]);
-        Polygon(item.LocalToScreen, raw.UvRect, XnaConvert.Premultiplied(item.Color), tex, clip);
+        SetQuad(new(r.X, r.Y), new(r.XMax, r.YMax), Num.Vector2.Zero, Num.Vector2.One);
+        Polygon(item.LocalToScreen, raw.UvRect, map, XnaConvert.Premultiplied(item.Color), tex, clip);
     }
 
     private void DrawText(Text text, UIDrawItem item, Rectangle clip)
@@ -225,9 +281,35 @@ internal sealed class UiRenderer : IDisposable
             var c = span.Color;
             // span colours carry rich-text colours; the item colour carries tints and group alpha
             var color = XnaConvert.Premultiplied(new PColor(c.R, c.G, c.B, c.A * alpha));
-            BeginText(clip);
-            _text.DrawString(font, span.Text, new Vector2(MathF.Round(p.X), MathF.Round(_height - p.Y)), color);
+            DrawString(font, span.Text, new Vector2(MathF.Round(p.X), MathF.Round(_height - p.Y)), color, clip);
         }
+    }
+
+    /// <summary>A line of text into the batch: each glyph is a quad of the font's atlas.</summary>
+    private void DrawString(SpriteFontBase font, string text, Vector2 position, Color color, Rectangle clip)
+    {
+        _batcher.EndGroup();
+        _textClip = clip;
+        font.DrawText(this, text, position, color);
+        _batcher.EndGroup();
+    }
+
+    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        // a line's glyphs share a group while they share an atlas page
+        if (_batcher.GroupTexture != texture)
+        {
+            _batcher.BeginGroup(texture, _textClip);
+        }
+
+        int v = _batcher.AddVertices(4);
+        var vertices = _batcher.Vertices;
+        vertices[v] = topLeft;
+        vertices[v + 1] = topRight;
+        vertices[v + 2] = bottomLeft;
+        vertices[v + 3] = bottomRight;
+        _batcher.AddTriangle(v, v + 1, v + 2);
+        _batcher.AddTriangle(v + 2, v + 1, v + 3);
     }
 
     private void DrawBoxedText(string text, Rect rect, float fontSize, TextAnchor alignment, bool wrap, PColor color, Rectangle clip)
@@ -245,7 +327,6 @@ internal sealed class UiRenderer : IDisposable
             _ => rect.YMax - total,
         };
         var c = XnaConvert.Premultiplied(color);
-        BeginText(clip);
         foreach (var line in lines)
         {
             float w = font.MeasureString(line).X;
@@ -255,7 +336,7 @@ internal sealed class UiRenderer : IDisposable
                 1 => rect.X + ((rect.Width - w) * 0.5f),
                 _ => rect.XMax - w,
             };
-            _text.DrawString(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), c);
+            DrawString(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), c, clip);
             y += lineHeight;
         }
     }
@@ -286,120 +367,69 @@ internal sealed class UiRenderer : IDisposable
         return lines.ToArray();
     }
 
-    /// <summary>The fan in <see cref="_positions"/> (element space, y up) mapped to the screen.</summary>
-    private void Polygon(Num.Matrix3x2 toScreen, Rect uvRect, Color color, Texture2D tex, Rectangle clip)
+    /// <summary>The fan in <see cref="_positions"/> (element space, y up) mapped to the screen, as one graphic.</summary>
+    private void Polygon(Num.Matrix3x2 toScreen, Rect uvRect, Num.Vector4 map, Color color, Texture2D tex, Rectangle clip)
+    {
+        _batcher.BeginGroup(tex, clip);
+        Fan(toScreen, uvRect, map, color);
+        _batcher.EndGroup();
+    }
+
+    /// <summary>The fan in <see cref="_positions"/> added to the open group; <paramref name="map"/> takes texture coordinates into the texture drawn from (the atlas page).</summary>
+    private void Fan(Num.Matrix3x2 toScreen, Rect uvRect, Num.Vector4 map, Color color)
     {
         int n = _positions.Count;
-        Prepare(tex, clip, n, (n - 2) * 3);
-        int first = _vertexCount;
+        int first = _batcher.AddVertices(n);
+        var vertices = _batcher.Vertices;
         for (int i = 0; i < n; i++)
         {
             var s = Num.Vector2.Transform(_positions[i], toScreen);
             var uv = _uvs[i];
             float u = uvRect.X + (uv.X * uvRect.Width);
             float v = 1f - (uvRect.Y + (uv.Y * uvRect.Height));
-            _vertices[_vertexCount++] = new VertexPositionColorTexture(new Vector3(s.X, _height - s.Y, 0f), color, new Vector2(u, v));
+            u = map.Z + (u * map.X);
+            v = map.W + (v * map.Y);
+            vertices[first + i] = new VertexPositionColorTexture(new Vector3(s.X, _height - s.Y, 0f), color, new Vector2(u, v));
         }
 
         for (int i = 1; i + 1 < n; i++)
         {
-            _indices[_indexCount++] = (short)first;
-            _indices[_indexCount++] = (short)(first + i);
-            _indices[_indexCount++] = (short)(first + i + 1);
+            _batcher.AddTriangle(first, first + i, first + i + 1);
         }
     }
 
     private void Quad(Vector2 min, Vector2 max, Vector2 uv0, Vector2 uv1, Color color, Texture2D tex, Rectangle clip)
     {
-        Prepare(tex, clip, 4, 6);
-        int v = _vertexCount;
-        _vertices[v] = new VertexPositionColorTexture(new Vector3(min.X, min.Y, 0f), color, uv0);
-        _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(max.X, min.Y, 0f), color, new Vector2(uv1.X, uv0.Y));
-        _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(max.X, max.Y, 0f), color, uv1);
-        _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(min.X, max.Y, 0f), color, new Vector2(uv0.X, uv1.Y));
-        _vertexCount += 4;
-        _indices[_indexCount++] = (short)v;
-        _indices[_indexCount++] = (short)(v + 1);
-        _indices[_indexCount++] = (short)(v + 2);
-        _indices[_indexCount++] = (short)v;
-        _indices[_indexCount++] = (short)(v + 2);
-        _indices[_indexCount++] = (short)(v + 3);
+        _batcher.BeginGroup(tex, clip);
+        int v = _batcher.AddVertices(4);
+        var vertices = _batcher.Vertices;
+        vertices[v] = new VertexPositionColorTexture(new Vector3(min.X, min.Y, 0f), color, uv0);
+        vertices[v + 1] = new VertexPositionColorTexture(new Vector3(max.X, min.Y, 0f), color, new Vector2(uv1.X, uv0.Y));
+        vertices[v + 2] = new VertexPositionColorTexture(new Vector3(max.X, max.Y, 0f), color, uv1);
+        vertices[v + 3] = new VertexPositionColorTexture(new Vector3(min.X, max.Y, 0f), color, new Vector2(uv0.X, uv1.Y));
+        _batcher.AddTriangle(v, v + 1, v + 2);
+        _batcher.AddTriangle(v, v + 2, v + 3);
+        _batcher.EndGroup();
     }
 
-    private void Prepare(Texture2D tex, Rectangle clip, int vertices, int indices)
+    /// <summary>The texture to draw a handle with (the atlas page, the white texel for none) and how its coordinates map into it.</summary>
+    private Texture2D Resolve(object? handle, out Num.Vector4 map)
     {
-        EndText();
-        if (_batchTexture != tex || _batchClip != clip || _vertexCount + vertices > short.MaxValue)
+        map = new Num.Vector4(1f, 1f, 0f, 0f);
+        switch (handle)
         {
-            FlushShapes();
-            _batchTexture = tex;
-            _batchClip = clip;
-        }
-
-        if (_vertices.Length < _vertexCount + vertices)
-        {
-            Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + vertices));
-        }
-
-        if (_indices.Length < _indexCount + indices)
-        {
-            Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + indices));
+            case Kinetra.Platform.Texture2D t when _atlas.TryGet(t, out map):
+                return _atlas.Page;
+            case Kinetra.Platform.Texture t when _textures.Get(t) is { } own:
+                map = new Num.Vector4(1f, 1f, 0f, 0f);
+                return own;
+            case Texture2D x:
+                return x;
+            default:
+                map = _atlas.White;
+                return _atlas.Page;
         }
     }
-
-    private void FlushShapes()
-    {
-        if (_indexCount == 0 || _batchTexture is null)
-        {
-            _vertexCount = 0;
-            _indexCount = 0;
-            return;
-        }
-
-        _device.BlendState = BlendState.AlphaBlend;
-        _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = _scissor;
-        _device.ScissorRectangle = _batchClip;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _effect.Texture = _batchTexture;
-        _effect.CurrentTechnique.Passes[0].Apply();
-        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
-        _vertexCount = 0;
-        _indexCount = 0;
-    }
-
-    private void BeginText(Rectangle clip)
-    {
-        FlushShapes();
-        if (_textOpen && clip == _batchClip)
-        {
-            return;
-        }
-
-        EndText();
-        _batchClip = clip;
-        _batchTexture = null;
-        _device.ScissorRectangle = clip;
-        _text.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
-        _textOpen = true;
-    }
-
-    private void EndText()
-    {
-        if (_textOpen)
-        {
-            _device.ScissorRectangle = _batchClip;
-            _text.End();
-            _textOpen = false;
-        }
-    }
-
-    private Texture2D? Resolve(object? handle) => handle switch
-    {
-        Kinetra.Platform.Texture t => _textures.Get(t),
-        Texture2D x => x,
-        _ => null,
-    };
 
     /// <summary>A clip in screen pixels with y up, as a scissor rectangle with y down.</summary>
     private Rectangle ToScissor(Rect r)
