@@ -181,7 +181,7 @@ internal sealed class UiBatcher<TTexture>
         for (int i = _batchCount - 1; i >= 0; i--)
         {
             ref var b = ref _batches[i];
-            if (b.Texture == _groupTexture && b.Clip == _groupClip)
+            if (ReferenceEquals(b.Texture, _groupTexture) && b.Clip == _groupClip)
             {
                 return ref b;
             }
