@@ -184,7 +184,7 @@ internal sealed class FrameProfile
 
         if (with.Count > 0 && without.Count > 0)
         {
-            sb.Append(inv, $"render-texture pictures: {with.Count} frames with one, median {Percentile(with.ToArray(), 0.5):0.00} ms; {without.Count} without, median {Percentile(without.ToArray(), 0.5):0.00} ms\n");
+            sb.Append(inv, $"render-texture pictures: {with.Count} frames drew one or a band of one, median {Percentile(with.ToArray(), 0.5):0.00} ms; {without.Count} without, median {Percentile(without.ToArray(), 0.5):0.00} ms\n");
         }
 
         int slow = Math.Max(1, (int)Math.Ceiling(n * slowShare));

@@ -72,6 +72,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly ViewCuller _culler = new();
     private readonly LodCache _lod = new();
+    private readonly Dictionary<Camera, long> _lastPicture = new();
+    private Picture? _picture;
     private long _frame;
     private Matrix _view;
     private Matrix _projection;
@@ -92,6 +94,7 @@ internal sealed class SceneRenderer : IDisposable
         _billboards = new BillboardBatch(device, _softDisc);
         ViewDistance = profile.ViewDistance;
         ShadowDistance = profile.ShadowDistance;
+        PictureBands = profile.PictureBands;
         FlushPasses = profile.Software && GlFlush.Available;
     }
 
@@ -103,6 +106,13 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Metres within which shadows are drawn at most (the scene's shadow distance if that is shorter).</summary>
     public float ShadowDistance { get; set; }
+
+    /// <summary>
+    /// An occasional render-texture picture (a camera on for one frame now and then, like the
+    /// minimap's) is drawn in this many bands of rows, one a frame from where the camera stood when
+    /// asked, and shown once whole: the picture's cost spread over as many frames. 1 draws it at once.
+    /// </summary>
+    public int PictureBands { get; set; } = 1;
 
     public RenderStats LastStats { get; private set; }
 
@@ -128,23 +138,62 @@ internal sealed class SceneRenderer : IDisposable
         world.GetCamerasByDepth(_cameras);
         bool any = false;
         // pictures drawn into textures first, so the screen cameras can show them this frame
+        Profile?.Redirect(FramePhase.TextureCameras);
+        if (_picture is { } begun && (begun.World != world || begun.Camera.TargetTexture != begun.Texture))
+        {
+            // another scene, or the camera draws elsewhere now: the half-drawn picture is of no use
+            _picture = null;
+        }
+
+        bool continued = false;
         foreach (var cam in _cameras)
         {
-            if (cam.TargetTexture is { } rt)
+            if (cam.TargetTexture is not { } rt)
             {
-                Profile?.Redirect(FramePhase.TextureCameras);
-                RenderCamera(world, cam, _textures.GetTarget(rt));
-                Profile?.EndRedirect();
+                continue;
+            }
+
+            if (_picture is { } pending && (pending.Camera == cam || pending.Texture == rt))
+            {
+                // asked again before the last picture was whole: finish that one first
+                while (_picture is not null)
+                {
+                    DrawNextBand(world);
+                }
+
+                continued = true;
+            }
+
+            bool occasional = PictureBands > 1 && _picture is null
+                && _lastPicture.TryGetValue(cam, out long last) && last < _frame - 1;
+            _lastPicture[cam] = _frame;
+            TextureCameraRenders++;
+            if (occasional)
+            {
+                var t = cam.Transform;
+                _picture = new Picture(cam, world, rt, new CameraPose(t.Position, t.Forward, t.Up));
+                DrawNextBand(world);
+                continued = true;
+            }
+            else
+            {
+                RenderCamera(world, cam, _textures.GetTarget(rt), CameraPose.Of(cam), 0, 1);
                 Profile?.CountPicture();
-                TextureCameraRenders++;
             }
         }
+
+        if (!continued && _picture is not null)
+        {
+            DrawNextBand(world);
+        }
+
+        Profile?.EndRedirect();
 
         foreach (var cam in _cameras)
         {
             if (cam.TargetTexture is null)
             {
-                RenderCamera(world, cam, screen);
+                RenderCamera(world, cam, screen, CameraPose.Of(cam), 0, 1);
                 any = true;
             }
         }
@@ -180,7 +229,25 @@ internal sealed class SceneRenderer : IDisposable
         _noColor.Dispose();
     }
 
-    private void RenderCamera(RenderWorld world, Camera cam, RenderTarget2D? target)
+    /// <summary>The pending picture's next band into the hidden target; the last one shows the picture.</summary>
+    private void DrawNextBand(RenderWorld world)
+    {
+        var p = _picture!;
+        RenderCamera(world, p.Camera, _textures.GetBackTarget(p.Texture), p.Pose, p.NextBand, PictureBands);
+        Profile?.CountPicture();
+        p.NextBand++;
+        if (p.NextBand >= PictureBands)
+        {
+            _textures.SwapTargets(p.Texture);
+            _picture = null;
+        }
+    }
+
+    /// <summary>
+    /// Draws one camera from the given pose into target; with <paramref name="bands"/> over 1 only
+    /// band <paramref name="band"/> of its rows (from the top), exactly as that part of the whole.
+    /// </summary>
+    private void RenderCamera(RenderWorld world, Camera cam, RenderTarget2D? target, in CameraPose pose, int band, int bands)
     {
         _stats.Cameras++;
         _device.SetRenderTarget(target);
@@ -196,26 +263,37 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        _device.Viewport = new Viewport(x, y, w, h);
         cam.SetPixelSize(w, h);
-        bool full = x == 0 && y == 0 && w == targetWidth && h == targetHeight;
+        int rowTop = h * band / bands;
+        int rowBottom = h * (band + 1) / bands;
+        if (rowBottom <= rowTop)
+        {
+            return;
+        }
+
+        _device.Viewport = new Viewport(x, y + rowTop, w, rowBottom - rowTop);
+        bool full = x == 0 && y == 0 && w == targetWidth && h == targetHeight && bands == 1;
 
         var settings = world.Settings;
-        var t = cam.Transform;
-        _cameraPosition = t.Position;
+        _cameraPosition = pose.Position;
         var eye = XnaConvert.Point(_cameraPosition);
-        _view = Matrix.CreateLookAt(eye, eye + XnaConvert.Direction(t.Forward), XnaConvert.Direction(t.Up));
+        _view = Matrix.CreateLookAt(eye, eye + XnaConvert.Direction(pose.Forward), XnaConvert.Direction(pose.Up));
         float near = MathF.Max(0.01f, cam.NearClip);
         float far = MathF.Max(near + 0.01f, cam.FarClip);
         _projection = cam.Orthographic
             ? Matrix.CreateOrthographic(2f * cam.OrthographicSize * cam.Aspect, 2f * cam.OrthographicSize, near, far)
             : Matrix.CreatePerspectiveFieldOfView(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad, cam.Aspect, near, far);
+        if (bands > 1)
+        {
+            _projection *= BandCrop(rowTop, rowBottom, h);
+        }
+
         // pixels per metre (at one metre away in perspective), to drop details that would cover less than a pixel or two
         float pixelsPerMetre = cam.Orthographic
             ? h / (2f * MathF.Max(1e-3f, cam.OrthographicSize))
             : h / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f));
         _fog = FogRange.For(settings, ViewDistance);
-        _culler.Set(_view * _projection, _cameraPosition, t.Forward, pixelsPerMetre, cam.Orthographic, _fog);
+        _culler.Set(_view * _projection, _cameraPosition, pose.Forward, pixelsPerMetre, cam.Orthographic, _fog);
         _lod.Begin(cam, _cameraPosition);
 
         switch (cam.ClearFlags)
@@ -414,6 +492,19 @@ internal sealed class SceneRenderer : IDisposable
         _stats.DrawCalls++;
         DrawSunGlow(eye, radius * 0.9f, settings);
         SetFlatCamera();
+    }
+
+    /// <summary>Stretches the rows from <paramref name="top"/> to <paramref name="bottom"/> of a view <paramref name="height"/> rows tall over the whole clip space's height.</summary>
+    internal static Matrix BandCrop(int top, int bottom, int height)
+    {
+        float ndcTop = 1f - (2f * top / height);
+        float ndcBottom = 1f - (2f * bottom / height);
+        float scale = 2f / (ndcTop - ndcBottom);
+        float center = (ndcTop + ndcBottom) * 0.5f;
+        var m = Matrix.Identity;
+        m.M22 = scale;
+        m.M42 = -scale * center;
+        return m;
     }
 
     /// <summary>The projection with depth pinned just inside the far plane (clip z = w), whatever the distance.</summary>
@@ -763,4 +854,28 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly record struct TransparentItem(MeshRenderer Renderer, int SubMesh, float DistanceSquared);
+
+    /// <summary>Where a camera looks from, game frame.</summary>
+    private readonly record struct CameraPose(Num.Vector3 Position, Num.Vector3 Forward, Num.Vector3 Up)
+    {
+        public static CameraPose Of(Camera cam)
+        {
+            var t = cam.Transform;
+            return new CameraPose(t.Position, t.Forward, t.Up);
+        }
+    }
+
+    /// <summary>A render-texture picture being drawn band by band into the hidden target.</summary>
+    private sealed class Picture(Camera camera, RenderWorld world, RenderTexture texture, CameraPose pose)
+    {
+        public Camera Camera { get; } = camera;
+
+        public RenderWorld World { get; } = world;
+
+        public RenderTexture Texture { get; } = texture;
+
+        public CameraPose Pose { get; } = pose;
+
+        public int NextBand { get; set; }
+    }
 }
