@@ -29,9 +29,12 @@ internal sealed class FrameProfile
     private readonly double[] _sceneTime;
     private readonly double[] _current;
     private readonly double[] _currentCpu;
+    private readonly long[] _currentBytes;
+    private readonly double[] _bytes;
     private int _count;
     private long _lastTicks;
     private double _lastCpu;
+    private long _lastBytes;
     private long _frameTicks;
     private double _frameCpu;
     private double _frameProcessCpu;
@@ -54,6 +57,8 @@ internal sealed class FrameProfile
         _sceneTime = new double[_capacity];
         _current = new double[_phaseCount];
         _currentCpu = new double[_phaseCount];
+        _currentBytes = new long[_phaseCount];
+        _bytes = new double[_capacity * _phaseCount];
     }
 
     public int Count => _count;
@@ -63,6 +68,7 @@ internal sealed class FrameProfile
     {
         _lastTicks = Stopwatch.GetTimestamp();
         _lastCpu = ThreadCpuMs();
+        _lastBytes = GC.GetAllocatedBytesForCurrentThread();
         BeginFrame(_lastTicks, _lastCpu);
     }
 
@@ -71,11 +77,14 @@ internal sealed class FrameProfile
     {
         long now = Stopwatch.GetTimestamp();
         double cpu = ThreadCpuMs();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         int p = (int)(_redirect ?? phase);
         _current[p] += Stopwatch.GetElapsedTime(_lastTicks, now).TotalMilliseconds;
         _currentCpu[p] += cpu - _lastCpu;
+        _currentBytes[p] += bytes - _lastBytes;
         _lastTicks = now;
         _lastCpu = cpu;
+        _lastBytes = bytes;
     }
 
     /// <summary>Until <see cref="EndRedirect"/>, every lap is charged to <paramref name="phase"/> (a render-texture camera's passes).</summary>
@@ -102,6 +111,11 @@ internal sealed class FrameProfile
             int i = _count++;
             Array.Copy(_current, 0, _wall, i * _phaseCount, _phaseCount);
             Array.Copy(_currentCpu, 0, _cpu, i * _phaseCount, _phaseCount);
+            for (int p = 0; p < _phaseCount; p++)
+            {
+                _bytes[(i * _phaseCount) + p] = _currentBytes[p];
+            }
+
             _total[i] = Stopwatch.GetElapsedTime(_frameTicks, _lastTicks).TotalMilliseconds;
             _totalCpu[i] = _lastCpu - _frameCpu;
             _processCpu[i] = ProcessCpuMs() - _frameProcessCpu;
@@ -131,7 +145,7 @@ internal sealed class FrameProfile
 
         var phaseMedian = new double[_phaseCount];
         var column = new double[n];
-        sb.Append(inv, $"frame phases, main thread, ms (median / mean / p95 wall; median CPU{(_cpuClocks ? string.Empty : " n/a")}):\n");
+        sb.Append(inv, $"frame phases, main thread, ms (median / mean / p95 wall; median CPU{(_cpuClocks ? string.Empty : " n/a")}; median bytes allocated):\n");
         for (int p = 0; p < _phaseCount; p++)
         {
             for (int i = 0; i < n; i++)
@@ -147,7 +161,13 @@ internal sealed class FrameProfile
                 column[i] = _cpu[(i * _phaseCount) + p];
             }
 
-            sb.Append(inv, $"  {Name((FramePhase)p),-15}{phaseMedian[p],7:0.00} {mean,7:0.00} {p95,7:0.00}   cpu {Percentile(column, 0.5),6:0.00}\n");
+            double cpuMedian = Percentile(column, 0.5);
+            for (int i = 0; i < n; i++)
+            {
+                column[i] = _bytes[(i * _phaseCount) + p];
+            }
+
+            sb.Append(inv, $"  {Name((FramePhase)p),-15}{phaseMedian[p],7:0.00} {mean,7:0.00} {p95,7:0.00}   cpu {cpuMedian,6:0.00}   {Percentile(column, 0.5),7:0} B\n");
         }
 
         double medianTotal = Percentile(_total.AsSpan(0, n).ToArray(), 0.5);
@@ -260,6 +280,7 @@ internal sealed class FrameProfile
     {
         Array.Clear(_current);
         Array.Clear(_currentCpu);
+        Array.Clear(_currentBytes);
         _frameTicks = ticks;
         _frameCpu = cpu;
         _frameProcessCpu = ProcessCpuMs();

@@ -75,8 +75,10 @@ internal sealed class BillboardBatch : IDisposable
         int quads = 0;
         Texture2D? batchTexture = null;
         Material? batchMaterial = null;
-        foreach (var em in world.Emitters)
+        var emitters = world.Emitters;
+        for (int e = 0; e < emitters.Count; e++)
         {
+            var em = emitters[e];
             if (em.ParticleCount == 0 || !cam.CullingMask.Contains(em.SceneObject.Layer))
             {
                 continue;
@@ -173,8 +175,10 @@ internal sealed class BillboardBatch : IDisposable
     public void DrawLines(RenderWorld world, Camera cam, BasicEffect effect, TextureCache textures, RenderSettings settings, FogRange fog)
     {
         var eye = XnaConvert.Point(cam.Transform.Position);
-        foreach (var line in world.Lines)
+        var lines = world.Lines;
+        for (int l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             int n = line.PositionCount;
             if (n < 2 || !cam.CullingMask.Contains(line.SceneObject.Layer))
             {

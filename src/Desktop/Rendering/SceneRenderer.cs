@@ -570,8 +570,10 @@ internal sealed class SceneRenderer : IDisposable
             _directional.Add(sun);
         }
 
-        foreach (var l in world.Lights)
+        var lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (l.Type == LightType.Directional)
             {
                 if (!_directional.Contains(l))

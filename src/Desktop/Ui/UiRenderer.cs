@@ -101,8 +101,9 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
         }
 
         Begin(width, height);
-        foreach (var cmd in commands)
+        for (int i = 0; i < commands.Count; i++)
         {
+            var cmd = commands[i];
             var clip = ToScissorTopDown(cmd.Clip);
             if (cmd.Kind == DevGuiCommandKind.FillRect)
             {
@@ -269,8 +270,11 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
         var m = item.LocalToScreen;
         float scale = new Num.Vector2(m.M11, m.M12).Length();
         float alpha = item.Color.A;
-        foreach (var span in text.Layout.Spans)
+        // by index: a foreach over the list's interface would box its enumerator every frame
+        var spans = text.Layout.Spans;
+        for (int i = 0; i < spans.Count; i++)
         {
+            var span = spans[i];
             if (string.IsNullOrEmpty(span.Text))
             {
                 continue;
