@@ -38,6 +38,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     private RenderTarget2D? _frame;
     private RenderProfile _profile;
     private bool _screenshotPending;
+    private bool _presentPending;
     private string? _screenshotWritten;
     private Point _windowedSize;
     private bool _resizing;
@@ -329,10 +330,11 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         }
 
         _scene.Frame(dt);
-        SwitchScenes();
-        HandleHostKeys();
         _audio.Update(_scene, dt);
         _phases?.Lap(FramePhase.Update);
+        PresentPending();
+        SwitchScenes();
+        HandleHostKeys();
         if (dt > 0f)
         {
             _fps = _fps <= 0 ? 1.0 / dt : (_fps * 0.95) + (0.05 / dt);
@@ -348,6 +350,8 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        // never draw over a frame not shown yet
+        PresentPending();
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
         // without multisampling or a screenshot to read back, the frame goes straight into the back
@@ -402,10 +406,31 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         _phases?.Lap(FramePhase.Other);
-        base.EndDraw();
-        _phases?.Lap(FramePhase.Present);
+        if (_renderer.FlushPasses && _frames > 0)
+        {
+            // a software GL rasterises the frame's last passes while the next update runs; the swap,
+            // which waits for it, comes after that update (the first frame is shown at once)
+            GlFlush.Flush();
+            _presentPending = true;
+        }
+        else
+        {
+            base.EndDraw();
+            _phases?.Lap(FramePhase.Present);
+        }
+
         _frames++;
         FrameDone();
+    }
+
+    private void PresentPending()
+    {
+        if (_presentPending)
+        {
+            _presentPending = false;
+            GraphicsDevice.Present();
+            _phases?.Lap(FramePhase.Present);
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
