@@ -86,6 +86,9 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         {
             _bench = new FrameStats(n);
             _phases = new FrameProfile(n);
+            // MonoGame sleeps 20 ms a frame while the window lacks the focus, which a benchmark on a
+            // display without a window manager loses and regains at random
+            InactiveSleepTime = TimeSpan.Zero;
         }
     }
 
