@@ -8,11 +8,11 @@ namespace Kinetra.Desktop;
 /// </summary>
 /// <param name="ViewDistance">Metres at which fog hides everything at the latest; infinity keeps the scene's own fog.</param>
 /// <param name="ShadowDistance">Metres within which shadows are drawn at most; infinity keeps the scene's own.</param>
-/// <param name="PictureBands">Frames an occasional render-texture picture (the minimap's) is spread over.</param>
-internal readonly record struct RenderProfile(bool Software, int Msaa, bool PerPixelLighting, float ViewDistance, float ShadowDistance, int PictureBands = 1)
+/// <param name="PictureParts">Frames an occasional render-texture picture (the minimap's) is spread over.</param>
+internal readonly record struct RenderProfile(bool Software, int Msaa, bool PerPixelLighting, float ViewDistance, float ShadowDistance, int PictureParts = 1)
 {
-    /// <summary>The software profile's picture bands: a minimap picture costs a few milliseconds of our thread at once otherwise.</summary>
-    public const int SoftwarePictureBands = 3;
+    /// <summary>The software profile's picture parts: a minimap picture costs a few milliseconds of our thread at once otherwise.</summary>
+    public const int SoftwarePictureParts = 3;
 
     /// <summary>The software profile's view distance, metres: the avenue's towers stay, the outer low-rise blocks fade out.</summary>
     public const float SoftwareViewDistance = 320f;
@@ -27,7 +27,7 @@ internal readonly record struct RenderProfile(bool Software, int Msaa, bool PerP
     {
         bool software = IsSoftware(renderer);
         return new RenderProfile(software, msaa ?? (software ? 0 : 4), !software, software ? SoftwareViewDistance : float.PositiveInfinity,
-            software ? SoftwareShadowDistance : float.PositiveInfinity, software ? SoftwarePictureBands : 1);
+            software ? SoftwareShadowDistance : float.PositiveInfinity, software ? SoftwarePictureParts : 1);
     }
 
     public static bool IsSoftware(string? renderer)

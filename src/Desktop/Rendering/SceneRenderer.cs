@@ -73,6 +73,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ViewCuller _culler = new();
     private readonly LodCache _lod = new();
     private readonly Dictionary<Camera, long> _lastPicture = new();
+    private readonly Picture _spare = new();
     private Picture? _picture;
     private long _frame;
     private Matrix _view;
@@ -94,7 +95,7 @@ internal sealed class SceneRenderer : IDisposable
         _billboards = new BillboardBatch(device, _softDisc);
         ViewDistance = profile.ViewDistance;
         ShadowDistance = profile.ShadowDistance;
-        PictureBands = profile.PictureBands;
+        PictureParts = profile.PictureParts;
         FlushPasses = profile.Software && GlFlush.Available;
     }
 
@@ -109,10 +110,13 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// An occasional render-texture picture (a camera on for one frame now and then, like the
-    /// minimap's) is drawn in this many bands of rows, one a frame from where the camera stood when
-    /// asked, and shown once whole: the picture's cost spread over as many frames. 1 draws it at once.
+    /// minimap's) is drawn in this many parts, one a frame, from where the camera stood when asked,
+    /// into a hidden target that is shown once whole: the picture's cost spread over as many frames.
+    /// Each part draws every n-th renderer's opaque meshes into the kept depth buffer (the first part
+    /// clears, the last adds the sky, transparent meshes, particles and lines), so each mesh is drawn
+    /// once and the picture is the one a single frame would draw. 1 draws it at once.
     /// </summary>
-    public int PictureBands { get; set; } = 1;
+    public int PictureParts { get; set; } = 1;
 
     public RenderStats LastStats { get; private set; }
 
@@ -158,21 +162,22 @@ internal sealed class SceneRenderer : IDisposable
                 // asked again before the last picture was whole: finish that one first
                 while (_picture is not null)
                 {
-                    DrawNextBand(world);
+                    DrawNextPart(world);
                 }
 
                 continued = true;
             }
 
-            bool occasional = PictureBands > 1 && _picture is null
+            // parts meet in the target's depth buffer; a camera drawing every frame (a mirror) is not spread
+            bool occasional = PictureParts > 1 && _picture is null && rt.HasDepth
                 && _lastPicture.TryGetValue(cam, out long last) && last < _frame - 1;
             _lastPicture[cam] = _frame;
             TextureCameraRenders++;
             if (occasional)
             {
-                var t = cam.Transform;
-                _picture = new Picture(cam, world, rt, new CameraPose(t.Position, t.Forward, t.Up));
-                DrawNextBand(world);
+                _spare.Begin(cam, world, rt, CameraPose.Of(cam));
+                _picture = _spare;
+                DrawNextPart(world);
                 continued = true;
             }
             else
@@ -184,7 +189,7 @@ internal sealed class SceneRenderer : IDisposable
 
         if (!continued && _picture is not null)
         {
-            DrawNextBand(world);
+            DrawNextPart(world);
         }
 
         Profile?.EndRedirect();
@@ -229,14 +234,14 @@ internal sealed class SceneRenderer : IDisposable
         _noColor.Dispose();
     }
 
-    /// <summary>The pending picture's next band into the hidden target; the last one shows the picture.</summary>
-    private void DrawNextBand(RenderWorld world)
+    /// <summary>The pending picture's next part into the hidden target; the last one shows the picture.</summary>
+    private void DrawNextPart(RenderWorld world)
     {
         var p = _picture!;
-        RenderCamera(world, p.Camera, _textures.GetBackTarget(p.Texture), p.Pose, p.NextBand, PictureBands);
+        RenderCamera(world, p.Camera, _textures.GetBackTarget(p.Texture), p.Pose, p.NextPart, PictureParts);
         Profile?.CountPicture();
-        p.NextBand++;
-        if (p.NextBand >= PictureBands)
+        p.NextPart++;
+        if (p.NextPart >= PictureParts)
         {
             _textures.SwapTargets(p.Texture);
             _picture = null;
@@ -244,10 +249,10 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws one camera from the given pose into target; with <paramref name="bands"/> over 1 only
-    /// band <paramref name="band"/> of its rows (from the top), exactly as that part of the whole.
+    /// Draws one camera from the given pose into target; with <paramref name="parts"/> over 1 only
+    /// part <paramref name="part"/> of it (see <see cref="PictureParts"/>).
     /// </summary>
-    private void RenderCamera(RenderWorld world, Camera cam, RenderTarget2D? target, in CameraPose pose, int band, int bands)
+    private void RenderCamera(RenderWorld world, Camera cam, RenderTarget2D? target, in CameraPose pose, int part, int parts)
     {
         _stats.Cameras++;
         _device.SetRenderTarget(target);
@@ -263,16 +268,11 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
+        _device.Viewport = new Viewport(x, y, w, h);
         cam.SetPixelSize(w, h);
-        int rowTop = h * band / bands;
-        int rowBottom = h * (band + 1) / bands;
-        if (rowBottom <= rowTop)
-        {
-            return;
-        }
-
-        _device.Viewport = new Viewport(x, y + rowTop, w, rowBottom - rowTop);
-        bool full = x == 0 && y == 0 && w == targetWidth && h == targetHeight && bands == 1;
+        bool full = x == 0 && y == 0 && w == targetWidth && h == targetHeight;
+        bool first = part == 0;
+        bool last = part == parts - 1;
 
         var settings = world.Settings;
         _cameraPosition = pose.Position;
@@ -283,11 +283,6 @@ internal sealed class SceneRenderer : IDisposable
         _projection = cam.Orthographic
             ? Matrix.CreateOrthographic(2f * cam.OrthographicSize * cam.Aspect, 2f * cam.OrthographicSize, near, far)
             : Matrix.CreatePerspectiveFieldOfView(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad, cam.Aspect, near, far);
-        if (bands > 1)
-        {
-            _projection *= BandCrop(rowTop, rowBottom, h);
-        }
-
         // pixels per metre (at one metre away in perspective), to drop details that would cover less than a pixel or two
         float pixelsPerMetre = cam.Orthographic
             ? h / (2f * MathF.Max(1e-3f, cam.OrthographicSize))
@@ -296,7 +291,7 @@ internal sealed class SceneRenderer : IDisposable
         _culler.Set(_view * _projection, _cameraPosition, pose.Forward, pixelsPerMetre, cam.Orthographic, _fog);
         _lod.Begin(cam, _cameraPosition);
 
-        switch (cam.ClearFlags)
+        switch (first ? cam.ClearFlags : CameraClearFlags.Nothing)
         {
             case CameraClearFlags.Skybox:
                 // the sky itself is drawn after the opaque meshes, only where they left the far depth;
@@ -320,7 +315,9 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var mr = renderers[i];
-            if (!cam.CullingMask.Contains(mr.SceneObject.Layer) || mr.Mesh is not { } mesh || !_lod.Draws(mr))
+            // a part of a picture: this part's share of the opaque meshes, the transparent ones last
+            bool opaquePart = parts == 1 || i % parts == part;
+            if ((!opaquePart && !last) || !cam.CullingMask.Contains(mr.SceneObject.Layer) || mr.Mesh is not { } mesh || !_lod.Draws(mr))
             {
                 continue;
             }
@@ -347,9 +344,14 @@ internal sealed class SceneRenderer : IDisposable
 
                 if (mat.IsTransparent)
                 {
+                    if (!last)
+                    {
+                        continue;
+                    }
+
                     _transparent.Add(new TransparentItem(mr, s, Num.Vector3.DistanceSquared(bounds.Center, _cameraPosition)));
                 }
-                else
+                else if (opaquePart)
                 {
                     _opaque.Add(new TransparentItem(mr, s, Num.Vector3.DistanceSquared(bounds.Center, _cameraPosition)));
                 }
@@ -394,6 +396,11 @@ internal sealed class SceneRenderer : IDisposable
 
         Flush();
         Profile?.Lap(FramePhase.Opaque);
+        if (!last)
+        {
+            return;
+        }
+
         if (cam.ClearFlags == CameraClearFlags.Skybox)
         {
             DrawSky(eye, (near + far) * 0.5f, settings);
@@ -492,19 +499,6 @@ internal sealed class SceneRenderer : IDisposable
         _stats.DrawCalls++;
         DrawSunGlow(eye, radius * 0.9f, settings);
         SetFlatCamera();
-    }
-
-    /// <summary>Stretches the rows from <paramref name="top"/> to <paramref name="bottom"/> of a view <paramref name="height"/> rows tall over the whole clip space's height.</summary>
-    internal static Matrix BandCrop(int top, int bottom, int height)
-    {
-        float ndcTop = 1f - (2f * top / height);
-        float ndcBottom = 1f - (2f * bottom / height);
-        float scale = 2f / (ndcTop - ndcBottom);
-        float center = (ndcTop + ndcBottom) * 0.5f;
-        var m = Matrix.Identity;
-        m.M22 = scale;
-        m.M42 = -scale * center;
-        return m;
     }
 
     /// <summary>The projection with depth pinned just inside the far plane (clip z = w), whatever the distance.</summary>
@@ -867,17 +861,26 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>A render-texture picture being drawn band by band into the hidden target.</summary>
-    private sealed class Picture(Camera camera, RenderWorld world, RenderTexture texture, CameraPose pose)
+    /// <summary>A render-texture picture being drawn part by part into the hidden target (one, reused).</summary>
+    private sealed class Picture
     {
-        public Camera Camera { get; } = camera;
+        public Camera Camera { get; private set; } = null!;
 
-        public RenderWorld World { get; } = world;
+        public RenderWorld World { get; private set; } = null!;
 
-        public RenderTexture Texture { get; } = texture;
+        public RenderTexture Texture { get; private set; } = null!;
 
-        public CameraPose Pose { get; } = pose;
+        public CameraPose Pose { get; private set; }
 
-        public int NextBand { get; set; }
+        public int NextPart { get; set; }
+
+        public void Begin(Camera camera, RenderWorld world, RenderTexture texture, CameraPose pose)
+        {
+            Camera = camera;
+            World = world;
+            Texture = texture;
+            Pose = pose;
+            NextPart = 0;
+        }
     }
 }
