@@ -333,11 +333,13 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         }
 
         _scene.Frame(dt);
+        SwitchScenes();
+        _phases?.Lap(FramePhase.Update);
+        // before anything that may reset the back buffer (a full-screen switch)
+        PresentPending();
+        HandleHostKeys();
         _audio.Update(_scene, dt);
         _phases?.Lap(FramePhase.Update);
-        PresentPending();
-        SwitchScenes();
-        HandleHostKeys();
         if (dt > 0f)
         {
             _fps = _fps <= 0 ? 1.0 / dt : (_fps * 0.95) + (0.05 / dt);
@@ -568,6 +570,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
     private void ToggleFullScreen()
     {
+        PresentPending();
         _resizing = true;
         if (_graphics.IsFullScreen)
         {
@@ -603,6 +606,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
         if (b.Width != _graphics.PreferredBackBufferWidth || b.Height != _graphics.PreferredBackBufferHeight)
         {
+            PresentPending();
             _resizing = true;
             _graphics.PreferredBackBufferWidth = b.Width;
             _graphics.PreferredBackBufferHeight = b.Height;
