@@ -12,16 +12,6 @@ internal sealed class BillboardBatch : IDisposable
 {
     internal const int MaxQuadsPerDraw = 16000;
 
-    /// <summary>Soft-disc particles are drawn as octagons (the quad with its corners cut) this many to a draw.</summary>
-    internal const int MaxOctagonsPerDraw = 8000;
-
-    /// <summary>
-    /// The octagon round the unit circle, as the unit square with its corners cut: the soft disc is
-    /// transparent outside its circle, so the corners cost fill and add nothing. Corner k of the
-    /// octagon, in the quad's half-size units (x right, y up).
-    /// </summary>
-    private static readonly Vector2[] _octagon = OctagonCorners();
-
     /// <summary>Particles starting at most this opaque are faint: a few of them stand in for the rest.</summary>
     internal const float FaintAlpha = 0.05f;
 
@@ -31,7 +21,6 @@ internal sealed class BillboardBatch : IDisposable
     private readonly GraphicsDevice _device;
     private readonly Texture2D _defaultTexture;
     private readonly short[] _indices = new short[MaxQuadsPerDraw * 6];
-    private readonly short[] _octagonIndices = new short[MaxOctagonsPerDraw * 18];
     private readonly BlendState _additive = new()
     {
         ColorSourceBlend = Blend.One,
@@ -59,18 +48,6 @@ internal sealed class BillboardBatch : IDisposable
             _indices[i + 4] = (short)(v + 1);
             _indices[i + 5] = (short)(v + 3);
         }
-
-        for (int q = 0; q < MaxOctagonsPerDraw; q++)
-        {
-            int v = q * 8;
-            for (int t = 0; t < 6; t++)
-            {
-                int i = (q * 18) + (t * 3);
-                _octagonIndices[i] = (short)v;
-                _octagonIndices[i + 1] = (short)(v + t + 1);
-                _octagonIndices[i + 2] = (short)(v + t + 2);
-            }
-        }
     }
 
     public int TakeDrawCalls()
@@ -85,9 +62,7 @@ internal sealed class BillboardBatch : IDisposable
     /// colour, blending) one after another share a draw. Particles fully transparent in 8 bits or wholly
     /// past the fog's end are left out: they would not change a pixel. Faint particles (big exhaust
     /// puffs that only tint the air where dozens overlap) are thinned: one in k is drawn k times as
-    /// opaque, which gives the same haze for a fraction of the blending. Particles of the default soft
-    /// disc leave out its transparent corners (an octagon: a sixth less fill, the same pixels). Returns
-    /// how many were drawn.
+    /// opaque, which gives the same haze for a fraction of the blending. Returns how many were drawn.
     /// </summary>
     public int DrawParticles(RenderWorld world, Camera cam, BasicEffect effect, TextureCache textures, Matrix view, RenderSettings settings, FogRange fog, ViewCuller culler)
     {
@@ -122,15 +97,13 @@ internal sealed class BillboardBatch : IDisposable
             if (quads > 0 && (texture != batchTexture || !SameLook(mat, batchMaterial)))
             {
                 Begin(effect, batchTexture, batchMaterial, settings, fog);
-                Flush(effect, quads, batchTexture == _defaultTexture);
+                Flush(effect, quads);
                 quads = 0;
             }
 
             batchTexture = texture;
             batchMaterial = mat;
-            bool octagons = texture == _defaultTexture;
-            int corners = octagons ? 8 : 4;
-            EnsureCapacity((quads + parts.Length) * corners);
+            EnsureCapacity((quads + parts.Length) * 4);
             for (int i = 0; i < parts.Length; i++)
             {
                 ref readonly var p = ref parts[i];
@@ -153,23 +126,11 @@ internal sealed class BillboardBatch : IDisposable
                 var r = (right * c) + (up * s);
                 var u = (up * c) - (right * s);
                 var center = XnaConvert.Point(pos);
-                int v = quads * corners;
-                if (octagons)
-                {
-                    for (int k = 0; k < 8; k++)
-                    {
-                        var o = _octagon[k];
-                        _vertices[v + k] = new VertexPositionColorTexture(center + (r * o.X) + (u * o.Y), col, new Vector2((o.X + 1f) * 0.5f, (1f - o.Y) * 0.5f));
-                    }
-                }
-                else
-                {
-                    _vertices[v] = new VertexPositionColorTexture(center - r + u, col, new Vector2(0, 0));
-                    _vertices[v + 1] = new VertexPositionColorTexture(center + r + u, col, new Vector2(1, 0));
-                    _vertices[v + 2] = new VertexPositionColorTexture(center - r - u, col, new Vector2(0, 1));
-                    _vertices[v + 3] = new VertexPositionColorTexture(center + r - u, col, new Vector2(1, 1));
-                }
-
+                int v = quads * 4;
+                _vertices[v] = new VertexPositionColorTexture(center - r + u, col, new Vector2(0, 0));
+                _vertices[v + 1] = new VertexPositionColorTexture(center + r + u, col, new Vector2(1, 0));
+                _vertices[v + 2] = new VertexPositionColorTexture(center - r - u, col, new Vector2(0, 1));
+                _vertices[v + 3] = new VertexPositionColorTexture(center + r - u, col, new Vector2(1, 1));
                 quads++;
                 total++;
             }
@@ -178,7 +139,7 @@ internal sealed class BillboardBatch : IDisposable
         if (quads > 0)
         {
             Begin(effect, batchTexture, batchMaterial, settings, fog);
-            Flush(effect, quads, batchTexture == _defaultTexture);
+            Flush(effect, quads);
         }
 
         return total;
@@ -272,7 +233,7 @@ internal sealed class BillboardBatch : IDisposable
 
             var mat = line.Material;
             Begin(effect, textures.Get(mat?.MainTexture), mat, settings, fog);
-            Flush(effect, quads, octagons: false);
+            Flush(effect, quads);
         }
     }
 
@@ -302,28 +263,15 @@ internal sealed class BillboardBatch : IDisposable
         _device.SamplerStates[0] = SamplerState.LinearClamp;
     }
 
-    private void Flush(BasicEffect effect, int shapes, bool octagons)
+    private void Flush(BasicEffect effect, int quads)
     {
         effect.CurrentTechnique.Passes[0].Apply();
-        int perDraw = octagons ? MaxOctagonsPerDraw : MaxQuadsPerDraw;
-        int corners = octagons ? 8 : 4;
-        for (int start = 0; start < shapes; start += perDraw)
+        for (int start = 0; start < quads; start += MaxQuadsPerDraw)
         {
-            int count = Math.Min(perDraw, shapes - start);
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, start * corners, count * corners, octagons ? _octagonIndices : _indices, 0, count * (corners - 2));
+            int count = Math.Min(MaxQuadsPerDraw, quads - start);
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, start * 4, count * 4, _indices, 0, count * 2);
             _drawCalls++;
         }
-    }
-
-    private static Vector2[] OctagonCorners()
-    {
-        // corners at 22.5° + k · 45°, on the square's edges, in order round it (a fan from corner 0)
-        float cut = MathF.Tan(MathF.PI / 8f);
-        return
-        [
-            new(1f, cut), new(cut, 1f), new(-cut, 1f), new(-1f, cut),
-            new(-1f, -cut), new(-cut, -1f), new(cut, -1f), new(1f, -cut),
-        ];
     }
 
     private static bool SameLook(Material? a, Material? b) =>
