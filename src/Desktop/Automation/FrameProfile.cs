@@ -204,7 +204,24 @@ internal sealed class FrameProfile
 
         if (with.Count > 0 && without.Count > 0)
         {
-            sb.Append(inv, $"render-texture pictures: {with.Count} frames drew one or a band of one, median {Percentile(with.ToArray(), 0.5):0.00} ms; {without.Count} without, median {Percentile(without.ToArray(), 0.5):0.00} ms\n");
+            sb.Append(inv, $"render-texture pictures: {with.Count} frames drew one or a part of one, median {Percentile(with.ToArray(), 0.5):0.00} ms; {without.Count} without, median {Percentile(without.ToArray(), 0.5):0.00} ms; by phase (median with − without):");
+            for (int p = 0; p < _phaseCount; p++)
+            {
+                var withPhase = new List<double>();
+                var withoutPhase = new List<double>();
+                for (int i = 0; i < n; i++)
+                {
+                    (_pictures[i] > 0 ? withPhase : withoutPhase).Add(_wall[(i * _phaseCount) + p]);
+                }
+
+                double grew = Percentile(withPhase.ToArray(), 0.5) - Percentile(withoutPhase.ToArray(), 0.5);
+                if (Math.Abs(grew) >= 0.1)
+                {
+                    sb.Append(inv, $" {Name((FramePhase)p)} {grew:+0.00;-0.00}");
+                }
+            }
+
+            sb.Append('\n');
         }
 
         int slow = Math.Max(1, (int)Math.Ceiling(n * slowShare));

@@ -11,8 +11,12 @@ namespace Kinetra.Desktop;
 /// <param name="PictureParts">Frames an occasional render-texture picture (the minimap's) is spread over.</param>
 internal readonly record struct RenderProfile(bool Software, int Msaa, bool PerPixelLighting, float ViewDistance, float ShadowDistance, int PictureParts = 1)
 {
-    /// <summary>The software profile's picture parts: a minimap picture costs a few milliseconds of our thread at once otherwise.</summary>
-    public const int SoftwarePictureParts = 3;
+    /// <summary>
+    /// The software profile's picture parts: 1, since each part of a minimap picture cost its frame
+    /// about 4 ms (the camera's own 2 ms, the rest in the other passes), three such frames more
+    /// than the one 6–7 ms frame of a whole picture.
+    /// </summary>
+    public const int SoftwarePictureParts = 1;
 
     /// <summary>The software profile's view distance, metres: the avenue's towers stay, the outer low-rise blocks fade out.</summary>
     public const float SoftwareViewDistance = 320f;
