@@ -139,9 +139,10 @@ internal sealed partial class CityBuilder
         }
 
         var b = _batch.Get(BlockName(lot), castShadows: true);
-        // some eighty posts: from afar four sides each, a pixel or two wide and as tall
+        // some eighty posts: from afar four sides each, a pixel or two wide; close up their shadows
+        // keep the round outline
         var near = _batch.GetNear(BlockName(lot), castShadows: true, ParkingFarFrom);
-        var far = _batch.GetFar(BlockName(lot), castShadows: true, ParkingFarFrom);
+        var far = _batch.GetFar(BlockName(lot), castShadows: true, ParkingFarFrom, shadowWhenNear: true);
         var yellow = new Color32(226, 180, 40);
         const float gapHalf = 9f;
         for (int side = 0; side < 4; side++)

@@ -10,7 +10,8 @@ namespace Kinetra;
 /// group may also have two levels of detail: what <see cref="Get"/> collects is part of both, what
 /// <see cref="GetNear"/> collects only of the close-up one, and <see cref="GetFar"/> the coarse
 /// stand-ins drawn instead once the nearest point of the group is further off than a given distance;
-/// the far level also throws the group's shadow at every distance.
+/// the far level also throws the group's shadow at every distance, unless asked to leave the close-up
+/// level's shadow to it.
 /// </summary>
 internal sealed class StaticBatch
 {
@@ -46,11 +47,16 @@ internal sealed class StaticBatch
         return Prepare(g.Near ??= new MeshBuilder());
     }
 
-    /// <summary>The builder of a group's coarse stand-ins for its details, drawn from <paramref name="farFrom"/> metres on.</summary>
-    public MeshBuilder GetFar(string name, bool castShadows, float farFrom)
+    /// <summary>
+    /// The builder of a group's coarse stand-ins for its details, drawn from <paramref name="farFrom"/>
+    /// metres on. They throw the group's shadow at every distance unless <paramref name="shadowWhenNear"/>
+    /// keeps the close-up level's shadow while that level shows (stand-ins whose outline differs).
+    /// </summary>
+    public MeshBuilder GetFar(string name, bool castShadows, float farFrom, bool shadowWhenNear = false)
     {
         var g = Find(name, castShadows);
         g.FarFrom = farFrom;
+        g.NearShadow |= shadowWhenNear;
         return Prepare(g.Far ??= new MeshBuilder());
     }
 
@@ -86,7 +92,7 @@ internal sealed class StaticBatch
                 obj.AddComponent(new LodGroup
                 {
                     Size = largest,
-                    ShadowLevel = 1,
+                    ShadowLevel = g.NearShadow ? -1 : 1,
                     Levels = [new LodLevel(LodGroup.ScreenHeightAt(largest, g.FarFrom), [renderer]), new LodLevel(0f, [farRenderer])],
                 });
             }
@@ -214,5 +220,7 @@ internal sealed class StaticBatch
         public MeshBuilder? Far { get; set; }
 
         public float FarFrom { get; set; }
+
+        public bool NearShadow { get; set; }
     }
 }

@@ -55,7 +55,10 @@ public sealed class LevelOfDetailTests(CityFixture city) : IClassFixture<CityFix
             var coarse = Assert.Single(g.Levels[1].Renderers);
             Assert.Equal(fine.SceneObject.Name + StaticBatch.FarSuffix, coarse.SceneObject.Name);
             Assert.True(coarse.Mesh!.TriangleCount < fine.Mesh!.TriangleCount, $"{coarse.SceneObject.Name}: {coarse.Mesh.TriangleCount} against {fine.Mesh.TriangleCount}");
-            Assert.Equal(1, g.ShadowLevelFor(0));
+            // the parking lot's four-sided far posts would throw thinner shadows than the round ones shown close up
+            bool parking = g.SceneObject.Name == $"Block{CityLayout.Parking.CellX}_{CityLayout.Parking.CellZ}";
+            Assert.Equal(parking ? 0 : 1, g.ShadowLevelFor(0));
+            Assert.Equal(1, g.ShadowLevelFor(1));
             Assert.True(coarse.CastShadows);
             near += fine.Mesh.TriangleCount;
             far += coarse.Mesh.TriangleCount;
