@@ -188,6 +188,7 @@ public static class CharacterTemplates
         root.AddComponent<isMineChar>();
         root.GetComponent<NetworkView>()!.ObservedComponents.Add(root.AddComponent<SyncPlayer>());
         root.AddComponent<InctanceCollback>();
+        root.AddComponent<SeatedLevels>();
         root.SetActive(true);
         animator.Controller = CreateController();
         return root;

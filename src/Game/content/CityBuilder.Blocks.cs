@@ -194,8 +194,7 @@ internal sealed partial class CityBuilder
         var glass = kind == CityLotKind.Downtown ? _towerGlass : _darkGlass;
         b.SubMesh = StaticBatch.Glass;
         b.Color = _darkGlass;
-        // its top lies under the wider awning
-        MeshShapes.Box(b, new Vector3(cx, y0 + 1.6f, cz), new Vector3(w + 0.1f, 2.4f, d + 0.1f), top: false);
+        ProceduralMesh.AddBox(b, new Vector3(cx, y0 + 1.6f, cz), new Vector3(w + 0.1f, 2.4f, d + 0.1f));
         near.SubMesh = StaticBatch.Glass;
         near.Color = glass;
         for (int f = 1; f <= BandCount(kind, h); f++)
