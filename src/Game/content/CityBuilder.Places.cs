@@ -139,8 +139,8 @@ internal sealed partial class CityBuilder
         }
 
         var b = _batch.Get(BlockName(lot), castShadows: true);
-        // some eighty posts: from afar four sides each, a pixel or two wide; close up their shadows
-        // keep the round outline
+        // some eighty posts: from afar square, a pixel or two wide; close up their shadows keep the
+        // round outline
         var near = _batch.GetNear(BlockName(lot), castShadows: true, ParkingFarFrom);
         var far = _batch.GetFar(BlockName(lot), castShadows: true, ParkingFarFrom, shadowWhenNear: true);
         var yellow = new Color32(226, 180, 40);
@@ -164,14 +164,14 @@ internal sealed partial class CityBuilder
                 near.Color = yellow;
                 near.Place(p + new Vector3(0f, 0.45f, 0f));
                 ProceduralMesh.AddCylinder(near, 0.13f, 0.9f, 8);
+                // square posts as wide as the round ones: seen from above (the minimap) they cover
+                // every pixel the round ones did
                 far.Color = yellow;
-                far.Place(p + new Vector3(0f, 0.45f, 0f));
-                ProceduralMesh.AddCylinder(far, 0.13f, 0.9f, 4);
+                MeshShapes.Box(far, p + new Vector3(0f, 0.45f, 0f), new Vector3(0.26f, 0.9f, 0.26f), bottom: false);
             }
         }
 
         near.ResetPlacement();
-        far.ResetPlacement();
 
         // lamp posts in the corners
         foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(bl.MinX + 2f, bl.MinZ + 2f), (bl.MaxX - 2f, bl.MinZ + 2f), (bl.MinX + 2f, bl.MaxZ - 2f), (bl.MaxX - 2f, bl.MaxZ - 2f)])
