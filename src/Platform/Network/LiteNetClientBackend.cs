@@ -40,6 +40,7 @@ public sealed class LiteNetClientBackend : INetworkBackend
             AutoRecycle = true,
             UpdateTime = 5,
             DisconnectTimeout = 10_000,
+            PingInterval = RoomServerOptions.PingInterval,
         };
         _manager.Start();
         int port = settings.Port > 0 ? settings.Port : RoomServerOptions.DefaultPort;

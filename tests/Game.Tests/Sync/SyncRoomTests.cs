@@ -11,10 +11,14 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
     /// <summary>How far a remote car may trail its owner while accelerating down the road.</summary>
     public const float DriveTolerance = 1.5f;
 
-    [Fact]
-    public void BSeesAWalkWithTheWalkCycle()
+    /// <summary>The in-process room service and the room server on loopback.</summary>
+    public static TheoryData<RoomTransport> Transports => new() { RoomTransport.Local, RoomTransport.Server, RoomTransport.LossyServer };
+
+    [Theory]
+    [MemberData(nameof(Transports))]
+    public void BSeesAWalkWithTheWalkCycle(RoomTransport transport)
     {
-        using var room = new CityRoom();
+        using var room = new CityRoom(transport);
         var a = room.Join("A");
         var b = room.Join("B");
         var walker = a.SpawnCharacter(new Vector3(0f, 0f, 10f));
@@ -38,10 +42,11 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
         Assert.True(Flat(walker.Transform.Position - copy.Transform.Position) < 0.05f);
     }
 
-    [Fact]
-    public void BSeesAEnterACarAndDriveItWithTurningWheels()
+    [Theory]
+    [MemberData(nameof(Transports))]
+    public void BSeesAEnterACarAndDriveItWithTurningWheels(RoomTransport transport)
     {
-        using var room = new CityRoom();
+        using var room = new CityRoom(transport);
         var a = room.Join("A");
         var b = room.Join("B");
         var car = a.SpawnCar(new Vector3(0f, 0.05f, 0f));
@@ -76,10 +81,11 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
         Assert.True((car.Transform.Position - carOnB.Transform.Position).Length() < DriveTolerance);
     }
 
-    [Fact]
-    public void TheNewDriverOwnsTheCarAndHisStreamTakesOver()
+    [Theory]
+    [MemberData(nameof(Transports))]
+    public void TheNewDriverOwnsTheCarAndHisStreamTakesOver(RoomTransport transport)
     {
-        using var room = new CityRoom();
+        using var room = new CityRoom(transport);
         var a = room.Join("A");
         var b = room.Join("B");
         var car = a.SpawnCar(new Vector3(0f, 0.05f, 0f));
@@ -104,9 +110,65 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void ACarHandedToAnotherDriverDoesNotJumpBackOnTheCopyThatOwnedItBefore()
+    public void ACopyThatHearsNothingForAWhileDrivesOnInsteadOfFallingBackToTheLastStream()
     {
         using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var car = a.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        double created = a.Scene.Time.Time;
+        var driver = a.SpawnCharacter(new Vector3(6f, 0f, 6f));
+        room.Run(0.5);
+        Boarding.Enter(room, driver, car, expectedSeat: 0);
+        a.Host.Script.SetAxis("Vertical", 1f);
+        room.Run(created + 4.8 - a.Scene.Time.Time);
+        var carOnB = b.CopyOf<CarSeatController>(car);
+        Assert.True(car.vehicle!.getKMHSpeed() > 60f, $"A's car only reached {car.vehicle.getKMHSpeed():F0} km/h");
+
+        // four streams in a row lost on the way to B (over the moment, 5 s in, when B's copy samples
+        // its own car for the tuning hand-over), then the held ones arrive together
+        b.Client.IsMessageQueueRunning = false;
+        float worst = Worst(room, 0.4, () => (car.Transform.Position - carOnB.Transform.Position).Length());
+        b.Client.IsMessageQueueRunning = true;
+        worst = MathF.Max(worst, Worst(room, 0.5, () => (car.Transform.Position - carOnB.Transform.Position).Length()));
+        output.WriteLine($"streams held for 0.4 s at {car.vehicle.getKMHSpeed():F0} km/h: worst gap {worst:F3} m");
+
+        Assert.True(worst < DriveTolerance, $"B's copy fell {worst:F2} m behind A's car");
+    }
+
+    [Fact]
+    public void ACopyThatLostItsSpeedTakesTheOwnersAgainAndDoesNotTrailForEver()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var car = a.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        var driver = a.SpawnCharacter(new Vector3(6f, 0f, 6f));
+        room.Run(0.5);
+        Boarding.Enter(room, driver, car, expectedSeat: 0);
+        a.Host.Script.SetAxis("Vertical", 1f);
+        room.Run(2);
+        a.Host.Script.SetAxis("Vertical", 0f);
+        room.Run(0.5);
+        var carOnB = b.CopyOf<CarSeatController>(car);
+
+        // B's copy comes to a dead stop on its own (as a late joiner's does while its engine is still
+        // off) while A coasts on at a speed whose blend lag stays under the snap distance
+        carOnB.vehicle!.mBody!.Velocity = Vector3.Zero;
+        room.Run(1);
+        float gap = (car.Transform.Position - carOnB.Transform.Position).Length();
+        output.WriteLine($"coasting at {car.vehicle!.getKMHSpeed():F0} km/h, B's copy at {carOnB.vehicle.getKMHSpeed():F0} km/h: gap {gap:F3} m");
+
+        Assert.InRange(car.vehicle.getKMHSpeed(), 20f, 50f);
+        Assert.True(gap < 0.5f, $"B's copy trails A's car by {gap:F2} m");
+        Assert.True(MathF.Abs(carOnB.vehicle.getKMHSpeed() - car.vehicle.getKMHSpeed()) < 3f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Transports))]
+    public void ACarHandedToAnotherDriverDoesNotJumpBackOnTheCopyThatOwnedItBefore(RoomTransport transport)
+    {
+        using var room = new CityRoom(transport);
         var a = room.Join("A");
         var b = room.Join("B");
         var car = a.SpawnCar(new Vector3(0f, 0.05f, 0f));
