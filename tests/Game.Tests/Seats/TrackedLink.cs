@@ -29,6 +29,12 @@ internal sealed class TrackedLink(INetworkBackend inner) : INetworkBackend
         inner.Send(message);
     }
 
+    public void SendStream(int viewId, int sequence, ReadOnlySpan<byte> payload)
+    {
+        Sent.Add((viewId, sequence));
+        inner.SendStream(viewId, sequence, payload);
+    }
+
     public bool TryReceive(out NetworkMessage message)
     {
         if (_fetched.TryDequeue(out message!))
