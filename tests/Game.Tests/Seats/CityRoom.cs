@@ -11,8 +11,9 @@ namespace Kinetra.Game.Tests;
 /// <para>
 /// Over the server, frames run faster than real time while the sockets deliver in real time. So
 /// that the two keep a sane relation on a loaded machine, a round of frames takes at least a quarter
-/// of a frame's time on the wall clock (a whole one over the lossy link), and it ends only once the streams sent in it have reached
-/// every other player (or a lost one has been given up on), as they do through the in-process service.
+/// of a frame's time on the wall clock (a whole one over the lossy link), and it ends only once the
+/// streams sent in it have reached every other player (or a lost one has been given up on), as they
+/// do through the in-process service. Nothing is asserted on the wall clock.
 /// </para>
 /// </summary>
 public sealed class CityRoom : IDisposable
@@ -41,7 +42,6 @@ public sealed class CityRoom : IDisposable
 
     public CityRoom(RoomTransport transport = RoomTransport.Local)
     {
-        Transport = transport;
         if (transport == RoomTransport.Local)
         {
             _service = new LocalRoomService();
@@ -61,23 +61,11 @@ public sealed class CityRoom : IDisposable
             SimulatedLoss = _loss,
             // as the game's own server: cars go to their new drivers, characters stay with their players
             Limits = new RoomServiceLimits { MayTakeOver = static template => template is not (CharacterTemplates.Man or CharacterTemplates.Woman) },
-            Log = m =>
-            {
-                lock (ServerLog)
-                {
-                    ServerLog.Add(m);
-                }
-            },
         });
         Assert.True(_server.Start(), "the room server could not bind a loopback port");
     }
 
-    public RoomTransport Transport { get; }
-
     public IReadOnlyList<RoomPlayer> Players => _players;
-
-    /// <summary>What the room server refused or dropped.</summary>
-    public List<string> ServerLog { get; } = new();
 
     /// <summary>A single player in offline mode.</summary>
     public static CityRoom Offline(out RoomPlayer player)

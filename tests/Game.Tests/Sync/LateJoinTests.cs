@@ -4,7 +4,7 @@ namespace Kinetra.Game.Tests.Sync;
 public sealed class LateJoinTests
 {
     [Theory]
-    [MemberData(nameof(SyncRoomTests.Transports), MemberType = typeof(SyncRoomTests))]
+    [MemberData(nameof(SyncRoomTests.TransportsWithLoss), MemberType = typeof(SyncRoomTests))]
     public void ALateJoinerSeesTheSeatedDriverLampsTaxiSignAndAssists(RoomTransport transport)
     {
         using var room = new CityRoom(transport);
