@@ -29,10 +29,10 @@ public sealed class CarSyns : Component, INetworkObservable
     public const float VelocityDifferenceTaken = 3f;
 
     /// <summary>
-    /// How far, in seconds, the received pose is carried forward by the received velocity: a few lost
-    /// streams are bridged, an owner that stopped sending does not send its car on for ever.
+    /// How far, in seconds, the received pose is carried forward by the received velocity: a run of
+    /// lost streams is bridged, an owner that stopped sending does not send its car on for ever.
     /// </summary>
-    public const float MaxExtrapolation = 0.5f;
+    public const float MaxExtrapolation = 1f;
 
     public Vehicle? carController;
     public RigidBody? mBody;

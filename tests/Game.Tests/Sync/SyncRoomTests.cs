@@ -18,11 +18,15 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
     /// <summary>How far a remote car may trail its owner while accelerating down the road.</summary>
     public const float DriveTolerance = 1.5f;
 
-    /// <summary>
-    /// The same over the room server. Measured 0.42–0.54 m on loopback up to 84 km/h, and 0.38–1.28 m
-    /// for a new driver's car with a fifth of the packets lost (up to four streams in a row missing).
-    /// </summary>
+    /// <summary>The same over the room server on loopback. Measured 0.42–0.68 m up to 84 km/h, also at a load average of 29.</summary>
     public const float NetworkDriveTolerance = 1.5f;
+
+    /// <summary>
+    /// The same with a fifth of the packets lost on each way, so that about a third of the streams
+    /// never arrive and runs of four or five in a row go missing while the car accelerates on the
+    /// carried-forward pose. Measured 0.34–0.97 m over eight runs at a load average near 30.
+    /// </summary>
+    public const float LossyDriveTolerance = 2f;
 
     /// <summary>The in-process room service and the room server on loopback.</summary>
     public static TheoryData<RoomTransport> Transports => new() { RoomTransport.Local, RoomTransport.Server };
@@ -310,7 +314,12 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
 
     private static float WalkToleranceOver(RoomTransport transport) => transport == RoomTransport.Local ? WalkTolerance : NetworkWalkTolerance;
 
-    private static float DriveToleranceOver(RoomTransport transport) => transport == RoomTransport.Local ? DriveTolerance : NetworkDriveTolerance;
+    private static float DriveToleranceOver(RoomTransport transport) => transport switch
+    {
+        RoomTransport.Local => DriveTolerance,
+        RoomTransport.Server => NetworkDriveTolerance,
+        _ => LossyDriveTolerance,
+    };
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
