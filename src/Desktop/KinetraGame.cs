@@ -31,6 +31,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     private HelpOverlay? _help;
     private FontLibrary? _fonts;
     private UiRenderer? _ui;
+    private NameLabelPass? _labels;
     private readonly DevGuiContext _devGui = new();
     private string _typed = string.Empty;
     private SpriteBatch _blit = null!;
@@ -112,6 +113,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         {
             _fonts = new FontLibrary(_content);
             _ui = new UiRenderer(GraphicsDevice, _renderer.Textures, _fonts);
+            _labels = new NameLabelPass(GraphicsDevice, _fonts);
             _devGui.TextMeasurer = _ui.Measurer;
             _help = new HelpOverlay(GraphicsDevice, _fonts);
         }
@@ -358,6 +360,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
         _renderer.Render(_scene, frame);
         GraphicsDevice.SetRenderTarget(frame);
+        _labels?.Draw(_scene, w, h);
         if (_ui is not null)
         {
             _ui.DrawCanvases(_scene, w, h);
@@ -410,6 +413,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         _audio?.Dispose();
         _help?.Dispose();
         _ui?.Dispose();
+        _labels?.Dispose();
         _fonts?.Dispose();
         _blit?.Dispose();
         _frame?.Dispose();
