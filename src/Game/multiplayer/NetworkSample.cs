@@ -19,6 +19,12 @@ public sealed class NetworkSample : Component, INetworkCallbacks
     public const string GenderKey = "Gender";
     public const string PlayerCountPhrase = "PlayerCountText";
 
+    /// <summary>Metres between spots at a spawn point: one character's width with room to spare.</summary>
+    public const float SpawnSpacing = 1.2f;
+
+    /// <summary>Spots tried on each side of a taken spawn point before sharing it.</summary>
+    public const int SpawnSpots = 4;
+
     /// <summary>Where the character waits, far below the city, between its creation and its placement.</summary>
     public static readonly Vector3 HoldingPosition = new(-1f, -211.5f, 0f);
 
@@ -188,7 +194,7 @@ public sealed class NetworkSample : Component, INetworkCallbacks
         if (carSpawnPos.Count > 0)
         {
             int i = (uint)firstSpawn < (uint)carSpawnPos.Count ? firstSpawn : random.Next(carSpawnPos.Count);
-            character.Transform.Position = carSpawnPos[i].Position;
+            character.Transform.Position = FreeSpot(carSpawnPos[i], character);
         }
 
         character.Transform.Rotation = facing;
@@ -209,6 +215,46 @@ public sealed class NetworkSample : Component, INetworkCallbacks
         {
             character.Transform.Rotation = facing;
         }
+    }
+
+    /// <summary>
+    /// The spawn point, or the nearest spot along its heading (the street's, so along the sidewalk) that
+    /// no other character stands on: two characters put into one another push each other through the ground.
+    /// </summary>
+    private Vector3 FreeSpot(Transform spawn, SceneObject self)
+    {
+        var others = new List<Vector3>();
+        foreach (var c in Scene.FindObjectsOfType<PlayerController>())
+        {
+            if (c.SceneObject != self)
+            {
+                others.Add(c.Transform.Position);
+            }
+        }
+
+        for (int step = 0; step <= 2 * SpawnSpots; step++)
+        {
+            // 0, +1, −1, +2, −2 … spots of SpawnSpacing metres
+            int k = (step + 1) / 2 * (step % 2 == 0 ? -1 : 1);
+            var at = spawn.Position + (spawn.Forward * (k * SpawnSpacing));
+            bool free = true;
+            foreach (var o in others)
+            {
+                var d = new Vector2(o.X - at.X, o.Z - at.Z);
+                if (d.LengthSquared() < SpawnSpacing * SpawnSpacing && MathF.Abs(o.Y - at.Y) < 2f)
+                {
+                    free = false;
+                    break;
+                }
+            }
+
+            if (free)
+            {
+                return at;
+            }
+        }
+
+        return spawn.Position;
     }
 
     private void WriteTexts()
