@@ -23,6 +23,7 @@ internal static class CityKeys
         (Label(HudShortcuts.Map) + " / F5 – F8", "Big map / job HUDs"),
         (Label(HudShortcuts.Aim) + " / " + Label(HudShortcuts.WeaponRing), "Aim / weapon ring"),
         ("T / F3", "Touch controls on-off / car developer windows"),
+        ("Backspace", "Leave the room: back to the lobby (your money and settings are kept)"),
     ];
 
     private static string Label(Key key) => HudShortcuts.KeyLabel(key);

@@ -32,6 +32,8 @@ public sealed class GameHud
 
     private static readonly Color _dimText = new(0.72f, 0.74f, 0.78f, 1f);
 
+    private static readonly Vector2 _leaveSize = new(132f, 34f);
+
     private readonly Scene _scene;
 
     private GameHud(Scene scene, Canvas canvas)
@@ -68,6 +70,9 @@ public sealed class GameHud
 
     /// <summary>The four job HUD buttons: taxi, courier, wood cutting, trucking.</summary>
     public IReadOnlyList<Button> JobButtons { get; private set; } = [];
+
+    /// <summary>Leaves the room for the lobby (<see cref="NetworkSample.LeaveRoom"/>), online or offline.</summary>
+    public Button LeaveButton { get; private set; } = null!;
 
     /// <summary>
     /// Builds the HUD on the scene's "UICanvas" (made with the dashboard when missing), reusing the
@@ -525,6 +530,7 @@ public sealed class GameHud
         bigControls.SetActive(false);
 
         Ping(root);
+        BuildLeave(root);
         control.minimapMain = main.GetComponent<RectTransform>();
         control.mapContainer = container.GetComponent<RectTransform>();
         control.elementContainer = elements.GetComponent<RectTransform>();
@@ -571,6 +577,15 @@ public sealed class GameHud
         var text = Label(back, "ping", Vector2.Zero, new Vector2(100f, 18f), string.Empty, 12f, _dimText, FontStyle.Normal);
         back.SetActive(NetworkClient.Of(_scene) is { OfflineMode: false });
         Manager.ping = text;
+    }
+
+    /// <summary>Right of the minimap, at the top, where neither the walking nor the driving controls are.</summary>
+    private void BuildLeave(SceneObject root)
+    {
+        var at = GameControll.SmallMapPosition + new Vector2(GameControll.SmallMapSize.X + 12f, -_leaveSize.Y);
+        LeaveButton = WideButton(root, "leaveRoomButton", new Vector2(0f, 1f), at, _leaveSize, "⇦", "HudLeaveRoom", "Leave room", HudShortcuts.LeaveRoom);
+        // the session manager comes after the HUD; a HUD without one has no room to leave
+        LeaveButton.OnClick.AddListener(() => _scene.FindObjectOfType<NetworkSample>()?.LeaveRoom());
     }
 
     private void BuildMessageLine(SceneObject root)

@@ -63,6 +63,7 @@ public sealed class NetworkSample : Component, INetworkCallbacks
     private bool _male;
     private bool _spawning;
     private bool _started;
+    private bool _leaving;
 
     /// <summary>The single instance of the running city scene.</summary>
     public static NetworkSample? Instance { get; private set; }
@@ -129,6 +130,30 @@ public sealed class NetworkSample : Component, INetworkCallbacks
         {
             ConnectionLost?.Invoke(cause);
         }
+    }
+
+    /// <summary>
+    /// Leaves the room for the lobby, as the HUD's leave button does: the room is left and the service
+    /// disconnected (an offline room too, so the lobby can start either again), then the main menu's
+    /// scene is asked for. Unlike a lost server nothing reports <see cref="ConnectionLost"/>.
+    /// </summary>
+    public void LeaveRoom()
+    {
+        _client ??= NetworkClient.Of(Scene);
+        if (_client is not { } client || _leaving)
+        {
+            return;
+        }
+
+        _leaving = true;
+        if (client.InRoom)
+        {
+            client.LeaveRoom();
+        }
+
+        client.Disconnect();
+        client.OfflineMode = false;
+        client.LoadLevel(MultiplayerControll.MainMenuScene);
     }
 
     /// <summary>Does nothing: the own car comes from the phone.</summary>
