@@ -144,6 +144,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
                 _help?.Add("O / C / M", "Lobby: play offline / create the room / next map");
                 _help?.Add("Up / Down, J", "Lobby: pick a room, join it");
                 _help?.Add("Left / Right", "Lobby: player limit of a new room");
+                _help?.Add("Backspace", "Lobby: disconnect");
                 _scene = BuildLobby(null);
             }
             else

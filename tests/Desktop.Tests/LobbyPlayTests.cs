@@ -55,6 +55,29 @@ public sealed class LobbyPlayTests : IDisposable
     }
 
     [DisplayFact]
+    public void BackspaceInTheCityLeavesTheRoomForTheLobbyWhichConnectsAgain()
+    {
+        var shot = Path.Combine(_dir, "left.png");
+        var (json, run) = Play("leave.json", 6.0, """
+            0.5 press Enter
+            1.2 press C
+            3.5 press Backspace
+            4.5 press Enter
+            """, "--screenshot", shot, "--after", "5.9");
+
+        Assert.Equal("MainMenu", (string?)json["scene"]);
+        var lobby = json["lobby"]!;
+        // back and connected again, with no complaint shown, to a server whose room went with its last player
+        Assert.Equal("InLobby", (string?)lobby["state"]);
+        Assert.True(string.IsNullOrEmpty((string?)lobby["message"]), lobby.ToJsonString());
+        Assert.Empty(lobby["rooms"]!.AsArray());
+        Assert.Null((string?)lobby["roomJoined"]);
+        Assert.Equal(2, System.Text.RegularExpressions.Regex.Matches(run.Output, "rooms are served inside the game|lobby: in room").Count);
+        var (w, h, rgba) = PngDecoder.Decode(File.ReadAllBytes(shot));
+        Assert.True(new ImageStats(w, h, rgba).DistinctColors > 100, "no lobby drawn");
+    }
+
+    [DisplayFact]
     public void OfflineStartsStraightInTheCityWithoutAServer()
     {
         var (json, run) = Play("offline.json", 1.0, string.Empty, "--offline");
