@@ -32,7 +32,7 @@ public sealed class GameHud
 
     private static readonly Color _dimText = new(0.72f, 0.74f, 0.78f, 1f);
 
-    private static readonly Vector2 _leaveSize = new(132f, 34f);
+    private static readonly Vector2 _leaveSize = new(64f, 46f);
 
     private readonly Scene _scene;
 
@@ -579,11 +579,11 @@ public sealed class GameHud
         Manager.ping = text;
     }
 
-    /// <summary>Right of the minimap, at the top, where neither the walking nor the driving controls are.</summary>
+    /// <summary>Right of the minimap, at the top, where neither the walking nor the driving controls are; narrow enough to leave the message line free on a 4:3 screen.</summary>
     private void BuildLeave(SceneObject root)
     {
-        var at = GameControll.SmallMapPosition + new Vector2(GameControll.SmallMapSize.X + 12f, -_leaveSize.Y);
-        LeaveButton = WideButton(root, "leaveRoomButton", new Vector2(0f, 1f), at, _leaveSize, "⇦", "HudLeaveRoom", "Leave room", HudShortcuts.LeaveRoom);
+        var at = GameControll.SmallMapPosition + new Vector2(GameControll.SmallMapSize.X + 10f, -_leaveSize.Y);
+        LeaveButton = IconButton(root, "leaveRoomButton", new Vector2(0f, 1f), at, _leaveSize, "⇦", "HudLeaveRoom", "Leave room", HudShortcuts.LeaveRoom);
         // the session manager comes after the HUD; a HUD without one has no room to leave
         LeaveButton.OnClick.AddListener(() => _scene.FindObjectOfType<NetworkSample>()?.LeaveRoom());
     }

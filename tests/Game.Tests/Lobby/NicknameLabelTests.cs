@@ -1,6 +1,7 @@
 namespace Kinetra.Game.Tests.Lobby;
 
 /// <summary>The nickname labels two players of one room get to see of each other.</summary>
+[Collection(Hud.CitySessionCollection.Name)]
 public sealed class NicknameLabelTests
 {
     private readonly LocalRoomService _service = new();
