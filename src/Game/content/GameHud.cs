@@ -697,55 +697,16 @@ public sealed class GameHud
         Label(badge, "Key", Vector2.Zero, new Vector2(width, 17f), label, 12f, UiPalette.BadgeText, FontStyle.Bold);
     }
 
-    private Text Caption(SceneObject parent, Vector2 position, Vector2 size, string key, string fallback, float fontSize, FontStyle style)
-    {
-        var text = Label(parent, "Caption", position, size, fallback, fontSize, UiPalette.Text, style);
-        if (key.Length > 0)
-        {
-            text.SceneObject.AddComponent(new HudCaption { key = key, fallback = fallback });
-        }
+    private Text Caption(SceneObject parent, Vector2 position, Vector2 size, string key, string fallback, float fontSize, FontStyle style) =>
+        UiParts.Translate(Label(parent, "Caption", position, size, fallback, fontSize, UiPalette.Text, style), key, fallback);
 
-        return text;
-    }
+    private Text Label(SceneObject parent, string name, Vector2 position, Vector2 size, string content, float fontSize, Color color, FontStyle style) =>
+        UiParts.AddText(Place(name, parent, new Vector2(0.5f), new Vector2(0.5f), position, size), content, fontSize, color, style, TextAnchor.MiddleCenter);
 
-    private Text Label(SceneObject parent, string name, Vector2 position, Vector2 size, string content, float fontSize, Color color, FontStyle style)
-    {
-        var text = Place(name, parent, new Vector2(0.5f), new Vector2(0.5f), position, size).AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.FontStyle = style;
-        text.Color = color;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        text.RaycastTarget = false;
-        return text;
-    }
+    private static Image Face(SceneObject obj, Color color, int radius, bool solid = false) => UiParts.AddFace(obj, color, radius, solid);
 
-    private static Image Face(SceneObject obj, Color color, int radius, bool solid = false)
-    {
-        var rt = obj.GetComponent<RectTransform>()!;
-        var image = obj.AddComponent<Image>();
-        var size = rt.SizeDelta;
-        if (radius > 0 && size.X >= 1f && size.Y >= 1f)
-        {
-            image.Sprite = TouchHudArt.Panel((int)size.X, (int)size.Y, Math.Min(radius, (int)(MathF.Min(size.X, size.Y) / 2f)), solid);
-        }
-
-        image.Color = color;
-        return image;
-    }
-
-    private SceneObject Place(string name, SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var obj = _scene.CreateUIObject(name, parent);
-        var rt = obj.GetComponent<RectTransform>()!;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return obj;
-    }
+    private SceneObject Place(string name, SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
+        UiParts.Place(_scene, name, parent, anchor, pivot, position, size);
 
     private SceneObject Stretch(string name, SceneObject parent)
     {

@@ -74,14 +74,6 @@ public static class PlayerListPanel
     {
         var obj = scene.CreateUIObject("Text", parent);
         obj.GetComponent<RectTransform>()!.StretchToParent();
-        var text = obj.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.FontStyle = style;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        text.RaycastTarget = false;
-        return text;
+        return UiParts.AddText(obj, content, size, color, style, alignment);
     }
 }
