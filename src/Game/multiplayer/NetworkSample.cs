@@ -25,6 +25,9 @@ public sealed class NetworkSample : Component, INetworkCallbacks
     /// <summary>Spots tried on each side of a taken spawn point before sharing it.</summary>
     public const int SpawnSpots = 4;
 
+    /// <summary>Seconds the placement waits at most for the others' first streams: a few stream intervals.</summary>
+    public const float StreamWait = 0.5f;
+
     /// <summary>Where the character waits, far below the city, between its creation and its placement.</summary>
     public static readonly Vector3 HoldingPosition = new(-1f, -211.5f, 0f);
 
@@ -68,7 +71,7 @@ public sealed class NetworkSample : Component, INetworkCallbacks
     /// <summary>The single instance of the running city scene.</summary>
     public static NetworkSample? Instance { get; private set; }
 
-    /// <summary>Raised once the character stands at its spawn point (0.1 s after joining, before the 2 s cover).</summary>
+    /// <summary>Raised once the character stands at its spawn point (0.1 s after joining, up to <see cref="StreamWait"/> more while the others' first streams are due; before the 2 s cover).</summary>
     public event Action<PlayerController>? PlayerPlaced;
 
     /// <summary>Raised with the cause when the room service went away; the host returns to the lobby.</summary>
@@ -216,6 +219,14 @@ public sealed class NetworkSample : Component, INetworkCallbacks
     {
         var character = player!;
         var facing = MathX.Euler(0f, 180f, 0f);
+        // the copies of players already here wait at the holding position until their first stream
+        // comes in; only then does the spawn point show who stands on it
+        double until = Scene.Time.Time + StreamWait;
+        while (Scene.Time.Time < until && AnyOtherHeld(character))
+        {
+            yield return null;
+        }
+
         if (carSpawnPos.Count > 0)
         {
             int i = (uint)firstSpawn < (uint)carSpawnPos.Count ? firstSpawn : random.Next(carSpawnPos.Count);
@@ -240,6 +251,19 @@ public sealed class NetworkSample : Component, INetworkCallbacks
         {
             character.Transform.Rotation = facing;
         }
+    }
+
+    private bool AnyOtherHeld(SceneObject self)
+    {
+        foreach (var c in Scene.FindObjectsOfType<PlayerController>())
+        {
+            if (c.SceneObject != self && c.Transform.Position.Y < HoldingPosition.Y + 50f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Kinetra.Game.Tests.Lobby;
 
-/// <summary>A player's city as the host builds it when the room asks for it, cut down to the session manager and the HUD; the client moves in.</summary>
+/// <summary>A player's city as the host builds it when the room asks for it, cut down to a floor, one spawn point facing +Z, the session manager and the HUD; the client moves in.</summary>
 internal sealed class CityVisit
 {
     public CityVisit(NetworkClient client, SaveStore save)
@@ -12,11 +12,13 @@ internal sealed class CityVisit
         Scene.Services.Set(save);
         Scene.Services.Set(GamePhrases.Load());
         CharacterTemplates.Register(Scene.Templates);
+        Scene.CreateObject("Ground").AddComponent(new BoxCollider { Center = new Vector3(0f, -0.5f, 0f), Size = new Vector3(200f, 1f, 200f) });
         client.Attach(Scene);
+        client.IsMessageQueueRunning = true;
         Hud = GameHud.Build(Scene);
         Session = Scene.CreateObject("NetworkSample").AddComponent(new NetworkSample
         {
-            carSpawnPos = [Scene.CreateObject("Spawn", new Vector3(0f, 0.2f, 0f), Quaternion.Identity).Transform],
+            carSpawnPos = [Scene.CreateObject("Spawn", new Vector3(0f, 0.05f, 0f), Quaternion.Identity).Transform],
         });
         Session.ConnectionLost += Lost.Add;
         Host = new HeadlessHost(Scene);

@@ -16,7 +16,12 @@ internal sealed class LobbyPlayer
             },
             Log = _ => { },
         };
-        Client.SceneLoadRequested += Loads.Add;
+        Client.SceneLoadRequested += index =>
+        {
+            Loads.Add(index);
+            // as the host does until it has built the scene, so the room's replays land there
+            Client.IsMessageQueueRunning = !HoldsOnLoad;
+        };
         Open(save);
     }
 
@@ -31,6 +36,9 @@ internal sealed class LobbyPlayer
     public HeadlessHost Host { get; private set; } = null!;
 
     public DroppableBackend? Backend { get; private set; }
+
+    /// <summary>Whether a scene load holds the incoming messages until <see cref="EnterCity"/> (or <see cref="BackToLobby"/>) takes them.</summary>
+    public bool HoldsOnLoad { get; init; }
 
     /// <summary>Build indices of the scenes this client was told to load, in order.</summary>
     public List<int> Loads { get; } = new();
@@ -55,6 +63,7 @@ internal sealed class LobbyPlayer
         Scene = new Scene("Lobby " + save.LoadString(MultiplayerControll.NickKey));
         Scene.Services.Set(save);
         Client.Attach(Scene);
+        Client.IsMessageQueueRunning = true;
         Screen = LobbyScreen.Build(Scene);
         Host = new HeadlessHost(Scene);
         Host.RunFrame();
