@@ -134,17 +134,17 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
             {
                 foreach (var (keys, action) in CityKeys.Lines)
                 {
-                    _help.Add(keys, action);
+                    _help.Add(keys, action, ContentCatalog.CityMap);
                 }
             }
 
             if (_launch.Lobby)
             {
-                _help?.Add("Enter", "Lobby: connect; then join the picked room, or any open room");
-                _help?.Add("O / C / M", "Lobby: play offline / create the room / next map");
-                _help?.Add("Up / Down, J", "Lobby: pick a room, join it");
-                _help?.Add("Left / Right", "Lobby: player limit of a new room");
-                _help?.Add("Backspace", "Lobby: disconnect");
+                _help?.Add("Enter", "Lobby: connect; then join the picked room, or any open room", LobbySceneName);
+                _help?.Add("O / C / M", "Lobby: play offline / create the room / next map", LobbySceneName);
+                _help?.Add("Up / Down, J", "Lobby: pick a room, join it", LobbySceneName);
+                _help?.Add("Left / Right", "Lobby: player limit of a new room", LobbySceneName);
+                _help?.Add("Backspace", "Lobby: disconnect", LobbySceneName);
                 _scene = BuildLobby(null);
             }
             else
@@ -376,7 +376,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
                 _help.Status = string.Create(CultureInfo.InvariantCulture, $"{_fps:0} fps · {s.DrawCalls} draw calls · {s.Triangles} triangles · {s.Particles} particles · audio {_audio.Status}");
             }
 
-            _help.Draw(GraphicsDevice, w, h);
+            _help.Draw(GraphicsDevice, w, h, _scene.Name);
         }
 
         if (frame is not null)
