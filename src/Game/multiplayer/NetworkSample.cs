@@ -10,7 +10,7 @@ namespace Kinetra;
 /// character from the stored gender's template, puts it on one of <see cref="carSpawnPos"/>, then shows
 /// the on-foot controls. It keeps the room's player count and name on the HUD and one
 /// <see cref="PlayerListItem"/> row per player under <see cref="contentListPlayer"/> when the scene gives
-/// it those; it works without them.
+/// it those; it works without them. <see cref="LeaveRoom"/> takes the player back to the lobby.
 /// </summary>
 public sealed class NetworkSample : Component, INetworkCallbacks
 {
