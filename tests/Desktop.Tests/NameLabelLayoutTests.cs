@@ -3,7 +3,7 @@ using Num = System.Numerics;
 
 namespace Kinetra.Desktop.Tests;
 
-/// <summary>Where a nickname shows for a camera at 1.6 m looking along +Z (60°, 1280 × 720).</summary>
+/// <summary>Where a nickname shows for a camera at 1.6 m looking along +Z (60°, 1280 × 720), and what hides it.</summary>
 public sealed class NameLabelLayoutTests
 {
     private const float _eye = 1.6f;
@@ -65,6 +65,50 @@ public sealed class NameLabelLayoutTests
         Assert.Equal(640f, center.X, 1f);
         Assert.True(alpha < 0.2f);
         Assert.False(NameLabelLayout.TryPlace(camera, new Num.Vector3(36f, _eye, 60f), 0.18f, out _, out _, out _));
+    }
+
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("wall", true)] // a building between the eye and the player
+    [InlineData("car", false)] // the player's car, right under the name
+    [InlineData("character", false)] // someone walking by
+    [InlineData("own car", false)] // the camera rides in a car: its own body does not count
+    public void OnlyASolidThingBetweenTheEyeAndThePlayerHidesTheName(string between, bool hidden)
+    {
+        using var scene = new Scene("Walls");
+        var eye = new Num.Vector3(0f, _eye, 0f);
+        var anchor = new Num.Vector3(0f, _eye, 12f);
+        RigidBody? ride = null;
+        switch (between)
+        {
+            case "wall":
+                Box(scene, new Num.Vector3(0f, 2f, 6f), new Num.Vector3(10f, 4f, 0.3f), GameLayers.Default);
+                break;
+            case "car":
+                Box(scene, new Num.Vector3(0f, 0.8f, 11.5f), new Num.Vector3(1.8f, 1.5f, 4.2f), GameLayers.Default).AddComponent<RigidBody>();
+                break;
+            case "character":
+                Box(scene, new Num.Vector3(0f, 1f, 6f), new Num.Vector3(0.6f, 1.8f, 0.6f), GameLayers.Player);
+                break;
+            default:
+                if (between == "own car")
+                {
+                    ride = Box(scene, new Num.Vector3(0f, 0.8f, 0.5f), new Num.Vector3(1.8f, 1.6f, 4.2f), GameLayers.Default).AddComponent<RigidBody>();
+                    Assert.True(NameLabelLayout.Occluded(scene.Physics, eye, anchor, null));
+                }
+
+                break;
+        }
+
+        Assert.Equal(hidden, NameLabelLayout.Occluded(scene.Physics, eye, anchor, ride));
+    }
+
+    private static SceneObject Box(Scene scene, Num.Vector3 center, Num.Vector3 size, int layer)
+    {
+        var obj = scene.CreateObject("Box", center, Num.Quaternion.Identity);
+        obj.Layer = layer;
+        obj.AddComponent<BoxCollider>().Size = size;
+        return obj;
     }
 
     private static Camera MakeCamera(Num.Quaternion? rotation = null)

@@ -19,6 +19,12 @@ internal static class NameLabelLayout
     public const float MinPixels = 12f;
     public const float MaxPixels = 24f;
 
+    /// <summary>Metres short of the label that a ray from the eye stops: the player's own car, just below the name, does not hide it.</summary>
+    public const float OcclusionSlack = 1.5f;
+
+    /// <summary>What hides a name: the ground, buildings, street furniture and cars (not characters or triggers).</summary>
+    public static readonly LayerMask Walls = LayerMask.FromLayers(GameLayers.Default);
+
     /// <summary>
     /// The label's centre in screen pixels (top-left origin), letter height and opacity; false when it
     /// does not show: behind or too close to the camera, beyond <see cref="MaxDistance"/>, or off the picture.
@@ -52,5 +58,16 @@ internal static class NameLabelLayout
         center = new Vector2(p.X, p.Y);
         alpha = distance <= FadeStart ? 1f : 1f - ((distance - FadeStart) / (MaxDistance - FadeStart));
         return alpha > 0f;
+    }
+
+    /// <summary>
+    /// True when something solid stands between the eye and the label; <paramref name="ignore"/> is the
+    /// body the camera rides on (a car's cameras sit in or on its body).
+    /// </summary>
+    public static bool Occluded(PhysicsWorld physics, Vector3 eye, Vector3 anchor, RigidBody? ignore)
+    {
+        var toLabel = anchor - eye;
+        float reach = toLabel.Length() - OcclusionSlack;
+        return reach > 0f && physics.Raycast(eye, toLabel, reach, Walls, out _, ignore);
     }
 }

@@ -10,7 +10,8 @@ namespace Kinetra.Desktop;
 /// <summary>
 /// Draws the nicknames over the other players' heads, in the interface font, between the 3D picture
 /// and the HUD: placed and sized by <see cref="NameLabelLayout"/> for the camera whose picture fills
-/// the screen, with a dark rim so a name reads against sky and asphalt alike.
+/// the screen, left out where a wall stands in between, with a dark rim so a name reads against sky
+/// and asphalt alike.
 /// </summary>
 internal sealed class NameLabelPass : IDisposable
 {
@@ -40,11 +41,15 @@ internal sealed class NameLabelPass : IDisposable
         }
 
         bool open = false;
+        var eye = camera.Transform.Position;
+        var ride = camera.SceneObject.GetComponentInParent<RigidBody>();
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
+            var anchor = label.Anchor;
             if (label.text.Length == 0 || !label.IsActiveAndEnabled
-                || !NameLabelLayout.TryPlace(camera, label.Anchor, label.size, out var center, out float pixels, out float alpha))
+                || !NameLabelLayout.TryPlace(camera, anchor, label.size, out var center, out float pixels, out float alpha)
+                || NameLabelLayout.Occluded(scene.Physics, eye, anchor, ride))
             {
                 continue;
             }
