@@ -138,13 +138,14 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
                 }
             }
 
+            // a start in the City reaches the lobby too, by leaving its room
+            _help?.Add("Enter", "Lobby: connect; then join the picked room, or any open room", LobbySceneName);
+            _help?.Add("O / C / M", "Lobby: play offline / create the room / next map", LobbySceneName);
+            _help?.Add("Up / Down, J", "Lobby: pick a room, join it", LobbySceneName);
+            _help?.Add("Left / Right", "Lobby: player limit of a new room", LobbySceneName);
+            _help?.Add("Backspace", "Lobby: disconnect", LobbySceneName);
             if (_launch.Lobby)
             {
-                _help?.Add("Enter", "Lobby: connect; then join the picked room, or any open room", LobbySceneName);
-                _help?.Add("O / C / M", "Lobby: play offline / create the room / next map", LobbySceneName);
-                _help?.Add("Up / Down, J", "Lobby: pick a room, join it", LobbySceneName);
-                _help?.Add("Left / Right", "Lobby: player limit of a new room", LobbySceneName);
-                _help?.Add("Backspace", "Lobby: disconnect", LobbySceneName);
                 _scene = BuildLobby(null);
             }
             else
@@ -312,6 +313,16 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
         CityReport.AddTo(_report, session);
         session.Network.ConnectionLost += cause => _pendingLobby = MultiplayerControll.LostMessage(cause, session.Phrases);
+        if (session.Client != _client)
+        {
+            // a start straight in the City plays on a client of its own; leaving its room opens the lobby too
+            session.Client.SceneLoadRequested += index =>
+            {
+                _pendingLoad = index;
+                session.Client.IsMessageQueueRunning = false;
+            };
+        }
+
         return scene;
     }
 

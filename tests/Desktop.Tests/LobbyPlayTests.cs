@@ -78,6 +78,18 @@ public sealed class LobbyPlayTests : IDisposable
     }
 
     [DisplayFact]
+    public void BackspaceInACityStartedOfflineOpensTheLobbyAsWell()
+    {
+        var (json, run) = Play("leave-offline.json", 4.0, "2.5 press Backspace\n", "--offline");
+
+        Assert.Equal("MainMenu", (string?)json["scene"]);
+        Assert.Equal("NotConnected", (string?)json["lobby"]!["state"]);
+        Assert.True(string.IsNullOrEmpty((string?)json["lobby"]!["message"]));
+        // the lobby brings its own server; the offline City had none
+        Assert.Contains("rooms are served inside the game", run.Output);
+    }
+
+    [DisplayFact]
     public void OfflineStartsStraightInTheCityWithoutAServer()
     {
         var (json, run) = Play("offline.json", 1.0, string.Empty, "--offline");
