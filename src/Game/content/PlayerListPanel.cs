@@ -36,7 +36,7 @@ public static class PlayerListPanel
         face.Sprite = TouchHudArt.Panel((int)_width, 120, 10);
         face.Color = UiPalette.Face;
         face.RaycastTarget = false;
-        Column(panel.AddComponent<VerticalLayoutGroup>()).Padding = new RectOffset(10f, 10f, 6f, 8f);
+        UiParts.StackRows(panel, _spacing).Padding = new RectOffset(10f, 10f, 6f, 8f);
         panel.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
 
         var header = Line(scene, "Header", panel, _rowHeight + 4f);
@@ -46,15 +46,7 @@ public static class PlayerListPanel
         // the rows go into a clipped window that shows MaxRows of them at most
         var window = Line(scene, "Rows", panel, 0f);
         window.AddComponent<RectMask2D>();
-        var content = scene.CreateUIObject("Content", window);
-        var crt = content.GetComponent<RectTransform>()!;
-        crt.AnchorMin = new Vector2(0f, 1f);
-        crt.AnchorMax = new Vector2(1f, 1f);
-        crt.Pivot = new Vector2(0.5f, 1f);
-        crt.SizeDelta = Vector2.Zero;
-        crt.AnchoredPosition = Vector2.Zero;
-        Column(content.AddComponent<VerticalLayoutGroup>());
-        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var content = UiParts.ListColumn(scene, window, _spacing);
         var moreLine = Line(scene, "More", panel, _rowHeight);
         var more = Label(scene, moreLine, "", 12f, UiPalette.Text, FontStyle.Italic, TextAnchor.MiddleLeft);
         moreLine.SetActive(false);
@@ -80,16 +72,6 @@ public static class PlayerListPanel
         session.contentListPlayer = content.Transform;
         panel.SetActive(visible);
         return panel;
-    }
-
-    private static VerticalLayoutGroup Column(VerticalLayoutGroup column)
-    {
-        column.Spacing = _spacing;
-        column.ChildControlHeight = true;
-        column.ChildControlWidth = true;
-        column.ChildForceExpandHeight = false;
-        column.ChildForceExpandWidth = true;
-        return column;
     }
 
     private static SceneObject Line(Scene scene, string name, SceneObject? parent, float height)

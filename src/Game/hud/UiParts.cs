@@ -64,4 +64,33 @@ public static class UiParts
         image.Color = color;
         return image;
     }
+
+    /// <summary>Stacks the object's children top to bottom at their preferred heights, each as wide as the object.</summary>
+    public static VerticalLayoutGroup StackRows(SceneObject obj, float spacing)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var column = obj.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = spacing;
+        column.ChildControlHeight = true;
+        column.ChildControlWidth = true;
+        column.ChildForceExpandHeight = false;
+        column.ChildForceExpandWidth = true;
+        return column;
+    }
+
+    /// <summary>The rows of a list: a strip along the parent's top edge, as wide as it and as tall as its stacked rows.</summary>
+    public static SceneObject ListColumn(Scene scene, SceneObject parent, float spacing)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var content = scene.CreateUIObject("Content", parent);
+        var rt = content.GetComponent<RectTransform>()!;
+        rt.AnchorMin = new Vector2(0f, 1f);
+        rt.AnchorMax = new Vector2(1f, 1f);
+        rt.Pivot = new Vector2(0.5f, 1f);
+        rt.SizeDelta = Vector2.Zero;
+        rt.AnchoredPosition = Vector2.Zero;
+        StackRows(content, spacing);
+        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        return content;
+    }
 }
