@@ -662,6 +662,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
             ["canvases"] = UIContext.For(_scene).Canvases.Count,
             ["graphics"] = _ui?.LastItemCount ?? 0,
             ["devWindows"] = _devGui.WindowOrder.Count,
+            ["nameLabels"] = _labels?.LastCount ?? 0,
         });
         _report.AddSection("screenshot", () => _screenshotWritten);
         _report.AddSection("render", () =>

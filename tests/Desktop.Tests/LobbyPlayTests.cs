@@ -133,6 +133,8 @@ public sealed class LobbyPlayTests : IDisposable
         Assert.Equal(server, (string?)bJson["lobby"]!["server"]);
         Assert.Equal((string?)aJson["lobby"]!["roomJoined"], (string?)bJson["lobby"]!["roomJoined"]);
         Assert.Equal(2, (int)bJson["room"]!["players"]!);
+        // one seed, one spawn point: B stands behind A and reads A's name over A's head
+        Assert.Equal(1, (int)bJson["ui"]!["nameLabels"]!);
         // B left long before A's end: A's room is down to A again
         Assert.Equal(1, (int)aJson["room"]!["players"]!);
         Assert.Single(aJson["lobby"]!["players"]!.AsArray());
@@ -163,13 +165,14 @@ public sealed class LobbyPlayTests : IDisposable
 
     /// <summary>
     /// A host with the embedded server that creates a room at once, running in real time so another
-    /// client can arrive and leave while it plays on; returns it with its server's address.
+    /// client can arrive and leave while it plays on; returns it with its server's address. Host and joiner
+    /// share a seed, so both start at the same spawn point.
     /// </summary>
     private (RunningDesktop Host, string Server) Host(double quitAfter, params string[] extra)
     {
         File.WriteAllText(Path.Combine(_dir, "host.txt"), "0.5 press Enter\n1.0 press C\n");
         var host = new RunningDesktop(_display.Display, _dir, [
-            "--size", "640x360", "--mute", "--data-dir", Path.Combine(_dir, "host"), "--script", Path.Combine(_dir, "host.txt"),
+            "--size", "640x360", "--mute", "--seed", "3", "--data-dir", Path.Combine(_dir, "host"), "--script", Path.Combine(_dir, "host.txt"),
             "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra]);
         var line = host.WaitForLine("rooms are served inside the game on", TimeSpan.FromSeconds(60));
         Assert.NotNull(line);
@@ -185,7 +188,7 @@ public sealed class LobbyPlayTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_dir, "join.txt"), "0.5 press Enter\n1.5 press Enter\n2.5 press Enter\n3.5 press Enter\n");
         return DesktopRun.Start(_display.Display, _dir, [
-            "--size", "640x360", "--mute", "--data-dir", Path.Combine(_dir, "join"), "--script", Path.Combine(_dir, "join.txt"),
+            "--size", "640x360", "--mute", "--seed", "3", "--data-dir", Path.Combine(_dir, "join"), "--script", Path.Combine(_dir, "join.txt"),
             "--server", server, "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra]);
     }
 
