@@ -90,9 +90,12 @@ public sealed class CityRoom : IDisposable
         var client = new NetworkClient { NickName = nickName };
         client.Attach(scene);
         TrackedLink? link = null;
+        HeldLink? held = null;
         if (_server is null)
         {
-            _service!.Connect(client);
+            var service = _service!;
+            client.BackendFactory = _ => held = new HeldLink(service.Open());
+            client.ConnectUsingSettings(client.Settings);
         }
         else
         {
@@ -101,7 +104,7 @@ public sealed class CityRoom : IDisposable
             client.ConnectUsingSettings(new ConnectionSettings { NickName = nickName, ServerAddress = "127.0.0.1", Port = _server.Port });
         }
 
-        var player = new RoomPlayer(scene, client) { Link = link };
+        var player = new RoomPlayer(scene, client) { Link = link, Held = held };
         _players.Add(player);
         Assert.True(RunUntil(() => client.IsConnected, JoinSeconds), $"{nickName} did not connect");
         client.JoinOrCreateRoom(RoomName, new RoomOptions());
@@ -252,6 +255,9 @@ public sealed class RoomPlayer(Scene scene, NetworkClient client)
 
     /// <summary>The link to the room server, when the room has one.</summary>
     internal TrackedLink? Link { get; init; }
+
+    /// <summary>The link to the in-process room service, when the room has one.</summary>
+    internal HeldLink? Held { get; init; }
 
     public int Actor => Client.LocalPlayer!.ActorNumber;
 

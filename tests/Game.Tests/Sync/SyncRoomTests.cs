@@ -28,6 +28,17 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
     /// </summary>
     public const float LossyDriveTolerance = 2f;
 
+    /// <summary>How much faster than its braking owner a remote car may still be after half a second of hard braking, km/h.</summary>
+    public const float BrakeLag = 5f;
+
+    /// <summary>
+    /// The same with a fifth of the packets lost: the copy brakes on the pedals of the last stream that
+    /// arrived, so a run of lost ones leaves it on the throttle a while longer. Measured 0.1–8.2 km/h
+    /// over eighteen runs, against 2.5–3.0 without loss; still under the 14 km/h the owner sheds in
+    /// that half second from 84 km/h, which a copy that never took the brake would trail by.
+    /// </summary>
+    public const float LossyBrakeLag = 12f;
+
     /// <summary>The in-process room service and the room server on loopback.</summary>
     public static TheoryData<RoomTransport> Transports => new() { RoomTransport.Local, RoomTransport.Server };
 
@@ -63,7 +74,7 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [MemberData(nameof(Transports))]
+    [MemberData(nameof(TransportsWithLoss))]
     public void BSeesAEnterACarAndDriveItWithTurningWheels(RoomTransport transport)
     {
         using var room = new CityRoom(transport);
@@ -94,10 +105,13 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
         Assert.False(lampsOnB.brakeLight[0].Enabled);
 
         // A brakes hard: B's copy slows with it and shows the brake lamps
+        float before = car.vehicle.getKMHSpeed();
         a.Host.Script.SetAxis("Vertical", -1f);
         room.Run(0.5);
+        float lag = vehicleOnB.getKMHSpeed() - car.vehicle.getKMHSpeed();
+        output.WriteLine($"braking from {before:F0} to {car.vehicle.getKMHSpeed():F0} km/h in 0.5 s: B's copy {lag:F1} km/h faster");
         Assert.True(lampsOnB.brakeLight[0].Enabled, "B's copy shows no brake lamps");
-        Assert.True(vehicleOnB.getKMHSpeed() < car.vehicle.getKMHSpeed() + 5f);
+        Assert.True(lag < BrakeLagOver(transport), $"B's copy is {lag:F1} km/h faster than A's braking car");
         Assert.True((car.Transform.Position - carOnB.Transform.Position).Length() < DriveToleranceOver(transport));
     }
 
@@ -320,6 +334,8 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
         RoomTransport.Server => NetworkDriveTolerance,
         _ => LossyDriveTolerance,
     };
+
+    private static float BrakeLagOver(RoomTransport transport) => transport == RoomTransport.LossyServer ? LossyBrakeLag : BrakeLag;
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
