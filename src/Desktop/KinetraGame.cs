@@ -32,6 +32,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     private HelpOverlay? _help;
     private FontLibrary? _fonts;
     private UiRenderer? _ui;
+    private NameLabelPass? _labels;
     private readonly DevGuiContext _devGui = new();
     private string _typed = string.Empty;
     private SpriteBatch _blit = null!;
@@ -118,6 +119,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         {
             _fonts = new FontLibrary(_content);
             _ui = new UiRenderer(GraphicsDevice, _renderer.Textures, _fonts);
+            _labels = new NameLabelPass(GraphicsDevice, _fonts);
             _devGui.TextMeasurer = _ui.Measurer;
             _help = new HelpOverlay(GraphicsDevice, _fonts);
         }
@@ -138,16 +140,18 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
             {
                 foreach (var (keys, action) in CityKeys.Lines)
                 {
-                    _help.Add(keys, action);
+                    _help.Add(keys, action, ContentCatalog.CityMap);
                 }
             }
 
+            // a start in the City reaches the lobby too, by leaving its room
+            _help?.Add("Enter", "Lobby: connect; then join the picked room, or any open room", LobbySceneName);
+            _help?.Add("O / C / M", "Lobby: play offline / create the room / next map", LobbySceneName);
+            _help?.Add("Up / Down, J", "Lobby: pick a room, join it", LobbySceneName);
+            _help?.Add("Left / Right", "Lobby: player limit of a new room", LobbySceneName);
+            _help?.Add("Backspace", "Lobby: disconnect", LobbySceneName);
             if (_launch.Lobby)
             {
-                _help?.Add("Enter", "Lobby: connect; then join the picked room, or any open room");
-                _help?.Add("O / C / M", "Lobby: play offline / create the room / next map");
-                _help?.Add("Up / Down, J", "Lobby: pick a room, join it");
-                _help?.Add("Left / Right", "Lobby: player limit of a new room");
                 _scene = BuildLobby(null);
             }
             else
@@ -315,6 +319,16 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
         CityReport.AddTo(_report, session);
         session.Network.ConnectionLost += cause => _pendingLobby = MultiplayerControll.LostMessage(cause, session.Phrases);
+        if (session.Client != _client)
+        {
+            // a start straight in the City plays on a client of its own; leaving its room opens the lobby too
+            session.Client.SceneLoadRequested += index =>
+            {
+                _pendingLoad = index;
+                session.Client.IsMessageQueueRunning = false;
+            };
+        }
+
         return scene;
     }
 
@@ -371,6 +385,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
         _renderer.Render(_scene, frame);
         GraphicsDevice.SetRenderTarget(frame);
+        _labels?.Draw(_scene, w, h);
         if (_ui is not null)
         {
             _ui.BeginFrame();
@@ -386,7 +401,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
                 _help.Status = string.Create(CultureInfo.InvariantCulture, $"{_fps:0} fps · {s.DrawCalls} draw calls · {s.Triangles} triangles · {s.Particles} particles · audio {_audio.Status}");
             }
 
-            _help.Draw(GraphicsDevice, w, h);
+            _help.Draw(GraphicsDevice, w, h, _scene.Name);
         }
 
         _phases?.Lap(FramePhase.Ui);
@@ -454,6 +469,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         _audio?.Dispose();
         _help?.Dispose();
         _ui?.Dispose();
+        _labels?.Dispose();
         _fonts?.Dispose();
         _blit?.Dispose();
         _frame?.Dispose();
@@ -699,6 +715,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
             ["canvases"] = UIContext.For(_scene).Canvases.Count,
             ["graphics"] = _ui?.LastItemCount ?? 0,
             ["devWindows"] = _devGui.WindowOrder.Count,
+            ["nameLabels"] = _labels?.LastCount ?? 0,
         });
         _report.AddSection("screenshot", () => _screenshotWritten);
         _report.AddSection("render", () =>

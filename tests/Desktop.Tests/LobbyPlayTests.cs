@@ -55,6 +55,41 @@ public sealed class LobbyPlayTests : IDisposable
     }
 
     [DisplayFact]
+    public void BackspaceInTheCityLeavesTheRoomForTheLobbyWhichConnectsAgain()
+    {
+        var shot = Path.Combine(_dir, "left.png");
+        var (json, run) = Play("leave.json", 6.0, """
+            0.5 press Enter
+            1.2 press C
+            3.5 press Backspace
+            4.5 press Enter
+            """, "--screenshot", shot, "--after", "5.9");
+
+        Assert.Equal("MainMenu", (string?)json["scene"]);
+        var lobby = json["lobby"]!;
+        // back and connected again, with no complaint shown, to a server whose room went with its last player
+        Assert.Equal("InLobby", (string?)lobby["state"]);
+        Assert.True(string.IsNullOrEmpty((string?)lobby["message"]), lobby.ToJsonString());
+        Assert.Empty(lobby["rooms"]!.AsArray());
+        Assert.Null((string?)lobby["roomJoined"]);
+        Assert.Equal(2, System.Text.RegularExpressions.Regex.Matches(run.Output, "rooms are served inside the game|lobby: in room").Count);
+        var (w, h, rgba) = PngDecoder.Decode(File.ReadAllBytes(shot));
+        Assert.True(new ImageStats(w, h, rgba).DistinctColors > 100, "no lobby drawn");
+    }
+
+    [DisplayFact]
+    public void BackspaceInACityStartedOfflineOpensTheLobbyAsWell()
+    {
+        var (json, run) = Play("leave-offline.json", 4.0, "2.5 press Backspace\n", "--offline");
+
+        Assert.Equal("MainMenu", (string?)json["scene"]);
+        Assert.Equal("NotConnected", (string?)json["lobby"]!["state"]);
+        Assert.True(string.IsNullOrEmpty((string?)json["lobby"]!["message"]));
+        // the lobby brings its own server; the offline City had none
+        Assert.Contains("rooms are served inside the game", run.Output);
+    }
+
+    [DisplayFact]
     public void OfflineStartsStraightInTheCityWithoutAServer()
     {
         var (json, run) = Play("offline.json", 1.0, string.Empty, "--offline");
@@ -98,6 +133,8 @@ public sealed class LobbyPlayTests : IDisposable
         Assert.Equal(server, (string?)bJson["lobby"]!["server"]);
         Assert.Equal((string?)aJson["lobby"]!["roomJoined"], (string?)bJson["lobby"]!["roomJoined"]);
         Assert.Equal(2, (int)bJson["room"]!["players"]!);
+        // one seed, one spawn point: B stands behind A and reads A's name over A's head
+        Assert.Equal(1, (int)bJson["ui"]!["nameLabels"]!);
         // B left long before A's end: A's room is down to A again
         Assert.Equal(1, (int)aJson["room"]!["players"]!);
         Assert.Single(aJson["lobby"]!["players"]!.AsArray());
@@ -128,13 +165,14 @@ public sealed class LobbyPlayTests : IDisposable
 
     /// <summary>
     /// A host with the embedded server that creates a room at once, running in real time so another
-    /// client can arrive and leave while it plays on; returns it with its server's address.
+    /// client can arrive and leave while it plays on; returns it with its server's address. Host and joiner
+    /// share a seed, so both start at the same spawn point.
     /// </summary>
     private (RunningDesktop Host, string Server) Host(double quitAfter, params string[] extra)
     {
         File.WriteAllText(Path.Combine(_dir, "host.txt"), "0.5 press Enter\n1.0 press C\n");
         var host = new RunningDesktop(_display.Display, _dir, [
-            "--size", "640x360", "--mute", "--data-dir", Path.Combine(_dir, "host"), "--script", Path.Combine(_dir, "host.txt"),
+            "--size", "640x360", "--mute", "--seed", "3", "--data-dir", Path.Combine(_dir, "host"), "--script", Path.Combine(_dir, "host.txt"),
             "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra]);
         var line = host.WaitForLine("rooms are served inside the game on", TimeSpan.FromSeconds(60));
         Assert.NotNull(line);
@@ -150,7 +188,7 @@ public sealed class LobbyPlayTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_dir, "join.txt"), "0.5 press Enter\n1.5 press Enter\n2.5 press Enter\n3.5 press Enter\n");
         return DesktopRun.Start(_display.Display, _dir, [
-            "--size", "640x360", "--mute", "--data-dir", Path.Combine(_dir, "join"), "--script", Path.Combine(_dir, "join.txt"),
+            "--size", "640x360", "--mute", "--seed", "3", "--data-dir", Path.Combine(_dir, "join"), "--script", Path.Combine(_dir, "join.txt"),
             "--server", server, "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra]);
     }
 

@@ -4,13 +4,14 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Kinetra.Desktop;
 
-/// <summary>The key list shown on F1, and a small reminder in the corner while it is hidden.</summary>
+/// <summary>The key list shown on F1 (the running scene's keys), and a small reminder in the corner while it is hidden.</summary>
 internal sealed class HelpOverlay : IDisposable
 {
     private readonly SpriteBatch _batch;
     private readonly Texture2D _pixel;
     private readonly FontLibrary _fonts;
-    private readonly List<(string Keys, string Action)> _entries = new();
+    private readonly List<(string Keys, string Action, string? Scene)> _entries = new();
+    private readonly List<(string Keys, string Action)> _shown = new();
 
     public HelpOverlay(GraphicsDevice device, FontLibrary fonts)
     {
@@ -25,9 +26,11 @@ internal sealed class HelpOverlay : IDisposable
     /// <summary>Extra status lines shown under the keys (frame rate, audio).</summary>
     public string Status { get; set; } = string.Empty;
 
-    public void Add(string keys, string action) => _entries.Add((keys, action));
+    /// <summary>A line of the list; with a scene name it shows only while that scene runs.</summary>
+    public void Add(string keys, string action, string? scene = null) => _entries.Add((keys, action, scene));
 
-    public void Draw(GraphicsDevice device, int width, int height)
+    /// <summary>Draws the list for the running scene (or the corner reminder), shrunk to fit a short window.</summary>
+    public void Draw(GraphicsDevice device, int width, int height, string scene)
     {
         device.Viewport = new Viewport(0, 0, width, height);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
@@ -43,33 +46,41 @@ internal sealed class HelpOverlay : IDisposable
         }
         else
         {
+            _shown.Clear();
+            foreach (var e in _entries)
+            {
+                if (e.Scene is null || e.Scene == scene)
+                {
+                    _shown.Add((e.Keys, e.Action));
+                }
+            }
+
+            var statusLines = string.IsNullOrEmpty(Status) ? [] : Status.Split('\n');
+            float rows = 94f + (_shown.Count * 30f) + (statusLines.Length * 20f);
+            // every line stays on the screen, however many the scene has
+            scale = MathF.Min(scale, (height - 8f) / rows);
             var title = _fonts.Get(Kinetra.Platform.FontStyle.Bold, 26 * scale);
             var keyFont = _fonts.Get(Kinetra.Platform.FontStyle.Bold, 18 * scale);
             var body = _fonts.Get(Kinetra.Platform.FontStyle.Normal, 18 * scale);
             var small = _fonts.Get(Kinetra.Platform.FontStyle.Normal, 14 * scale);
             float line = 30 * scale;
             float keyColumn = 0f;
-            foreach (var (k, _) in _entries)
+            float actionWidth = 0f;
+            foreach (var (k, a) in _shown)
             {
                 keyColumn = MathF.Max(keyColumn, keyFont.MeasureString(k).X);
-            }
-
-            keyColumn += 28 * scale;
-            float actionWidth = 0f;
-            foreach (var (_, a) in _entries)
-            {
                 actionWidth = MathF.Max(actionWidth, body.MeasureString(a).X);
             }
 
-            var statusLines = string.IsNullOrEmpty(Status) ? [] : Status.Split('\n');
+            keyColumn += 28 * scale;
             float w = MathF.Max(keyColumn + actionWidth, 320 * scale) + (48 * scale);
-            float h = (70 * scale) + (_entries.Count * line) + (statusLines.Length * 20 * scale) + (24 * scale);
+            float h = rows * scale;
             float x = (width - w) * 0.5f;
             float y = (height - h) * 0.5f;
             Panel(new Rectangle((int)x, (int)y, (int)w, (int)h), 0.72f);
             _batch.DrawString(title, "Kinetra City — keys", new Vector2(x + (24 * scale), y + (18 * scale)), Color.White);
             float ty = y + (70 * scale);
-            foreach (var (k, a) in _entries)
+            foreach (var (k, a) in _shown)
             {
                 _batch.DrawString(keyFont, k, new Vector2(x + (24 * scale), ty), new Color(255, 214, 110));
                 _batch.DrawString(body, a, new Vector2(x + (24 * scale) + keyColumn, ty), new Color(235, 235, 235));
@@ -77,9 +88,9 @@ internal sealed class HelpOverlay : IDisposable
             }
 
             ty += 6 * scale;
-            foreach (var s in statusLines)
+            foreach (var st in statusLines)
             {
-                _batch.DrawString(small, s, new Vector2(x + (24 * scale), ty), new Color(170, 178, 190));
+                _batch.DrawString(small, st, new Vector2(x + (24 * scale), ty), new Color(170, 178, 190));
                 ty += 20 * scale;
             }
         }

@@ -20,6 +20,20 @@ public sealed class CarSyns : Component, INetworkObservable
     /// <summary>Blending speed towards the received pose, per second.</summary>
     public const float BlendSpeed = 5f;
 
+    /// <summary>
+    /// A received velocity further than this (m/s) from the copy's own is taken at once. The blend moves
+    /// the pose only, and its lag (speed × 0.2 s) stays short of <see cref="BlendDistance"/> below
+    /// 54 km/h: a copy whose own simulation lost its speed (a late joiner's copy replaying the driver's
+    /// gear on an engine still off until the engine's state arrives) would trail its owner for ever.
+    /// </summary>
+    public const float VelocityDifferenceTaken = 3f;
+
+    /// <summary>
+    /// How far, in seconds, the received pose is carried forward by the received velocity: a run of
+    /// lost streams is bridged, an owner that stopped sending does not send its car on for ever.
+    /// </summary>
+    public const float MaxExtrapolation = 1f;
+
     public Vehicle? carController;
     public RigidBody? mBody;
     public bool isMine = true;
@@ -150,16 +164,19 @@ public sealed class CarSyns : Component, INetworkObservable
         float dt = Time.DeltaTime;
         var position = CurrentPosition();
         var rotation = CurrentRotation();
-        float d = Vector3.Distance(position, mNetPos);
+        // the distance is taken to where the owner's car is now, not where it was when last heard of:
+        // a copy driving on through a lost stream would otherwise be more than 3 m from the stale
+        // position within 0.13 s at 80 km/h and be thrown back to it
+        var target = mNetPos + (currentVelocity * MathF.Min((float)Time.Time - updateTime, MaxExtrapolation));
+        float d = Vector3.Distance(position, target);
         if (d < BlendDistance)
         {
-            var target = mNetPos + (currentVelocity * ((float)Time.Time - updateTime));
             float k = MathX.Clamp01(BlendSpeed * dt);
             Place(Vector3.Lerp(position, target, k), Quaternion.Normalize(Quaternion.Lerp(rotation, mNetRot, MathF.Min(1f, BlendSpeed * dt))));
         }
         else
         {
-            Snap(mNetRot);
+            Snap(target, mNetRot);
         }
 
         if (carController is not null)
@@ -249,17 +266,21 @@ public sealed class CarSyns : Component, INetworkObservable
         _heardSinceOwned = true;
         if (Vector3.Distance(CurrentPosition(), mNetPos) > m_TeleportIfDistanceGreaterThan)
         {
-            Snap(CurrentRotation());
+            Snap(mNetPos, CurrentRotation());
+        }
+        else if (mBody is { IsActiveAndEnabled: true, IsKinematic: false } body && Vector3.Distance(body.Velocity, currentVelocity) > VelocityDifferenceTaken)
+        {
+            body.Velocity = currentVelocity;
         }
     }
 
     /// <summary>
-    /// Puts the car on the received position at once, moving as the owner's does: a copy placed at rest
+    /// Puts the car on the owner's position at once, moving as the owner's does: a copy placed at rest
     /// would trail a moving owner by the blend's lag (speed × 0.2 s) for as long as it coasts.
     /// </summary>
-    private void Snap(Quaternion rotation)
+    private void Snap(Vector3 position, Quaternion rotation)
     {
-        Place(mNetPos, rotation);
+        Place(position, rotation);
         if (mBody is { IsActiveAndEnabled: true, IsKinematic: false } body)
         {
             body.Velocity = currentVelocity;
@@ -356,6 +377,9 @@ public sealed class CarSyns : Component, INetworkObservable
 
         mNetPos = CurrentPosition();
         mNetRot = CurrentRotation();
+        // a pose taken now: carried forward from now, or a follower that last heard of its owner a
+        // while ago would set its car that far ahead along the old velocity
+        updateTime = (float)Time.Time;
         var input = car.getStandardInput();
         mEngineInput = input.mEngineInput;
         mThrottleState = input.mThrottleState;

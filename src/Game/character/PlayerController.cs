@@ -302,6 +302,10 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
     /// <summary>The seated pose for the seat just taken; the driver's hands go onto the wheel.</summary>
     public void SetupAnimEnterCar()
     {
+        // out of the simulation as soon as it sits, not only at SyncEnterCar: over a lossy link that
+        // one may come a resend later, and a body still simulated keeps its place in the world while
+        // the car moves under it, so the copy rides on off its seat for the whole drive
+        SetBodyActive(false);
         var car = Transform.Parent?.SceneObject.GetComponentInParent<CarSeatController>() ?? _carSeat;
         _carSeat = car ?? _carSeat;
         bool low = car is { lowCar: true };

@@ -138,7 +138,8 @@ public static class CharacterTemplates
 
         var label = scene.CreateObject("Nickname", root);
         label.Transform.LocalPosition = new Vector3(0f, build.Height + 0.28f, 0f);
-        var nameLabel = label.AddComponent<NameLabel>();
+        // over the head rather than at a fixed height, so a seated driver's label comes down with the head
+        var nameLabel = label.AddComponent(new NameLabel { head = head.Transform, headClearance = label.Transform.Position.Y - head.Transform.Position.Y });
 
         root.AddComponent<NetworkView>();
         root.AddComponent(new CharacterMotor
@@ -188,6 +189,7 @@ public static class CharacterTemplates
         root.AddComponent<isMineChar>();
         root.GetComponent<NetworkView>()!.ObservedComponents.Add(root.AddComponent<SyncPlayer>());
         root.AddComponent<InctanceCollback>();
+        root.AddComponent<SeatedLevels>();
         root.SetActive(true);
         animator.Controller = CreateController();
         return root;

@@ -11,6 +11,9 @@ internal sealed partial class CityBuilder
     /// <summary>The same for office blocks: their textured facades differ from the banded boxes by no more than a few centimetres of ledge.</summary>
     internal const float OfficeFarFrom = 90f;
 
+    /// <summary>The same for the parking lot's posts (26 cm wide: under two pixels from there).</summary>
+    internal const float ParkingFarFrom = 100f;
+
     private const float _towerStorey = 3.4f;
     private const int _facadeRows = 32;
 

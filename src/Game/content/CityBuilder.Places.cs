@@ -139,6 +139,10 @@ internal sealed partial class CityBuilder
         }
 
         var b = _batch.Get(BlockName(lot), castShadows: true);
+        // some eighty posts: from afar square, a pixel or two wide; close up their shadows keep the
+        // round outline
+        var near = _batch.GetNear(BlockName(lot), castShadows: true, ParkingFarFrom);
+        var far = _batch.GetFar(BlockName(lot), castShadows: true, ParkingFarFrom, shadowWhenNear: true);
         var yellow = new Color32(226, 180, 40);
         const float gapHalf = 9f;
         for (int side = 0; side < 4; side++)
@@ -157,11 +161,17 @@ internal sealed partial class CityBuilder
 
                 var p = alongX ? new Vector3(t, CityLayout.RoadTop, edge) : new Vector3(edge, CityLayout.RoadTop, t);
                 Collider(_props, p + new Vector3(0f, 0.45f, 0f), new Vector3(0.26f, 0.9f, 0.26f), GroundSurfaces.Concrete.Material);
-                b.Color = yellow;
-                b.Place(p + new Vector3(0f, 0.45f, 0f));
-                ProceduralMesh.AddCylinder(b, 0.13f, 0.9f, 8);
+                near.Color = yellow;
+                near.Place(p + new Vector3(0f, 0.45f, 0f));
+                ProceduralMesh.AddCylinder(near, 0.13f, 0.9f, 8);
+                // square posts as wide as the round ones: seen from above (the minimap) they cover
+                // every pixel the round ones did
+                far.Color = yellow;
+                MeshShapes.Box(far, p + new Vector3(0f, 0.45f, 0f), new Vector3(0.26f, 0.9f, 0.26f), bottom: false);
             }
         }
+
+        near.ResetPlacement();
 
         // lamp posts in the corners
         foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(bl.MinX + 2f, bl.MinZ + 2f), (bl.MaxX - 2f, bl.MinZ + 2f), (bl.MinX + 2f, bl.MaxZ - 2f), (bl.MaxX - 2f, bl.MaxZ - 2f)])

@@ -32,7 +32,7 @@ internal sealed partial class CityBuilder
 
     private readonly Scene _scene;
     private readonly SceneObject _root;
-    private readonly StaticBatch _batch = new();
+    private readonly StaticBatch _batch = new() { GroundHeight = CityLayout.SurfaceHeight };
     private readonly Random _rnd = new(20240611);
     private readonly SceneObject _roads;
     private readonly SceneObject _sidewalks;

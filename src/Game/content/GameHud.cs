@@ -32,6 +32,8 @@ public sealed class GameHud
 
     private static readonly Color _dimText = new(0.72f, 0.74f, 0.78f, 1f);
 
+    private static readonly Vector2 _leaveSize = new(64f, 46f);
+
     private readonly Scene _scene;
 
     private GameHud(Scene scene, Canvas canvas)
@@ -68,6 +70,9 @@ public sealed class GameHud
 
     /// <summary>The four job HUD buttons: taxi, courier, wood cutting, trucking.</summary>
     public IReadOnlyList<Button> JobButtons { get; private set; } = [];
+
+    /// <summary>Leaves the room for the lobby (<see cref="NetworkSample.LeaveRoom"/>), online or offline.</summary>
+    public Button LeaveButton { get; private set; } = null!;
 
     /// <summary>
     /// Builds the HUD on the scene's "UICanvas" (made with the dashboard when missing), reusing the
@@ -525,6 +530,7 @@ public sealed class GameHud
         bigControls.SetActive(false);
 
         Ping(root);
+        BuildLeave(root);
         control.minimapMain = main.GetComponent<RectTransform>();
         control.mapContainer = container.GetComponent<RectTransform>();
         control.elementContainer = elements.GetComponent<RectTransform>();
@@ -571,6 +577,15 @@ public sealed class GameHud
         var text = Label(back, "ping", Vector2.Zero, new Vector2(100f, 18f), string.Empty, 12f, _dimText, FontStyle.Normal);
         back.SetActive(NetworkClient.Of(_scene) is { OfflineMode: false });
         Manager.ping = text;
+    }
+
+    /// <summary>Right of the minimap, at the top, where neither the walking nor the driving controls are; narrow enough to leave the message line free on a 4:3 screen.</summary>
+    private void BuildLeave(SceneObject root)
+    {
+        var at = GameControll.SmallMapPosition + new Vector2(GameControll.SmallMapSize.X + 10f, -_leaveSize.Y);
+        LeaveButton = IconButton(root, "leaveRoomButton", new Vector2(0f, 1f), at, _leaveSize, "⇦", "HudLeaveRoom", "Leave room", HudShortcuts.LeaveRoom);
+        // the session manager comes after the HUD; a HUD without one has no room to leave
+        LeaveButton.OnClick.AddListener(() => _scene.FindObjectOfType<NetworkSample>()?.LeaveRoom());
     }
 
     private void BuildMessageLine(SceneObject root)
@@ -682,55 +697,16 @@ public sealed class GameHud
         Label(badge, "Key", Vector2.Zero, new Vector2(width, 17f), label, 12f, UiPalette.BadgeText, FontStyle.Bold);
     }
 
-    private Text Caption(SceneObject parent, Vector2 position, Vector2 size, string key, string fallback, float fontSize, FontStyle style)
-    {
-        var text = Label(parent, "Caption", position, size, fallback, fontSize, UiPalette.Text, style);
-        if (key.Length > 0)
-        {
-            text.SceneObject.AddComponent(new HudCaption { key = key, fallback = fallback });
-        }
+    private Text Caption(SceneObject parent, Vector2 position, Vector2 size, string key, string fallback, float fontSize, FontStyle style) =>
+        UiParts.Translate(Label(parent, "Caption", position, size, fallback, fontSize, UiPalette.Text, style), key, fallback);
 
-        return text;
-    }
+    private Text Label(SceneObject parent, string name, Vector2 position, Vector2 size, string content, float fontSize, Color color, FontStyle style) =>
+        UiParts.AddText(Place(name, parent, new Vector2(0.5f), new Vector2(0.5f), position, size), content, fontSize, color, style, TextAnchor.MiddleCenter);
 
-    private Text Label(SceneObject parent, string name, Vector2 position, Vector2 size, string content, float fontSize, Color color, FontStyle style)
-    {
-        var text = Place(name, parent, new Vector2(0.5f), new Vector2(0.5f), position, size).AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.FontStyle = style;
-        text.Color = color;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        text.RaycastTarget = false;
-        return text;
-    }
+    private static Image Face(SceneObject obj, Color color, int radius, bool solid = false) => UiParts.AddFace(obj, color, radius, solid);
 
-    private static Image Face(SceneObject obj, Color color, int radius, bool solid = false)
-    {
-        var rt = obj.GetComponent<RectTransform>()!;
-        var image = obj.AddComponent<Image>();
-        var size = rt.SizeDelta;
-        if (radius > 0 && size.X >= 1f && size.Y >= 1f)
-        {
-            image.Sprite = TouchHudArt.Panel((int)size.X, (int)size.Y, Math.Min(radius, (int)(MathF.Min(size.X, size.Y) / 2f)), solid);
-        }
-
-        image.Color = color;
-        return image;
-    }
-
-    private SceneObject Place(string name, SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var obj = _scene.CreateUIObject(name, parent);
-        var rt = obj.GetComponent<RectTransform>()!;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return obj;
-    }
+    private SceneObject Place(string name, SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
+        UiParts.Place(_scene, name, parent, anchor, pivot, position, size);
 
     private SceneObject Stretch(string name, SceneObject parent)
     {

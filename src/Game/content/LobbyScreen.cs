@@ -199,22 +199,9 @@ public sealed class LobbyScreen
         var viewport = Place("Viewport", panel, 10f, 80f, 760f, 480f);
         viewport.AddComponent<RectMask2D>();
         viewport.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.01f) });
-        var content = _scene.CreateUIObject("Content", viewport);
-        var crt = content.GetComponent<RectTransform>()!;
-        crt.AnchorMin = new Vector2(0f, 1f);
-        crt.AnchorMax = new Vector2(1f, 1f);
-        crt.Pivot = new Vector2(0.5f, 1f);
-        crt.SizeDelta = Vector2.Zero;
-        crt.AnchoredPosition = Vector2.Zero;
-        var column = content.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 6f;
-        column.ChildControlHeight = true;
-        column.ChildControlWidth = true;
-        column.ChildForceExpandHeight = false;
-        column.ChildForceExpandWidth = true;
-        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var content = UiParts.ListColumn(_scene, viewport, 6f);
         var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.Content = crt;
+        scroll.Content = content.GetComponent<RectTransform>();
         scroll.Viewport = viewport.GetComponent<RectTransform>();
         scroll.Horizontal = false;
         scroll.Vertical = true;
@@ -334,49 +321,15 @@ public sealed class LobbyScreen
     }
 
     /// <summary>A label showing a phrase of the table (its English fallback without one).</summary>
-    private Text Caption(string phrase, SceneObject parent, string name, float x, float y, float w, float h, string fallback, float fontSize, Color color, FontStyle style, TextAnchor alignment)
-    {
-        var text = Label(parent, name, x, y, w, h, fallback, fontSize, color, style, alignment);
-        if (phrase.Length > 0)
-        {
-            text.SceneObject.AddComponent(new HudCaption { key = phrase, fallback = fallback });
-        }
+    private Text Caption(string phrase, SceneObject parent, string name, float x, float y, float w, float h, string fallback, float fontSize, Color color, FontStyle style, TextAnchor alignment) =>
+        UiParts.Translate(Label(parent, name, x, y, w, h, fallback, fontSize, color, style, alignment), phrase, fallback);
 
-        return text;
-    }
+    private Text Label(SceneObject parent, string name, float x, float y, float w, float h, string content, float fontSize, Color color, FontStyle style, TextAnchor alignment) =>
+        UiParts.AddText(Place(name, parent, x, y, w, h), content, fontSize, color, style, alignment);
 
-    private Text Label(SceneObject parent, string name, float x, float y, float w, float h, string content, float fontSize, Color color, FontStyle style, TextAnchor alignment)
-    {
-        var text = Place(name, parent, x, y, w, h).AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.FontStyle = style;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    private static Image Face(SceneObject obj, Color color, int radius)
-    {
-        var size = obj.GetComponent<RectTransform>()!.SizeDelta;
-        var image = obj.AddComponent<Image>();
-        image.Sprite = TouchHudArt.Panel((int)size.X, (int)size.Y, Math.Min(radius, (int)(MathF.Min(size.X, size.Y) / 2f)));
-        image.Color = color;
-        return image;
-    }
+    private static Image Face(SceneObject obj, Color color, int radius) => UiParts.AddFace(obj, color, radius);
 
     /// <summary>A rectangle at (x, y) from the parent's top-left corner, y down.</summary>
-    private SceneObject Place(string name, SceneObject parent, float x, float y, float w, float h)
-    {
-        var obj = _scene.CreateUIObject(name, parent);
-        var rt = obj.GetComponent<RectTransform>()!;
-        rt.AnchorMin = new Vector2(0f, 1f);
-        rt.AnchorMax = new Vector2(0f, 1f);
-        rt.Pivot = new Vector2(0f, 1f);
-        rt.SizeDelta = new Vector2(w, h);
-        rt.AnchoredPosition = new Vector2(x, -y);
-        return obj;
-    }
+    private SceneObject Place(string name, SceneObject parent, float x, float y, float w, float h) =>
+        UiParts.Place(_scene, name, parent, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x, -y), new Vector2(w, h));
 }

@@ -6,7 +6,8 @@ namespace Kinetra;
 /// <summary>
 /// The room's players on the city HUD, under the job buttons: the room name and count in a header,
 /// then one nickname per row (rows are <see cref="NetworkSample"/>'s, made from <see cref="RowTemplate"/>).
-/// The panel grows with its rows; it stays hidden in an offline room, where the list is only the player.
+/// The panel grows with its rows up to <see cref="MaxRows"/> (<see cref="PlayerListFit"/>) and shows with
+/// the walking controls; it stays hidden in an offline room, where the list is only the player.
 /// </summary>
 public static class PlayerListPanel
 {
@@ -15,37 +16,50 @@ public static class PlayerListPanel
 
     private const float _width = 220f;
     private const float _rowHeight = 20f;
+    private const float _spacing = 1f;
 
+    /// <summary>Rows shown at most; a fuller room's list ends with a count of the rest.</summary>
+    public const int MaxRows = 8;
 
-    /// <summary>Builds the panel on the canvas and hands it to the session manager.</summary>
+    /// <summary>
+    /// Builds the panel in the HUD's walking set (the car bar takes the column while driving), or on the
+    /// canvas without one, and hands it to the session manager.
+    /// </summary>
     public static SceneObject Build(Scene scene, Canvas canvas, NetworkSample session, bool visible)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(session);
-        var panel = scene.CreateUIObject(Name, canvas.SceneObject);
-        var rt = panel.GetComponent<RectTransform>()!;
-        rt.AnchorMin = new Vector2(0f, 1f);
-        rt.AnchorMax = new Vector2(0f, 1f);
-        rt.Pivot = new Vector2(0f, 1f);
-        rt.SizeDelta = new Vector2(_width, 40f);
-        rt.AnchoredPosition = new Vector2(16f, -300f);
+        var parent = canvas.SceneObject.GetComponent<UIManagerGame>()?.characterInputUi ?? canvas.SceneObject;
+        var panel = UiParts.Place(scene, Name, parent, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -300f), new Vector2(_width, 40f));
         var face = panel.AddComponent<Image>();
         face.Sprite = TouchHudArt.Panel((int)_width, 120, 10);
         face.Color = UiPalette.Face;
         face.RaycastTarget = false;
-        var column = panel.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new RectOffset(10f, 10f, 6f, 8f);
-        column.Spacing = 1f;
-        column.ChildControlHeight = true;
-        column.ChildControlWidth = true;
-        column.ChildForceExpandHeight = false;
-        column.ChildForceExpandWidth = true;
+        UiParts.StackRows(panel, _spacing).Padding = new RectOffset(10f, 10f, 6f, 8f);
         panel.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
 
         var header = Line(scene, "Header", panel, _rowHeight + 4f);
         session.roomName = Label(scene, header, "", 13f, UiPalette.Accent, FontStyle.Bold, TextAnchor.MiddleLeft);
         session.playerCount = Label(scene, header, "", 13f, UiPalette.Text, FontStyle.Bold, TextAnchor.MiddleRight);
+
+        // the rows go into a clipped window that shows MaxRows of them at most
+        var window = Line(scene, "Rows", panel, 0f);
+        window.AddComponent<RectMask2D>();
+        var content = UiParts.ListColumn(scene, window, _spacing);
+        var moreLine = Line(scene, "More", panel, _rowHeight);
+        var more = Label(scene, moreLine, "", 12f, UiPalette.Text, FontStyle.Italic, TextAnchor.MiddleLeft);
+        moreLine.SetActive(false);
+        panel.AddComponent(new PlayerListFit
+        {
+            content = content.Transform,
+            window = window.GetComponent<LayoutElement>(),
+            more = more,
+            maxRows = MaxRows,
+            rowHeight = _rowHeight,
+            spacing = _spacing,
+        });
+
         scene.Templates.Register(RowTemplate, s =>
         {
             var row = Line(s, RowTemplate, null, _rowHeight);
@@ -55,7 +69,7 @@ public static class PlayerListPanel
             return row;
         });
         session.playerListPrefab = RowTemplate;
-        session.contentListPlayer = panel.Transform;
+        session.contentListPlayer = content.Transform;
         panel.SetActive(visible);
         return panel;
     }
@@ -74,14 +88,6 @@ public static class PlayerListPanel
     {
         var obj = scene.CreateUIObject("Text", parent);
         obj.GetComponent<RectTransform>()!.StretchToParent();
-        var text = obj.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.FontStyle = style;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        text.RaycastTarget = false;
-        return text;
+        return UiParts.AddText(obj, content, size, color, style, alignment);
     }
 }

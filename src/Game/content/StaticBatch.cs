@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kinetra.Platform;
 
 namespace Kinetra;
@@ -9,7 +10,8 @@ namespace Kinetra;
 /// group may also have two levels of detail: what <see cref="Get"/> collects is part of both, what
 /// <see cref="GetNear"/> collects only of the close-up one, and <see cref="GetFar"/> the coarse
 /// stand-ins drawn instead once the nearest point of the group is further off than a given distance;
-/// the far level also throws the group's shadow at every distance.
+/// the far level also throws the group's shadow at every distance, unless asked to leave the close-up
+/// level's shadow to it.
 /// </summary>
 internal sealed class StaticBatch
 {
@@ -22,8 +24,17 @@ internal sealed class StaticBatch
     /// <summary>Name of a group's far version: a child of the group's object.</summary>
     public const string FarSuffix = "Far";
 
+    // a face at most this far above the ground still lies on it
+    private const float _onGround = 0.01f;
+
     private readonly Dictionary<string, Group> _groups = new(StringComparer.Ordinal);
     private readonly List<Group> _order = new();
+
+    /// <summary>
+    /// The height of the map's ground at a point, when known: faces turned down that lie on the ground
+    /// (the bottoms of walls, posts and kerbs) can be seen from no camera and are left out.
+    /// </summary>
+    public Func<float, float, float>? GroundHeight { get; init; }
 
     /// <summary>The builder of a group, made on first use; set its <see cref="MeshBuilder.SubMesh"/> to the material slot.</summary>
     public MeshBuilder Get(string name, bool castShadows) => Prepare(Find(name, castShadows).Builder);
@@ -36,11 +47,16 @@ internal sealed class StaticBatch
         return Prepare(g.Near ??= new MeshBuilder());
     }
 
-    /// <summary>The builder of a group's coarse stand-ins for its details, drawn from <paramref name="farFrom"/> metres on.</summary>
-    public MeshBuilder GetFar(string name, bool castShadows, float farFrom)
+    /// <summary>
+    /// The builder of a group's coarse stand-ins for its details, drawn from <paramref name="farFrom"/>
+    /// metres on. They throw the group's shadow at every distance unless <paramref name="shadowWhenNear"/>
+    /// keeps the close-up level's shadow while that level shows (stand-ins whose outline differs).
+    /// </summary>
+    public MeshBuilder GetFar(string name, bool castShadows, float farFrom, bool shadowWhenNear = false)
     {
         var g = Find(name, castShadows);
         g.FarFrom = farFrom;
+        g.NearShadow |= shadowWhenNear;
         return Prepare(g.Far ??= new MeshBuilder());
     }
 
@@ -56,7 +72,7 @@ internal sealed class StaticBatch
                 continue;
             }
 
-            var mesh = levels ? Combine(g.Name, g.Builder, g.Near) : g.Builder.ToMesh(g.Name);
+            var mesh = DropFacesOnGround(levels ? Combine(g.Name, g.Builder, g.Near) : g.Builder.ToMesh(g.Name));
             var obj = scene.CreateObject(g.Name, parent);
             var renderer = AddRenderer(obj, mesh, materials, g.CastShadows);
             for (int s = 0; s < mesh.SubMeshCount; s++)
@@ -70,19 +86,60 @@ internal sealed class StaticBatch
             if (levels)
             {
                 var farObj = scene.CreateObject(g.Name + FarSuffix, obj);
-                var farRenderer = AddRenderer(farObj, Combine(g.Name + FarSuffix, g.Builder, g.Far), materials, g.CastShadows);
+                var farRenderer = AddRenderer(farObj, DropFacesOnGround(Combine(g.Name + FarSuffix, g.Builder, g.Far)), materials, g.CastShadows);
                 var size = mesh.Bounds.Size;
                 float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
                 obj.AddComponent(new LodGroup
                 {
                     Size = largest,
-                    ShadowLevel = 1,
+                    ShadowLevel = g.NearShadow ? -1 : 1,
                     Levels = [new LodLevel(LodGroup.ScreenHeightAt(largest, g.FarFrom), [renderer]), new LodLevel(0f, [farRenderer])],
                 });
             }
         }
 
         return draws;
+    }
+
+    /// <summary>The mesh without its triangles that face down and lie on the ground at their corners and middle.</summary>
+    private Mesh DropFacesOnGround(Mesh mesh)
+    {
+        if (GroundHeight is not { } ground)
+        {
+            return mesh;
+        }
+
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var kept = new List<int>();
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var tris = mesh.GetTriangles(s);
+            kept.Clear();
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+            {
+                var a = v[tris[i]];
+                var b = v[tris[i + 1]];
+                var c = v[tris[i + 2]];
+                bool down = n.Length > 0 && n[tris[i]].Y < -0.999f && n[tris[i + 1]].Y < -0.999f && n[tris[i + 2]].Y < -0.999f;
+                if (!(down && OnGround(a) && OnGround(b) && OnGround(c) && OnGround((a + b + c) / 3f)
+                    && OnGround((a + b) / 2f) && OnGround((b + c) / 2f) && OnGround((c + a) / 2f)))
+                {
+                    kept.Add(tris[i]);
+                    kept.Add(tris[i + 1]);
+                    kept.Add(tris[i + 2]);
+                }
+            }
+
+            if (kept.Count != tris.Length)
+            {
+                mesh.SetTriangles(kept.ToArray(), s);
+            }
+        }
+
+        return mesh;
+
+        bool OnGround(Vector3 p) => p.Y <= ground(p.X, p.Z) + _onGround;
     }
 
     /// <summary>One mesh of the shared geometry and one level's own, sub-mesh by sub-mesh.</summary>
@@ -163,5 +220,7 @@ internal sealed class StaticBatch
         public MeshBuilder? Far { get; set; }
 
         public float FarFrom { get; set; }
+
+        public bool NearShadow { get; set; }
     }
 }

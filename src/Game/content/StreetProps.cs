@@ -22,6 +22,12 @@ public static class StreetProps
     /// <summary>No prop stands this close to a character spawn point, so nobody starts inside one.</summary>
     public const float SpawnClearance = 12f;
 
+    /// <summary>
+    /// Bins and benches stand side by side and share one material (their colours are the vertices'),
+    /// so the pair goes into one batch.
+    /// </summary>
+    private static readonly Lazy<Material> _furniture = new(() => new Material("PropFurniture") { Smoothness = 0.2f });
+
     private static readonly Lazy<Shape[]> _shapes = new(CreateShapes);
 
     public static IReadOnlyList<string> Names { get; } = [Bin, Bollard, Cone, Bench];
@@ -46,6 +52,7 @@ public static class StreetProps
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(keepClear);
         var root = scene.CreateObject(RootName);
+        var spot = new List<SceneObject>();
         foreach (var lot in CityLayout.Lots)
         {
             if (!lot.HasSidewalk || lot.Kind == CityLotKind.Park || lot.CellX < 2 || lot.CellX > 5 || lot.CellZ < 1 || lot.CellZ > 5)
@@ -67,35 +74,50 @@ public static class StreetProps
                 int variant = (lot.CellX + (2 * lot.CellZ) + side) % 4;
                 float heading = MathF.Atan2(inward.X, inward.Y) * (180f / MathF.PI);
                 Vector2 At(float t, float fromKerb) => start + (along * (length * t)) + (inward * fromKerb);
+                spot.Clear();
 
                 // one piece of furniture per side, in turn round the blocks
                 switch (variant)
                 {
                     case 0:
-                        Put(scene, root, Bin, At(0.3f, 0.7f), heading + 180f, keepClear);
+                        Put(scene, root, Bin, At(0.3f, 0.7f), heading + 180f, keepClear, spot);
                         break;
                     case 1:
-                        Put(scene, root, Bollard, At(0.3f, 0.5f), 0f, keepClear);
-                        Put(scene, root, Bollard, At(0.3f, 0.5f) + (along * 1.6f), 0f, keepClear);
+                        Put(scene, root, Bollard, At(0.3f, 0.5f), 0f, keepClear, spot);
+                        Put(scene, root, Bollard, At(0.3f, 0.5f) + (along * 1.6f), 0f, keepClear, spot);
                         break;
                     case 2:
                         // facing the road, its back to the buildings
-                        Put(scene, root, Bench, At(0.6f, CityLayout.SidewalkWidth - 0.45f), heading + 180f, keepClear);
-                        Put(scene, root, Bin, At(0.6f, CityLayout.SidewalkWidth - 0.45f) + (along * 1.6f), heading, keepClear);
+                        Put(scene, root, Bench, At(0.6f, CityLayout.SidewalkWidth - 0.45f), heading + 180f, keepClear, spot);
+                        Put(scene, root, Bin, At(0.6f, CityLayout.SidewalkWidth - 0.45f) + (along * 1.6f), heading, keepClear, spot);
                         break;
                     default:
-                        Put(scene, root, Cone, At(0.62f, 0.45f), 0f, keepClear);
-                        Put(scene, root, Cone, At(0.62f, 0.45f) + (along * 1.2f), 30f, keepClear);
-                        Put(scene, root, Cone, At(0.62f, 1.1f) + (along * 0.6f), 60f, keepClear);
+                        Put(scene, root, Cone, At(0.62f, 0.45f), 0f, keepClear, spot);
+                        Put(scene, root, Cone, At(0.62f, 0.45f) + (along * 1.2f), 30f, keepClear, spot);
+                        Put(scene, root, Cone, At(0.62f, 1.1f) + (along * 0.6f), 60f, keepClear, spot);
                         break;
                 }
+
+                Batch(scene, root, $"Batch{lot.CellX}_{lot.CellZ}_{side}", spot);
             }
         }
 
         return root;
     }
 
-    private static void Put(Scene scene, SceneObject root, string name, Vector2 p, float heading, IReadOnlyList<Vector3> keepClear)
+    /// <summary>The props of one side of a block stand within a few metres: those of a material share a batch.</summary>
+    private static void Batch(Scene scene, SceneObject root, string name, List<SceneObject> spot)
+    {
+        while (spot.Count > 0)
+        {
+            var material = spot[0].GetComponent<LodGroup>()!.Levels[0].Renderers[0].Material;
+            var same = spot.FindAll(p => p.GetComponent<LodGroup>()!.Levels[0].Renderers[0].Material == material);
+            StreetPropBatch.Create(scene, root, name + spot[0].Name, same);
+            spot.RemoveAll(same.Contains);
+        }
+    }
+
+    private static void Put(Scene scene, SceneObject root, string name, Vector2 p, float heading, IReadOnlyList<Vector3> keepClear, List<SceneObject> spot)
     {
         foreach (var c in keepClear)
         {
@@ -105,7 +127,9 @@ public static class StreetProps
             }
         }
 
-        scene.Instantiate(name, new Vector3(p.X, CityLayout.KerbTop, p.Y), MathX.Euler(0f, heading, 0f), root).Name = name;
+        var prop = scene.Instantiate(name, new Vector3(p.X, CityLayout.KerbTop, p.Y), MathX.Euler(0f, heading, 0f), root);
+        prop.Name = name;
+        spot.Add(prop);
     }
 
     private static SceneObject Build(Scene scene, Shape shape)
@@ -120,7 +144,7 @@ public static class StreetProps
         body.AddComponent(new BoxCollider { Center = new Vector3(0f, shape.Size.Y / 2f, 0f), Size = shape.Size, Material = GroundSurfaces.Concrete.Material });
         body.AddComponent(new RigidBody { Mass = shape.Mass, IsKinematic = true });
         body.AddComponent<MeshFilter>().Mesh = shape.Mesh;
-        var material = new Material(shape.Name) { Smoothness = shape.Smoothness };
+        var material = shape.Material;
         var near = body.AddComponent(new MeshRenderer { Material = material });
         // the coarse copy rides on the body, so a knocked prop takes it along
         var farObj = scene.CreateObject("BodyFar", body);
@@ -146,7 +170,7 @@ public static class StreetProps
     private static Shape[] CreateShapes() => [BinShape(), BollardShape(), ConeShape(), BenchShape()];
 
     /// <summary>A green street bin with a darker rim and lid and an opening on the front.</summary>
-    private static Shape BinShape() => new(Bin, BinMesh(14, 12, Bin), BinMesh(6, 6, Bin + "Far"), new Vector3(0.6f, 1f, 0.6f), 18f, 0.35f, 0.2f);
+    private static Shape BinShape() => new(Bin, BinMesh(14, 12, Bin), BinMesh(6, 6, Bin + "Far"), new Vector3(0.6f, 1f, 0.6f), 18f, 0.35f, _furniture.Value);
 
     private static Mesh BinMesh(int segments, int lidSegments, string name)
     {
@@ -170,7 +194,7 @@ public static class StreetProps
     }
 
     /// <summary>A black post with a white reflective band and a rounded cap.</summary>
-    private static Shape BollardShape() => new(Bollard, BollardMesh(12, 6, Bollard), BollardMesh(5, 2, Bollard + "Far"), new Vector3(0.22f, 1f, 0.22f), 14f, 0.4f, 0.3f);
+    private static Shape BollardShape() => new(Bollard, BollardMesh(12, 6, Bollard), BollardMesh(5, 2, Bollard + "Far"), new Vector3(0.22f, 1f, 0.22f), 14f, 0.4f, new Material(Bollard) { Smoothness = 0.3f });
 
     private static Mesh BollardMesh(int segments, int capRows, string name)
     {
@@ -189,7 +213,7 @@ public static class StreetProps
     }
 
     /// <summary>An orange traffic cone with two white bands on a square black foot.</summary>
-    private static Shape ConeShape() => new(Cone, ConeMesh(14, Cone), ConeMesh(6, Cone + "Far"), new Vector3(0.4f, 0.7f, 0.4f), 3f, 0.25f, 0.4f);
+    private static Shape ConeShape() => new(Cone, ConeMesh(14, Cone), ConeMesh(6, Cone + "Far"), new Vector3(0.4f, 0.7f, 0.4f), 3f, 0.25f, new Material(Cone) { Smoothness = 0.4f });
 
     private static Mesh ConeMesh(int segments, string name)
     {
@@ -229,7 +253,7 @@ public static class StreetProps
     }
 
     /// <summary>A park bench: wooden slats for seat and back on dark cast-iron ends; it faces +Z.</summary>
-    private static Shape BenchShape() => new(Bench, BenchMesh(), BenchFarMesh(), new Vector3(1.8f, 0.9f, 0.5f), 45f, 0.4f, 0.15f);
+    private static Shape BenchShape() => new(Bench, BenchMesh(), BenchFarMesh(), new Vector3(1.8f, 0.9f, 0.5f), 45f, 0.4f, _furniture.Value);
 
     /// <summary>The bench from afar: its ends, one seat board and one back board.</summary>
     private static Mesh BenchFarMesh()
@@ -282,6 +306,6 @@ public static class StreetProps
         return b.ToMesh(Bench);
     }
 
-    /// <summary>A prop's look and body: collider box (on the ground, centred), mass and centre-of-mass height as a fraction of the box.</summary>
-    private sealed record Shape(string Name, Mesh Mesh, Mesh FarMesh, Vector3 Size, float Mass, float CentreHeight, float Smoothness);
+    /// <summary>A prop's look and body: collider box (on the ground, centred), mass, centre-of-mass height as a fraction of the box, and the material every prop of the kind shares.</summary>
+    private sealed record Shape(string Name, Mesh Mesh, Mesh FarMesh, Vector3 Size, float Mass, float CentreHeight, Material Material);
 }

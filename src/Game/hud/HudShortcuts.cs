@@ -34,6 +34,7 @@ public sealed class HudShortcuts : Component
     public const Key ParkBrake = Key.Z;
     public const Key FreeAmmo = Key.Digit9;
     public const Key BuyAmmo = Key.Digit0;
+    public const Key LeaveRoom = Key.Backspace;
 
     /// <summary>The spawn buttons of the phone's first car entries.</summary>
     public static readonly Key[] SpawnCar = [Key.F9, Key.F10, Key.F12];
@@ -65,6 +66,7 @@ public sealed class HudShortcuts : Component
         ("J / X", "aim / weapon ring"),
         ("9 / 0", "free / bought ammunition"),
         ("O", "accept the job offer"),
+        ("Backspace", "leave the room for the lobby"),
     ];
 
     private readonly List<Binding> _bindings = new();
@@ -92,6 +94,7 @@ public sealed class HudShortcuts : Component
         Key.Space => "Space",
         Key.Tab => "Tab",
         Key.Enter => "Enter",
+        Key.Backspace => "Bksp",
         _ => key.ToString(),
     };
 

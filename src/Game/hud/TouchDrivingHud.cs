@@ -211,30 +211,11 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
         return null;
     }
 
-    private static SceneObject Place(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var obj = scene.CreateUIObject(name, parent);
-        var rt = obj.GetComponent<RectTransform>()!;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return obj;
-    }
+    private static SceneObject Place(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
+        UiParts.Place(scene, name, parent, anchor, pivot, position, size);
 
-    private static Text Caption(Scene scene, SceneObject parent, Vector2 size, string content, float fontSize)
-    {
-        var t = Place(scene, "Label", parent, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size).AddComponent<Text>();
-        t.Content = content;
-        t.FontSize = fontSize;
-        t.FontStyle = FontStyle.Bold;
-        t.Color = _iconColor;
-        t.Alignment = TextAnchor.MiddleCenter;
-        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        t.RaycastTarget = false;
-        return t;
-    }
+    private static Text Caption(Scene scene, SceneObject parent, Vector2 size, string content, float fontSize) =>
+        UiParts.AddText(Place(scene, "Label", parent, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size), content, fontSize, _iconColor, FontStyle.Bold, TextAnchor.MiddleCenter);
 
     /// <summary>A panel that lights while pressed; the touch input adds its own entries to the same trigger.</summary>
     private SceneObject Panel(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)

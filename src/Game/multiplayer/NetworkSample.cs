@@ -10,7 +10,7 @@ namespace Kinetra;
 /// character from the stored gender's template, puts it on one of <see cref="carSpawnPos"/>, then shows
 /// the on-foot controls. It keeps the room's player count and name on the HUD and one
 /// <see cref="PlayerListItem"/> row per player under <see cref="contentListPlayer"/> when the scene gives
-/// it those; it works without them.
+/// it those; it works without them. <see cref="LeaveRoom"/> takes the player back to the lobby.
 /// </summary>
 public sealed class NetworkSample : Component, INetworkCallbacks
 {
@@ -18,6 +18,15 @@ public sealed class NetworkSample : Component, INetworkCallbacks
     public const string WomanTemplate = "WomanCharacter_Shooter";
     public const string GenderKey = "Gender";
     public const string PlayerCountPhrase = "PlayerCountText";
+
+    /// <summary>Metres between spots at a spawn point: one character's width with room to spare.</summary>
+    public const float SpawnSpacing = 1.2f;
+
+    /// <summary>Spots tried on each side of a taken spawn point before sharing it.</summary>
+    public const int SpawnSpots = 4;
+
+    /// <summary>Seconds the placement waits at most for the others' first streams: a few stream intervals.</summary>
+    public const float StreamWait = 0.5f;
 
     /// <summary>Where the character waits, far below the city, between its creation and its placement.</summary>
     public static readonly Vector3 HoldingPosition = new(-1f, -211.5f, 0f);
@@ -57,11 +66,12 @@ public sealed class NetworkSample : Component, INetworkCallbacks
     private bool _male;
     private bool _spawning;
     private bool _started;
+    private bool _leaving;
 
     /// <summary>The single instance of the running city scene.</summary>
     public static NetworkSample? Instance { get; private set; }
 
-    /// <summary>Raised once the character stands at its spawn point (0.1 s after joining, before the 2 s cover).</summary>
+    /// <summary>Raised once the character stands at its spawn point (0.1 s after joining, up to <see cref="StreamWait"/> more while the others' first streams are due; before the 2 s cover).</summary>
     public event Action<PlayerController>? PlayerPlaced;
 
     /// <summary>Raised with the cause when the room service went away; the host returns to the lobby.</summary>
@@ -125,6 +135,30 @@ public sealed class NetworkSample : Component, INetworkCallbacks
         }
     }
 
+    /// <summary>
+    /// Leaves the room for the lobby, as the HUD's leave button does: the room is left and the service
+    /// disconnected (an offline room too, so the lobby can start either again), then the main menu's
+    /// scene is asked for. Unlike a lost server nothing reports <see cref="ConnectionLost"/>.
+    /// </summary>
+    public void LeaveRoom()
+    {
+        _client ??= NetworkClient.Of(Scene);
+        if (_client is not { } client || _leaving)
+        {
+            return;
+        }
+
+        _leaving = true;
+        if (client.InRoom)
+        {
+            client.LeaveRoom();
+        }
+
+        client.Disconnect();
+        client.OfflineMode = false;
+        client.LoadLevel(MultiplayerControll.MainMenuScene);
+    }
+
     /// <summary>Does nothing: the own car comes from the phone.</summary>
     public void AddCar()
     {
@@ -185,10 +219,18 @@ public sealed class NetworkSample : Component, INetworkCallbacks
     {
         var character = player!;
         var facing = MathX.Euler(0f, 180f, 0f);
+        // the copies of players already here wait at the holding position until their first stream
+        // comes in; only then does the spawn point show who stands on it
+        double until = Scene.Time.Time + StreamWait;
+        while (Scene.Time.Time < until && AnyOtherHeld(character))
+        {
+            yield return null;
+        }
+
         if (carSpawnPos.Count > 0)
         {
             int i = (uint)firstSpawn < (uint)carSpawnPos.Count ? firstSpawn : random.Next(carSpawnPos.Count);
-            character.Transform.Position = carSpawnPos[i].Position;
+            character.Transform.Position = FreeSpot(carSpawnPos[i], character);
         }
 
         character.Transform.Rotation = facing;
@@ -209,6 +251,59 @@ public sealed class NetworkSample : Component, INetworkCallbacks
         {
             character.Transform.Rotation = facing;
         }
+    }
+
+    private bool AnyOtherHeld(SceneObject self)
+    {
+        foreach (var c in Scene.FindObjectsOfType<PlayerController>())
+        {
+            if (c.SceneObject != self && c.Transform.Position.Y < HoldingPosition.Y + 50f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The spawn point, or the nearest spot along its heading (the street's, so along the sidewalk) that
+    /// no other character stands on: two characters put into one another push each other through the ground.
+    /// </summary>
+    private Vector3 FreeSpot(Transform spawn, SceneObject self)
+    {
+        var others = new List<Vector3>();
+        foreach (var c in Scene.FindObjectsOfType<PlayerController>())
+        {
+            if (c.SceneObject != self)
+            {
+                others.Add(c.Transform.Position);
+            }
+        }
+
+        for (int step = 0; step <= 2 * SpawnSpots; step++)
+        {
+            // 0, +1, −1, +2, −2 … spots of SpawnSpacing metres
+            int k = (step + 1) / 2 * (step % 2 == 0 ? -1 : 1);
+            var at = spawn.Position + (spawn.Forward * (k * SpawnSpacing));
+            bool free = true;
+            foreach (var o in others)
+            {
+                var d = new Vector2(o.X - at.X, o.Z - at.Z);
+                if (d.LengthSquared() < SpawnSpacing * SpawnSpacing && MathF.Abs(o.Y - at.Y) < 2f)
+                {
+                    free = false;
+                    break;
+                }
+            }
+
+            if (free)
+            {
+                return at;
+            }
+        }
+
+        return spawn.Position;
     }
 
     private void WriteTexts()

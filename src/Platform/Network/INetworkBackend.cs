@@ -10,6 +10,14 @@ public interface INetworkBackend
     /// <summary>Hands one request to the service. The backend owns the message afterwards.</summary>
     void Send(NetworkMessage message);
 
+    /// <summary>
+    /// Hands one stream write to the service: the same message as a <see cref="NetworkOp.Stream"/>
+    /// request with this view, sequence and payload, which the caller may reuse on return. A socket
+    /// backend encodes it straight into a buffer of its own; this default builds the message.
+    /// </summary>
+    void SendStream(int viewId, int sequence, ReadOnlySpan<byte> payload) =>
+        Send(new NetworkMessage { Op = NetworkOp.Stream, ViewId = viewId, Code = sequence, Payload = payload.ToArray() });
+
     /// <summary>The next event from the service, if one has arrived.</summary>
     bool TryReceive(out NetworkMessage message);
 

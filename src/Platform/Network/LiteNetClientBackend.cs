@@ -17,6 +17,7 @@ public sealed class LiteNetClientBackend : INetworkBackend
     private readonly List<byte[]> _waiting = new();
     private readonly List<bool> _waitingReliable = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly NetworkWriter _streamWriter = new(256);
     private NetPeer? _peer;
     private bool _connected;
     private bool _closed;
@@ -40,6 +41,7 @@ public sealed class LiteNetClientBackend : INetworkBackend
             AutoRecycle = true,
             UpdateTime = 5,
             DisconnectTimeout = 10_000,
+            PingInterval = RoomServerOptions.PingInterval,
         };
         _manager.Start();
         int port = settings.Port > 0 ? settings.Port : RoomServerOptions.DefaultPort;
@@ -78,6 +80,27 @@ public sealed class LiteNetClientBackend : INetworkBackend
         _manager.TriggerUpdate();
     }
 
+    /// <summary>Encodes into a buffer kept for it; LiteNetLib copies the bytes into its own packet.</summary>
+    public void SendStream(int viewId, int sequence, ReadOnlySpan<byte> payload)
+    {
+        if (_closed)
+        {
+            return;
+        }
+
+        _streamWriter.Clear();
+        NetworkMessage.WriteStream(_streamWriter, viewId, sequence, payload);
+        if (!_connected)
+        {
+            _waiting.Add(_streamWriter.ToArray());
+            _waitingReliable.Add(false);
+            return;
+        }
+
+        Transmit(_streamWriter.WrittenSpan, reliable: false);
+        _manager.TriggerUpdate();
+    }
+
     public bool TryReceive(out NetworkMessage message)
     {
         if (_inbox.Count == 0 && !_closed)
@@ -100,7 +123,7 @@ public sealed class LiteNetClientBackend : INetworkBackend
         _manager.Stop(true);
     }
 
-    private void Transmit(byte[] bytes, bool reliable)
+    private void Transmit(ReadOnlySpan<byte> bytes, bool reliable)
     {
         var peer = _peer!;
         var method = !reliable && bytes.Length <= peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable)

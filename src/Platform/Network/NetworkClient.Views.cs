@@ -547,10 +547,14 @@ public sealed partial class NetworkClient
                 }
             }
 
-            if (_writeStream.Count > 0 && InRoom)
+            if (_writeStream.Count > 0 && InRoom && _backend is { } backend)
             {
                 // the sequence lets a receiver drop a stream that arrives after a newer one
-                Send(new NetworkMessage { Op = NetworkOp.Stream, ViewId = view.ViewId, Code = ++view.StreamSequence, Payload = _writeStream.Data.ToArray() });
+                backend.SendStream(view.ViewId, ++view.StreamSequence, _writeStream.Data);
+                if (backend.DeliversImmediately)
+                {
+                    Pump();
+                }
             }
         }
 

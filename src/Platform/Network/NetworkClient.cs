@@ -18,6 +18,8 @@ public sealed partial class NetworkClient
     private readonly List<INetworkCallbacks> _callbackScratch = new();
     private readonly NetworkPlayer _local = new(0, "", true);
     private readonly List<NetworkPlayer> _others = new();
+    private readonly Queue<NetworkMessage> _incoming = new();
+    private readonly Dictionary<int, (int Actor, int Sequence)> _queuedStreams = new();
     private INetworkBackend? _backend;
     private ClientState _state;
     private bool _offlineMode;
@@ -455,15 +457,57 @@ public sealed partial class NetworkClient
         _dispatching = true;
         try
         {
-            while (IsMessageQueueRunning && _backend is { } backend && backend.TryReceive(out var message))
+            while (IsMessageQueueRunning && _backend is not null && (_incoming.Count > 0 || Fetch()))
             {
-                Handle(message);
+                var message = _incoming.Dequeue();
+                if (!Superseded(message))
+                {
+                    Handle(message);
+                }
             }
         }
         finally
         {
             _dispatching = false;
         }
+    }
+
+    /// <summary>Takes everything that has arrived, noting the newest stream of each view among it.</summary>
+    private bool Fetch()
+    {
+        while (_backend is { } backend && backend.TryReceive(out var message))
+        {
+            if (message.Op == NetworkOp.Stream
+                && (!_queuedStreams.TryGetValue(message.ViewId, out var queued) || queued.Actor != message.Actor || message.Code - queued.Sequence > 0))
+            {
+                _queuedStreams[message.ViewId] = (message.Actor, message.Code);
+            }
+
+            _incoming.Enqueue(message);
+        }
+
+        return _incoming.Count > 0;
+    }
+
+    /// <summary>
+    /// A stream with a newer one of the same view and sender waiting behind it is stale before it is
+    /// read: streams that arrive together (after a stall, or held while a scene loaded) are read once,
+    /// the newest, instead of dragging their followers through every older pose in one frame.
+    /// </summary>
+    private bool Superseded(NetworkMessage m)
+    {
+        if (m.Op != NetworkOp.Stream || !_queuedStreams.TryGetValue(m.ViewId, out var queued) || queued.Actor != m.Actor)
+        {
+            return false;
+        }
+
+        if (queued.Sequence == m.Code)
+        {
+            _queuedStreams.Remove(m.ViewId);
+            return false;
+        }
+
+        return queued.Sequence - m.Code > 0;
     }
 
     private void Handle(NetworkMessage m)
@@ -710,6 +754,8 @@ public sealed partial class NetworkClient
         var backend = _backend;
         _backend = null;
         backend?.Close();
+        _incoming.Clear();
+        _queuedStreams.Clear();
         _state = ClientState.Disconnected;
         InLobby = false;
         if (wasInRoom && raiseLeftRoom)

@@ -107,6 +107,29 @@ public sealed class NetworkMessage
         }
     }
 
+    /// <summary>
+    /// Writes what <see cref="WriteTo"/> writes for a client's stream request (op, view id, sequence
+    /// and payload, nothing else set), without a message object.
+    /// </summary>
+    public static void WriteStream(NetworkWriter w, int viewId, int sequence, ReadOnlySpan<byte> payload)
+    {
+        ArgumentNullException.ThrowIfNull(w);
+        int flags = (viewId != 0 ? _hasViewId : 0) | (sequence != 0 ? _hasCode : 0) | _hasPayload;
+        w.WriteByte((byte)NetworkOp.Stream);
+        w.WriteVarUInt((uint)flags);
+        if (viewId != 0)
+        {
+            w.WriteInt(viewId);
+        }
+
+        if (sequence != 0)
+        {
+            w.WriteInt(sequence);
+        }
+
+        w.WriteBytes(payload);
+    }
+
     /// <summary>Decodes one message; malformed input fails with <see cref="InvalidDataException"/>.</summary>
     public static NetworkMessage ReadFrom(NetworkReader r)
     {

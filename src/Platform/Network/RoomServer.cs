@@ -50,6 +50,7 @@ public sealed class RoomServer : IDisposable
             AutoRecycle = true,
             UpdateTime = 5,
             DisconnectTimeout = 10_000,
+            PingInterval = RoomServerOptions.PingInterval,
         };
     }
 

@@ -6,6 +6,14 @@ public sealed class RoomServerOptions
     /// <summary>The port the game uses when none is given.</summary>
     public const int DefaultPort = 5055;
 
+    /// <summary>
+    /// Milliseconds between LiteNetLib's latency pings, on the server and on its clients. A reliable
+    /// message is resent after a delay that grows with the measured round trip, and every lost pong
+    /// pulls that measure towards the ping interval: at LiteNetLib's default of a second, a link losing
+    /// a fifth of its packets measured up to a second on loopback and resent a lost RPC only after two.
+    /// </summary>
+    public const int PingInterval = 100;
+
     /// <summary>UDP port; 0 takes a free one (see <see cref="RoomServer.Port"/>).</summary>
     public int Port { get; set; } = DefaultPort;
 

@@ -125,6 +125,36 @@ public sealed class CharacterTemplateTests
         scene.Dispose();
     }
 
+    [Fact]
+    public void SeatedInACarTheCoarsePartsSeenFromOutsideAreLeftOutAndTheCloseOnesStillDrawInTheCabin()
+    {
+        using var room = CityRoom.Offline(out var me);
+        var car = me.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        var player = me.SpawnCharacter(new Vector3(10f, 0f, 10f));
+        room.Run(0.5);
+        var group = player.GetComponent<LodGroup>()!;
+        var coarse = group.Levels[1].Renderers;
+        var close = group.Levels[0].Renderers;
+        var eye = me.Scene.CreateObject("Eye").AddComponent(new Camera { FieldOfView = 60f });
+        Assert.All(coarse, r => Assert.True(r.Enabled));
+
+        Boarding.Enter(room, player, car, expectedSeat: 0);
+
+        // a chase camera a few metres behind gets the coarse level, which draws nothing and throws no shadow
+        var seat = player.Transform.Position;
+        Assert.Equal(1, group.LevelFor(eye, seat + new Vector3(0f, 2f, -6f)));
+        Assert.All(coarse, r => Assert.False(r.IsActiveAndEnabled));
+        // the driver's-eye camera sits inside the character's bounds: the close parts
+        Assert.Equal(0, group.LevelFor(eye, seat + new Vector3(0f, 0.6f, 0f)));
+        Assert.All(close, r => Assert.True(r.IsActiveAndEnabled));
+
+        player.ExitCar();
+        room.Run(0.1);
+
+        Assert.False(player.inCar);
+        Assert.All(coarse, r => Assert.True(r.IsActiveAndEnabled));
+    }
+
     private static (Scene Scene, SceneObject Root) Stand(string template)
     {
         var scene = TestScenes.FlatGround();

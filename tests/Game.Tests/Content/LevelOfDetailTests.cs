@@ -55,7 +55,10 @@ public sealed class LevelOfDetailTests(CityFixture city) : IClassFixture<CityFix
             var coarse = Assert.Single(g.Levels[1].Renderers);
             Assert.Equal(fine.SceneObject.Name + StaticBatch.FarSuffix, coarse.SceneObject.Name);
             Assert.True(coarse.Mesh!.TriangleCount < fine.Mesh!.TriangleCount, $"{coarse.SceneObject.Name}: {coarse.Mesh.TriangleCount} against {fine.Mesh.TriangleCount}");
-            Assert.Equal(1, g.ShadowLevelFor(0));
+            // the parking lot's four-sided far posts would throw thinner shadows than the round ones shown close up
+            bool parking = g.SceneObject.Name == $"Block{CityLayout.Parking.CellX}_{CityLayout.Parking.CellZ}";
+            Assert.Equal(parking ? 0 : 1, g.ShadowLevelFor(0));
+            Assert.Equal(1, g.ShadowLevelFor(1));
             Assert.True(coarse.CastShadows);
             near += fine.Mesh.TriangleCount;
             far += coarse.Mesh.TriangleCount;
@@ -98,6 +101,44 @@ public sealed class LevelOfDetailTests(CityFixture city) : IClassFixture<CityFix
         // the stack of boxes is 5 m tall: it changes level when its nearest point is 100 m off
         Assert.Equal(5f, group.Size, 4);
         Assert.Equal(LodGroup.ScreenHeightAt(5f, 100f), group.Levels[0].ScreenHeight, 4);
+    }
+
+    [Fact]
+    public void A_batch_leaves_out_only_the_faces_turned_down_onto_the_ground()
+    {
+        // ground at 0 for x < 10 and a 0.15 m step up from there
+        var batch = new StaticBatch { GroundHeight = static (x, _) => x < 10f ? 0f : 0.15f };
+        var b = batch.Get("Boxes", castShadows: true);
+        ProceduralMesh.AddBox(b, new Vector3(0f, 0.5f, 0f), Vector3.One);             // standing on the ground
+        ProceduralMesh.AddBox(b, new Vector3(0f, 0.505f, 3f), Vector3.One);           // half a centimetre above it
+        ProceduralMesh.AddBox(b, new Vector3(0f, 1.5f, 6f), Vector3.One);             // floating: its bottom shows
+        ProceduralMesh.AddBox(b, new Vector3(12f, 0.65f, 0f), Vector3.One);           // on the step
+        ProceduralMesh.AddBox(b, new Vector3(10f, 0.65f, 3f), new Vector3(4f, 1f, 1f)); // over the step's edge: its bottom shows over the low side
+        var upright = batch.Get("Upright", castShadows: true);
+        MeshShapes.UprightQuad(upright, new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, 1f, 1f, Color32.White);
+        var scene = new Scene();
+        var parent = scene.CreateObject("Render");
+
+        batch.Build(scene, parent, [new Material("A")]);
+
+        var mesh = parent.Transform.Find("Boxes")!.SceneObject.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.Equal((5 * 12) - 3 * 2, mesh.TriangleCount);
+        var v = mesh.Vertices;
+        var tris = mesh.GetTriangles(0);
+        var bottoms = new List<Vector3>();
+        for (int i = 0; i < tris.Length; i += 3)
+        {
+            if (mesh.Normals[tris[i]].Y < -0.5f)
+            {
+                bottoms.Add((v[tris[i]] + v[tris[i + 1]] + v[tris[i + 2]]) / 3f);
+            }
+        }
+
+        // the floating box's and the one over the step's edge
+        Assert.Equal(4, bottoms.Count);
+        Assert.All(bottoms, c => Assert.True(MathF.Abs(c.Y - 1f) < 1e-4f || (MathF.Abs(c.Y - 0.15f) < 1e-4f && c.X > 8f && c.X < 12f), $"a bottom kept at {c}"));
+        Assert.Equal(2, parent.Transform.Find("Upright")!.SceneObject.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount);
+        scene.Dispose();
     }
 
     [Theory]

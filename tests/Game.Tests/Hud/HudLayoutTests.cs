@@ -14,7 +14,7 @@ public class HudLayoutTests
     private static readonly string[] _groups =
     [
         "MiniMap", "JobButtons", "MessageLine", MainUI.NotifyMessageName, "pathCourierPanel",
-        "Dashboard", "CarBar", "Assists", "SteeringMode", "speedCheckBack", "TiltGauge", "ammoPanel",
+        "Dashboard", "CarBar", "Assists", "SteeringMode", "speedCheckBack", "TiltGauge", "ammoPanel", PlayerListPanel.Name,
     ];
 
     [Theory]
@@ -55,7 +55,7 @@ public class HudLayoutTests
         Assert.Empty(faults);
     }
 
-    /// <summary>The HUD with the job hints, the message line and the courier and notice panels up, which either set may show.</summary>
+    /// <summary>The HUD with the job hints, the message line, the courier and notice panels and a full room's player list up, which either set may show.</summary>
     private static HudFixture Everything(float width, float height)
     {
         var f = new HudFixture(screen: new Vector2(width, height));
@@ -66,6 +66,15 @@ public class HudLayoutTests
         c.OnHudTrucker();
         f.Ui.pathCourierPanel.SetActive(true);
         f.Scene.Find(MainUI.NotifyMessageName)!.SetActive(true);
+        // an online room's player list, a full one
+        var session = f.Scene.CreateObject("NetworkSample").AddComponent<NetworkSample>();
+        PlayerListPanel.Build(f.Scene, f.Hud.Canvas, session, visible: true);
+        for (int i = 0; i < MultiplayerControll.MaxPlayers; i++)
+        {
+            f.Scene.Instantiate(PlayerListPanel.RowTemplate, null, null, session.contentListPlayer!.SceneObject);
+        }
+
+        f.Host.RunFrame();
         return f;
     }
 

@@ -4,6 +4,8 @@ using Kinetra.Platform;
 
 namespace Kinetra.Game.Tests.Hud;
 
+// it reads the HUD's static instances, which HUDs built by tests running alongside would replace
+[Collection(CitySessionCollection.Name)]
 public class UIManagerGameTests
 {
     [Fact]

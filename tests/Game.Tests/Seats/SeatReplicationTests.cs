@@ -38,6 +38,36 @@ public sealed class SeatReplicationTests
     }
 
     [Fact]
+    public void ACopySeatedLongBeforeItsEnterCarStateArrivesStaysOnTheSeatWhileTheCarMoves()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var car = a.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        var driver = a.SpawnCharacter(new Vector3(6f, 0f, 6f));
+        room.Run(0.5);
+        var carOnB = b.CopyOf<CarSeatController>(car);
+        var driverOnB = b.CopyOf<PlayerController>(driver);
+
+        // the packet after the seat's is lost: the enter-car state and what follows it wait for the
+        // resend, while the car's streams move B's copy on
+        b.Held!.HoldFrom = static m => m is { Op: NetworkOp.Rpc, Name: nameof(PlayerController.SyncEnterCar) };
+        Boarding.Enter(room, driver, car, expectedSeat: 0);
+        a.Host.Script.SetAxis("Vertical", 1f);
+        room.Run(1);
+        Assert.True(b.Held.Holding, "the enter-car state was never sent");
+        Assert.False(driverOnB.inCar);
+        Assert.True(driverOnB.Transform.IsChildOf(carOnB.Transform));
+        Assert.True(Vector3.Distance(carOnB.seatPos[0].Position, driverOnB.Transform.Position) < 0.01f, "the copy left the seat before it knew it was in the car");
+
+        b.Held.Release();
+        room.Run(1);
+        Assert.True(driverOnB.inCar);
+        Assert.True(Flat(carOnB.Transform.Position) > 3f, "B's copy of the car did not move");
+        Assert.True(Vector3.Distance(carOnB.seatPos[0].Position, driverOnB.Transform.Position) < 0.01f, "the driver left the seat on B");
+    }
+
+    [Fact]
     public void AfterTheDriverLeavesTheInputIsOffEverywhereAndTheCarStaysWithTheLastDriver()
     {
         using var room = new CityRoom();
@@ -122,4 +152,6 @@ public sealed class SeatReplicationTests
         Assert.Equal(GameTemplates.Roadster + "(Clone)", me.myCar!.Name);
         Assert.Single(b.Scene.FindObjectsOfType<CarSeatController>());
     }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 }

@@ -3,10 +3,11 @@ namespace Kinetra.Game.Tests.Sync;
 /// <summary>A third player joining a running room sees the car as its driver's client has it, through the real room.</summary>
 public sealed class LateJoinTests
 {
-    [Fact]
-    public void ALateJoinerSeesTheSeatedDriverLampsTaxiSignAndAssists()
+    [Theory]
+    [MemberData(nameof(SyncRoomTests.TransportsWithLoss), MemberType = typeof(SyncRoomTests))]
+    public void ALateJoinerSeesTheSeatedDriverLampsTaxiSignAndAssists(RoomTransport transport)
     {
-        using var room = new CityRoom();
+        using var room = new CityRoom(transport);
         var a = room.Join("A");
         var b = room.Join("B");
         var car = a.SpawnCar(new Vector3(0f, 0.05f, 0f));
@@ -66,10 +67,11 @@ public sealed class LateJoinTests
         }
     }
 
-    [Fact]
-    public void ALateJoinerSeesAWalkerWhereHeIsNotWhereHeWasCreated()
+    [Theory]
+    [MemberData(nameof(SyncRoomTests.Transports), MemberType = typeof(SyncRoomTests))]
+    public void ALateJoinerSeesAWalkerWhereHeIsNotWhereHeWasCreated(RoomTransport transport)
     {
-        using var room = new CityRoom();
+        using var room = new CityRoom(transport);
         var a = room.Join("A");
         var walker = a.SpawnCharacter(new Vector3(0f, 0f, 10f));
         room.Run(0.3);

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Kinetra.Platform.Tests;
 
-/// <summary>What a client does with events no honest service sends: it logs and carries on.</summary>
+/// <summary>What a client does with events no honest service sends (it logs and carries on), and with streams that come bunched.</summary>
 public class HostilePeerTests
 {
     private readonly ScriptedBackend _backend = new();
@@ -45,6 +45,30 @@ public class HostilePeerTests
 
         var probe = _c.Copy(2_000_001)!.GetComponent<StreamProbe>()!;
         Assert.Equal((1, 5), (probe.Reads, probe.Count));
+    }
+
+    [Fact]
+    public void StreamsThatArriveTogetherAreReadOnceTheNewestAndOtherTrafficKeepsItsOrder()
+    {
+        _backend.Push(new NetworkMessage { Op = NetworkOp.Instantiate, Actor = 2, ViewId = 2_000_001, Name = "Car" });
+        _c.Client.Service();
+        var probe = _c.Copy(2_000_001)!.GetComponent<StreamProbe>()!;
+        _backend.Push(Stream(3, count: 7));
+        _backend.Push(new NetworkMessage { Op = NetworkOp.Rpc, Actor = 2, ViewId = _c.BoardView.ViewId, Name = "SetValue", Payload = NetworkPayload.EncodeValues([1]) });
+        _backend.Push(Stream(4, count: 8));
+        _backend.Push(new NetworkMessage { Op = NetworkOp.Rpc, Actor = 2, ViewId = _c.BoardView.ViewId, Name = "SetValue", Payload = NetworkPayload.EncodeValues([2]) });
+        _backend.Push(Stream(5, count: 9));
+        _c.Client.Service();
+
+        Assert.Equal((1, 9), (probe.Reads, probe.Count));
+        Assert.Equal(["SetValue(1)", "SetValue(2)"], _c.BoardProbe.Calls);
+
+        // one at a time, each is read
+        _backend.Push(Stream(6, count: 10));
+        _c.Client.Service();
+        _backend.Push(Stream(7, count: 11));
+        _c.Client.Service();
+        Assert.Equal((3, 11), (probe.Reads, probe.Count));
     }
 
     [Fact]

@@ -26,6 +26,22 @@ public class WireCodecTests
     }
 
     [Theory]
+    [InlineData(2_000_001, 17, 40)]
+    [InlineData(1, 1, 0)]
+    [InlineData(0, 0, 3)]
+    [InlineData(int.MaxValue, int.MinValue, 300)]
+    public void AStreamWrittenWithoutAMessageIsTheMessagesBytes(int viewId, int sequence, int payloadLength)
+    {
+        byte[] payload = Enumerable.Range(0, payloadLength).Select(i => (byte)(i * 7)).ToArray();
+        var w = new NetworkWriter(1);
+        w.WriteByte(0xAB);
+        NetworkMessage.WriteStream(w, viewId, sequence, payload);
+
+        var expected = new NetworkMessage { Op = NetworkOp.Stream, ViewId = viewId, Code = sequence, Payload = payload }.Encode();
+        Assert.Equal(expected, w.WrittenSpan[1..].ToArray());
+    }
+
+    [Theory]
     [InlineData(0, 1)]
     [InlineData(-1, 1)]
     [InlineData(63, 1)]
