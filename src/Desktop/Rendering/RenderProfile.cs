@@ -8,16 +8,8 @@ namespace Kinetra.Desktop;
 /// </summary>
 /// <param name="ViewDistance">Metres at which fog hides everything at the latest; infinity keeps the scene's own fog.</param>
 /// <param name="ShadowDistance">Metres within which shadows are drawn at most; infinity keeps the scene's own.</param>
-/// <param name="PictureParts">Frames an occasional render-texture picture (the minimap's) is spread over.</param>
-internal readonly record struct RenderProfile(bool Software, int Msaa, bool PerPixelLighting, float ViewDistance, float ShadowDistance, int PictureParts = 1)
+internal readonly record struct RenderProfile(bool Software, int Msaa, bool PerPixelLighting, float ViewDistance, float ShadowDistance)
 {
-    /// <summary>
-    /// The software profile's picture parts: 1, since each part of a minimap picture cost its frame
-    /// about 4 ms (the camera's own 2 ms, the rest in the other passes), three such frames more
-    /// than the one 6–7 ms frame of a whole picture.
-    /// </summary>
-    public const int SoftwarePictureParts = 1;
-
     /// <summary>The software profile's view distance, metres: the avenue's towers stay, the outer low-rise blocks fade out.</summary>
     public const float SoftwareViewDistance = 320f;
 
@@ -31,7 +23,7 @@ internal readonly record struct RenderProfile(bool Software, int Msaa, bool PerP
     {
         bool software = IsSoftware(renderer);
         return new RenderProfile(software, msaa ?? (software ? 0 : 4), !software, software ? SoftwareViewDistance : float.PositiveInfinity,
-            software ? SoftwareShadowDistance : float.PositiveInfinity, software ? SoftwarePictureParts : 1);
+            software ? SoftwareShadowDistance : float.PositiveInfinity);
     }
 
     public static bool IsSoftware(string? renderer)

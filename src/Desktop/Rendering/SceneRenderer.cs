@@ -72,9 +72,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly ViewCuller _culler = new();
     private readonly LodCache _lod = new();
-    private readonly Dictionary<Camera, long> _lastPicture = new();
-    private readonly Picture _spare = new();
-    private Picture? _picture;
     private long _frame;
     private Matrix _view;
     private Matrix _projection;
@@ -95,7 +92,6 @@ internal sealed class SceneRenderer : IDisposable
         _billboards = new BillboardBatch(device, _softDisc);
         ViewDistance = profile.ViewDistance;
         ShadowDistance = profile.ShadowDistance;
-        PictureParts = profile.PictureParts;
         FlushPasses = profile.Software && GlFlush.Available;
     }
 
@@ -107,16 +103,6 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Metres within which shadows are drawn at most (the scene's shadow distance if that is shorter).</summary>
     public float ShadowDistance { get; set; }
-
-    /// <summary>
-    /// An occasional render-texture picture (a camera on for one frame now and then, like the
-    /// minimap's) is drawn in this many parts, one a frame, from where the camera stood when asked,
-    /// into a hidden target that is shown once whole: the picture's cost spread over as many frames.
-    /// Each part draws every n-th renderer's opaque meshes into the kept depth buffer (the first part
-    /// clears, the last adds the sky, transparent meshes, particles and lines), so each mesh is drawn
-    /// once and the picture is the one a single frame would draw. 1 draws it at once.
-    /// </summary>
-    public int PictureParts { get; set; } = 1;
 
     public RenderStats LastStats { get; private set; }
 
@@ -143,53 +129,14 @@ internal sealed class SceneRenderer : IDisposable
         bool any = false;
         // pictures drawn into textures first, so the screen cameras can show them this frame
         Profile?.Redirect(FramePhase.TextureCameras);
-        if (_picture is { } begun && (begun.World != world || begun.Camera.TargetTexture != begun.Texture))
-        {
-            // another scene, or the camera draws elsewhere now: the half-drawn picture is of no use
-            _picture = null;
-        }
-
-        bool continued = false;
         foreach (var cam in _cameras)
         {
-            if (cam.TargetTexture is not { } rt)
+            if (cam.TargetTexture is { } rt)
             {
-                continue;
-            }
-
-            if (_picture is { } pending && (pending.Camera == cam || pending.Texture == rt))
-            {
-                // asked again before the last picture was whole: finish that one first
-                while (_picture is not null)
-                {
-                    DrawNextPart(world);
-                }
-
-                continued = true;
-            }
-
-            // parts meet in the target's depth buffer; a camera drawing every frame (a mirror) is not spread
-            bool occasional = PictureParts > 1 && _picture is null && rt.HasDepth
-                && _lastPicture.TryGetValue(cam, out long last) && last < _frame - 1;
-            _lastPicture[cam] = _frame;
-            TextureCameraRenders++;
-            if (occasional)
-            {
-                _spare.Begin(cam, world, rt, CameraPose.Of(cam));
-                _picture = _spare;
-                DrawNextPart(world);
-                continued = true;
-            }
-            else
-            {
-                RenderCamera(world, cam, _textures.GetTarget(rt), CameraPose.Of(cam), 0, 1);
+                TextureCameraRenders++;
+                RenderCamera(world, cam, _textures.GetTarget(rt));
                 Profile?.CountPicture();
             }
-        }
-
-        if (!continued && _picture is not null)
-        {
-            DrawNextPart(world);
         }
 
         Profile?.EndRedirect();
@@ -198,7 +145,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (cam.TargetTexture is null)
             {
-                RenderCamera(world, cam, screen, CameraPose.Of(cam), 0, 1);
+                RenderCamera(world, cam, screen);
                 any = true;
             }
         }
@@ -234,25 +181,7 @@ internal sealed class SceneRenderer : IDisposable
         _noColor.Dispose();
     }
 
-    /// <summary>The pending picture's next part into the hidden target; the last one shows the picture.</summary>
-    private void DrawNextPart(RenderWorld world)
-    {
-        var p = _picture!;
-        RenderCamera(world, p.Camera, _textures.GetBackTarget(p.Texture), p.Pose, p.NextPart, PictureParts);
-        Profile?.CountPicture();
-        p.NextPart++;
-        if (p.NextPart >= PictureParts)
-        {
-            _textures.SwapTargets(p.Texture);
-            _picture = null;
-        }
-    }
-
-    /// <summary>
-    /// Draws one camera from the given pose into target; with <paramref name="parts"/> over 1 only
-    /// part <paramref name="part"/> of it (see <see cref="PictureParts"/>).
-    /// </summary>
-    private void RenderCamera(RenderWorld world, Camera cam, RenderTarget2D? target, in CameraPose pose, int part, int parts)
+    private void RenderCamera(RenderWorld world, Camera cam, RenderTarget2D? target)
     {
         _stats.Cameras++;
         _device.SetRenderTarget(target);
@@ -271,13 +200,12 @@ internal sealed class SceneRenderer : IDisposable
         _device.Viewport = new Viewport(x, y, w, h);
         cam.SetPixelSize(w, h);
         bool full = x == 0 && y == 0 && w == targetWidth && h == targetHeight;
-        bool first = part == 0;
-        bool last = part == parts - 1;
 
         var settings = world.Settings;
-        _cameraPosition = pose.Position;
+        var t = cam.Transform;
+        _cameraPosition = t.Position;
         var eye = XnaConvert.Point(_cameraPosition);
-        _view = Matrix.CreateLookAt(eye, eye + XnaConvert.Direction(pose.Forward), XnaConvert.Direction(pose.Up));
+        _view = Matrix.CreateLookAt(eye, eye + XnaConvert.Direction(t.Forward), XnaConvert.Direction(t.Up));
         float near = MathF.Max(0.01f, cam.NearClip);
         float far = MathF.Max(near + 0.01f, cam.FarClip);
         _projection = cam.Orthographic
@@ -288,10 +216,10 @@ internal sealed class SceneRenderer : IDisposable
             ? h / (2f * MathF.Max(1e-3f, cam.OrthographicSize))
             : h / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f));
         _fog = FogRange.For(settings, ViewDistance);
-        _culler.Set(_view * _projection, _cameraPosition, pose.Forward, pixelsPerMetre, cam.Orthographic, _fog);
+        _culler.Set(_view * _projection, _cameraPosition, t.Forward, pixelsPerMetre, cam.Orthographic, _fog);
         _lod.Begin(cam, _cameraPosition);
 
-        switch (first ? cam.ClearFlags : CameraClearFlags.Nothing)
+        switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
                 // the sky itself is drawn after the opaque meshes, only where they left the far depth;
@@ -315,9 +243,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var mr = renderers[i];
-            // a part of a picture: this part's share of the opaque meshes, the transparent ones last
-            bool opaquePart = parts == 1 || i % parts == part;
-            if ((!opaquePart && !last) || !cam.CullingMask.Contains(mr.SceneObject.Layer) || mr.Mesh is not { } mesh || !_lod.Draws(mr))
+            if (!cam.CullingMask.Contains(mr.SceneObject.Layer) || mr.Mesh is not { } mesh || !_lod.Draws(mr))
             {
                 continue;
             }
@@ -344,14 +270,9 @@ internal sealed class SceneRenderer : IDisposable
 
                 if (mat.IsTransparent)
                 {
-                    if (!last)
-                    {
-                        continue;
-                    }
-
                     _transparent.Add(new TransparentItem(mr, s, Num.Vector3.DistanceSquared(bounds.Center, _cameraPosition)));
                 }
-                else if (opaquePart)
+                else
                 {
                     _opaque.Add(new TransparentItem(mr, s, Num.Vector3.DistanceSquared(bounds.Center, _cameraPosition)));
                 }
@@ -396,11 +317,6 @@ internal sealed class SceneRenderer : IDisposable
 
         Flush();
         Profile?.Lap(FramePhase.Opaque);
-        if (!last)
-        {
-            return;
-        }
-
         if (cam.ClearFlags == CameraClearFlags.Skybox)
         {
             DrawSky(eye, (near + far) * 0.5f, settings);
@@ -850,37 +766,4 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly record struct TransparentItem(MeshRenderer Renderer, int SubMesh, float DistanceSquared);
-
-    /// <summary>Where a camera looks from, game frame.</summary>
-    private readonly record struct CameraPose(Num.Vector3 Position, Num.Vector3 Forward, Num.Vector3 Up)
-    {
-        public static CameraPose Of(Camera cam)
-        {
-            var t = cam.Transform;
-            return new CameraPose(t.Position, t.Forward, t.Up);
-        }
-    }
-
-    /// <summary>A render-texture picture being drawn part by part into the hidden target (one, reused).</summary>
-    private sealed class Picture
-    {
-        public Camera Camera { get; private set; } = null!;
-
-        public RenderWorld World { get; private set; } = null!;
-
-        public RenderTexture Texture { get; private set; } = null!;
-
-        public CameraPose Pose { get; private set; }
-
-        public int NextPart { get; set; }
-
-        public void Begin(Camera camera, RenderWorld world, RenderTexture texture, CameraPose pose)
-        {
-            Camera = camera;
-            World = world;
-            Texture = texture;
-            Pose = pose;
-            NextPart = 0;
-        }
-    }
 }

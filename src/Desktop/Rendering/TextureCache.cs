@@ -12,7 +12,6 @@ internal sealed class TextureCache : IDisposable
     private readonly GraphicsDevice _device;
     private readonly Dictionary<PTexture2D, (Texture2D Gpu, int Version)> _textures = new();
     private readonly Dictionary<PRenderTexture, RenderTarget2D> _targets = new();
-    private readonly Dictionary<PRenderTexture, RenderTarget2D> _backTargets = new();
     private Color[] _scratch = [];
 
     public TextureCache(GraphicsDevice device)
@@ -28,22 +27,9 @@ internal sealed class TextureCache : IDisposable
         _ => null,
     };
 
-    /// <summary>The target a render texture shows.</summary>
-    public RenderTarget2D GetTarget(PRenderTexture rt) => Target(_targets, rt);
-
-    /// <summary>A hidden second target of a render texture, for a picture drawn over several frames; <see cref="SwapTargets"/> shows it.</summary>
-    public RenderTarget2D GetBackTarget(PRenderTexture rt) => Target(_backTargets, rt);
-
-    public void SwapTargets(PRenderTexture rt)
+    public RenderTarget2D GetTarget(PRenderTexture rt)
     {
-        var back = GetBackTarget(rt);
-        _backTargets[rt] = GetTarget(rt);
-        _targets[rt] = back;
-    }
-
-    private RenderTarget2D Target(Dictionary<PRenderTexture, RenderTarget2D> targets, PRenderTexture rt)
-    {
-        if (targets.TryGetValue(rt, out var target) && target.Width == rt.Width && target.Height == rt.Height)
+        if (_targets.TryGetValue(rt, out var target) && target.Width == rt.Width && target.Height == rt.Height)
         {
             return target;
         }
@@ -51,7 +37,7 @@ internal sealed class TextureCache : IDisposable
         target?.Dispose();
         target = new RenderTarget2D(_device, rt.Width, rt.Height, false, SurfaceFormat.Color,
             rt.HasDepth ? DepthFormat.Depth24Stencil8 : DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        targets[rt] = target;
+        _targets[rt] = target;
         return target;
     }
 
@@ -62,14 +48,13 @@ internal sealed class TextureCache : IDisposable
             gpu.Dispose();
         }
 
-        foreach (var t in _targets.Values.Concat(_backTargets.Values))
+        foreach (var t in _targets.Values)
         {
             t.Dispose();
         }
 
         _textures.Clear();
         _targets.Clear();
-        _backTargets.Clear();
     }
 
     private Texture2D GetTexture(PTexture2D t)
