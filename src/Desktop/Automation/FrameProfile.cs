@@ -204,7 +204,7 @@ internal sealed class FrameProfile
 
         if (with.Count > 0 && without.Count > 0)
         {
-            sb.Append(inv, $"render-texture pictures: {with.Count} frames drew one or a part of one, median {Percentile(with.ToArray(), 0.5):0.00} ms; {without.Count} without, median {Percentile(without.ToArray(), 0.5):0.00} ms; by phase (median with − without):");
+            sb.Append(inv, $"render-texture pictures: {with.Count} frames drew one, median {Percentile(with.ToArray(), 0.5):0.00} ms; {without.Count} without, median {Percentile(without.ToArray(), 0.5):0.00} ms; by phase (median with − without):");
             for (int p = 0; p < _phaseCount; p++)
             {
                 var withPhase = new List<double>();
