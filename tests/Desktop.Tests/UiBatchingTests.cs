@@ -27,9 +27,9 @@ public class UiBatchingTests
     {
         var batcher = new UiBatcher<string>();
         batcher.Clear();
-        foreach (var spec in items.Split(' '))
+        foreach (var itemText in items.Split(' '))
         {
-            var (texture, rect, clipped) = Parse(spec);
+            var (texture, rect, clipped) = Parse(itemText);
             batcher.BeginGroup(texture, clipped ? new Rectangle(0, 0, 50, 50) : _screen);
             int v = batcher.AddVertices(4);
             batcher.Vertices[v] = Vertex(rect.X0, rect.Y0);
@@ -85,10 +85,10 @@ public class UiBatchingTests
         Assert.Equal((0, 0), (x0, y0));
     }
 
-    private static (string Texture, (float X0, float Y0, float X1, float Y1) Rect, bool Clipped) Parse(string spec)
+    private static (string Texture, (float X0, float Y0, float X1, float Y1) Rect, bool Clipped) Parse(string itemText)
     {
-        bool clipped = spec.EndsWith("@clip", StringComparison.Ordinal);
-        var parts = spec.Replace("@clip", string.Empty, StringComparison.Ordinal).Split(':');
+        bool clipped = itemText.EndsWith("@clip", StringComparison.Ordinal);
+        var parts = itemText.Replace("@clip", string.Empty, StringComparison.Ordinal).Split(':');
         var n = parts[1].Split(',').Select(float.Parse).ToArray();
         // textures are told apart by reference, as the GPU textures are
         return (string.Intern(parts[0]), (n[0], n[1], n[2], n[3]), clipped);
