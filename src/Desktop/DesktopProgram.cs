@@ -9,6 +9,7 @@ internal static class DesktopProgram
 
     public static int Run(string[] args)
     {
+        var startup = new StartupTimeline();
         DesktopOptions options;
         LaunchSettings launch;
         ContentCatalog content;
@@ -43,10 +44,11 @@ internal static class DesktopProgram
             return ExitNoDisplay;
         }
 
+        startup.Mark("options");
         KinetraGame? game = null;
         try
         {
-            game = new KinetraGame(options, launch, content, script);
+            game = new KinetraGame(options, launch, content, script, startup);
             game.Run();
         }
         catch (Exception e) when (game is null || !game.GraphicsReady)

@@ -26,6 +26,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     private readonly FrameStats? _bench;
     private readonly FrameProfile? _phases;
     private readonly Stopwatch _frameClock = new();
+    private readonly StartupTimeline _startup;
     private Scene _scene = null!;
     private SceneRenderer _renderer = null!;
     private AudioOutput _audio = null!;
@@ -52,8 +53,11 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     private int? _pendingLoad;
     private string? _pendingLobby;
 
-    public KinetraGame(DesktopOptions options, LaunchSettings launch, ContentCatalog content, InputScript? script)
+    public KinetraGame(DesktopOptions options, LaunchSettings launch, ContentCatalog content, InputScript? script, StartupTimeline startup)
     {
+        // the base constructor has opened SDL and the window
+        startup.Mark("window");
+        _startup = startup;
         _options = options;
         _launch = launch;
         _content = content;
@@ -104,6 +108,13 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     /// <summary>Where game systems add their sections to the exit report.</summary>
     public RunReport Report => _report;
 
+    protected override void Initialize()
+    {
+        // the graphics device and its GL context are made just before this
+        _startup.Mark("gl context");
+        base.Initialize();
+    }
+
     protected override void LoadContent()
     {
         GraphicsReady = true;
@@ -114,7 +125,9 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
             _renderer.ViewDistance = viewDistance;
         }
         _blit = new SpriteBatch(GraphicsDevice);
+        _startup.Mark("renderer");
         _audio = AudioOutput.Open(_options.Mute || _options.BenchmarkFrames is not null);
+        _startup.Mark("audio");
         try
         {
             _fonts = new FontLibrary(_content);
@@ -127,6 +140,8 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         {
             Console.Error.WriteLine($"Kinetra City: the interface font could not be loaded ({e.Message}); no interface text.");
         }
+
+        _startup.Mark("fonts, ui");
 
         Window.TextInput += OnTextInput;
 
@@ -170,6 +185,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         }
 
         AddReportSections();
+        _startup.Mark("other");
         _frameClock.Start();
     }
 
@@ -312,9 +328,11 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
             SpawnIndex = _launch.Spawn ?? (bench ? 0 : null),
             Seed = _launch.Seed ?? (bench ? 1 : null),
         });
+        _startup.Mark("city");
         if (_options.BenchmarkCars > 0)
         {
             BenchmarkTraffic.Spawn(scene, session.Map.MainSpawn, _options.BenchmarkCars);
+            _startup.Mark("cars");
         }
 
         CityReport.AddTo(_report, session);
@@ -334,6 +352,11 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_frames == 0)
+        {
+            _startup.Mark("other");
+        }
+
         _phases?.Lap(FramePhase.Other);
         float dt = _options.FixedStep is { } step ? (float)step : (float)gameTime.ElapsedGameTime.TotalSeconds;
         dt = Math.Max(0f, dt);
@@ -347,6 +370,11 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         }
 
         _scene.Frame(dt);
+        if (_frames == 0)
+        {
+            _startup.Mark("first update");
+        }
+
         SwitchScenes();
         _phases?.Lap(FramePhase.Update);
         // before anything that may reset the back buffer (a full-screen switch)
@@ -483,7 +511,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     {
         if (_firstFrame is null)
         {
-            _firstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            _firstFrame = TimeSpan.FromMilliseconds(_startup.Mark("first draw"));
             _frameClock.Restart();
             _phases?.Start();
             return;
@@ -516,6 +544,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         Console.WriteLine(string.Create(inv, $"median frame: {_bench.Median:0.00} ms"));
         Console.WriteLine(string.Create(inv, $"p95 frame: {_bench.Percentile(0.95):0.00} ms"));
         Console.WriteLine(string.Create(inv, $"time to first frame: {_firstFrame!.Value.TotalMilliseconds:0} ms"));
+        Console.WriteLine(_startup.Report());
         Console.WriteLine(string.Create(inv, $"peak working set: {p.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB"));
         if (_phases is not null)
         {
