@@ -1,3 +1,5 @@
+using Kinetra.Platform;
+
 namespace Kinetra.Desktop;
 
 /// <summary>Entry point: options, content and display checks, then the window. Exit codes: 0 done, 1 failure, 2 bad command line, 3 no display.</summary>
@@ -44,11 +46,24 @@ internal static class DesktopProgram
             return ExitNoDisplay;
         }
 
+        var input = new InputSystem();
+        var devices = new MonoGameInputSource();
+        input.AddSource(devices);
+        if (script is not null)
+        {
+            // after the devices, so a scripted pointer position wins over the real one
+            var scripted = new ScriptedInput();
+            script.ScheduleOn(scripted);
+            input.AddSource(scripted);
+        }
+
+        // a start straight into the City builds it while SDL, the window and the GL context come up
+        var city = launch.Map == ContentCatalog.CityMap && !launch.Lobby ? CityBuild.Start(options, launch, input) : null;
         startup.Mark("options");
         KinetraGame? game = null;
         try
         {
-            game = new KinetraGame(options, launch, content, script, startup);
+            game = new KinetraGame(options, launch, content, input, devices, startup, city);
             game.Run();
         }
         catch (Exception e) when (game is null || !game.GraphicsReady)

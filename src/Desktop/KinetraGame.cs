@@ -20,13 +20,16 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     private readonly DesktopOptions _options;
     private readonly LaunchSettings _launch;
     private readonly ContentCatalog _content;
-    private readonly InputSystem _input = new();
-    private readonly MonoGameInputSource _devices = new();
+    private readonly InputSystem _input;
+    private readonly MonoGameInputSource _devices;
     private readonly RunReport _report = new();
     private readonly FrameStats? _bench;
     private readonly FrameProfile? _phases;
     private readonly Stopwatch _frameClock = new();
     private readonly StartupTimeline _startup;
+    private CityBuild? _cityBuild;
+    private CarTemplateSet? _cars;
+    private Task<CarTemplateSet>? _carsWarming;
     private Scene _scene = null!;
     private SceneRenderer _renderer = null!;
     private AudioOutput _audio = null!;
@@ -53,7 +56,9 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     private int? _pendingLoad;
     private string? _pendingLobby;
 
-    public KinetraGame(DesktopOptions options, LaunchSettings launch, ContentCatalog content, InputScript? script, StartupTimeline startup)
+    /// <param name="input">The input system with its sources, <paramref name="devices"/> among them.</param>
+    /// <param name="city">The City's scene being built for a start straight into it, or null.</param>
+    public KinetraGame(DesktopOptions options, LaunchSettings launch, ContentCatalog content, InputSystem input, MonoGameInputSource devices, StartupTimeline startup, CityBuild? city)
     {
         // the base constructor has opened SDL and the window
         startup.Mark("window");
@@ -61,14 +66,9 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         _options = options;
         _launch = launch;
         _content = content;
-        _input.AddSource(_devices);
-        if (script is not null)
-        {
-            // after the devices, so a scripted pointer position wins over the real one
-            var scripted = new ScriptedInput();
-            script.ScheduleOn(scripted);
-            _input.AddSource(scripted);
-        }
+        _input = input;
+        _devices = devices;
+        _cityBuild = city;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -168,10 +168,14 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
             if (_launch.Lobby)
             {
                 _scene = BuildLobby(null);
+                // ready by the time a room is joined
+                _carsWarming = CityBuild.WarmCars(_launch);
             }
             else
             {
-                _scene = BuildCity();
+                // usually ready or nearly: it has been building since the program started
+                _scene = AdoptCity(_cityBuild ?? CityBuild.Now(_options, _launch, _input, _client, null));
+                _cityBuild = null;
             }
         }
         else
@@ -283,7 +287,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
             _pendingLoad = null;
             if (index == MultiplayerControll.CityScene && _scene.Name != ContentCatalog.CityMap)
             {
-                next = BuildCity();
+                next = AdoptCity(CityBuild.Now(_options, _launch, _input, _client, TakeCars()));
                 if (_client?.CurrentRoom is { } room)
                 {
                     Console.WriteLine($"lobby: in room {room.Name} ({room.PlayerCount} / {room.MaxPlayers} players{(_client.OfflineMode ? ", offline" : "")})");
@@ -310,31 +314,27 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    private Scene BuildCity()
+    /// <summary>The car templates of the last City, or those warmed while the lobby was shown; a failure to load them is thrown here.</summary>
+    private CarTemplateSet? TakeCars()
     {
-        var scene = new Scene(ContentCatalog.CityMap, input: _input);
-        if (_client is { InRoom: true } client)
+        if (_cars is null && _carsWarming is { } warming)
         {
-            client.Attach(scene);
+            _carsWarming = null;
+            _cars = warming.GetAwaiter().GetResult();
         }
 
-        // a benchmark measures one scene every time: driving the first car from the avenue's spawn
-        bool bench = _options.BenchmarkFrames is not null;
-        var session = Kinetra.CityScene.Create(scene, new Kinetra.CitySceneOptions
-        {
-            VehiclesDirectory = Path.Combine(_launch.ContentRoot, "vehicles"),
-            DataDirectory = _launch.DataDirectory,
-            Car = _launch.Car ?? (bench ? Kinetra.CityScene.CarNames[0] : null),
-            SpawnIndex = _launch.Spawn ?? (bench ? 0 : null),
-            Seed = _launch.Seed ?? (bench ? 1 : null),
-        });
+        return _cars;
+    }
+
+    /// <summary>Takes the built City over: the report's sections and the ways back to the lobby.</summary>
+    private Scene AdoptCity(CityBuild build)
+    {
+        var (scene, session) = build.Wait();
+        _cars = build.Cars;
+        // the wait for the worker, or the whole build when it ran on this thread
         _startup.Mark("city");
-        if (_options.BenchmarkCars > 0)
-        {
-            BenchmarkTraffic.Spawn(scene, session.Map.MainSpawn, _options.BenchmarkCars);
-            _startup.Mark("cars");
-        }
-
+        _startup.Note("city build", build.CityMs);
+        _startup.Note("cars", build.CarsMs);
         CityReport.AddTo(_report, session);
         session.Network.ConnectionLost += cause => _pendingLobby = MultiplayerControll.LostMessage(cause, session.Phrases);
         if (session.Client != _client)
@@ -511,7 +511,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     {
         if (_firstFrame is null)
         {
-            _firstFrame = TimeSpan.FromMilliseconds(_startup.Mark("first draw"));
+            _firstFrame = TimeSpan.FromMilliseconds(_startup.End("first draw"));
             _frameClock.Restart();
             _phases?.Start();
             return;

@@ -14,6 +14,7 @@ internal sealed class StartupTimeline
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly double _atCreation;
     private readonly List<(string Name, double EndMs)> _steps = new();
+    private readonly List<(string Name, double Ms)> _notes = new();
 
     public StartupTimeline()
     {
@@ -24,12 +25,36 @@ internal sealed class StartupTimeline
     /// <summary>Milliseconds since the process started.</summary>
     public double Now => _atCreation + _clock.Elapsed.TotalMilliseconds;
 
+    /// <summary>True once <see cref="End"/> closed the timeline: later marks and notes (a scene built after the first frame) are ignored.</summary>
+    public bool Ended { get; private set; }
+
     /// <summary>Ends the step <paramref name="name"/> now (a name given twice adds to the same step); returns <see cref="Now"/>.</summary>
     public double Mark(string name)
     {
         double now = Now;
-        _steps.Add((name, now));
+        if (!Ended)
+        {
+            _steps.Add((name, now));
+        }
+
         return now;
+    }
+
+    /// <summary>Ends the last step, and the timeline with it.</summary>
+    public double End(string name)
+    {
+        double now = Mark(name);
+        Ended = true;
+        return now;
+    }
+
+    /// <summary>Adds a duration measured elsewhere (on a worker thread, say), printed after the steps.</summary>
+    public void Note(string name, double ms)
+    {
+        if (!Ended)
+        {
+            _notes.Add((name, ms));
+        }
     }
 
     /// <summary>"start-up: runtime 120 ms, window 310 ms, …, total 1480 ms" with repeated steps summed, in first-seen order.</summary>
@@ -57,7 +82,13 @@ internal sealed class StartupTimeline
             sb.Append(inv, $" {name} {sums[name]:0} ms,");
         }
 
-        sb.Append(inv, $" total {last:0} ms; JIT {System.Runtime.JitInfo.GetCompiledMethodCount():0} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms on all threads");
+        sb.Append(inv, $" total {last:0} ms;");
+        foreach (var (name, ms) in _notes)
+        {
+            sb.Append(inv, $" {name} {ms:0} ms,");
+        }
+
+        sb.Append(inv, $" JIT {System.Runtime.JitInfo.GetCompiledMethodCount():0} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms on all threads");
         return sb.ToString();
     }
 }

@@ -39,6 +39,7 @@ public static class CityScene
         return Create(scene, new CitySceneOptions
         {
             VehiclesDirectory = options.VehiclesDirectory,
+            Cars = options.Cars,
             DataDirectory = options.DataDirectory,
             Car = carName,
             SpawnIndex = options.SpawnIndex,
@@ -71,7 +72,7 @@ public static class CityScene
         var graph = CityWalkways.Build(scene);
         var playerSpawns = PlayerSpawns(scene, map, graph);
 
-        GameTemplates.Register(scene.Templates, options.VehiclesDirectory);
+        (options.Cars ?? CarTemplateSet.Load(options.VehiclesDirectory)).Register(scene.Templates);
         CharacterTemplates.Register(scene.Templates);
         StreetProps.Register(scene.Templates);
         scene.Instantiate(EffectsTemplate.Name).Name = EffectsTemplate.Name;

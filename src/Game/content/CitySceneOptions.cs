@@ -6,6 +6,12 @@ public sealed class CitySceneOptions
     /// <summary>Folder of the car files; null finds content/vehicles (see <see cref="CarFiles.Locate"/>).</summary>
     public string? VehiclesDirectory { get; init; }
 
+    /// <summary>
+    /// The car templates to register, made and perhaps warmed beforehand; null loads them from
+    /// <see cref="VehiclesDirectory"/>.
+    /// </summary>
+    public CarTemplateSet? Cars { get; init; }
+
     /// <summary>Folder of the save file and the preferences; null keeps both in memory (tests).</summary>
     public string? DataDirectory { get; init; }
 

@@ -69,13 +69,7 @@ public static class GameTemplates
     public static void Register(TemplateRegistry registry, string? vehiclesDirectory = null)
     {
         ArgumentNullException.ThrowIfNull(registry);
-        var dir = CarFiles.Locate(vehiclesDirectory);
-        registry.Register(EffectsTemplate.Name, EffectsTemplate.Build);
-        foreach (var model in Models)
-        {
-            var template = new CarTemplate(model, CarDefinition.Load(Path.Combine(dir, model.FileName)));
-            registry.Register(model.TemplateName, template.Build);
-        }
+        CarTemplateSet.Load(vehiclesDirectory).Register(registry);
     }
 
     /// <summary>

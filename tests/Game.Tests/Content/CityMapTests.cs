@@ -129,4 +129,70 @@ public sealed class CityMapTests(CityFixture city) : IClassFixture<CityFixture>
             Assert.True(n == 0, $"{spawn.SceneObject.Name} is blocked by {(n > 0 ? found[0].SceneObject.Name : "")}");
         }
     }
+
+    [Fact]
+    public void The_map_whose_meshes_are_finished_on_many_threads_is_the_one_finished_on_one()
+    {
+        var serial = new Scene(CityLayout.MapName);
+        var map = CityMap.Build(serial, finishInParallel: false);
+        var expected = map.Root.Transform.Find("Render")!;
+        var actual = city.Map.Root.Transform.Find("Render")!;
+
+        int meshes = AssertSameRenderTree(expected, actual);
+
+        Assert.Equal(map.RendererCount, meshes);
+        Assert.Equal((map.RendererCount, map.DrawCount), (city.Map.RendererCount, city.Map.DrawCount));
+    }
+
+    /// <summary>Same objects in the same order, same levels, and meshes equal to the last vertex; returns how many meshes were compared.</summary>
+    private static int AssertSameRenderTree(Transform expected, Transform actual)
+    {
+        Assert.Equal(expected.SceneObject.Name, actual.SceneObject.Name);
+        int meshes = 0;
+        var a = expected.SceneObject.GetComponent<MeshRenderer>();
+        var b = actual.SceneObject.GetComponent<MeshRenderer>();
+        Assert.Equal(a is null, b is null);
+        if (a is not null && b is not null)
+        {
+            var m = a.Mesh!;
+            var n = b.Mesh!;
+            string at = actual.SceneObject.Name;
+            Assert.Equal(m.Name, n.Name);
+            Assert.True(m.Vertices.SequenceEqual(n.Vertices), at + ": vertices");
+            Assert.True(m.Normals.SequenceEqual(n.Normals), at + ": normals");
+            Assert.True(m.Colors.SequenceEqual(n.Colors), at + ": colours");
+            Assert.True(m.Uv.SequenceEqual(n.Uv), at + ": uv");
+            Assert.Equal(m.SubMeshCount, n.SubMeshCount);
+            for (int s = 0; s < m.SubMeshCount; s++)
+            {
+                Assert.True(m.GetTriangles(s).SequenceEqual(n.GetTriangles(s)), $"{at}: triangles of sub-mesh {s}");
+            }
+
+            Assert.Equal(m.Bounds, n.Bounds);
+            Assert.Equal(a.CastShadows, b.CastShadows);
+            Assert.Equal(a.Materials.Select(x => x.Name), b.Materials.Select(x => x.Name));
+            meshes++;
+        }
+
+        var la = expected.SceneObject.GetComponent<LodGroup>();
+        var lb = actual.SceneObject.GetComponent<LodGroup>();
+        Assert.Equal(la is null, lb is null);
+        if (la is not null && lb is not null)
+        {
+            Assert.Equal((la.Size, la.ShadowLevel, la.Levels.Length), (lb.Size, lb.ShadowLevel, lb.Levels.Length));
+            for (int i = 0; i < la.Levels.Length; i++)
+            {
+                Assert.Equal(la.Levels[i].ScreenHeight, lb.Levels[i].ScreenHeight);
+                Assert.Equal(la.Levels[i].Renderers.Select(r => r.SceneObject.Name), lb.Levels[i].Renderers.Select(r => r.SceneObject.Name));
+            }
+        }
+
+        Assert.Equal(expected.Children.Count, actual.Children.Count);
+        for (int i = 0; i < expected.Children.Count; i++)
+        {
+            meshes += AssertSameRenderTree(expected.Children[i], actual.Children[i]);
+        }
+
+        return meshes;
+    }
 }
