@@ -32,7 +32,7 @@ internal sealed partial class CityBuilder
 
     private readonly Scene _scene;
     private readonly SceneObject _root;
-    private readonly StaticBatch _batch;
+    private readonly StaticBatch _batch = new() { GroundHeight = CityLayout.SurfaceHeight };
     private readonly Random _rnd = new(20240611);
     private readonly SceneObject _roads;
     private readonly SceneObject _sidewalks;
@@ -44,10 +44,9 @@ internal sealed partial class CityBuilder
     private int _colliders;
     private Color32[,]? _grassTones;
 
-    public CityBuilder(Scene scene, bool finishInParallel = true)
+    public CityBuilder(Scene scene)
     {
         _scene = scene;
-        _batch = new StaticBatch { GroundHeight = CityLayout.SurfaceHeight, FinishInParallel = finishInParallel };
         _root = scene.CreateObject(CityLayout.MapName);
         var colliders = scene.CreateObject("Colliders", _root);
         _roads = scene.CreateObject("Roads", colliders);

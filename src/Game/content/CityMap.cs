@@ -60,12 +60,9 @@ public sealed class CityMap
     public int DrawCount { get; }
 
     /// <summary>Builds the map into the scene: geometry, colliders, sun and sky, spawn points.</summary>
-    public static CityMap Build(Scene scene) => Build(scene, finishInParallel: true);
-
-    /// <summary>The map with its merged meshes finished on several threads, or all on this one (which must give the same scene).</summary>
-    internal static CityMap Build(Scene scene, bool finishInParallel)
+    public static CityMap Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        return new CityBuilder(scene, finishInParallel).Build();
+        return new CityBuilder(scene).Build();
     }
 }

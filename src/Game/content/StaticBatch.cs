@@ -60,37 +60,19 @@ internal sealed class StaticBatch
         return Prepare(g.Far ??= new MeshBuilder());
     }
 
-    /// <summary>
-    /// Finishes the groups' meshes on several threads (each group's are its own; the scene is left
-    /// alone); false finishes them one after another on this thread. The scene comes out the same.
-    /// </summary>
-    public bool FinishInParallel { get; init; } = true;
-
     /// <summary>Turns every group into a renderer under the parent; returns the number of close-up draws (non-empty sub-meshes).</summary>
     public int Build(Scene scene, SceneObject parent, Material[] materials)
     {
-        var finished = new (Mesh? Mesh, Mesh? Far)[_order.Count];
-        if (FinishInParallel)
-        {
-            Parallel.For(0, _order.Count, i => finished[i] = Finish(_order[i]));
-        }
-        else
-        {
-            for (int i = 0; i < _order.Count; i++)
-            {
-                finished[i] = Finish(_order[i]);
-            }
-        }
-
         int draws = 0;
-        for (int i = 0; i < _order.Count; i++)
+        foreach (var g in _order)
         {
-            var g = _order[i];
-            if (finished[i].Mesh is not { } mesh)
+            bool levels = g.Near is { VertexCount: > 0 } || g.Far is { VertexCount: > 0 };
+            if (g.Builder.VertexCount == 0 && !levels)
             {
                 continue;
             }
 
+            var mesh = DropFacesOnGround(levels ? Combine(g.Name, g.Builder, g.Near) : g.Builder.ToMesh(g.Name));
             var obj = scene.CreateObject(g.Name, parent);
             var renderer = AddRenderer(obj, mesh, materials, g.CastShadows);
             for (int s = 0; s < mesh.SubMeshCount; s++)
@@ -101,10 +83,10 @@ internal sealed class StaticBatch
                 }
             }
 
-            if (finished[i].Far is { } far)
+            if (levels)
             {
                 var farObj = scene.CreateObject(g.Name + FarSuffix, obj);
-                var farRenderer = AddRenderer(farObj, far, materials, g.CastShadows);
+                var farRenderer = AddRenderer(farObj, DropFacesOnGround(Combine(g.Name + FarSuffix, g.Builder, g.Far)), materials, g.CastShadows);
                 var size = mesh.Bounds.Size;
                 float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
                 obj.AddComponent(new LodGroup
@@ -117,23 +99,6 @@ internal sealed class StaticBatch
         }
 
         return draws;
-    }
-
-    /// <summary>A group's close-up mesh and, when it has levels, its far one; nulls for a group with nothing in it.</summary>
-    private (Mesh? Mesh, Mesh? Far) Finish(Group g)
-    {
-        bool levels = g.Near is { VertexCount: > 0 } || g.Far is { VertexCount: > 0 };
-        if (g.Builder.VertexCount == 0 && !levels)
-        {
-            return (null, null);
-        }
-
-        var mesh = DropFacesOnGround(levels ? Combine(g.Name, g.Builder, g.Near) : g.Builder.ToMesh(g.Name));
-        var far = levels ? DropFacesOnGround(Combine(g.Name + FarSuffix, g.Builder, g.Far)) : null;
-        // the bounds are worked out on first use: here, off the scene's thread
-        _ = mesh.Bounds;
-        _ = far?.Bounds;
-        return (mesh, far);
     }
 
     /// <summary>The mesh without its triangles that face down and lie on the ground at their corners and middle.</summary>
