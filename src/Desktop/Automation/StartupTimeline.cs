@@ -88,7 +88,8 @@ internal sealed class StartupTimeline
             sb.Append(inv, $" {name} {ms:0} ms,");
         }
 
-        sb.Append(inv, $" JIT {System.Runtime.JitInfo.GetCompiledMethodCount():0} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms on all threads");
+        sb.Append(inv, $" JIT {System.Runtime.JitInfo.GetCompiledMethodCount():0} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms on all threads;");
+        sb.Append(inv, $" garbage collections gen0/1/2 {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms");
         return sb.ToString();
     }
 }
