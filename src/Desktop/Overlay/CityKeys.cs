@@ -13,6 +13,7 @@ internal static class CityKeys
         ("Left drag, wheel", "In a car: orbit the car camera, its distance"),
         (Label(HudShortcuts.Phone) + " / " + Label(HudShortcuts.PhoneCars) + ", F9 F10 F12", "Phone / its My cars: spawn or call car 1, 2, 3"),
         (Label(HudShortcuts.EnterCar) + " / " + Label(HudShortcuts.ExitCar), "Get in (at a door) / get out (stopped)"),
+        (Label(HudShortcuts.Boot), "At the own car's boot: stow the parcel, take it out again"),
         (Label(HudShortcuts.Headlights) + " / " + Label(HudShortcuts.BeamFlash), "Dipped, main beam, off / flash"),
         (Label(HudShortcuts.LeftIndicator) + " " + Label(HudShortcuts.RightIndicator) + " " + Label(HudShortcuts.Hazards), "Left, right indicator, hazard lights"),
         (Label(HudShortcuts.Horn) + " / " + Label(HudShortcuts.Engine) + " / " + Label(HudShortcuts.Lock), "Horn / engine on-off / lock the car"),

@@ -7,7 +7,7 @@ namespace Kinetra;
 /// <summary>
 /// The parcel button over a car's boot (courier job): it faces the main camera, and a press by the
 /// car's player standing near it stows the parcel in the car or takes it out again. A button on the
-/// same object presses it; anything else may call <see cref="Press"/>.
+/// same object presses it, and so does the boot key within reach; anything else may call <see cref="Press"/>.
 /// </summary>
 public sealed class ActiveButton : Component
 {
@@ -32,6 +32,14 @@ public sealed class ActiveButton : Component
 
     protected override void Update()
     {
+        // on a keyboard the boot key stands in for a tap on the icon, for a player on foot within reach
+        // only: in a car the same key looks back, and from afar it should not nag with the too-far message
+        if (Scene.Input.GetKeyDown(HudShortcuts.Boot) && (_car ??= GetComponentInParent<CarController>())?.player is { inCar: false } p
+            && Vector3.Distance(p.Transform.Position, Transform.Position) < ReachDistance)
+        {
+            Press();
+        }
+
         if (Camera.FindMain(Scene) is { } cam)
         {
             var toCamera = cam.Transform.Position - Transform.Position;

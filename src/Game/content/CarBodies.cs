@@ -27,6 +27,10 @@ internal static class CarBodies
     [ThreadStatic]
     private static bool _coarse;
 
+    // set, with _coarse, while the block body of Block is built: pointed arches, no lenses, only the big fittings
+    [ThreadStatic]
+    private static bool _block;
+
     /// <summary>
     /// The body with paint, trim and glass in one vertex-coloured sub-mesh (their colours baked in,
     /// one draw instead of three) and the unlit lamps, if any, in a second.
@@ -74,10 +78,22 @@ internal static class CarBodies
     /// and the wheels (eight-sided drums with a rim at their axles' designed centres) all in one
     /// vertex-coloured sub-mesh under the body's material. The lit lamp overlays are not part of it.
     /// </summary>
-    public static Mesh Far(CarBodyStyle style, CarDefinition car, float[] wheelRadius, float[] wheelWidth, CarLayout layout, Color paint, Color trim, Color glass)
+    public static Mesh Far(CarBodyStyle style, CarDefinition car, float[] wheelRadius, float[] wheelWidth, CarLayout layout, Color paint, Color trim, Color glass) =>
+        Coarse(style, car, wheelRadius, wheelWidth, layout, paint, trim, glass, block: false);
+
+    /// <summary>
+    /// The car a hundred metres off and on the minimap, a few pixels tall: the far mesh's outline with
+    /// pointed arches, only the fittings that change the outline, and a dark block across each axle for its
+    /// wheels, about a quarter of the far mesh's triangles. Same sub-mesh and material as <see cref="Far"/>.
+    /// </summary>
+    public static Mesh Block(CarBodyStyle style, CarDefinition car, float[] wheelRadius, float[] wheelWidth, CarLayout layout, Color paint, Color trim, Color glass) =>
+        Coarse(style, car, wheelRadius, wheelWidth, layout, paint, trim, glass, block: true);
+
+    private static Mesh Coarse(CarBodyStyle style, CarDefinition car, float[] wheelRadius, float[] wheelWidth, CarLayout layout, Color paint, Color trim, Color glass, bool block)
     {
         Mesh body;
         _coarse = true;
+        _block = block;
         try
         {
             (body, _) = Build(style, car, wheelRadius, layout);
@@ -85,6 +101,7 @@ internal static class CarBodies
         finally
         {
             _coarse = false;
+            _block = false;
         }
 
         var b = new MeshBuilder();
@@ -92,13 +109,22 @@ internal static class CarBodies
         for (int i = 0; i < car.Axles.Length; i++)
         {
             var a = car.Axles[i];
+            float width = MathF.Max(0.1f, wheelWidth[i]);
+            if (block)
+            {
+                // both wheels and the axle between them, hidden under the body but for the tyres' outer halves
+                b.Color = _tyre;
+                ProceduralMesh.AddBox(b, new Vector3(0f, a[1], a[2]), new Vector3((2f * a[0]) + width, 2f * wheelRadius[i], 1.8f * wheelRadius[i]));
+                continue;
+            }
+
             foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                FarWheel(b, new Vector3(side * a[0], a[1], a[2]), wheelRadius[i], MathF.Max(0.1f, wheelWidth[i]), 8);
+                FarWheel(b, new Vector3(side * a[0], a[1], a[2]), wheelRadius[i], width, 8);
             }
         }
 
-        var mesh = b.ToMesh(style + "Far");
+        var mesh = b.ToMesh(style + (block ? "Block" : "Far"));
         mesh.RecalculateBounds();
         return mesh;
     }
@@ -107,14 +133,18 @@ internal static class CarBodies
     /// Gives a car its levels of detail: the body and wheel renderers up to <paramref name="midFrom"/>
     /// metres, then the body with plain twelve-sided wheels (no spokes; children of the wheels, so they
     /// still turn and steer) up to <paramref name="farFrom"/>, then the far mesh under the body's first
-    /// material (so a repaint shows on both). The far mesh throws the car's shadow at every distance.
+    /// material (so a repaint shows on both) up to <paramref name="blockFrom"/>, then the block mesh
+    /// under the same material. The far mesh throws the car's shadow while it or a finer level shows.
     /// Lamps and the car's other renderers stay outside the group and are drawn as before.
     /// </summary>
-    public static LodGroup AddLevelsOfDetail(Scene scene, SceneObject root, MeshRenderer body, IReadOnlyList<MeshRenderer> wheels, Mesh far, float midFrom = 20f, float farFrom = 40f)
+    public static LodGroup AddLevelsOfDetail(Scene scene, SceneObject root, MeshRenderer body, IReadOnlyList<MeshRenderer> wheels, Mesh far, Mesh block, float midFrom = 20f, float farFrom = 40f, float blockFrom = 70f)
     {
         var obj = scene.CreateObject("FarModel", root);
         obj.AddComponent<MeshFilter>().Mesh = far;
         var farRenderer = obj.AddComponent(new MeshRenderer { Material = body.Material });
+        var blockObj = scene.CreateObject("BlockModel", root);
+        blockObj.AddComponent<MeshFilter>().Mesh = block;
+        var blockRenderer = blockObj.AddComponent(new MeshRenderer { Material = body.Material });
         var near = new MeshRenderer[wheels.Count + 1];
         var mid = new MeshRenderer[wheels.Count + 1];
         near[0] = body;
@@ -138,7 +168,8 @@ internal static class CarBodies
             [
                 new LodLevel(LodGroup.ScreenHeightAt(largest, midFrom), near),
                 new LodLevel(LodGroup.ScreenHeightAt(largest, farFrom), mid),
-                new LodLevel(0f, [farRenderer]),
+                new LodLevel(LodGroup.ScreenHeightAt(largest, blockFrom), [farRenderer]),
+                new LodLevel(0f, [blockRenderer]),
             ],
         });
     }
@@ -172,7 +203,16 @@ internal static class CarBodies
             CarBodyStyle.Rally => Rally(body, car, wheelRadius),
             _ => Truck(body, car, wheelRadius),
         };
-        CarFittings.AddLenses(body, Trim, layout);
+        // a block is seen from where a lens is under a pixel; the lit lamps are overlays of their own and still show
+        if (!_coarse)
+        {
+            CarFittings.AddLenses(body, Trim, layout);
+        }
+        else if (!_block)
+        {
+            LensFaces(body, layout);
+        }
+
         return (body.ToMesh(style + "Body"), exhausts);
     }
 
@@ -317,7 +357,7 @@ internal static class CarBodies
     /// </summary>
     private static Vector2[] Profile(float frontZ, float rearZ, float sill, (float Z, float Y, float R)[] arches, Vector2[] upper)
     {
-        int steps = _coarse ? 3 : 10;
+        int steps = _block ? 2 : _coarse ? 3 : 10;
         var points = new List<Vector2> { new(frontZ, sill) };
         var sorted = ((float Z, float Y, float R)[])arches.Clone();
         Array.Sort(sorted, static (a, b) => b.Z.CompareTo(a.Z));
@@ -359,8 +399,9 @@ internal static class CarBodies
 
     private static void Box(MeshBuilder b, int submesh, Color32 color, Vector3 center, Vector3 size)
     {
-        // far off, a fitting under a hundredth of a cubic metre is a pixel at most
-        if (_coarse && size.X * size.Y * size.Z < 0.01f)
+        // far off, a fitting under a hundredth of a cubic metre is a pixel at most; past a hundred metres so are spoilers and roof vents
+        float volume = size.X * size.Y * size.Z;
+        if ((_coarse && volume < 0.01f) || (_block && volume < 0.03f))
         {
             return;
         }
@@ -369,6 +410,18 @@ internal static class CarBodies
         b.Color = color;
         b.ResetPlacement();
         ProceduralMesh.AddBox(b, center, size);
+    }
+
+    /// <summary>Each lamp's lens as its outward face only (front or back): from afar the rest of the box is under a pixel deep.</summary>
+    private static void LensFaces(MeshBuilder b, CarLayout layout)
+    {
+        b.SubMesh = Trim;
+        b.ResetPlacement();
+        foreach (var (kind, center, size) in layout.Lamps)
+        {
+            var normal = center.Z >= 0f ? Vector3.UnitZ : -Vector3.UnitZ;
+            MeshShapes.UprightQuad(b, center + (normal * (size.Z * 0.5f)), normal, size.X, size.Y, CarLayout.LensColor(kind));
+        }
     }
 
     /// <summary>A tail pipe along z, centred at the point.</summary>

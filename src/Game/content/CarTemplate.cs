@@ -35,6 +35,7 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
     private Mesh? _parcel;
     private CarLayout? _layout;
     private Mesh? _far;
+    private Mesh? _block;
     private (Vector3 Position, Vector3 Direction)[] _exhausts = [];
 
     public CarModel Model { get; } = model;
@@ -67,7 +68,7 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
             }
         }
 
-        CarBodies.AddLevelsOfDetail(scene, root, bodyRenderer, wheelRenderers, _far!);
+        CarBodies.AddLevelsOfDetail(scene, root, bodyRenderer, wheelRenderers, _far!, _block!);
 
         var exhausts = new ParticleEmitter[_exhausts.Length];
         for (int k = 0; k < _exhausts.Length; k++)
@@ -403,6 +404,7 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
         _lamps = lamps;
         _layout = layout;
         _far = CarBodies.Far(Model.Style, Car, radius, width, layout, Model.Paint, Color.White, _glass);
+        _block = CarBodies.Block(Model.Style, Car, radius, width, layout, Model.Paint, Color.White, _glass);
         // last: it is what tells other threads the meshes are ready
         _body = CarBodies.Merged(body, Model.Paint, Color.White, _glass);
     }

@@ -95,6 +95,13 @@ public sealed class GameControll : Component, ISceneFlags
         if (mainPanelMiniMap is not null)
         {
             mainPanelMiniMap.SizeDelta = BigMapSize;
+            // the size covers a 16:9 canvas with a margin; a squarer screen's canvas is taller and gets the same margin
+            if (mainPanelMiniMap.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is { } canvas)
+            {
+                var grow = canvas.Size - new Vector2(1280f, 720f);
+                mainPanelMiniMap.SizeDelta = BigMapSize + new Vector2(grow.X >= 1f ? grow.X : 0f, grow.Y >= 1f ? grow.Y : 0f);
+            }
+
             mainPanelMiniMap.AnchoredPosition = Vector2.Zero;
         }
 

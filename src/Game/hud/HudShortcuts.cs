@@ -35,6 +35,7 @@ public sealed class HudShortcuts : Component
     public const Key FreeAmmo = Key.Digit9;
     public const Key BuyAmmo = Key.Digit0;
     public const Key LeaveRoom = Key.Backspace;
+    public const Key Boot = Key.B;
 
     /// <summary>The spawn buttons of the phone's first car entries.</summary>
     public static readonly Key[] SpawnCar = [Key.F9, Key.F10, Key.F12];

@@ -12,6 +12,11 @@ public sealed class Scene : IDisposable
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
+    // the components whose type has its own per-frame or per-step call, in creation order: a city has
+    // thousands of components and most of them (renderers, colliders, filters) have none
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Coroutine> _coroutines = new();
     private readonly List<SceneObject> _pendingDestroy = new();
@@ -266,9 +271,9 @@ public sealed class Scene : IDisposable
         Time.DeltaTime = frameTime;
         Time.Time += frameTime;
         RunPendingStarts();
-        ForEachActive(static c => c.Update());
+        ForEachActive(_updaters, static c => c.Update());
         ResumeCoroutines();
-        ForEachActive(static c => c.LateUpdate());
+        ForEachActive(_lateUpdaters, static c => c.LateUpdate());
         FlushDestroy();
         Time.FrameCount++;
         CompactComponents();
@@ -282,7 +287,7 @@ public sealed class Scene : IDisposable
         Time.DeltaTime = dt;
         try
         {
-            ForEachActive(static c => c.FixedUpdate());
+            ForEachActive(_fixedUpdaters, static c => c.FixedUpdate());
             BeforePhysicsStep?.Invoke();
             Physics.Step(dt);
             Time.FixedTime += dt;
@@ -330,7 +335,30 @@ public sealed class Scene : IDisposable
         }
     }
 
-    internal void RegisterComponent(Component c) => _components.Add(c);
+    /// <summary>Changes whenever a component is added to or destroyed in the scene: a cached search is stale.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    internal void RegisterComponent(Component c)
+    {
+        _components.Add(c);
+        var calls = FrameCalls.Of(c.GetType());
+        if ((calls & FrameCalls.Update) != 0)
+        {
+            _updaters.Add(c);
+        }
+
+        if ((calls & FrameCalls.FixedUpdate) != 0)
+        {
+            _fixedUpdaters.Add(c);
+        }
+
+        if ((calls & FrameCalls.LateUpdate) != 0)
+        {
+            _lateUpdaters.Add(c);
+        }
+
+        ComponentsVersion++;
+    }
 
     internal void Awaken(Component c)
     {
@@ -410,6 +438,7 @@ public sealed class Scene : IDisposable
         c.SceneObject.RemoveComponent(c);
         _pendingStart.Remove(c);
         _componentsDirty = true;
+        ComponentsVersion++;
     }
 
     private void RunPendingStarts()
@@ -430,13 +459,13 @@ public sealed class Scene : IDisposable
         }
     }
 
-    private void ForEachActive(Action<Component> call)
+    private static void ForEachActive(List<Component> components, Action<Component> call)
     {
         // index loop: components added during the loop join next time (their Start has not run)
-        int count = _components.Count;
+        int count = components.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = components[i];
             if (c.Started && c.IsEnabledInternal && !c.Destroyed)
             {
                 call(c);
@@ -480,6 +509,9 @@ public sealed class Scene : IDisposable
         if (_componentsDirty)
         {
             _components.RemoveAll(static c => c.Destroyed);
+            _updaters.RemoveAll(static c => c.Destroyed);
+            _fixedUpdaters.RemoveAll(static c => c.Destroyed);
+            _lateUpdaters.RemoveAll(static c => c.Destroyed);
             _componentsDirty = false;
         }
     }

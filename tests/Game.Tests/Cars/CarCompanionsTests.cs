@@ -77,6 +77,29 @@ public sealed class CarCompanionsTests
         Assert.True(work.cargoInHand && work.startAnimWork);
     }
 
+    [Theory]
+    [InlineData(1f, false, true)]
+    [InlineData(2f, false, false)] // from afar the key does nothing, not even the too-far message
+    [InlineData(1f, true, false)] // seated, the same key looks back
+    public void The_boot_key_presses_the_parcel_button_for_a_player_on_foot_within_reach(float distance, bool seated, bool stows)
+    {
+        var (rig, player, work) = ParcelScene();
+        var keys = new ScriptedInput();
+        rig.Scene.Input.AddSource(keys);
+        work.cargoInHand = true;
+        StandBehind(player, rig.Controller.spirteButton!, distance);
+        player.inCar = seated;
+
+        keys.Press(HudShortcuts.Boot);
+        rig.Host.RunFrame();
+        keys.Release(HudShortcuts.Boot);
+        rig.Run(0.7);
+
+        Assert.Equal(stows, rig.Controller.loaded);
+        Assert.Equal(!stows, work.cargoInHand);
+        Assert.Equal(0f, rig.Hud!.mainBack.Alpha);
+    }
+
     /// <summary>A frozen prop with a trigger round it, and a ball flying into the trigger at a speed.</summary>
     private static (Scene Scene, HeadlessHost Host, RigidBody Prop, ActiveEnvoriment Props, OnPhysics Trigger, RigidBody Ball) PropScene()
     {

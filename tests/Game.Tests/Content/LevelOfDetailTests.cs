@@ -6,7 +6,7 @@ public sealed class LevelOfDetailTests(CityFixture city) : IClassFixture<CityFix
 
     [Theory]
     [MemberData(nameof(Cars))]
-    public void A_car_trades_its_detailed_wheels_then_its_whole_body_for_one_far_mesh_and_keeps_its_lamps_apart(string name)
+    public void A_car_trades_its_detailed_wheels_then_its_whole_body_for_one_far_mesh_then_a_block_and_keeps_its_lamps_apart(string name)
     {
         var scene = TestScenes.FlatGround();
         var car = TestScenes.Car(scene, name);
@@ -19,7 +19,7 @@ public sealed class LevelOfDetailTests(CityFixture city) : IClassFixture<CityFix
             wheels.Add(car.Transform.Find($"{a}RWheel")!);
         }
 
-        Assert.Equal(3, group.Levels.Length);
+        Assert.Equal(4, group.Levels.Length);
         Assert.Equal([body, .. wheels.Select(w => w.SceneObject.GetComponent<MeshRenderer>()!)], group.Levels[0].Renderers);
         // the plain wheels hang under the wheels, so they still spin and steer
         Assert.Equal(body, group.Levels[1].Renderers[0]);
@@ -32,8 +32,20 @@ public sealed class LevelOfDetailTests(CityFixture city) : IClassFixture<CityFix
         Assert.True(far.Mesh.TriangleCount * 5 < near * 2, $"far {far.Mesh.TriangleCount} triangles, near {near}");
         // its wheels are in it: it reaches the ground like the detailed car
         Assert.InRange(far.Mesh.Bounds.Min.Y, -0.05f, 0.05f);
+        // the block keeps the far mesh's outline box (within a pixel at 100 m) for under half of its triangles
+        var block = Assert.Single(group.Levels[3].Renderers);
+        Assert.Same(body.Material, block.Material);
+        Assert.Equal(1, block.Mesh!.SubMeshCount);
+        Assert.True(block.Mesh.TriangleCount * 2 < far.Mesh.TriangleCount, $"block {block.Mesh.TriangleCount} triangles, far {far.Mesh.TriangleCount}");
+        Assert.True(Vector3.Distance(block.Mesh.Bounds.Min, far.Mesh.Bounds.Min) < 0.1f && Vector3.Distance(block.Mesh.Bounds.Max, far.Mesh.Bounds.Max) < 0.1f,
+            $"block bounds {block.Mesh.Bounds.Min}..{block.Mesh.Bounds.Max}, far {far.Mesh.Bounds.Min}..{far.Mesh.Bounds.Max}");
         Assert.Equal(2, group.ShadowLevel);
-        Assert.True(group.Levels[0].ScreenHeight > group.Levels[1].ScreenHeight);
+        for (int i = 1; i < group.Levels.Length; i++)
+        {
+            Assert.True(group.Levels[i - 1].ScreenHeight > group.Levels[i].ScreenHeight);
+        }
+
+        Assert.Equal(0f, group.Levels[^1].ScreenHeight);
         // the lamps and anything else outside the levels light up and draw on their own
         var inLevels = group.Levels.SelectMany(l => l.Renderers).ToHashSet();
         var others = new List<MeshRenderer>();

@@ -101,6 +101,25 @@ public class PhoneAndMapTests
         Assert.True(f.Hud.MinimapCamera.Enabled);
     }
 
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(1024f, 768f)]
+    [InlineData(1920f, 1080f)]
+    [InlineData(2560f, 1080f)]
+    public void The_big_map_covers_the_whole_screen_at_any_shape(float width, float height)
+    {
+        var f = new HudFixture(screen: new Vector2(width, height));
+        var c = f.Hud.Control;
+        c.OpenBigMap();
+        f.Host.RunFrame();
+        var map = c.mainPanelMiniMap!.ScreenRect;
+        Assert.True(map.X <= 0f && map.Y <= 0f && map.X + map.Width >= width && map.Y + map.Height >= height, $"map {map} on a {width}×{height} screen");
+        if (width / height == 16f / 9f)
+        {
+            Assert.Equal(GameControll.BigMapSize, c.mainPanelMiniMap.SizeDelta);
+        }
+    }
+
     [Fact]
     public void Closing_the_map_within_the_settling_time_keeps_the_icons_on_the_minimap()
     {

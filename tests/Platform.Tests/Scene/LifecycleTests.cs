@@ -185,4 +185,36 @@ public class LifecycleTests
         Assert.Equal(["a.OnDisable", "a.OnDestroy", "b.Start", "b.FixedUpdate", "b.Update", "b.LateUpdate"], _log);
         Assert.Same(obj.GetComponent<Probe>(), obj.Components.Single());
     }
+
+    [Fact]
+    public void PerFrameCallsReachInheritedOverridesInCreationOrder()
+    {
+        var obj = _scene.CreateObject("Mixed");
+        obj.AddComponent(new LateOnly(_log, "late"));
+        obj.AddComponent<Silent>();
+        obj.AddComponent(new Updater(_log, "base"));
+        obj.AddComponent(new InheritsUpdate(_log, "derived"));
+        _host.RunFrames(2);
+
+        Assert.Equal(["base.Update", "derived.Update", "late.LateUpdate", "base.Update", "derived.Update", "late.LateUpdate"], _log);
+    }
+
+    private sealed class Silent : Component
+    {
+    }
+
+    private class Updater(List<string> log, string label) : Component
+    {
+        protected internal override void Update() => log.Add(label + ".Update");
+    }
+
+    // overrides nothing itself: the base class's call must still reach it
+    private sealed class InheritsUpdate(List<string> log, string label) : Updater(log, label)
+    {
+    }
+
+    private sealed class LateOnly(List<string> log, string label) : Component
+    {
+        protected internal override void LateUpdate() => log.Add(label + ".LateUpdate");
+    }
 }

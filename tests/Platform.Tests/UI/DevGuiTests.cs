@@ -166,6 +166,58 @@ public class DevGuiTests
         Assert.Throws<InvalidOperationException>(_gui.EndFrame);
     }
 
+    [Fact]
+    public void Scene_drawers_follow_drawers_added_destroyed_and_deactivated_between_frames()
+    {
+        using var scene = new Scene();
+        var first = scene.CreateObject("A").AddComponent<CountingDrawer>();
+        void Frame()
+        {
+            _gui.BeginFrame(new DevGuiInput(Vector2.Zero, false), Screen);
+            _gui.DrawScene(scene);
+            _gui.EndFrame();
+        }
+
+        Frame();
+        var second = scene.CreateObject("B").AddComponent<CountingDrawer>();
+        Frame();
+        Assert.Equal((2, 1), (first.Calls, second.Calls));
+
+        second.SceneObject.SetActive(false);
+        Frame();
+        Assert.Equal((3, 1), (first.Calls, second.Calls));
+        second.SceneObject.SetActive(true);
+        Frame();
+        Assert.Equal((4, 2), (first.Calls, second.Calls));
+
+        // destroyed at once, and a drawer that spawns another drawer: the newcomer draws from the next frame
+        scene.DestroyImmediate(first.SceneObject);
+        second.Spawn = true;
+        Frame();
+        Assert.Equal((4, 3), (first.Calls, second.Calls));
+        var spawned = Assert.Single(scene.FindObjectsOfType<CountingDrawer>(), d => d != second);
+        Assert.Equal(0, spawned.Calls);
+        Frame();
+        Assert.Equal((4, 1), (second.Calls, spawned.Calls));
+    }
+
+    private sealed class CountingDrawer : Component, IDevGuiDrawer
+    {
+        public int Calls { get; private set; }
+
+        public bool Spawn { get; set; }
+
+        public void OnDevGui()
+        {
+            Calls++;
+            if (Spawn)
+            {
+                Spawn = false;
+                Scene.CreateObject("Spawned").AddComponent<CountingDrawer>();
+            }
+        }
+    }
+
     private sealed class TelemetryWindow : Component, IDevGuiDrawer
     {
         private System.Drawing.RectangleF _rect = new(5f, 5f, 175f, 130f);

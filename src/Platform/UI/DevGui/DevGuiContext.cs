@@ -39,6 +39,9 @@ public sealed class DevGuiContext
     private bool _focusedSeen;
     private bool _pressTaken;
     private bool _overControl;
+    private List<IDevGuiDrawer> _drawers = new();
+    private Scene? _drawersScene;
+    private int _drawersVersion;
 
     public DevGuiContext()
     {
@@ -187,11 +190,22 @@ public sealed class DevGuiContext
     {
         ArgumentNullException.ThrowIfNull(scene);
         RequireFrame();
-        foreach (var drawer in scene.FindObjectsOfType<IDevGuiDrawer>())
+        // searching every component of a city each frame cost half a millisecond; the drawers change only
+        // when components come or go
+        if (scene != _drawersScene || scene.ComponentsVersion != _drawersVersion)
         {
-            if (drawer is Component { IsActiveAndEnabled: true })
+            _drawers = scene.FindObjectsOfType<IDevGuiDrawer>(includeInactive: true);
+            _drawersScene = scene;
+            _drawersVersion = scene.ComponentsVersion;
+        }
+
+        // a drawer may add or destroy components: the list of this frame stays as it was
+        var drawers = _drawers;
+        for (int i = 0; i < drawers.Count; i++)
+        {
+            if (drawers[i] is Component { IsActiveAndEnabled: true, Destroyed: false })
             {
-                drawer.OnDevGui();
+                drawers[i].OnDevGui();
             }
         }
     }
