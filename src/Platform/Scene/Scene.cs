@@ -330,7 +330,14 @@ public sealed class Scene : IDisposable
         }
     }
 
-    internal void RegisterComponent(Component c) => _components.Add(c);
+    /// <summary>Changes whenever a component is added or destroyed: lists of components kept elsewhere look again then.</summary>
+    internal int ComponentVersion { get; private set; }
+
+    internal void RegisterComponent(Component c)
+    {
+        _components.Add(c);
+        ComponentVersion++;
+    }
 
     internal void Awaken(Component c)
     {
@@ -410,6 +417,7 @@ public sealed class Scene : IDisposable
         c.SceneObject.RemoveComponent(c);
         _pendingStart.Remove(c);
         _componentsDirty = true;
+        ComponentVersion++;
     }
 
     private void RunPendingStarts()

@@ -166,6 +166,54 @@ public class DevGuiTests
         Assert.Throws<InvalidOperationException>(_gui.EndFrame);
     }
 
+    [Fact]
+    public void Scene_drawers_follow_components_added_destroyed_and_switched_between_frames()
+    {
+        using var scene = new Scene();
+        var calls = new List<string>();
+        var first = scene.CreateObject("First").AddComponent<CountingDrawer>();
+        first.Calls = calls;
+        void Frame(string expected)
+        {
+            calls.Clear();
+            _gui.BeginFrame(new DevGuiInput(Vector2.Zero, false), Screen);
+            _gui.DrawScene(scene);
+            _gui.EndFrame();
+            Assert.Equal(expected, string.Join(' ', calls));
+        }
+
+        Frame("First");
+        var second = scene.CreateObject("Second").AddComponent<CountingDrawer>();
+        second.Calls = calls;
+        Frame("First Second");
+        first.SceneObject.SetActive(false);
+        Frame("Second");
+        first.SceneObject.SetActive(true);
+        Frame("First Second");
+        scene.Destroy(first);
+        Frame("Second");
+        var third = scene.CreateObject("Third").AddComponent<CountingDrawer>();
+        third.Calls = calls;
+        scene.DestroyImmediate(second.SceneObject);
+        Frame("Third");
+
+        // another scene's drawers, not the last one's
+        using var other = new Scene();
+        other.CreateObject("Elsewhere").AddComponent<CountingDrawer>().Calls = calls;
+        calls.Clear();
+        _gui.BeginFrame(new DevGuiInput(Vector2.Zero, false), Screen);
+        _gui.DrawScene(other);
+        _gui.EndFrame();
+        Assert.Equal("Elsewhere", Assert.Single(calls));
+    }
+
+    private sealed class CountingDrawer : Component, IDevGuiDrawer
+    {
+        public List<string>? Calls { get; set; }
+
+        public void OnDevGui() => Calls?.Add(SceneObject.Name);
+    }
+
     private sealed class TelemetryWindow : Component, IDevGuiDrawer
     {
         private System.Drawing.RectangleF _rect = new(5f, 5f, 175f, 130f);

@@ -18,6 +18,7 @@ public sealed class DevGuiContext
     private readonly Dictionary<int, WindowState> _windows = new();
     private readonly List<int> _zOrder = new();
     private readonly List<DevGuiCommand> _output = new();
+    private readonly List<IDevGuiDrawer> _drawers = new();
 
     private DevGuiInput _input;
     private Vector2 _previousMouse;
@@ -39,6 +40,8 @@ public sealed class DevGuiContext
     private bool _focusedSeen;
     private bool _pressTaken;
     private bool _overControl;
+    private Scene? _drawersScene;
+    private int _drawersVersion;
 
     public DevGuiContext()
     {
@@ -187,8 +190,19 @@ public sealed class DevGuiContext
     {
         ArgumentNullException.ThrowIfNull(scene);
         RequireFrame();
-        foreach (var drawer in scene.FindObjectsOfType<IDevGuiDrawer>())
+        // the scene's components are looked through only when they change, not every frame
+        if (_drawersScene != scene || _drawersVersion != scene.ComponentVersion)
         {
+            _drawers.Clear();
+            _drawers.AddRange(scene.FindObjectsOfType<IDevGuiDrawer>(includeInactive: true));
+            _drawersScene = scene;
+            _drawersVersion = scene.ComponentVersion;
+        }
+
+        // by index over the list kept: a drawer that adds or destroys components changes it only next frame
+        for (int i = 0; i < _drawers.Count; i++)
+        {
+            var drawer = _drawers[i];
             if (drawer is Component { IsActiveAndEnabled: true })
             {
                 drawer.OnDevGui();
