@@ -92,6 +92,24 @@ internal sealed class UiBatcher<TTexture>
         _groupIndices[_groupIndexCount++] = c;
     }
 
+    /// <summary>
+    /// A whole graphic of quads (corners top-left, top-right, bottom-left, bottom-right, four vertices
+    /// each) as one group.
+    /// </summary>
+    public void AddQuads(TTexture texture, Rectangle clip, ReadOnlySpan<VertexPositionColorTexture> quads)
+    {
+        BeginGroup(texture, clip);
+        int first = AddVertices(quads.Length);
+        quads.CopyTo(_vertices.AsSpan(first));
+        for (int v = first; v + 3 < first + quads.Length; v += 4)
+        {
+            AddTriangle(v, v + 1, v + 2);
+            AddTriangle(v + 2, v + 1, v + 3);
+        }
+
+        EndGroup();
+    }
+
     /// <summary>Files the open group into a draw; a group with nothing inside its clip is dropped.</summary>
     public void EndGroup()
     {

@@ -15,9 +15,11 @@ namespace Kinetra.Desktop;
 /// such as camera pictures, rich text) in the order the UI model gives, clipped by their masks, then
 /// the developer windows' commands. Shapes and FontStashSharp's glyphs go into one vertex stream,
 /// sorted into draws by <see cref="UiBatcher{TTexture}"/>: one draw per texture and clip wherever
-/// the graphics do not overlap, so the whole HUD is a handful of draws.
+/// the graphics do not overlap; the glyphs are drawn from copies on the shapes' page, so the whole
+/// HUD is a draw or two. A text's glyph quads are kept (<see cref="UiTextCache{TTexture}"/>) while
+/// its layout, screen place and opacity stay the same.
 /// </summary>
-internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
+internal sealed class UiRenderer : IDisposable, IFontStashRenderer2, ITextQuadWriter<Texture2D>
 {
     private readonly GraphicsDevice _device;
     private readonly TextureCache _textures;
@@ -29,9 +31,11 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
     private readonly List<Num.Vector2> _positions = new();
     private readonly List<Num.Vector2> _uvs = new();
     private readonly UiBatcher<Texture2D> _batcher = new();
+    private readonly UiTextCache<Texture2D> _textCache = new();
+    private readonly TextQuads<Texture2D> _boxedText = new();
+    private TextQuads<Texture2D>? _writing;
     private DynamicVertexBuffer? _vertexBuffer;
     private DynamicIndexBuffer? _indexBuffer;
-    private Rectangle _textClip;
     private int _width;
     private int _height;
 
@@ -55,7 +59,12 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
     public int LastDrawCalls { get; private set; }
 
     /// <summary>Starts counting a new frame's draws.</summary>
-    public void BeginFrame() => LastDrawCalls = 0;
+    public void BeginFrame()
+    {
+        LastDrawCalls = 0;
+        _textCache.BeginFrame();
+        _atlas.NextFrame();
+    }
 
     GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
 
@@ -267,11 +276,16 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
 
     private void DrawText(Text text, UIDrawItem item, Rectangle clip)
     {
-        var m = item.LocalToScreen;
+        var key = new TextQuadKey(text.Layout, item.LocalToScreen, item.Color.A, _height, _atlas.Generation);
+        _textCache.Get(text, key, this).AppendTo(_batcher, clip);
+    }
+
+    void ITextQuadWriter<Texture2D>.Write(in TextQuadKey key, TextQuads<Texture2D> quads)
+    {
+        var m = key.ToScreen;
         float scale = new Num.Vector2(m.M11, m.M12).Length();
-        float alpha = item.Color.A;
         // by index: a foreach over the list's interface would box its enumerator every frame
-        var spans = text.Layout.Spans;
+        var spans = key.Layout.Spans;
         for (int i = 0; i < spans.Count; i++)
         {
             var span = spans[i];
@@ -284,37 +298,42 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
             var font = _fonts.Get(span.Style, span.Size * scale);
             var c = span.Color;
             // span colours carry rich-text colours; the item colour carries tints and group alpha
-            var color = XnaConvert.Premultiplied(new PColor(c.R, c.G, c.B, c.A * alpha));
-            DrawString(font, span.Text, new Vector2(MathF.Round(p.X), MathF.Round(_height - p.Y)), color, clip);
+            var color = XnaConvert.Premultiplied(new PColor(c.R, c.G, c.B, c.A * key.Alpha));
+            WriteString(font, span.Text, new Vector2(MathF.Round(p.X), MathF.Round(key.ScreenHeight - p.Y)), color, quads);
         }
     }
 
-    /// <summary>A line of text into the batch: each glyph is a quad of the font's atlas.</summary>
-    private void DrawString(SpriteFontBase font, string text, Vector2 position, Color color, Rectangle clip)
+    /// <summary>A line of text as glyph quads, one group per font texture.</summary>
+    private void WriteString(SpriteFontBase font, string text, Vector2 position, Color color, TextQuads<Texture2D> quads)
     {
-        _batcher.EndGroup();
-        _textClip = clip;
+        _writing = quads;
         font.DrawText(this, text, position, color);
-        _batcher.EndGroup();
+        quads.EndSpan();
+        _writing = null;
     }
 
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        // a line's glyphs share a group while they share an atlas page
-        if (_batcher.GroupTexture != texture)
+        var quads = _writing!;
+        // the glyph from the UI's page when it is there, so text shares draws with the shapes round it
+        if (_atlas.TryGetGlyph(texture, topLeft.TextureCoordinate, bottomRight.TextureCoordinate, out var map, out bool pending))
         {
-            _batcher.BeginGroup(texture, _textClip);
+            Remap(ref topLeft, map);
+            Remap(ref topRight, map);
+            Remap(ref bottomLeft, map);
+            Remap(ref bottomRight, map);
+            texture = _atlas.Page;
+        }
+        else if (pending)
+        {
+            quads.Complete = false;
         }
 
-        int v = _batcher.AddVertices(4);
-        var vertices = _batcher.Vertices;
-        vertices[v] = topLeft;
-        vertices[v + 1] = topRight;
-        vertices[v + 2] = bottomLeft;
-        vertices[v + 3] = bottomRight;
-        _batcher.AddTriangle(v, v + 1, v + 2);
-        _batcher.AddTriangle(v + 2, v + 1, v + 3);
+        quads.AddQuad(texture, topLeft, topRight, bottomLeft, bottomRight);
     }
+
+    private static void Remap(ref VertexPositionColorTexture v, Num.Vector4 map) =>
+        v.TextureCoordinate = new Vector2(map.Z + (v.TextureCoordinate.X * map.X), map.W + (v.TextureCoordinate.Y * map.Y));
 
     private void DrawBoxedText(string text, Rect rect, float fontSize, TextAnchor alignment, bool wrap, PColor color, Rectangle clip)
     {
@@ -340,7 +359,9 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
                 1 => rect.X + ((rect.Width - w) * 0.5f),
                 _ => rect.XMax - w,
             };
-            DrawString(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), c, clip);
+            _boxedText.Clear();
+            WriteString(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), c, _boxedText);
+            _boxedText.AppendTo(_batcher, clip);
             y += lineHeight;
         }
     }
