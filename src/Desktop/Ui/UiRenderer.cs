@@ -276,7 +276,7 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2, ITextQuadWr
 
     private void DrawText(Text text, UIDrawItem item, Rectangle clip)
     {
-        var key = new TextQuadKey(text.Layout, item.LocalToScreen, item.Color.A, _height, _atlas.Generation);
+        var key = TextQuadKey.For(text, item, _height, _atlas.Generation);
         _textCache.Get(text, key, this).AppendTo(_batcher, clip);
     }
 
