@@ -1,5 +1,6 @@
-using Microsoft.Xna.Framework;
+using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Kinetra.Desktop;
 
@@ -41,9 +42,15 @@ internal sealed class TextQuads<TTexture>
                 Array.Resize(ref _groups, _groups.Length * 2);
             }
 
-            _groups[_groupCount++] = new Group(texture, _vertexCount);
+            _groups[_groupCount++] = new Group(texture, _vertexCount, new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue));
             _groupOpen = true;
         }
+
+        ref var bounds = ref _groups[_groupCount - 1].Bounds;
+        Include(ref bounds, topLeft.Position);
+        Include(ref bounds, topRight.Position);
+        Include(ref bounds, bottomLeft.Position);
+        Include(ref bounds, bottomRight.Position);
 
         if (_vertices.Length < _vertexCount + 4)
         {
@@ -67,9 +74,18 @@ internal sealed class TextQuads<TTexture>
         {
             ref readonly var group = ref _groups[g];
             int end = g + 1 < _groupCount ? _groups[g + 1].FirstVertex : _vertexCount;
-            batcher.AddQuads(group.Texture, clip, _vertices.AsSpan(group.FirstVertex, end - group.FirstVertex));
+            batcher.AddQuads(group.Texture, clip, _vertices.AsSpan(group.FirstVertex, end - group.FirstVertex), group.Bounds);
         }
     }
 
-    private readonly record struct Group(TTexture Texture, int FirstVertex);
+    private static void Include(ref Vector4 bounds, Microsoft.Xna.Framework.Vector3 p) =>
+        bounds = new Vector4(MathF.Min(bounds.X, p.X), MathF.Min(bounds.Y, p.Y), MathF.Max(bounds.Z, p.X), MathF.Max(bounds.W, p.Y));
+
+    /// <summary>A run of one span's quads on one texture, with its vertices' bounds (x0, y0, x1, y1).</summary>
+    private struct Group(TTexture texture, int firstVertex, Vector4 bounds)
+    {
+        public readonly TTexture Texture = texture;
+        public readonly int FirstVertex = firstVertex;
+        public Vector4 Bounds = bounds;
+    }
 }

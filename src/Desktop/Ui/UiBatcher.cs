@@ -94,20 +94,33 @@ internal sealed class UiBatcher<TTexture>
 
     /// <summary>
     /// A whole graphic of quads (corners top-left, top-right, bottom-left, bottom-right, four vertices
-    /// each) as one group.
+    /// each) as one group, whose vertices' bounds the caller knows (x0, y0, x1, y1).
     /// </summary>
-    public void AddQuads(TTexture texture, Rectangle clip, ReadOnlySpan<VertexPositionColorTexture> quads)
+    public void AddQuads(TTexture texture, Rectangle clip, ReadOnlySpan<VertexPositionColorTexture> quads, System.Numerics.Vector4 bounds)
     {
         BeginGroup(texture, clip);
         int first = AddVertices(quads.Length);
         quads.CopyTo(_vertices.AsSpan(first));
-        for (int v = first; v + 3 < first + quads.Length; v += 4)
+        int indices = quads.Length / 4 * 6;
+        if (_groupIndices.Length < indices)
         {
-            AddTriangle(v, v + 1, v + 2);
-            AddTriangle(v + 2, v + 1, v + 3);
+            Array.Resize(ref _groupIndices, Math.Max(_groupIndices.Length * 2, indices));
         }
 
-        EndGroup();
+        var g = _groupIndices.AsSpan(0, indices);
+        for (int q = 0, v = first; q < indices; q += 6, v += 4)
+        {
+            g[q] = v;
+            g[q + 1] = v + 1;
+            g[q + 2] = v + 2;
+            g[q + 3] = v + 2;
+            g[q + 4] = v + 1;
+            g[q + 5] = v + 3;
+        }
+
+        _groupIndexCount = indices;
+        _groupOpen = false;
+        File(bounds.X, bounds.Y, bounds.Z, bounds.W);
     }
 
     /// <summary>Files the open group into a draw; a group with nothing inside its clip is dropped.</summary>
@@ -119,12 +132,6 @@ internal sealed class UiBatcher<TTexture>
         }
 
         _groupOpen = false;
-        if (_groupIndexCount == 0 || _vertexCount == _groupFirstVertex)
-        {
-            _vertexCount = _groupFirstVertex;
-            return;
-        }
-
         float x0 = float.MaxValue;
         float y0 = float.MaxValue;
         float x1 = float.MinValue;
@@ -136,6 +143,18 @@ internal sealed class UiBatcher<TTexture>
             y0 = MathF.Min(y0, p.Y);
             x1 = MathF.Max(x1, p.X);
             y1 = MathF.Max(y1, p.Y);
+        }
+
+        File(x0, y0, x1, y1);
+    }
+
+    /// <summary>The closed group with these vertex bounds into a draw; nothing inside its clip, or no triangle, and it is dropped.</summary>
+    private void File(float x0, float y0, float x1, float y1)
+    {
+        if (_groupIndexCount == 0 || _vertexCount == _groupFirstVertex)
+        {
+            _vertexCount = _groupFirstVertex;
+            return;
         }
 
         var area = new Area(
