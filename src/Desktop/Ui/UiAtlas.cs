@@ -21,6 +21,9 @@ internal sealed class UiAtlas : IDisposable
     /// <summary>Textures up to this many texels a side go into the page.</summary>
     public const int MaxSide = 512;
 
+    /// <summary>Textures up to this many texels a side go into the page however small they are drawn; larger ones only where drawn unshrunk.</summary>
+    public const int AnyScaleSide = 256;
+
     /// <summary>
     /// Frames a full page waits before it starts over again: more graphics than fit would otherwise
     /// copy everything anew every frame. Meanwhile what found no room uses its own texture.

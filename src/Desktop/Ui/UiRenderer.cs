@@ -212,8 +212,8 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2, ITextQuadWr
         }
 
         var sprite = image.Sprite;
-        var tex = Resolve(sprite?.Texture, out var map);
         var uvRect = sprite?.UvRect ?? new Rect(0f, 0f, 1f, 1f);
+        var tex = Resolve(sprite?.Texture, item, uvRect, sprite?.Size, out var map);
         var color = XnaConvert.Premultiplied(item.Color);
         Polygon(item.LocalToScreen, uvRect, map, color, tex, clip);
     }
@@ -221,7 +221,7 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2, ITextQuadWr
     /// <summary>Nine quads: the sprite's borders keep their size in canvas units, the middle stretches.</summary>
     private void DrawSliced(Sprite sprite, UIDrawItem item, Rectangle clip)
     {
-        var tex = Resolve(sprite.Texture, out var map);
+        var tex = Resolve(sprite.Texture, item, sprite.UvRect, sprite.Size, out var map);
         var color = XnaConvert.Premultiplied(item.Color);
         var r = item.LocalRect;
         var b = sprite.Border;
@@ -268,7 +268,7 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2, ITextQuadWr
 
     private void DrawRawImage(RawImage raw, UIDrawItem item, Rectangle clip)
     {
-        var tex = Resolve(raw.Texture, out var map);
+        var tex = Resolve(raw.Texture, item, raw.UvRect, null, out var map);
         var r = item.LocalRect;
         SetQuad(new(r.X, r.Y), new(r.XMax, r.YMax), Num.Vector2.Zero, Num.Vector2.One);
         Polygon(item.LocalToScreen, raw.UvRect, map, XnaConvert.Premultiplied(item.Color), tex, clip);
@@ -438,12 +438,12 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2, ITextQuadWr
     }
 
     /// <summary>The texture to draw a handle with (the atlas page, the white texel for none) and how its coordinates map into it.</summary>
-    private Texture2D Resolve(object? handle, out Num.Vector4 map)
+    private Texture2D Resolve(object? handle, in UIDrawItem item, Rect uvRect, Num.Vector2? spriteSize, out Num.Vector4 map)
     {
         map = new Num.Vector4(1f, 1f, 0f, 0f);
         switch (handle)
         {
-            case Kinetra.Platform.Texture2D t when _atlas.TryGet(t, out map):
+            case Kinetra.Platform.Texture2D t when OnPage(t, item, uvRect, spriteSize) && _atlas.TryGet(t, out map):
                 return _atlas.Page;
             case Kinetra.Platform.Texture t when _textures.Get(t) is { } own:
                 map = new Num.Vector4(1f, 1f, 0f, 0f);
@@ -454,6 +454,29 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2, ITextQuadWr
                 map = _atlas.White;
                 return _atlas.Page;
         }
+    }
+
+    /// <summary>
+    /// Whether a texture may be drawn from the page, which has no smaller levels: a small one always,
+    /// a larger one only where it is drawn at least texel for pixel, so its own texture would not
+    /// use its smaller levels either.
+    /// </summary>
+    private static bool OnPage(Kinetra.Platform.Texture2D t, in UIDrawItem item, Rect uvRect, Num.Vector2? spriteSize)
+    {
+        if (t.Width <= UiAtlas.AnyScaleSide && t.Height <= UiAtlas.AnyScaleSide)
+        {
+            return true;
+        }
+
+        var m = item.LocalToScreen;
+        float sx = new Num.Vector2(m.M11, m.M12).Length();
+        float sy = new Num.Vector2(m.M21, m.M22).Length();
+        float texelsX = t.Width * MathF.Abs(uvRect.Width);
+        float texelsY = t.Height * MathF.Abs(uvRect.Height);
+        var r = item.LocalRect;
+        // a sliced sprite's borders are drawn at its own size, the rectangle's at the item's
+        var size = spriteSize is { } ss ? Num.Vector2.Min(ss, new Num.Vector2(r.Width, r.Height)) : new Num.Vector2(r.Width, r.Height);
+        return size.X * sx >= texelsX - 1e-3f && size.Y * sy >= texelsY - 1e-3f;
     }
 
     /// <summary>A clip in screen pixels with y up, as a scissor rectangle with y down.</summary>
