@@ -38,7 +38,7 @@ internal sealed class UiAtlas : IDisposable
     private readonly List<GlyphKey> _pendingGlyphs = new();
     private readonly HashSet<GlyphKey> _pendingSet = new();
     private Color[] _scratch = [];
-    private Color[] _mirror = [];
+    private Color[] _mirror;
     private Num.Vector4 _white;
     private bool _startOver = true;
     private int _frame;
@@ -47,6 +47,9 @@ internal sealed class UiAtlas : IDisposable
     public UiAtlas(GraphicsDevice device)
     {
         _page = new Texture2D(device, _size, _size, false, SurfaceFormat.Color);
+        // room to read back a font's atlas (as large as the page), taken while loading: a 4 MiB array
+        // taken mid-game is a full collection
+        _mirror = new Color[_size * _size];
     }
 
     public Texture2D Page => _page;
