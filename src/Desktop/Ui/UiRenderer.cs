@@ -83,6 +83,12 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2, ITextQuadWr
         LastItemCount = _items.Count;
         foreach (var item in _items)
         {
+            // wholly transparent (a faded-out group): premultiplied, it would add nothing and take nothing away
+            if (item.Color.A <= 0f)
+            {
+                continue;
+            }
+
             var clip = item.Clip is { } c ? ToScissor(c) : FullScreen;
             switch (item.Graphic)
             {
