@@ -39,8 +39,6 @@ internal sealed class UiBatcher<TTexture>
 
     public int BatchCount => _batchCount;
 
-    public TTexture? GroupTexture => _groupOpen ? _groupTexture : null;
-
     public void Clear()
     {
         for (int i = 0; i < _batchCount; i++)

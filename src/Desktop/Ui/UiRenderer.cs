@@ -322,15 +322,14 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2, ITextQuadWr
     {
         var quads = _writing!;
         // the glyph from the UI's page when it is there, so text shares draws with the shapes round it
+        // (copies: the font's own vertices are left as it made them)
         if (_atlas.TryGetGlyph(texture, topLeft.TextureCoordinate, bottomRight.TextureCoordinate, out var map, out bool pending))
         {
-            Remap(ref topLeft, map);
-            Remap(ref topRight, map);
-            Remap(ref bottomLeft, map);
-            Remap(ref bottomRight, map);
-            texture = _atlas.Page;
+            quads.AddQuad(_atlas.Page, Remap(topLeft, map), Remap(topRight, map), Remap(bottomLeft, map), Remap(bottomRight, map));
+            return;
         }
-        else if (pending)
+
+        if (pending)
         {
             quads.Complete = false;
         }
@@ -338,8 +337,8 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2, ITextQuadWr
         quads.AddQuad(texture, topLeft, topRight, bottomLeft, bottomRight);
     }
 
-    private static void Remap(ref VertexPositionColorTexture v, Num.Vector4 map) =>
-        v.TextureCoordinate = new Vector2(map.Z + (v.TextureCoordinate.X * map.X), map.W + (v.TextureCoordinate.Y * map.Y));
+    private static VertexPositionColorTexture Remap(VertexPositionColorTexture v, Num.Vector4 map) =>
+        new(v.Position, v.Color, new Vector2(map.Z + (v.TextureCoordinate.X * map.X), map.W + (v.TextureCoordinate.Y * map.Y)));
 
     private void DrawBoxedText(string text, Rect rect, float fontSize, TextAnchor alignment, bool wrap, PColor color, Rectangle clip)
     {
