@@ -60,7 +60,7 @@ public class UiBatchingTests
     [Fact]
     public void ThePagePacksRectanglesApartUntilFullAndStartsOverWhenReset()
     {
-        var packer = new ShelfPacker(64);
+        var packer = new SkylinePacker(64);
         var placed = new List<Rectangle>();
         var random = new Random(3);
         while (true)
@@ -83,6 +83,32 @@ public class UiBatchingTests
         packer.Reset();
         Assert.True(packer.TryPlace(64, 64, out int x0, out int y0));
         Assert.Equal((0, 0), (x0, y0));
+    }
+
+    /// <summary>Sizes "w×h×count" placed in order into a 64 × 64 page; all of them fit.</summary>
+    [Theory]
+    // a page's worth of equal squares, no row left over
+    [InlineData("8x8x64")]
+    // a tall picture first: the small ones fill in beside it, not under a row as tall as it
+    [InlineData("8x64x1 8x8x56")]
+    // glyphs of mixed heights after a wide banner
+    [InlineData("64x16x1 6x9x12 7x12x10 5x10x12")]
+    public void SmallRectanglesFillInBesideTallOnes(string sizes)
+    {
+        var packer = new SkylinePacker(64);
+        var placed = new List<Rectangle>();
+        foreach (var size in sizes.Split(' '))
+        {
+            var n = size.Split('x').Select(int.Parse).ToArray();
+            for (int i = 0; i < n[2]; i++)
+            {
+                Assert.True(packer.TryPlace(n[0], n[1], out int x, out int y), $"{size}: no room for number {i + 1}");
+                var r = new Rectangle(x, y, n[0], n[1]);
+                Assert.True(new Rectangle(0, 0, 64, 64).Contains(r), $"{r} leaves the page");
+                Assert.DoesNotContain(placed, p => p.Intersects(r));
+                placed.Add(r);
+            }
+        }
     }
 
     private static (string Texture, (float X0, float Y0, float X1, float Y1) Rect, bool Clipped) Parse(string itemText)

@@ -39,8 +39,6 @@ internal sealed class UiBatcher<TTexture>
 
     public int BatchCount => _batchCount;
 
-    public TTexture? GroupTexture => _groupOpen ? _groupTexture : null;
-
     public void Clear()
     {
         for (int i = 0; i < _batchCount; i++)
@@ -92,6 +90,37 @@ internal sealed class UiBatcher<TTexture>
         _groupIndices[_groupIndexCount++] = c;
     }
 
+    /// <summary>
+    /// A whole graphic of quads (corners top-left, top-right, bottom-left, bottom-right, four vertices
+    /// each) as one group, whose vertices' bounds the caller knows (x0, y0, x1, y1).
+    /// </summary>
+    public void AddQuads(TTexture texture, Rectangle clip, ReadOnlySpan<VertexPositionColorTexture> quads, System.Numerics.Vector4 bounds)
+    {
+        BeginGroup(texture, clip);
+        int first = AddVertices(quads.Length);
+        quads.CopyTo(_vertices.AsSpan(first));
+        int indices = quads.Length / 4 * 6;
+        if (_groupIndices.Length < indices)
+        {
+            Array.Resize(ref _groupIndices, Math.Max(_groupIndices.Length * 2, indices));
+        }
+
+        var g = _groupIndices.AsSpan(0, indices);
+        for (int q = 0, v = first; q < indices; q += 6, v += 4)
+        {
+            g[q] = v;
+            g[q + 1] = v + 1;
+            g[q + 2] = v + 2;
+            g[q + 3] = v + 2;
+            g[q + 4] = v + 1;
+            g[q + 5] = v + 3;
+        }
+
+        _groupIndexCount = indices;
+        _groupOpen = false;
+        File(bounds.X, bounds.Y, bounds.Z, bounds.W);
+    }
+
     /// <summary>Files the open group into a draw; a group with nothing inside its clip is dropped.</summary>
     public void EndGroup()
     {
@@ -101,12 +130,6 @@ internal sealed class UiBatcher<TTexture>
         }
 
         _groupOpen = false;
-        if (_groupIndexCount == 0 || _vertexCount == _groupFirstVertex)
-        {
-            _vertexCount = _groupFirstVertex;
-            return;
-        }
-
         float x0 = float.MaxValue;
         float y0 = float.MaxValue;
         float x1 = float.MinValue;
@@ -118,6 +141,18 @@ internal sealed class UiBatcher<TTexture>
             y0 = MathF.Min(y0, p.Y);
             x1 = MathF.Max(x1, p.X);
             y1 = MathF.Max(y1, p.Y);
+        }
+
+        File(x0, y0, x1, y1);
+    }
+
+    /// <summary>The closed group with these vertex bounds into a draw; nothing inside its clip, or no triangle, and it is dropped.</summary>
+    private void File(float x0, float y0, float x1, float y1)
+    {
+        if (_groupIndexCount == 0 || _vertexCount == _groupFirstVertex)
+        {
+            _vertexCount = _groupFirstVertex;
+            return;
         }
 
         var area = new Area(

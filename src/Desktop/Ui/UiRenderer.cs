@@ -15,9 +15,11 @@ namespace Kinetra.Desktop;
 /// such as camera pictures, rich text) in the order the UI model gives, clipped by their masks, then
 /// the developer windows' commands. Shapes and FontStashSharp's glyphs go into one vertex stream,
 /// sorted into draws by <see cref="UiBatcher{TTexture}"/>: one draw per texture and clip wherever
-/// the graphics do not overlap, so the whole HUD is a handful of draws.
+/// the graphics do not overlap; the glyphs are drawn from copies on the shapes' page, so the whole
+/// HUD is a draw or two. A text's glyph quads are kept (<see cref="UiTextCache{TTexture}"/>) while
+/// its layout, screen place and opacity stay the same.
 /// </summary>
-internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
+internal sealed class UiRenderer : IDisposable, IFontStashRenderer2, ITextQuadWriter<Texture2D>
 {
     private readonly GraphicsDevice _device;
     private readonly TextureCache _textures;
@@ -29,9 +31,11 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
     private readonly List<Num.Vector2> _positions = new();
     private readonly List<Num.Vector2> _uvs = new();
     private readonly UiBatcher<Texture2D> _batcher = new();
+    private readonly UiTextCache<Texture2D> _textCache = new();
+    private readonly TextQuads<Texture2D> _boxedText = new();
+    private TextQuads<Texture2D>? _writing;
     private DynamicVertexBuffer? _vertexBuffer;
     private DynamicIndexBuffer? _indexBuffer;
-    private Rectangle _textClip;
     private int _width;
     private int _height;
 
@@ -55,7 +59,12 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
     public int LastDrawCalls { get; private set; }
 
     /// <summary>Starts counting a new frame's draws.</summary>
-    public void BeginFrame() => LastDrawCalls = 0;
+    public void BeginFrame()
+    {
+        LastDrawCalls = 0;
+        _textCache.BeginFrame();
+        _atlas.NextFrame();
+    }
 
     GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
 
@@ -74,6 +83,12 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
         LastItemCount = _items.Count;
         foreach (var item in _items)
         {
+            // wholly transparent (a faded-out group): premultiplied, it would add nothing and take nothing away
+            if (item.Color.A <= 0f)
+            {
+                continue;
+            }
+
             var clip = item.Clip is { } c ? ToScissor(c) : FullScreen;
             switch (item.Graphic)
             {
@@ -203,8 +218,8 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
         }
 
         var sprite = image.Sprite;
-        var tex = Resolve(sprite?.Texture, out var map);
         var uvRect = sprite?.UvRect ?? new Rect(0f, 0f, 1f, 1f);
+        var tex = Resolve(sprite?.Texture, item, uvRect, sprite?.Size, out var map);
         var color = XnaConvert.Premultiplied(item.Color);
         Polygon(item.LocalToScreen, uvRect, map, color, tex, clip);
     }
@@ -212,7 +227,7 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
     /// <summary>Nine quads: the sprite's borders keep their size in canvas units, the middle stretches.</summary>
     private void DrawSliced(Sprite sprite, UIDrawItem item, Rectangle clip)
     {
-        var tex = Resolve(sprite.Texture, out var map);
+        var tex = Resolve(sprite.Texture, item, sprite.UvRect, sprite.Size, out var map);
         var color = XnaConvert.Premultiplied(item.Color);
         var r = item.LocalRect;
         var b = sprite.Border;
@@ -259,7 +274,7 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
 
     private void DrawRawImage(RawImage raw, UIDrawItem item, Rectangle clip)
     {
-        var tex = Resolve(raw.Texture, out var map);
+        var tex = Resolve(raw.Texture, item, raw.UvRect, null, out var map);
         var r = item.LocalRect;
         SetQuad(new(r.X, r.Y), new(r.XMax, r.YMax), Num.Vector2.Zero, Num.Vector2.One);
         Polygon(item.LocalToScreen, raw.UvRect, map, XnaConvert.Premultiplied(item.Color), tex, clip);
@@ -267,11 +282,16 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
 
     private void DrawText(Text text, UIDrawItem item, Rectangle clip)
     {
-        var m = item.LocalToScreen;
+        var key = TextQuadKey.For(text, item, _height, _atlas.Generation);
+        _textCache.Get(text, key, this).AppendTo(_batcher, clip);
+    }
+
+    void ITextQuadWriter<Texture2D>.Write(in TextQuadKey key, TextQuads<Texture2D> quads)
+    {
+        var m = key.ToScreen;
         float scale = new Num.Vector2(m.M11, m.M12).Length();
-        float alpha = item.Color.A;
         // by index: a foreach over the list's interface would box its enumerator every frame
-        var spans = text.Layout.Spans;
+        var spans = key.Layout.Spans;
         for (int i = 0; i < spans.Count; i++)
         {
             var span = spans[i];
@@ -284,37 +304,41 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
             var font = _fonts.Get(span.Style, span.Size * scale);
             var c = span.Color;
             // span colours carry rich-text colours; the item colour carries tints and group alpha
-            var color = XnaConvert.Premultiplied(new PColor(c.R, c.G, c.B, c.A * alpha));
-            DrawString(font, span.Text, new Vector2(MathF.Round(p.X), MathF.Round(_height - p.Y)), color, clip);
+            var color = XnaConvert.Premultiplied(new PColor(c.R, c.G, c.B, c.A * key.Alpha));
+            WriteString(font, span.Text, new Vector2(MathF.Round(p.X), MathF.Round(key.ScreenHeight - p.Y)), color, quads);
         }
     }
 
-    /// <summary>A line of text into the batch: each glyph is a quad of the font's atlas.</summary>
-    private void DrawString(SpriteFontBase font, string text, Vector2 position, Color color, Rectangle clip)
+    /// <summary>A line of text as glyph quads, one group per font texture.</summary>
+    private void WriteString(SpriteFontBase font, string text, Vector2 position, Color color, TextQuads<Texture2D> quads)
     {
-        _batcher.EndGroup();
-        _textClip = clip;
+        _writing = quads;
         font.DrawText(this, text, position, color);
-        _batcher.EndGroup();
+        quads.EndSpan();
+        _writing = null;
     }
 
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        // a line's glyphs share a group while they share an atlas page
-        if (_batcher.GroupTexture != texture)
+        var quads = _writing!;
+        // the glyph from the UI's page when it is there, so text shares draws with the shapes round it
+        // (copies: the font's own vertices are left as it made them)
+        if (_atlas.TryGetGlyph(texture, topLeft.TextureCoordinate, bottomRight.TextureCoordinate, out var map, out bool pending))
         {
-            _batcher.BeginGroup(texture, _textClip);
+            quads.AddQuad(_atlas.Page, Remap(topLeft, map), Remap(topRight, map), Remap(bottomLeft, map), Remap(bottomRight, map));
+            return;
         }
 
-        int v = _batcher.AddVertices(4);
-        var vertices = _batcher.Vertices;
-        vertices[v] = topLeft;
-        vertices[v + 1] = topRight;
-        vertices[v + 2] = bottomLeft;
-        vertices[v + 3] = bottomRight;
-        _batcher.AddTriangle(v, v + 1, v + 2);
-        _batcher.AddTriangle(v + 2, v + 1, v + 3);
+        if (pending)
+        {
+            quads.Complete = false;
+        }
+
+        quads.AddQuad(texture, topLeft, topRight, bottomLeft, bottomRight);
     }
+
+    private static VertexPositionColorTexture Remap(VertexPositionColorTexture v, Num.Vector4 map) =>
+        new(v.Position, v.Color, new Vector2(map.Z + (v.TextureCoordinate.X * map.X), map.W + (v.TextureCoordinate.Y * map.Y)));
 
     private void DrawBoxedText(string text, Rect rect, float fontSize, TextAnchor alignment, bool wrap, PColor color, Rectangle clip)
     {
@@ -340,7 +364,9 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
                 1 => rect.X + ((rect.Width - w) * 0.5f),
                 _ => rect.XMax - w,
             };
-            DrawString(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), c, clip);
+            _boxedText.Clear();
+            WriteString(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), c, _boxedText);
+            _boxedText.AppendTo(_batcher, clip);
             y += lineHeight;
         }
     }
@@ -417,12 +443,12 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
     }
 
     /// <summary>The texture to draw a handle with (the atlas page, the white texel for none) and how its coordinates map into it.</summary>
-    private Texture2D Resolve(object? handle, out Num.Vector4 map)
+    private Texture2D Resolve(object? handle, in UIDrawItem item, Rect uvRect, Num.Vector2? spriteSize, out Num.Vector4 map)
     {
         map = new Num.Vector4(1f, 1f, 0f, 0f);
         switch (handle)
         {
-            case Kinetra.Platform.Texture2D t when _atlas.TryGet(t, out map):
+            case Kinetra.Platform.Texture2D t when OnPage(t, item, uvRect, spriteSize) && _atlas.TryGet(t, out map):
                 return _atlas.Page;
             case Kinetra.Platform.Texture t when _textures.Get(t) is { } own:
                 map = new Num.Vector4(1f, 1f, 0f, 0f);
@@ -433,6 +459,29 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2
                 map = _atlas.White;
                 return _atlas.Page;
         }
+    }
+
+    /// <summary>
+    /// Whether a texture may be drawn from the page, which has no smaller levels: a small one always,
+    /// a larger one only where it is drawn at least texel for pixel, so its own texture would not
+    /// use its smaller levels either.
+    /// </summary>
+    private static bool OnPage(Kinetra.Platform.Texture2D t, in UIDrawItem item, Rect uvRect, Num.Vector2? spriteSize)
+    {
+        if (t.Width <= UiAtlas.AnyScaleSide && t.Height <= UiAtlas.AnyScaleSide)
+        {
+            return true;
+        }
+
+        var m = item.LocalToScreen;
+        float sx = new Num.Vector2(m.M11, m.M12).Length();
+        float sy = new Num.Vector2(m.M21, m.M22).Length();
+        float texelsX = t.Width * MathF.Abs(uvRect.Width);
+        float texelsY = t.Height * MathF.Abs(uvRect.Height);
+        var r = item.LocalRect;
+        // a sliced sprite's borders are drawn at its own size, the rectangle's at the item's
+        var size = spriteSize is { } ss ? Num.Vector2.Min(ss, new Num.Vector2(r.Width, r.Height)) : new Num.Vector2(r.Width, r.Height);
+        return size.X * sx >= texelsX - 1e-3f && size.Y * sy >= texelsY - 1e-3f;
     }
 
     /// <summary>A clip in screen pixels with y up, as a scissor rectangle with y down.</summary>

@@ -181,35 +181,79 @@ public class DevGuiTests
         Frame();
         var second = scene.CreateObject("B").AddComponent<CountingDrawer>();
         Frame();
-        Assert.Equal((2, 1), (first.Calls, second.Calls));
+        Assert.Equal((2, 1), (first.Count, second.Count));
 
         second.SceneObject.SetActive(false);
         Frame();
-        Assert.Equal((3, 1), (first.Calls, second.Calls));
+        Assert.Equal((3, 1), (first.Count, second.Count));
         second.SceneObject.SetActive(true);
         Frame();
-        Assert.Equal((4, 2), (first.Calls, second.Calls));
+        Assert.Equal((4, 2), (first.Count, second.Count));
 
         // destroyed at once, and a drawer that spawns another drawer: the newcomer draws from the next frame
         scene.DestroyImmediate(first.SceneObject);
         second.Spawn = true;
         Frame();
-        Assert.Equal((4, 3), (first.Calls, second.Calls));
+        Assert.Equal((4, 3), (first.Count, second.Count));
         var spawned = Assert.Single(scene.FindObjectsOfType<CountingDrawer>(), d => d != second);
-        Assert.Equal(0, spawned.Calls);
+        Assert.Equal(0, spawned.Count);
         Frame();
-        Assert.Equal((4, 1), (second.Calls, spawned.Calls));
+        Assert.Equal((4, 1), (second.Count, spawned.Count));
+    }
+
+    [Fact]
+    public void Scene_drawers_follow_components_added_destroyed_and_switched_between_frames()
+    {
+        using var scene = new Scene();
+        var calls = new List<string>();
+        var first = scene.CreateObject("First").AddComponent<CountingDrawer>();
+        first.Calls = calls;
+        void Frame(string expected)
+        {
+            calls.Clear();
+            _gui.BeginFrame(new DevGuiInput(Vector2.Zero, false), Screen);
+            _gui.DrawScene(scene);
+            _gui.EndFrame();
+            Assert.Equal(expected, string.Join(' ', calls));
+        }
+
+        Frame("First");
+        var second = scene.CreateObject("Second").AddComponent<CountingDrawer>();
+        second.Calls = calls;
+        Frame("First Second");
+        first.SceneObject.SetActive(false);
+        Frame("Second");
+        first.SceneObject.SetActive(true);
+        Frame("First Second");
+        scene.Destroy(first);
+        Frame("Second");
+        var third = scene.CreateObject("Third").AddComponent<CountingDrawer>();
+        third.Calls = calls;
+        scene.DestroyImmediate(second.SceneObject);
+        Frame("Third");
+
+        // another scene's drawers, not the last one's
+        using var other = new Scene();
+        other.CreateObject("Elsewhere").AddComponent<CountingDrawer>().Calls = calls;
+        calls.Clear();
+        _gui.BeginFrame(new DevGuiInput(Vector2.Zero, false), Screen);
+        _gui.DrawScene(other);
+        _gui.EndFrame();
+        Assert.Equal("Elsewhere", Assert.Single(calls));
     }
 
     private sealed class CountingDrawer : Component, IDevGuiDrawer
     {
-        public int Calls { get; private set; }
+        public int Count { get; private set; }
+
+        public List<string>? Calls { get; set; }
 
         public bool Spawn { get; set; }
 
         public void OnDevGui()
         {
-            Calls++;
+            Count++;
+            Calls?.Add(SceneObject.Name);
             if (Spawn)
             {
                 Spawn = false;

@@ -97,26 +97,53 @@ internal static class UIWalker
             return;
         }
 
-        var rt = so.GetComponent<RectTransform>();
+        // the object's parts in one look through its components (the first live one of each kind)
+        RectTransform? rt = null;
+        CanvasGroup? group = null;
+        Graphic? g = null;
+        RectMask2D? mask = null;
+        var components = so.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.Destroyed)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case RectTransform r:
+                    rt ??= r;
+                    break;
+                case CanvasGroup cg:
+                    group ??= cg;
+                    break;
+                case Graphic gr:
+                    g ??= gr;
+                    break;
+                case RectMask2D m:
+                    mask ??= m;
+                    break;
+            }
+        }
+
         if (rt is null)
         {
             return;
         }
 
-        var group = so.GetComponent<CanvasGroup>();
         if (group is not null && group.Enabled)
         {
             alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
         }
 
-        var g = so.GetComponent<Graphic>();
         if (g is not null && g.Enabled)
         {
             var color = g.Color * g.TintColor;
             items.Add(new UIDrawItem(g, rt.LocalToCanvas * canvasToScreen, rt.Rect, color.WithAlpha(color.A * alpha), clip));
         }
 
-        var mask = so.GetComponent<RectMask2D>();
         if (mask is not null && mask.Enabled)
         {
             var r = rt.ScreenRect;
