@@ -82,9 +82,9 @@ internal static class CarBodies
         Coarse(style, car, wheelRadius, wheelWidth, layout, paint, trim, glass, block: false);
 
     /// <summary>
-    /// The car a hundred metres off and on the minimap, a few pixels tall: the far mesh's outline with
+    /// The car from seventy metres and on the minimap, a few pixels tall: the far mesh's outline with
     /// pointed arches, only the fittings that change the outline, and a dark block across each axle for its
-    /// wheels, about a quarter of the far mesh's triangles. Same sub-mesh and material as <see cref="Far"/>.
+    /// wheels, under half the far mesh's triangles. Same sub-mesh and material as <see cref="Far"/>.
     /// </summary>
     public static Mesh Block(CarBodyStyle style, CarDefinition car, float[] wheelRadius, float[] wheelWidth, CarLayout layout, Color paint, Color trim, Color glass) =>
         Coarse(style, car, wheelRadius, wheelWidth, layout, paint, trim, glass, block: true);
@@ -399,7 +399,7 @@ internal static class CarBodies
 
     private static void Box(MeshBuilder b, int submesh, Color32 color, Vector3 center, Vector3 size)
     {
-        // far off, a fitting under a hundredth of a cubic metre is a pixel at most; past a hundred metres so are spoilers and roof vents
+        // far off, a fitting under a hundredth of a cubic metre is a pixel at most; from a block's distance so are spoilers and roof vents
         float volume = size.X * size.Y * size.Z;
         if ((_coarse && volume < 0.01f) || (_block && volume < 0.03f))
         {

@@ -95,7 +95,7 @@ public sealed class GameControll : Component, ISceneFlags
         if (mainPanelMiniMap is not null)
         {
             mainPanelMiniMap.SizeDelta = BigMapSize;
-            // the size covers a 16:9 canvas with a margin; a squarer screen's canvas is taller and gets the same margin
+            // the size covers a 16:9 canvas with a margin; on another shape the canvas is larger one way and keeps that margin
             if (mainPanelMiniMap.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is { } canvas)
             {
                 var grow = canvas.Size - new Vector2(1280f, 720f);
