@@ -155,7 +155,7 @@ internal sealed partial class CityBuilder
         walls.SubMesh = StaticBatch.Opaque;
         walls.Color = wall;
         // its top lies inside the parapet
-        MeshShapes.Box(walls, new Vector3(cx, y0 + (h / 2f), cz), new Vector3(w, h, d), top: false);
+        ProceduralMesh.AddBox(walls, new Vector3(cx, y0 + (h / 2f), cz), new Vector3(w, h, d), top: false);
         if (kind != CityLotKind.Residential)
         {
             AddFarFacade(far, kind, cx, cz, w, d, h, y0, wall);
@@ -181,9 +181,9 @@ internal sealed partial class CityBuilder
             float ch = Range(6f, 14f);
             b.SubMesh = StaticBatch.Opaque;
             b.Color = wall;
-            MeshShapes.Box(b, new Vector3(cx, y0 + h + 0.8f + (ch / 2f), cz), new Vector3(w * 0.55f, ch, d * 0.55f), bottom: false);
+            ProceduralMesh.AddBox(b, new Vector3(cx, y0 + h + 0.8f + (ch / 2f), cz), new Vector3(w * 0.55f, ch, d * 0.55f), bottom: false);
             b.Color = _roofUnitColor;
-            MeshShapes.Box(b, new Vector3(cx, y0 + h + 0.8f + ch + 6f, cz), new Vector3(0.35f, 12f, 0.35f), bottom: false);
+            ProceduralMesh.AddBox(b, new Vector3(cx, y0 + h + 0.8f + ch + 6f, cz), new Vector3(0.35f, 12f, 0.35f), bottom: false);
         }
     }
 
@@ -262,7 +262,7 @@ internal sealed partial class CityBuilder
             float px = cx + Range(-(w / 2f) + sx, (w / 2f) - sx);
             float pz = cz + Range(-(d / 2f) + sz, (d / 2f) - sz);
             b.Color = _roofUnitColor;
-            MeshShapes.Box(b, new Vector3(px, roofY + (sy / 2f), pz), new Vector3(sx, sy, sz), bottom: false);
+            ProceduralMesh.AddBox(b, new Vector3(px, roofY + (sy / 2f), pz), new Vector3(sx, sy, sz), bottom: false);
         }
 
         if (kind == CityLotKind.Residential && _rnd.Next(3) == 0)

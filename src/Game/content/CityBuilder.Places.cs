@@ -167,7 +167,7 @@ internal sealed partial class CityBuilder
                 // square posts as wide as the round ones: seen from above (the minimap) they cover
                 // every pixel the round ones did
                 far.Color = yellow;
-                MeshShapes.Box(far, p + new Vector3(0f, 0.45f, 0f), new Vector3(0.26f, 0.9f, 0.26f), bottom: false);
+                ProceduralMesh.AddBox(far, p + new Vector3(0f, 0.45f, 0f), new Vector3(0.26f, 0.9f, 0.26f), bottom: false);
             }
         }
 

@@ -38,8 +38,8 @@ public static class DashboardCanvas
         var canvas = scene.CreateCanvas(CanvasName, 1280f, 720f, 0.5f);
         var root = canvas.SceneObject;
 
-        var dash = Rect(scene, "Dashboard", root, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-EdgeMargin, EdgeMargin), DashboardSize);
-        var kadran = Rect(scene, "kadran", dash, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(DialSize, DialSize));
+        var dash = UiParts.Place(scene, "Dashboard", root, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-EdgeMargin, EdgeMargin), DashboardSize);
+        var kadran = UiParts.Place(scene, "kadran", dash, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(DialSize, DialSize));
         var dial = Graphic<Image>(scene, "Dial", kadran, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(DialSize, DialSize), Color.White);
         dial.Sprite = new Sprite("Dial", _dialTexture.Value, new Vector2(_dialTexture.Value.Width, _dialTexture.Value.Height));
 
@@ -81,7 +81,7 @@ public static class DashboardCanvas
         var bar = Graphic<Image>(scene, "SteerBar", dash, new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, 46f), new Vector2(_steerBarWidth, 6f), new Color(0f, 0f, 0f, 0.55f));
         Graphic<Image>(scene, "SteerCentre", bar.SceneObject, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(2f, 14f), new Color(1f, 1f, 1f, 0.5f));
         float squeeze = ((_steerBarWidth * 0.5f) - 6f) / _steerTravel;
-        var range = Rect(scene, "SteerRange", bar.SceneObject, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var range = UiParts.Place(scene, "SteerRange", bar.SceneObject, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         range.Transform.LocalScale = new Vector3(squeeze, 1f, 1f);
         Graphic<Image>(scene, "wheel", range, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(10f / squeeze, 20f), new Color(1f, 0.75f, 0f));
         return canvas;
@@ -95,22 +95,10 @@ public static class DashboardCanvas
         return new Vector2(-MathF.Cos(a), -MathF.Sin(a));
     }
 
-    private static SceneObject Rect(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var obj = scene.CreateUIObject(name, parent);
-        var rt = obj.GetComponent<RectTransform>()!;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return obj;
-    }
-
     private static T Graphic<T>(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color)
         where T : Graphic, new()
     {
-        var g = Rect(scene, name, parent, anchor, pivot, position, size).AddComponent<T>();
+        var g = UiParts.Place(scene, name, parent, anchor, pivot, position, size).AddComponent<T>();
         g.Color = color;
         g.RaycastTarget = false;
         return g;

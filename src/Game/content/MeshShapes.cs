@@ -43,35 +43,6 @@ internal static class MeshShapes
         b.AddQuad(i0, i1, i2, i3);
     }
 
-    /// <summary>
-    /// A box like <see cref="ProceduralMesh.AddBox"/> (the same faces in the same order), leaving out
-    /// its top or bottom where another part covers it: a wall's top inside its parapet, a roof unit's
-    /// bottom on the roof.
-    /// </summary>
-    public static void Box(MeshBuilder b, Vector3 center, Vector3 size, bool top = true, bool bottom = true)
-    {
-        var h = size * 0.5f;
-        ReadOnlySpan<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-        foreach (var n in axes)
-        {
-            if ((n.Y > 0.5f && !top) || (n.Y < -0.5f && !bottom))
-            {
-                continue;
-            }
-
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            var v = Vector3.Cross(n, u);
-            var c = center + (n * h);
-            var du = u * h;
-            var dv = v * h;
-            int i0 = b.AddVertex(c - du - dv, n, new Vector2(0, 1));
-            int i1 = b.AddVertex(c + du - dv, n, new Vector2(1, 1));
-            int i2 = b.AddVertex(c + du + dv, n, new Vector2(1, 0));
-            int i3 = b.AddVertex(c - du + dv, n, new Vector2(0, 0));
-            b.AddQuad(i0, i1, i2, i3);
-        }
-    }
-
     /// <summary>An upright rectangle centred at a point, facing along a horizontal normal (windows, doors).</summary>
     public static void UprightQuad(MeshBuilder b, Vector3 center, Vector3 normal, float width, float height, Color32 color)
     {

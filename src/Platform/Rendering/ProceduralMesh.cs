@@ -42,7 +42,8 @@ public static class ProceduralMesh
         return b.ToMesh("Extrusion");
     }
 
-    public static void AddBox(MeshBuilder b, Vector3 center, Vector3 size)
+    /// <summary>A box of six faces (+x, −x, +y, −y, +z, −z), leaving out its top or bottom where asked (another part covers it).</summary>
+    public static void AddBox(MeshBuilder b, Vector3 center, Vector3 size, bool top = true, bool bottom = true)
     {
         ArgumentNullException.ThrowIfNull(b);
         CheckPositive(size.X, nameof(size));
@@ -52,6 +53,11 @@ public static class ProceduralMesh
         Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in axes)
         {
+            if ((n.Y > 0.5f && !top) || (n.Y < -0.5f && !bottom))
+            {
+                continue;
+            }
+
             // two axes spanning the face
             var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
             var v = Vector3.Cross(n, u);
