@@ -74,12 +74,22 @@ public sealed class XvfbDisplay : IDisposable
     {
         if (_xvfb is { HasExited: false })
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
+            // asked to stop, the server removes its lock file and socket; killed outright it leaves them,
+            // and the displays they name stay taken for every later run on the machine
+            if (kill(_xvfb.Id, SigTerm) != 0 || !_xvfb.WaitForExit(5000))
+            {
+                _xvfb.Kill();
+                _xvfb.WaitForExit(5000);
+            }
         }
 
         _xvfb?.Dispose();
     }
+
+    private const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     private static string? FindXvfb()
     {
