@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using Kinetra.Desktop.Automation;
+using Kinetra.Gameplay.CarModels;
+using Kinetra.Gameplay.City;
 using Kinetra.Platform;
 
 namespace Kinetra.Desktop;
@@ -79,11 +82,11 @@ internal sealed class CityBuild
 
         // a benchmark measures one scene every time: driving the first car from the avenue's spawn
         bool bench = options.BenchmarkFrames is not null;
-        var session = Kinetra.CityScene.Create(scene, new Kinetra.CitySceneOptions
+        var session = CityScene.Create(scene, new CitySceneOptions
         {
             Cars = cars,
             DataDirectory = launch.DataDirectory,
-            Car = launch.Car ?? (bench ? Kinetra.CityScene.CarNames[0] : null),
+            Car = launch.Car ?? (bench ? CityScene.CarNames[0] : null),
             SpawnIndex = launch.Spawn ?? (bench ? 0 : null),
             Seed = launch.Seed ?? (bench ? 1 : null),
         });

@@ -1,3 +1,5 @@
+using Kinetra.Gameplay.City;
+
 namespace Kinetra.Desktop;
 
 /// <summary>
@@ -44,7 +46,7 @@ internal sealed class ContentCatalog
             throw new UsageException($"the game content is missing: no folder '{root}' (set KINETRA_CONTENT to the content folder)");
         }
 
-        return new ContentCatalog(root, [CityMap, DemoMap], Kinetra.CityScene.CarNames);
+        return new ContentCatalog(root, [CityMap, DemoMap], CityScene.CarNames);
     }
 
     /// <summary>Checks the requested map and car; unknown names fail with the list of known ones.</summary>
@@ -64,7 +66,7 @@ internal sealed class ContentCatalog
                 : $"unknown car '{c}'; known cars: {string.Join(", ", Cars)}");
         }
 
-        int spawns = Kinetra.CityLayout.SpawnPoints.Count;
+        int spawns = CityLayout.SpawnPoints.Count;
         if (options.Spawn is { } spawn && spawn >= spawns)
         {
             throw new UsageException($"unknown spawn point {spawn}; the City has spawn points 0 to {spawns - 1}");

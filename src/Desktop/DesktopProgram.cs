@@ -1,3 +1,6 @@
+using Kinetra.Desktop.Automation;
+using Kinetra.Desktop.Input;
+using Kinetra.Gameplay.City;
 using Kinetra.Platform;
 
 namespace Kinetra.Desktop;

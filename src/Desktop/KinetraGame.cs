@@ -1,6 +1,19 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Kinetra.Desktop.Audio;
+using Kinetra.Desktop.Automation;
+using Kinetra.Desktop.Demo;
+using Kinetra.Desktop.Input;
+using Kinetra.Desktop.Overlay;
+using Kinetra.Desktop.Rendering;
+using Kinetra.Desktop.UI;
+using Kinetra.Gameplay.CarModels;
+using Kinetra.Gameplay.Character;
+using Kinetra.Gameplay.City;
+using Kinetra.Gameplay.Multiplayer;
+using Kinetra.Gameplay.Phrases;
+using Kinetra.Gameplay.UI.Lobby;
 using Kinetra.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -285,7 +298,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         else if (_pendingLoad is { } index)
         {
             _pendingLoad = null;
-            if (index == MultiplayerControll.CityScene && _scene.Name != ContentCatalog.CityMap)
+            if (index == MultiplayerControl.CityScene && _scene.Name != ContentCatalog.CityMap)
             {
                 next = AdoptCity(CityBuild.Now(_options, _launch, _input, _client, TakeCars()));
                 if (_client?.CurrentRoom is { } room)
@@ -293,12 +306,12 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
                     Console.WriteLine($"lobby: in room {room.Name} ({room.PlayerCount} / {room.MaxPlayers} players{(_client.OfflineMode ? ", offline" : "")})");
                 }
             }
-            else if (index == MultiplayerControll.MainMenuScene && _scene.Name != LobbySceneName)
+            else if (index == MultiplayerControl.MainMenuScene && _scene.Name != LobbySceneName)
             {
                 // leaving a room from the city: the lobby stands in for the main menu
                 next = BuildLobby(null);
             }
-            else if (index != MultiplayerControll.CityScene && index != MultiplayerControll.MainMenuScene)
+            else if (index != MultiplayerControl.CityScene && index != MultiplayerControl.MainMenuScene)
             {
                 Console.Error.WriteLine($"Kinetra City: the room asked for scene {index}, which this build does not have.");
             }
@@ -336,7 +349,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         _startup.Note("city build", build.CityMs);
         _startup.Note("cars", build.CarsMs);
         CityReport.AddTo(_report, session);
-        session.Network.ConnectionLost += cause => _pendingLobby = MultiplayerControll.LostMessage(cause, session.Phrases);
+        session.Network.ConnectionLost += cause => _pendingLobby = MultiplayerControl.LostMessage(cause, session.Phrases);
         if (session.Client != _client)
         {
             // a start straight in the City plays on a client of its own; leaving its room opens the lobby too

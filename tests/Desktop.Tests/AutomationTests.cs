@@ -1,3 +1,5 @@
+using Kinetra.Desktop.Automation;
+
 namespace Kinetra.Desktop.Tests;
 
 public class AutomationTests

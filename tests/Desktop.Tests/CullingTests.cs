@@ -1,3 +1,4 @@
+using Kinetra.Desktop.Rendering;
 using Kinetra.Platform;
 using Microsoft.Xna.Framework;
 using Num = System.Numerics;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kinetra.Desktop.Input;
 using Kinetra.Platform;
 
 namespace Kinetra.Desktop.Tests;

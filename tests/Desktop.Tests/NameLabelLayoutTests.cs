@@ -1,3 +1,5 @@
+using Kinetra.Desktop.UI;
+using Kinetra.Gameplay;
 using Kinetra.Platform;
 using Num = System.Numerics;
 

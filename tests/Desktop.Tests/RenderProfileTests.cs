@@ -1,3 +1,5 @@
+using Kinetra.Desktop.Rendering;
+
 namespace Kinetra.Desktop.Tests;
 
 public class RenderProfileTests

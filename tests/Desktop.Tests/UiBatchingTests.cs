@@ -1,3 +1,4 @@
+using Kinetra.Desktop.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kinetra.Desktop.UI;
 using Kinetra.Platform;
 using Microsoft.Xna.Framework.Graphics;
 using Num = System.Numerics;

@@ -1,7 +1,7 @@
 using Kinetra.Platform;
 using Microsoft.Xna.Framework.Audio;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Audio;
 
 /// <summary>
 /// Streams the scene's mixed sound to the audio device through one MonoGame dynamic sound instance,

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Kinetra.Gameplay.City;
 using Kinetra.Platform;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Automation;
 
 /// <summary>
 /// Load for the frame benchmark: extra cars (cycling through the car templates) in a grid on the

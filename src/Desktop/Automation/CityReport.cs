@@ -1,8 +1,12 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Kinetra.Gameplay.Cars;
+using Kinetra.Gameplay.Character;
+using Kinetra.Gameplay.City;
+using Kinetra.Gameplay.Economy;
 using Kinetra.Platform;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Automation;
 
 /// <summary>The City's sections of the exit report: the player, the own car, balances, assists, open panels and the last HUD message.</summary>
 internal static class CityReport
@@ -155,7 +159,7 @@ internal static class CityReport
             return null;
         }
 
-        var props = new List<ActiveEnvoriment>();
+        var props = new List<ActiveEnvironment>();
         root.GetComponentsInChildren(props);
         int moved = 0, forced = 0, loose = 0;
         var knocked = new JsonArray();

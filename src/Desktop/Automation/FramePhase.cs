@@ -1,4 +1,4 @@
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Automation;
 
 /// <summary>The parts of a frame the benchmark times on the main thread.</summary>
 internal enum FramePhase

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Automation;
 
 /// <summary>
 /// Where a benchmark's frames go: the main thread's wall and CPU time per <see cref="FramePhase"/>,

@@ -1,4 +1,4 @@
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Automation;
 
 /// <summary>Frame durations of a benchmark run and their summary.</summary>
 internal sealed class FrameStats

@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
+using Kinetra.Gameplay.Multiplayer;
 using Kinetra.Platform;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Automation;
 
 /// <summary>The "lobby" section of the exit report: the connection, the region, the rooms listed, the room joined and its players.</summary>
 internal static class LobbyReport
@@ -18,7 +19,7 @@ internal static class LobbyReport
             return null;
         }
 
-        var lobby = MultiplayerControll.Instance is { SceneObject.IsDestroyed: false } l && l.Scene == client.Scene ? l : null;
+        var lobby = MultiplayerControl.Instance is { SceneObject.IsDestroyed: false } l && l.Scene == client.Scene ? l : null;
         var rooms = new JsonArray();
         if (lobby is not null)
         {

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Automation;
 
 /// <summary>Writes 8-bit RGBA pixels (row-major, top row first) as a PNG file.</summary>
 internal static class PngWriter

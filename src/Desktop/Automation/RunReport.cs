@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Automation;
 
 /// <summary>
 /// The JSON summary written at exit for automated runs. The host fills the basics (scene, frames,

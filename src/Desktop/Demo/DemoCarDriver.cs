@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kinetra.Platform;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Demo;
 
 /// <summary>Drives the demo car round a circle: speeds up, brakes now and then (brake lights, marks), spins the wheels, revs the engine.</summary>
 internal sealed class DemoCarDriver : Component

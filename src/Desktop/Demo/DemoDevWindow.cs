@@ -1,6 +1,6 @@
 using Kinetra.Platform;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Demo;
 
 /// <summary>A developer window (F2) with the demo's look settings: shadows, fog distance and the car's pace.</summary>
 internal sealed class DemoDevWindow : Component, IDevGuiDrawer

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kinetra.Platform;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Demo;
 
 /// <summary>The demo's heads-up display: a speed panel with a dial and a throttle bar, and a small chase-camera picture.</summary>
 internal sealed class DemoHud : Component

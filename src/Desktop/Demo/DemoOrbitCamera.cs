@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kinetra.Platform;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Demo;
 
 /// <summary>Orbits the car (or, after C, the middle of the scene): arrows or a left-button drag swing it, the wheel or PgUp/PgDn zoom.</summary>
 internal sealed class DemoOrbitCamera : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kinetra.Platform;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Demo;
 
 /// <summary>A route line floating over the road ahead of the demo car, fading towards its end.</summary>
 internal sealed class DemoRoute : Component

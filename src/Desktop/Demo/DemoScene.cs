@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kinetra.Platform;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Demo;
 
 /// <summary>
 /// The scene shown until the city exists: a ground grid, a ring road with a car driving round it,

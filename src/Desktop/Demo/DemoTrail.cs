@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kinetra.Platform;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Demo;
 
 /// <summary>
 /// Tyre marks behind the rear wheels of the demo car: one dynamic mesh of short translucent quads in a

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kinetra.Platform;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Input;
 
 /// <summary>
 /// Timed key and mouse actions for automated runs, one per line: "TIME ACTION ARGS", the time in

@@ -4,7 +4,7 @@ using Microsoft.Xna.Framework.Input;
 using Num = System.Numerics;
 using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Input;
 
 /// <summary>
 /// The keyboard, mouse and first gamepad as MonoGame sees them, reported to the engine's input

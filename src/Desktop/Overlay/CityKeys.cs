@@ -1,6 +1,7 @@
+using Kinetra.Gameplay.UI.Hud;
 using Kinetra.Platform;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Overlay;
 
 /// <summary>The City's lines of the F1 help: walking, driving and the HUD's shortcuts (the same keys its badges show).</summary>
 internal static class CityKeys

@@ -1,8 +1,9 @@
 using FontStashSharp;
+using Kinetra.Desktop.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Overlay;
 
 /// <summary>The key list shown on F1 (the running scene's keys), and a small reminder in the corner while it is hidden.</summary>
 internal sealed class HelpOverlay : IDisposable

@@ -5,7 +5,7 @@ using Color = Microsoft.Xna.Framework.Color;
 using Num = System.Numerics;
 using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Rendering;
 
 /// <summary>Camera-facing quads built every frame: particles of the emitters and ribbons of the line renderers.</summary>
 internal sealed class BillboardBatch : IDisposable

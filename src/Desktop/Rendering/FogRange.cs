@@ -1,6 +1,6 @@
 using Kinetra.Platform;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Rendering;
 
 /// <summary>
 /// The fog actually drawn: the scene's, pulled in to the view distance when that is shorter. The

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Rendering;
 
 /// <summary>
 /// glFlush, which MonoGame does not expose. A software OpenGL bins triangles on our thread and

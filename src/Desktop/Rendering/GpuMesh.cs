@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Rendering;
 
 /// <summary>A mesh's vertex and index buffers on the GPU, with where each sub-mesh's indices start.</summary>
 internal sealed class GpuMesh : IDisposable

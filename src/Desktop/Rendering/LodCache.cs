@@ -1,6 +1,6 @@
 using Kinetra.Platform;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Rendering;
 
 /// <summary>The level each level-of-detail group shows to the camera being drawn, worked out once per group and camera.</summary>
 internal sealed class LodCache

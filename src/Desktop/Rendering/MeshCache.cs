@@ -4,7 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Color = Microsoft.Xna.Framework.Color;
 using Num = System.Numerics;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of scene meshes, uploaded again only when a mesh's version changes. Meshes marked dynamic

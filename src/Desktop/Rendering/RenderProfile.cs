@@ -1,4 +1,4 @@
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Rendering;
 
 /// <summary>
 /// Picture settings that depend on what rasterises: a software OpenGL (Mesa llvmpipe, softpipe,

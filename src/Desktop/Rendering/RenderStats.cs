@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Rendering;
 
 /// <summary>What the last frame drew, in all and per pass.</summary>
 internal struct RenderStats

@@ -1,3 +1,4 @@
+using Kinetra.Desktop.Automation;
 using Kinetra.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -7,7 +8,7 @@ using PColor = Kinetra.Platform.Color;
 using PTexture2D = Kinetra.Platform.Texture2D;
 using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Rendering;
 
 /// <summary>
 /// Draws a scene with MonoGame's BasicEffect: every enabled camera in depth order (render-texture

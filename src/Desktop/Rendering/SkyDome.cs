@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using PColor = Kinetra.Platform.Color;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Rendering;
 
 /// <summary>
 /// A sphere around the camera coloured by elevation: ground colour below, horizon at the horizon, top

@@ -4,7 +4,7 @@ using PRenderTexture = Kinetra.Platform.RenderTexture;
 using PTexture = Kinetra.Platform.Texture;
 using PTexture2D = Kinetra.Platform.Texture2D;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Rendering;
 
 /// <summary>GPU textures for the scene's code-made textures (uploaded again when their version changes) and cameras' render textures.</summary>
 internal sealed class TextureCache : IDisposable

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Rendering;
 
 /// <summary>The one vertex layout of scene meshes: lit, coloured per vertex and textured.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]

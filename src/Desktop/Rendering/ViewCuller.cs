@@ -2,7 +2,7 @@ using Kinetra.Platform;
 using Microsoft.Xna.Framework;
 using Num = System.Numerics;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Rendering;
 
 /// <summary>
 /// What one camera can see: the view frustum, the distance past which fog hides everything, and the

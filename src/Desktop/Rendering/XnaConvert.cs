@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework;
 using Num = System.Numerics;
 using PColor = Kinetra.Platform.Color;
 
-namespace Kinetra.Desktop;
+namespace Kinetra.Desktop.Rendering;
 
 /// <summary>
 /// From the game's left-handed frame (+Z forward) to MonoGame's right-handed one (−Z forward): every

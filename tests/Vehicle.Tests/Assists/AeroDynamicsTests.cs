@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Assists;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Assists;
 
 /// <summary>Drag and downforce on a car floating without gravity, so the aerodynamics are the only force.</summary>
 public class AeroDynamicsTests

@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Assists;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Assists;
 
 /// <summary>
 /// Each assist switched on against the same car with it off. Physics steps are run directly, so no
@@ -17,7 +19,7 @@ public class ArcadeAssistsTests
     }
 
     /// <summary>A car in the air without gravity or drag, moving at a set velocity; the gearbox stays in neutral.</summary>
-    private static TestCar floatingCar(Vector3 velocity, Action<Car>? configure = null)
+    private static TestCar floatingCar(Vector3 velocity, Action<Vehicle>? configure = null)
     {
         var car = TestCar.Create(v =>
         {

@@ -1,6 +1,6 @@
 using Kinetra.VehicleBench;
 
-namespace Kinetra.Vehicle.Tests.Bench;
+namespace Kinetra.VehicleTests.Bench;
 
 public sealed class TestBenchTests
 {

@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Body;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Body;
 
 public class AllocationTests
 {

@@ -1,10 +1,12 @@
-namespace Kinetra.Vehicle.Tests.Body;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Body;
 
 /// <summary>Stability braking, anti-roll bars and brake mapping of the vehicle itself.</summary>
 public class StabilityTests
 {
     /// <summary>A car sliding at a drift angle: positive angles put the velocity to the left of the nose.</summary>
-    private static TestCar sliding(float speed, float driftDegrees, Action<Car> configure)
+    private static TestCar sliding(float speed, float driftDegrees, Action<Vehicle> configure)
     {
         var car = TestCar.CreateManual(configure);
         float a = driftDegrees * MathX.Deg2Rad;

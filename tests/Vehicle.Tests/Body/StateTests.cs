@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Body;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Body;
 
 /// <summary>Snapshots for rewind and replay, and the reset to a pose.</summary>
 public class StateTests

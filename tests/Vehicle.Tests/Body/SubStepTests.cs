@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Body;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Body;
 
 /// <summary>How the physics step is cut into drivetrain sub-steps.</summary>
 public class SubStepTests
@@ -69,7 +71,7 @@ public class SubStepTests
     [InlineData(5000, 1000)]
     public void SetUpdateRate_ClampsToTheAllowedRange(int requested, int stored)
     {
-        var v = new Car();
+        var v = new Vehicle();
         v.setUpdateRate(requested);
         Assert.Equal(stored, v.getUpdateRate());
     }

@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Body;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Body;
 
 public class TelemetryTests
 {
@@ -24,7 +26,7 @@ public class TelemetryTests
         car.Vehicle.getWheelTelemetryRows(rows);
         Assert.Equal(4, rows.Count);
         Assert.Equal("1 R", rows[3][0]);
-        Assert.Equal(Car.getWheelTelemetryColumns().Count, rows[0].Count);
+        Assert.Equal(Vehicle.getWheelTelemetryColumns().Count, rows[0].Count);
 
         car.Engine.getTelemetryLines(lines);
         Assert.Equal("Limiter: off", lines[2]);

@@ -1,4 +1,4 @@
-namespace Kinetra.Vehicle.Tests.Body;
+namespace Kinetra.VehicleTests.Body;
 
 public class UtilityTests
 {

@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Config;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Config;
 
 /// <summary>The vehicle configuration as JSON: what is written, what a load changes and what a bad file leaves alone.</summary>
 public sealed class VehicleConfigTests : IDisposable
@@ -9,7 +11,7 @@ public sealed class VehicleConfigTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private static Car customised()
+    private static Vehicle customised()
     {
         var v = TestCar.DefaultConfiguration();
         v.mUpdateRate = 300;
@@ -31,7 +33,7 @@ public sealed class VehicleConfigTests : IDisposable
         var original = customised();
         string json = original.saveToJson();
 
-        var copy = new Car();
+        var copy = new Vehicle();
         copy.loadFromJson(json);
 
         Assert.Equal(json, copy.saveToJson());
@@ -86,7 +88,7 @@ public sealed class VehicleConfigTests : IDisposable
         var original = customised();
         original.save(path);
 
-        var copy = new Car();
+        var copy = new Vehicle();
         copy.load(path);
         Assert.Equal(original.saveToJson(), copy.saveToJson());
         Assert.Equal(File.ReadAllText(path), copy.saveToJson());

@@ -1,4 +1,4 @@
-namespace Kinetra.Vehicle.Tests.Drivetrain;
+namespace Kinetra.VehicleTests.Drivetrain;
 
 public class DifferentialTests
 {

@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Drivetrain;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Drivetrain;
 
 public class SpeedLimitTests
 {

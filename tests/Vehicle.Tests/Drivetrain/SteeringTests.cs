@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Drivetrain;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Drivetrain;
 
 /// <summary>Steering of the test car's front axle: wheelbase 2.5 m, track 1.5 m, 30° at full lock.</summary>
 public class SteeringTests

@@ -1,4 +1,4 @@
-namespace Kinetra.Vehicle.Tests.Drivetrain;
+namespace Kinetra.VehicleTests.Drivetrain;
 
 /// <summary>The gearbox on its own: without a vehicle it reads a standing car (0 km/h).</summary>
 public class TransmissionTests

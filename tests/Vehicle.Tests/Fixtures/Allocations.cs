@@ -1,4 +1,4 @@
-namespace Kinetra.Vehicle.Tests;
+namespace Kinetra.VehicleTests.Fixtures;
 
 /// <summary>Measures what a repeated step allocates on the calling thread.</summary>
 public static class Allocations

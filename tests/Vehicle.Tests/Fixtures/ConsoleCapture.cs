@@ -1,4 +1,4 @@
-namespace Kinetra.Vehicle.Tests;
+namespace Kinetra.VehicleTests.Fixtures;
 
 /// <summary>Collects what is written to the error console while it lives; tests using it share one collection.</summary>
 public sealed class ConsoleCapture : IDisposable

@@ -1,4 +1,4 @@
-namespace Kinetra.Vehicle.Tests;
+namespace Kinetra.VehicleTests.Fixtures;
 
 /// <summary>
 /// A flat static ground and a four-wheeled car on it, built the way scene data builds cars: a rigid
@@ -12,7 +12,7 @@ public sealed class TestCar
     public const float AxleZ = 1.25f;
     public const float Mass = 1200f;
 
-    private TestCar(Scene scene, SceneObject root, Car vehicle)
+    private TestCar(Scene scene, SceneObject root, Vehicle vehicle)
     {
         Scene = scene;
         Root = root;
@@ -24,7 +24,7 @@ public sealed class TestCar
 
     public SceneObject Root { get; }
 
-    public Car Vehicle { get; }
+    public Vehicle Vehicle { get; }
 
     public HeadlessHost Host { get; }
 
@@ -50,7 +50,7 @@ public sealed class TestCar
     /// Builds the scene and the car. The car's origin is at ground level when its wheels stand at their
     /// designed position; position defaults to resting on the ground.
     /// </summary>
-    public static TestCar Create(Action<Car>? configure = null, Vector3? position = null, float yawDegrees = 0f, bool kinematic = false, bool ground = true, Scene? scene = null)
+    public static TestCar Create(Action<Vehicle>? configure = null, Vector3? position = null, float yawDegrees = 0f, bool kinematic = false, bool ground = true, Scene? scene = null)
     {
         scene ??= new Scene("VehicleTest");
         if (ground)
@@ -84,9 +84,9 @@ public sealed class TestCar
     }
 
     /// <summary>The configuration every test car starts from.</summary>
-    public static Car DefaultConfiguration()
+    public static Vehicle DefaultConfiguration()
     {
-        var v = new Car
+        var v = new Vehicle
         {
             mMass = Mass,
             mTransmission = new Transmission
@@ -147,7 +147,7 @@ public sealed class TestCar
     /// A car whose physics step the test calls itself (<see cref="Step"/>), started and ready: its
     /// first frame has run, so the body is configured and nothing has simulated yet.
     /// </summary>
-    public static TestCar CreateManual(Action<Car>? configure = null, Vector3? position = null, bool kinematic = false, bool ground = true)
+    public static TestCar CreateManual(Action<Vehicle>? configure = null, Vector3? position = null, bool kinematic = false, bool ground = true)
     {
         var car = Create(v =>
         {

@@ -1,9 +1,11 @@
-namespace Kinetra.Vehicle.Tests.Input;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Input;
 
 /// <summary>The standard input on a test car: named axes through the scripted source, shifting and what reaches the car.</summary>
 public class StandardInputOnCarTests
 {
-    private static (TestCar Car, StandardInput Input, ScriptedInput Script) readingCar(Action<Car>? configure = null)
+    private static (TestCar Vehicle, StandardInput Input, ScriptedInput Script) readingCar(Action<Vehicle>? configure = null)
     {
         var car = TestCar.Create(configure);
         var input = car.Vehicle.getStandardInput();
@@ -12,7 +14,7 @@ public class StandardInputOnCarTests
     }
 
     /// <summary>A car floating without gravity or drag, moving at a set velocity in its own frame.</summary>
-    private static TestCar floatingCar(Vector3 localVelocity, Action<Car>? configure = null)
+    private static TestCar floatingCar(Vector3 localVelocity, Action<Vehicle>? configure = null)
     {
         var car = TestCar.Create(v =>
         {

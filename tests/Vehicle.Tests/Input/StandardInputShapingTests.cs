@@ -1,4 +1,4 @@
-namespace Kinetra.Vehicle.Tests.Input;
+namespace Kinetra.VehicleTests.Input;
 
 /// <summary>Dead zones, ramps, steering rates and range scaling, fed through setInputs at 60 fps.</summary>
 public class StandardInputShapingTests

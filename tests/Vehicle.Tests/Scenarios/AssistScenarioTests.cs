@@ -1,11 +1,11 @@
 using Kinetra.VehicleBench;
 
-namespace Kinetra.Vehicle.Tests.Scenarios;
+namespace Kinetra.VehicleTests.Scenarios;
 
 /// <summary>Anti-lock and traction control on a real car (the shipped roadster) at full pedal.</summary>
 public class AssistScenarioTests
 {
-    private static (Scene Scene, Car Car) Roadster(float abs = 0f, float asr = 0f)
+    private static (Scene Scene, Vehicle Vehicle) Roadster(float abs = 0f, float asr = 0f)
     {
         var scene = new Scene("AssistTest");
         scene.Time.FixedDeltaTime = 0.02f;
@@ -22,7 +22,7 @@ public class AssistScenarioTests
         return (scene, car);
     }
 
-    private static void Drive(Scene scene, Car car, float throttle, float brake, bool handbrake = false)
+    private static void Drive(Scene scene, Vehicle car, float throttle, float brake, bool handbrake = false)
     {
         car.getStandardInput().setInputs(throttle, brake, 0f, 0f, 0, handbrake);
         scene.Frame(0.02f);

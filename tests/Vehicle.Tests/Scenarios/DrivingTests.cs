@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Scenarios;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Scenarios;
 
 /// <summary>The whole car on flat ground, driven through its standard input.</summary>
 public class DrivingTests

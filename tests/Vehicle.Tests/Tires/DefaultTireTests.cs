@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Tires;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Tires;
 
 [Collection(ConsoleCapture.Name)]
 public class DefaultTireTests

@@ -1,4 +1,4 @@
-namespace Kinetra.Vehicle.Tests.Tires;
+namespace Kinetra.VehicleTests.Tires;
 
 public class TireSimpleTests
 {

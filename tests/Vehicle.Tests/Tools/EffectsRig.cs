@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Tools;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Tools;
 
 /// <summary>
 /// The test car with <see cref="Effects"/> on it and the shared "Effects" template registered: four
@@ -18,13 +20,13 @@ public sealed class EffectsRig
 
     private EffectsRig(TestCar car, Effects effects, EffectsSwitch settings)
     {
-        Car = car;
+        Vehicle = car;
         Effects = effects;
         Settings = settings;
         Wheels = [.. car.Wheels];
     }
 
-    public TestCar Car { get; }
+    public TestCar Vehicle { get; }
 
     public Effects Effects { get; }
 
@@ -40,7 +42,7 @@ public sealed class EffectsRig
         var settings = car.Scene.CreateObject("Settings").AddComponent<EffectsSwitch>();
         if (garage)
         {
-            car.Scene.CreateObject("GameControll").AddComponent(new SceneFlags { garage = true });
+            car.Scene.CreateObject("GameControl").AddComponent(new SceneFlags { garage = true });
         }
 
         var effects = new Effects
@@ -82,7 +84,7 @@ public sealed class EffectsRig
     /// <summary>A static box far from the car whose collider stands for ground of this material in a wheel's ray hit.</summary>
     public Collider Ground(PhysicsMaterial? material)
     {
-        var box = TestCar.AddBox(Car.Scene, "Patch", new Vector3(500f, -50f, 0f), Vector3.One);
+        var box = TestCar.AddBox(Vehicle.Scene, "Patch", new Vector3(500f, -50f, 0f), Vector3.One);
         var collider = box.GetComponent<BoxCollider>()!;
         collider.Material = material;
         return collider;

@@ -1,4 +1,4 @@
-namespace Kinetra.Vehicle.Tests.Tools;
+namespace Kinetra.VehicleTests.Tools;
 
 /// <summary>The effects of a simulated car on the test ground, asphalt under its wheels.</summary>
 public class EffectsScenarioTests
@@ -6,8 +6,8 @@ public class EffectsScenarioTests
     private static EffectsRig onAsphalt()
     {
         var rig = EffectsRig.Create();
-        rig.Car.Scene.Find("Ground")!.GetComponent<BoxCollider>()!.Material = EffectsRig.Asphalt;
-        rig.Car.Run(1.0);
+        rig.Vehicle.Scene.Find("Ground")!.GetComponent<BoxCollider>()!.Material = EffectsRig.Asphalt;
+        rig.Vehicle.Run(1.0);
         return rig;
     }
 
@@ -15,8 +15,8 @@ public class EffectsScenarioTests
     public void AFullThrottleLaunch_SpinsTheRearWheels_LayingMarksWithSmokeAndSkidSound()
     {
         var rig = onAsphalt();
-        rig.Car.Drive(1f);
-        rig.Car.Run(1.0);
+        rig.Vehicle.Drive(1f);
+        rig.Vehicle.Run(1.0);
 
         var fx = rig.Effects;
         Assert.True(fx.getSkidCount() > 10);
@@ -41,14 +41,14 @@ public class EffectsScenarioTests
     public void DrivingStraightGently_LaysNoMarksAndMakesNoSkidSound()
     {
         var rig = onAsphalt();
-        rig.Car.Drive(0.3f);
+        rig.Vehicle.Drive(0.3f);
         // pulling away, the driven wheels creep ahead of the barely moving car by a slip that counts
-        rig.Car.Run(1.0);
+        rig.Vehicle.Run(1.0);
         var fx = rig.Effects;
         int[] laid = [.. Enumerable.Range(0, 4).Select(w => fx.getSkidmark(w).getMarkIndex())];
-        rig.Car.Run(4.0);
+        rig.Vehicle.Run(4.0);
 
-        Assert.True(rig.Car.Kmh > 5f, $"speed {rig.Car.Kmh} km/h");
+        Assert.True(rig.Vehicle.Kmh > 5f, $"speed {rig.Vehicle.Kmh} km/h");
         Assert.Equal(0, fx.getSkidCount());
         for (int w = 0; w < 4; w++)
         {
@@ -64,13 +64,13 @@ public class EffectsScenarioTests
     public void AHandbrakeTurn_SlidesTheRearWheelsSideways_AndMarksTheirPath()
     {
         var rig = onAsphalt();
-        rig.Car.Drive(0.6f);
-        Assert.True(rig.Car.Host.RunUntil(() => rig.Car.Kmh > 50f, 20.0));
+        rig.Vehicle.Drive(0.6f);
+        Assert.True(rig.Vehicle.Host.RunUntil(() => rig.Vehicle.Kmh > 50f, 20.0));
         int before = rig.Effects.getSkidmark(Effects.RL).getMarkIndex();
 
-        rig.Car.Drive(0f, steer: 1f, handbrake: true);
-        bool skidded = rig.Car.Host.RunUntil(() => rig.Effects.getLastSkidIndex(Effects.RL) != -1, 2.0);
-        rig.Car.Run(0.5);
+        rig.Vehicle.Drive(0f, steer: 1f, handbrake: true);
+        bool skidded = rig.Vehicle.Host.RunUntil(() => rig.Effects.getLastSkidIndex(Effects.RL) != -1, 2.0);
+        rig.Vehicle.Run(0.5);
 
         Assert.True(skidded);
         Assert.True(rig.Effects.getSkidmark(Effects.RL).getMarkIndex() - before > 4);

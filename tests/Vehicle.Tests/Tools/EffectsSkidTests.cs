@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Tools;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Tools;
 
 /// <summary>Skid detection, skid marks, tire smoke and the skid sound of the dominant surface.</summary>
 public class EffectsSkidTests
@@ -157,7 +159,7 @@ public class EffectsSkidTests
     {
         var gas = new ParticleEmitter { RateOverTime = 30f };
         var rig = EffectsRig.Create(e => e.gasParticles = [gas]);
-        rig.Car.Root.AddComponent(gas);
+        rig.Vehicle.Root.AddComponent(gas);
         rig.SlipAll(0.5f, 2f);
         rig.Update();
         Assert.True(rig.Effects.getSmoke(Effects.FL).EmissionEnabled);
@@ -223,7 +225,7 @@ public class EffectsSkidTests
             e.gasParticles = [gas];
             e.BrakeLightRenderers = [new MeshRenderer { Material = new Material("Lamp") }];
         });
-        rig.Car.Root.AddComponent(gas);
+        rig.Vehicle.Root.AddComponent(gas);
         var asphalt = rig.Ground(EffectsRig.Asphalt);
         var soil = rig.Ground(EffectsRig.Soil);
         rig.PlaceWheels(asphalt, soil, asphalt, soil);

@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Tools;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Tools;
 
 /// <summary>Set-up of the shared effects object and the sounds; engine mix, crash, exhaust and brake lights.</summary>
 public class EffectsSoundTests
@@ -7,12 +9,12 @@ public class EffectsSoundTests
     public void SetUp_MakesTheSharedObjectOnce_AndGivesEachWheelItsOwnSmokeAndItsPositionsStrip()
     {
         var rig = EffectsRig.Create();
-        var second = TestCar.Create(position: new Vector3(5f, 0f, 0f), ground: false, scene: rig.Car.Scene);
+        var second = TestCar.Create(position: new Vector3(5f, 0f, 0f), ground: false, scene: rig.Vehicle.Scene);
         var otherEffects = second.Root.AddComponent(new Effects());
-        rig.Car.Host.RunFrame();
+        rig.Vehicle.Host.RunFrame();
 
-        var shared = rig.Car.Scene.Find(Effects.EffectsObjectName)!;
-        Assert.Single(rig.Car.Scene.RootObjects, o => o.Name.StartsWith(Effects.EffectsObjectName, StringComparison.Ordinal));
+        var shared = rig.Vehicle.Scene.Find(Effects.EffectsObjectName)!;
+        Assert.Single(rig.Vehicle.Scene.RootObjects, o => o.Name.StartsWith(Effects.EffectsObjectName, StringComparison.Ordinal));
         var wheels = rig.Wheels;
         for (int w = 0; w < 4; w++)
         {
@@ -40,7 +42,7 @@ public class EffectsSoundTests
             e.NitroClip = ClipSynth.Horn(seconds: 0.1f);
         });
 
-        var sources = rig.Car.Root.GetComponents<AudioSource>();
+        var sources = rig.Vehicle.Root.GetComponents<AudioSource>();
         // engine high and low, skid sounds of surfaces 0 and 2, nitro
         Assert.Equal(5, sources.Count);
         Assert.All(sources, s =>
@@ -87,7 +89,7 @@ public class EffectsSoundTests
     public void EngineSounds_MixByThrottleAndPitchByRpm_AndGoSilentWithTheEngineOff()
     {
         var rig = EffectsRig.Create();
-        var engine = rig.Car.Engine;
+        var engine = rig.Vehicle.Engine;
         engine.mThrottle = 0.4f;
         engine.mRpm = 3250f;
         engine.mLimitRpm = 6500f;
@@ -116,7 +118,7 @@ public class EffectsSoundTests
             e.BrakeLightColor = Color.Red;
         }, garage: true);
         rig.Wheels[Effects.FL].mBraking = 1f;
-        rig.Car.Engine.mThrottle = 1f;
+        rig.Vehicle.Engine.mThrottle = 1f;
         rig.Update();
 
         Assert.Equal(0f, rig.Effects.getEngineHighSound()!.Volume);
@@ -196,7 +198,7 @@ public class EffectsSoundTests
         Assert.Equal(pitch, sound.Pitch);
         Assert.Equal(0.1f, sound.Volume, 5);
 
-        rig.Car.Host.RunUntil(() => !sound.IsPlaying, 3.0);
+        rig.Vehicle.Host.RunUntil(() => !sound.IsPlaying, 3.0);
         rig.Effects.crash(new Vector3(8f, 0f, 0f));
         Assert.True(sound.IsPlaying);
         Assert.Equal(0.16f, sound.Volume, 5);
@@ -229,10 +231,10 @@ public class EffectsSoundTests
     public void HittingAWall_PlaysTheCrashSound()
     {
         var rig = EffectsRig.Create();
-        TestCar.AddBox(rig.Car.Scene, "Wall", new Vector3(0f, 1f, 12f), new Vector3(10f, 2f, 1f));
-        rig.Car.Body.Velocity = new Vector3(0f, 0f, 8f);
+        TestCar.AddBox(rig.Vehicle.Scene, "Wall", new Vector3(0f, 1f, 12f), new Vector3(10f, 2f, 1f));
+        rig.Vehicle.Body.Velocity = new Vector3(0f, 0f, 8f);
 
-        Assert.True(rig.Car.Host.RunUntil(() => rig.Effects.getCrashSound()!.IsPlaying, 3.0));
+        Assert.True(rig.Vehicle.Host.RunUntil(() => rig.Effects.getCrashSound()!.IsPlaying, 3.0));
     }
 
     [Fact]
@@ -267,8 +269,8 @@ public class EffectsSoundTests
         gas.StartSize = 1f;
         // starts in the other state, so the update has to switch it
         gas.EmissionEnabled = !on;
-        rig.Car.Body.Velocity = new Vector3(0f, 0f, metresPerSecond(kmh));
-        rig.Car.Vehicle.getStandardInput().mEngineInput = throttle;
+        rig.Vehicle.Body.Velocity = new Vector3(0f, 0f, metresPerSecond(kmh));
+        rig.Vehicle.Vehicle.getStandardInput().mEngineInput = throttle;
         rig.Effects.exhaustUpdate();
 
         Assert.Equal(on, gas.EmissionEnabled);

@@ -1,4 +1,4 @@
-namespace Kinetra.Vehicle.Tests.Tools;
+namespace Kinetra.VehicleTests.Tools;
 
 /// <summary>Classifying the ground under each wheel: surface index, grip factor, body drag and smoke colour.</summary>
 public class EffectsSurfaceTests
@@ -86,13 +86,13 @@ public class EffectsSurfaceTests
     {
         // in the air over nothing, so only gravity, the air and the ground's drag act
         var rig = EffectsRig.Create(e => e.SurfaceList = [new Effects.SurfaceType { Material = null, Roughness = roughness }], ground: false);
-        rig.Car.Host.RunFrame();
+        rig.Vehicle.Host.RunFrame();
         Assert.Equal(roughness, rig.Effects.getBodyDrag());
 
-        rig.Car.Body.Velocity = new Vector3(10f, 0f, 0f);
-        rig.Car.Scene.FixedStep(0.02f);
+        rig.Vehicle.Body.Velocity = new Vector3(10f, 0f, 0f);
+        rig.Vehicle.Scene.FixedStep(0.02f);
 
-        Assert.Equal(expectedSpeed, rig.Car.Body.Velocity.X, 0.01f);
+        Assert.Equal(expectedSpeed, rig.Vehicle.Body.Velocity.X, 0.01f);
     }
 
     [Fact]

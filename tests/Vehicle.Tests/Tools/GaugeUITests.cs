@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Tools;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Tools;
 
 /// <summary>The dashboard drawn into the shared "UICanvas" elements.</summary>
 public class GaugeUITests
@@ -7,8 +9,8 @@ public class GaugeUITests
     {
         public Dashboard(Action<GaugeUI>? configure = null)
         {
-            Car = TestCar.Create();
-            var scene = Car.Scene;
+            Vehicle = TestCar.Create();
+            var scene = Vehicle.Scene;
             var canvas = scene.CreateCanvas(GaugeUI.CanvasName).SceneObject;
             // the elements sit at different depths, as a designed canvas has them
             Kadran = scene.CreateUIObject("kadran", scene.CreateUIObject("Speedometer", canvas));
@@ -23,13 +25,13 @@ public class GaugeUITests
             Marker = scene.CreateUIObject<Image>("wheel", canvas);
             Gauge = new GaugeUI();
             configure?.Invoke(Gauge);
-            Car.Root.AddComponent(Gauge);
-            Car.Host.RunFrame();
+            Vehicle.Root.AddComponent(Gauge);
+            Vehicle.Host.RunFrame();
         }
 
         public static string[] SignNames => ["espSign", "handBrake", "absSign", "asrSign", "wheelSign"];
 
-        public TestCar Car { get; }
+        public TestCar Vehicle { get; }
 
         public GaugeUI Gauge { get; }
 
@@ -71,10 +73,10 @@ public class GaugeUITests
     public void TheDashboard_ShowsSpeedGearNeedleSignsAndSteering()
     {
         var d = new Dashboard();
-        var car = d.Car.Vehicle;
-        d.Car.Body.Velocity = new Vector3(3f, 0f, -20f);
-        d.Car.Transmission.mCurGear = -1;
-        d.Car.Engine.mRpm = 4500f;
+        var car = d.Vehicle.Vehicle;
+        d.Vehicle.Body.Velocity = new Vector3(3f, 0f, -20f);
+        d.Vehicle.Transmission.mCurGear = -1;
+        d.Vehicle.Engine.mRpm = 4500f;
         car.mHandbrakeOn = true;
         car.mEspActive = false;
         car.getAxle(1).getRightWheel().mABSActive = true;
@@ -93,7 +95,7 @@ public class GaugeUITests
         Assert.Equal(GaugeUI.InactiveColor, d.Signs["wheelSign"].Color);
         Assert.Equal(new Vector3(-100f, 0f, 0f), d.Marker.Transform.LocalPosition);
 
-        d.Car.Transmission.mCurGear = 0;
+        d.Vehicle.Transmission.mCurGear = 0;
         car.mHandbrakeOn = false;
         d.Gauge.gaugeUpdate();
         Assert.Equal("N", d.GearText.Content);
@@ -106,7 +108,7 @@ public class GaugeUITests
         var d = new Dashboard(g => g.ShowSpeedometer = false);
         Assert.False(d.Kadran.ActiveSelf);
 
-        d.Car.Body.Velocity = new Vector3(0f, 0f, 20f);
+        d.Vehicle.Body.Velocity = new Vector3(0f, 0f, 20f);
         d.Gauge.gaugeUpdate();
         Assert.Equal("", d.SpeedText.Content);
 

@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Tools;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Tools;
 
 public class MinimapToolTests
 {

@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Tools;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Tools;
 
 /// <summary>Touch driving: the HUD buttons, the park-brake latch and the three steering modes.</summary>
 public class MobileInputTests
@@ -9,16 +11,16 @@ public class MobileInputTests
     {
         public Phone(bool garage = false, bool owned = true, Action<MobileInput>? configure = null)
         {
-            Car = TestCar.Create();
-            var scene = Car.Scene;
+            Vehicle = TestCar.Create();
+            var scene = Vehicle.Scene;
             if (garage)
             {
-                scene.CreateObject("GameControll").AddComponent(new EffectsRig.SceneFlags { garage = true });
+                scene.CreateObject("GameControl").AddComponent(new EffectsRig.SceneFlags { garage = true });
             }
 
             if (!owned)
             {
-                Car.Root.AddComponent(new Ownership { isMine = false });
+                Vehicle.Root.AddComponent(new Ownership { isMine = false });
             }
 
             var group = scene.CreateUIObject("carMobileInput", scene.CreateCanvas("UICanvas").SceneObject);
@@ -35,17 +37,17 @@ public class MobileInputTests
             });
             Touch = new MobileInput();
             configure?.Invoke(Touch);
-            Car.Root.AddComponent(Touch);
-            Car.Host.RunFrame();
+            Vehicle.Root.AddComponent(Touch);
+            Vehicle.Host.RunFrame();
         }
 
-        public TestCar Car { get; }
+        public TestCar Vehicle { get; }
 
         public MobileInputButtons Hud { get; }
 
         public MobileInput Touch { get; }
 
-        public StandardInput Input => Car.Vehicle.getStandardInput();
+        public StandardInput Input => Vehicle.Vehicle.getStandardInput();
 
         public SceneObject Button(int index) => index switch
         {
@@ -62,7 +64,7 @@ public class MobileInputTests
 
         public void Release(int button) => Button(button).GetComponent<EventTrigger>()!.OnPointerUp(Finger);
 
-        public void Frame() => Car.Host.RunFrame();
+        public void Frame() => Vehicle.Host.RunFrame();
     }
 
     private sealed class Ownership : Component, IOwnership
@@ -155,7 +157,7 @@ public class MobileInputTests
         var p = new Phone(configure: t => t.touchOnly = true);
         p.Hud.steerWheel = mode == 1;
         p.Hud.accel = mode == 2;
-        p.Car.Host.Script.SetAxis(DefaultInputAxes.Horizontal, 0.4f);
+        p.Vehicle.Host.Script.SetAxis(DefaultInputAxes.Horizontal, 0.4f);
         p.Touch.deviceAcceleration = new Vector3(tilt, -1f, 0f);
         foreach (int b in held)
         {
@@ -186,7 +188,7 @@ public class MobileInputTests
     public void BesideTheKeyboard_AHeldControlMergesWithTheKeysAndLettingGoHandsThemBack()
     {
         var p = new Phone();
-        p.Car.Host.Script.SetAxis(DefaultInputAxes.Horizontal, 0.4f);
+        p.Vehicle.Host.Script.SetAxis(DefaultInputAxes.Horizontal, 0.4f);
         p.Press(2);
         p.Frame();
         Assert.False(p.Input.mReadInputs);
@@ -260,11 +262,11 @@ public class MobileInputTests
     public void HoldingBrakeFromAStandstill_ReversesTheCar()
     {
         var p = new Phone();
-        p.Car.Run(1.0);
+        p.Vehicle.Run(1.0);
         p.Press(3);
-        p.Car.Run(4.0);
+        p.Vehicle.Run(4.0);
 
-        Assert.Equal(-1, p.Car.Transmission.getCurGear());
-        Assert.True(p.Car.Kmh < -3f, $"speed {p.Car.Kmh} km/h");
+        Assert.Equal(-1, p.Vehicle.Transmission.getCurGear());
+        Assert.True(p.Vehicle.Kmh < -3f, $"speed {p.Vehicle.Kmh} km/h");
     }
 }

@@ -1,4 +1,4 @@
-namespace Kinetra.Vehicle.Tests.Tools;
+namespace Kinetra.VehicleTests.Tools;
 
 /// <summary>One skid-mark strip: the ring of sections, the quads it writes and the upload to its mesh.</summary>
 public class SkidmarkTests

@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Tools;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Tools;
 
 /// <summary>Acceleration and braking measurements, drift score, lap times and the developer window.</summary>
 public class StatisticsTests
@@ -9,13 +11,13 @@ public class StatisticsTests
     {
         public Bench(ISplinePath? spline = null)
         {
-            Car = TestCar.Create();
-            Stats = Car.Root.AddComponent(new Statistics { Spline = spline });
-            Car.Host.RunFrame();
-            Car.Transmission.mCurGear = 1;
+            Vehicle = TestCar.Create();
+            Stats = Vehicle.Root.AddComponent(new Statistics { Spline = spline });
+            Vehicle.Host.RunFrame();
+            Vehicle.Transmission.mCurGear = 1;
         }
 
-        public TestCar Car { get; }
+        public TestCar Vehicle { get; }
 
         public Statistics Stats { get; }
 
@@ -24,7 +26,7 @@ public class StatisticsTests
 
         public void Moving(Vector3 velocity, int frames = 1)
         {
-            Car.Body.Velocity = velocity;
+            Vehicle.Body.Velocity = velocity;
             for (int i = 0; i < frames; i++)
             {
                 Stats.myUpdate(Dt);
@@ -72,7 +74,7 @@ public class StatisticsTests
     public void OutOfAForwardGear_TheAccelerationTimersDoNotRun()
     {
         var b = new Bench();
-        b.Car.Transmission.mCurGear = 0;
+        b.Vehicle.Transmission.mCurGear = 0;
         b.At(50f, 5);
         b.At(120f);
 
@@ -105,7 +107,7 @@ public class StatisticsTests
         var b = new Bench();
         var sideways = new Vector3(1f, 0f, 1f) * (10f / MathF.Sqrt(2f));
         // far from the origin before the first drift
-        b.Car.Body.Position = new Vector3(30f, 0.3f, 40f);
+        b.Vehicle.Body.Position = new Vector3(30f, 0.3f, 40f);
         b.At(40f);
         Assert.Equal(0f, b.Stats.mTotalDrift);
 
@@ -115,7 +117,7 @@ public class StatisticsTests
         Assert.Equal(0f, b.Stats.mCurrentDrift, 3);
         Assert.False(b.Stats.isDrifting());
 
-        b.Car.Body.Position += new Vector3(2f, 0f, 0f);
+        b.Vehicle.Body.Position += new Vector3(2f, 0f, 0f);
         b.Moving(sideways);
         Assert.Equal(10f, b.Stats.mTotalDrift, 2);
         Assert.Equal(2f, b.Stats.mCurrentDrift, 3);
@@ -186,7 +188,7 @@ public class StatisticsTests
         b.Stats.mCurrentDrift = drifting ? 12.4f : 0f;
         var gui = new DevGuiContext();
         gui.BeginFrame(new DevGuiInput(new Vector2(float.NaN), false), new Vector2(1280f, 720f));
-        gui.DrawScene(b.Car.Scene);
+        gui.DrawScene(b.Vehicle.Scene);
         var texts = gui.EndFrame().Where(c => c.Kind == DevGuiCommandKind.Text).ToList();
 
         Assert.Contains(texts, c => c.Text == "Statistics");

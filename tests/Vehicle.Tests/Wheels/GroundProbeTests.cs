@@ -1,4 +1,6 @@
-namespace Kinetra.Vehicle.Tests.Wheels;
+using Kinetra.VehicleTests.Fixtures;
+
+namespace Kinetra.VehicleTests.Wheels;
 
 /// <summary>
 /// The ground probe of a car held still (kinematic) over the ground. The test car's hubs sit 0.4 m

@@ -1,4 +1,4 @@
-namespace Kinetra.Vehicle.Tests.Wheels;
+namespace Kinetra.VehicleTests.Wheels;
 
 /// <summary>Slip and force combination of a single wheel in contact, on the simple tire.</summary>
 public class WheelSlipTests

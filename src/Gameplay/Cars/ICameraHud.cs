@@ -1,0 +1,13 @@
+using Kinetra.Platform;
+
+namespace Kinetra.Gameplay.Cars;
+
+/// <summary>
+/// What the orbit camera reads from the in-game HUD: its camera-distance slider. The HUD implements
+/// it; orbit cameras look for it in their scene on their first frame. Without one (or without a
+/// slider) a camera keeps the distance it was given.
+/// </summary>
+public interface ICameraHud
+{
+    Slider? sliderCam { get; }
+}

@@ -1,0 +1,280 @@
+using System.Numerics;
+using Kinetra.Gameplay.Cars;
+using Kinetra.Platform;
+
+namespace Kinetra.Gameplay.Character;
+
+/// <summary>
+/// Poses a procedural character's joints from its animator: walk and run cycles from the measured
+/// ground speed (also written to the "Speed" parameter), the seated driver and passenger poses of
+/// the four in-car bools, and the bend of the "PickupDownItem" state. Seated, the hip joints go to
+/// <see cref="SeatedHipHeight"/> above the character's origin, which the seat anchor puts on the
+/// cushion. The driver's hands are left to the IK constraints.
+/// </summary>
+public sealed class HumanoidPoser : Component, IAnimatorPoser
+{
+    public const string SpeedParameter = "Speed";
+    public const string PickupState = "PickupDownItem";
+
+    /// <summary>Hip joints above the character's origin while seated.</summary>
+    public const float SeatedHipHeight = 0.1f;
+
+    /// <summary>Hip joints ahead of the character's origin while seated: sitting toward the front of the cushion.</summary>
+    public const float SeatedHipForward = 0.06f;
+
+    public Transform? hips;
+    public Transform? spine;
+    public Transform? chest;
+    public Transform? neck;
+    public Transform? head;
+    public Transform? leftUpperArm;
+    public Transform? leftLowerArm;
+    public Transform? leftHand;
+    public Transform? rightUpperArm;
+    public Transform? rightLowerArm;
+    public Transform? rightHand;
+    public Transform? leftUpperLeg;
+    public Transform? leftLowerLeg;
+    public Transform? leftFoot;
+    public Transform? rightUpperLeg;
+    public Transform? rightLowerLeg;
+    public Transform? rightFoot;
+
+    /// <summary>Metres covered by one full walk cycle (two steps) and one run cycle.</summary>
+    public float walkCycle = 1.35f;
+    public float runCycle = 2.5f;
+
+    private Vector3 _hipsRest;
+    private Vector3 _lastPosition;
+    private bool _hasLast;
+    private float _speed;
+    private float _phase;
+    private float _sit;
+    private Pose _seatPose;
+    private float _breath;
+    private CarSeatController? _car;
+
+    /// <summary>The seated pose in use, and how far the body has settled into it (0 standing … 1 seated).</summary>
+    public SeatPose Seat { get; private set; }
+
+    public float SitWeight => _sit;
+
+    /// <summary>Smoothed ground speed, m/s.</summary>
+    public float GroundSpeed => _speed;
+
+    protected override void Start()
+    {
+        if (hips is not null)
+        {
+            _hipsRest = hips.LocalPosition;
+        }
+    }
+
+    public void OnAnimatorPose(Animator animator)
+    {
+        float dt = Time.DeltaTime;
+        Seat = SeatFrom(animator);
+        MeasureSpeed(dt, Seat != SeatPose.None);
+        if (animator.HasParameter(SpeedParameter))
+        {
+            animator.SetFloat(SpeedParameter, _speed);
+        }
+
+        float target = Seat == SeatPose.None ? 0f : 1f;
+        // settle in quickly, stand up a little slower
+        _sit = MathX.MoveTowards(_sit, target, dt * (target > _sit ? 5f : 3.5f));
+        if (Seat != SeatPose.None)
+        {
+            _seatPose = SeatedPose(Seat);
+        }
+
+        var walk = Locomotion(dt);
+        var pose = Pose.Lerp(walk, _seatPose, _sit);
+        if (animator.CurrentState == PickupState)
+        {
+            pose = pose.WithPickup(MathF.Sin(MathF.PI * MathX.Clamp01(animator.NormalizedTime)));
+        }
+
+        Apply(pose);
+        // the car's hand points move with the car; take them now so the wheel grip does not trail a frame
+        if (Seat is SeatPose.Driver or SeatPose.DriverLow)
+        {
+            // the car is looked up once per seating, not every frame
+            if (_car is null || _car.SceneObject.IsDestroyed || !Transform.IsChildOf(_car.Transform))
+            {
+                _car = GetComponentInParent<CarSeatController>();
+            }
+
+            _car?.UpdateHandTargets();
+        }
+        else
+        {
+            _car = null;
+        }
+    }
+
+    private static SeatPose SeatFrom(Animator a)
+    {
+        if (a.GetBool("inCarDriver"))
+        {
+            return SeatPose.Driver;
+        }
+
+        if (a.GetBool("inCarDriverLow"))
+        {
+            return SeatPose.DriverLow;
+        }
+
+        if (a.GetBool("inCarPassenger"))
+        {
+            return SeatPose.Passenger;
+        }
+
+        return a.GetBool("inCarPassangerLow") ? SeatPose.PassengerLow : SeatPose.None;
+    }
+
+    private void MeasureSpeed(float dt, bool seated)
+    {
+        var p = Transform.Position;
+        if (!_hasLast || seated || !(dt > 0f))
+        {
+            _lastPosition = p;
+            _hasLast = true;
+            _speed = seated ? 0f : _speed;
+            return;
+        }
+
+        var d = p - _lastPosition;
+        _lastPosition = p;
+        float measured = new Vector2(d.X, d.Z).Length() / dt;
+        // a teleport is not a sprint
+        if (measured > 15f)
+        {
+            measured = 0f;
+        }
+
+        _speed += (measured - _speed) * MathX.Clamp01(dt * 10f);
+    }
+
+    private Pose Locomotion(float dt)
+    {
+        float s = _speed;
+        float walk = MathX.Clamp01(s / 1.4f);
+        float run = MathX.InverseLerp(2.6f, 4.5f, s);
+        float cycle = MathX.LerpUnclamped(walkCycle, runCycle, run);
+        _phase = (_phase + (s * dt / cycle * MathF.Tau)) % MathF.Tau;
+        _breath = (_breath + (dt * 1.6f)) % MathF.Tau;
+        float sin = MathF.Sin(_phase);
+        float hipAmp = (walk * 26f) + (run * 20f);
+        float kneeAmp = (walk * 35f) + (run * 55f);
+        float armAmp = (walk * 18f) + (run * 30f);
+        float elbow = 8f + (walk * 8f) + (run * 70f);
+        return new Pose
+        {
+            HipL = hipAmp * sin,
+            HipR = -hipAmp * sin,
+            // the knee folds as the leg swings through, most just after it passes under the body
+            KneeL = 4f + (kneeAmp * MathX.Clamp01(MathF.Sin(_phase + 1.3f))),
+            KneeR = 4f + (kneeAmp * MathX.Clamp01(MathF.Sin(_phase + 1.3f + MathF.PI))),
+            ShoulderL = -armAmp * sin,
+            ShoulderR = armAmp * sin,
+            ArmOut = 6f + (run * 4f),
+            ElbowL = elbow,
+            ElbowR = elbow,
+            Lean = (walk * 3f) + (run * 9f) + (MathF.Sin(_breath) * (1f - walk)),
+            HipsY = -((walk * 0.012f) + (run * 0.03f)) * MathF.Abs(MathF.Cos(_phase)),
+            SeatedHips = 0f,
+        };
+    }
+
+    // drivers sit nearly upright: the cars' wheels lie about 0.5 m ahead of and above the seat anchor, within arm's reach
+    private static Pose SeatedPose(SeatPose seat) => seat switch
+    {
+        SeatPose.Driver => new Pose { HipL = 78f, HipR = 78f, KneeL = 62f, KneeR = 70f, ShoulderL = 42f, ShoulderR = 42f, ArmOut = 10f, ElbowL = 35f, ElbowR = 35f, Lean = 0f, SeatedHips = 1f },
+        SeatPose.DriverLow => new Pose { HipL = 68f, HipR = 68f, KneeL = 40f, KneeR = 46f, ShoulderL = 48f, ShoulderR = 48f, ArmOut = 10f, ElbowL = 25f, ElbowR = 25f, Lean = -4f, SeatedHips = 1f },
+        SeatPose.Passenger => new Pose { HipL = 86f, HipR = 86f, KneeL = 84f, KneeR = 80f, ShoulderL = 18f, ShoulderR = 18f, ArmOut = 8f, ElbowL = 55f, ElbowR = 55f, Lean = -6f, SeatedHips = 1f },
+        _ => new Pose { HipL = 74f, HipR = 74f, KneeL = 52f, KneeR = 50f, ShoulderL = 14f, ShoulderR = 14f, ArmOut = 8f, ElbowL = 50f, ElbowR = 50f, Lean = -16f, SeatedHips = 1f },
+    };
+
+    private void Apply(in Pose p)
+    {
+        if (hips is not null)
+        {
+            var standing = _hipsRest + new Vector3(0f, p.HipsY, 0f);
+            var seated = new Vector3(_hipsRest.X, SeatedHipHeight, _hipsRest.Z + SeatedHipForward);
+            hips.LocalPosition = Vector3.Lerp(standing, seated, MathX.Clamp01(p.SeatedHips));
+        }
+
+        // pitch about x: negative swings a hanging limb forward, positive back
+        SetPitch(spine, p.Lean * 0.5f);
+        SetPitch(chest, p.Lean * 0.5f);
+        SetPitch(neck, -p.Lean * 0.4f);
+        SetLimb(leftUpperLeg, -p.HipL, 0f);
+        SetLimb(rightUpperLeg, -p.HipR, 0f);
+        SetPitch(leftLowerLeg, p.KneeL);
+        SetPitch(rightLowerLeg, p.KneeR);
+        // feet stay level with the ground: undo the thigh and knee
+        SetPitch(leftFoot, p.HipL - p.KneeL);
+        SetPitch(rightFoot, p.HipR - p.KneeR);
+        SetLimb(leftUpperArm, -p.ShoulderL, -p.ArmOut);
+        SetLimb(rightUpperArm, -p.ShoulderR, p.ArmOut);
+        SetPitch(leftLowerArm, -p.ElbowL);
+        SetPitch(rightLowerArm, -p.ElbowR);
+        SetPitch(leftHand, 0f);
+        SetPitch(rightHand, 0f);
+    }
+
+    private static void SetPitch(Transform? t, float degrees)
+    {
+        if (t is not null)
+        {
+            t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathX.Deg2Rad);
+        }
+    }
+
+    /// <summary>Pitch, then a roll out to the side (positive toward +x).</summary>
+    private static void SetLimb(Transform? t, float pitch, float roll)
+    {
+        if (t is not null)
+        {
+            t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathX.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathX.Deg2Rad);
+        }
+    }
+
+    /// <summary>Joint angles in degrees; hips and shoulders positive forward, knees and elbows positive bent.</summary>
+    private struct Pose
+    {
+        public float HipL, HipR, KneeL, KneeR, ShoulderL, ShoulderR, ArmOut, ElbowL, ElbowR, Lean, HipsY, SeatedHips;
+
+        public static Pose Lerp(in Pose a, in Pose b, float t) => new()
+        {
+            HipL = MathX.LerpUnclamped(a.HipL, b.HipL, t),
+            HipR = MathX.LerpUnclamped(a.HipR, b.HipR, t),
+            KneeL = MathX.LerpUnclamped(a.KneeL, b.KneeL, t),
+            KneeR = MathX.LerpUnclamped(a.KneeR, b.KneeR, t),
+            ShoulderL = MathX.LerpUnclamped(a.ShoulderL, b.ShoulderL, t),
+            ShoulderR = MathX.LerpUnclamped(a.ShoulderR, b.ShoulderR, t),
+            ArmOut = MathX.LerpUnclamped(a.ArmOut, b.ArmOut, t),
+            ElbowL = MathX.LerpUnclamped(a.ElbowL, b.ElbowL, t),
+            ElbowR = MathX.LerpUnclamped(a.ElbowR, b.ElbowR, t),
+            Lean = MathX.LerpUnclamped(a.Lean, b.Lean, t),
+            HipsY = MathX.LerpUnclamped(a.HipsY, b.HipsY, t),
+            SeatedHips = MathX.LerpUnclamped(a.SeatedHips, b.SeatedHips, t),
+        };
+
+        /// <summary>Bending down to the ground and back up, by <paramref name="w"/> 0 … 1.</summary>
+        public readonly Pose WithPickup(float w)
+        {
+            var p = this;
+            p.HipL += 70f * w;
+            p.HipR += 70f * w;
+            p.KneeL += 95f * w;
+            p.KneeR += 95f * w;
+            p.Lean += 35f * w;
+            p.ShoulderL += 55f * w;
+            p.ShoulderR += 55f * w;
+            p.HipsY -= 0.32f * w;
+            return p;
+        }
+    }
+}

@@ -1,0 +1,206 @@
+using System.Collections;
+using System.Numerics;
+using Kinetra.Gameplay.City;
+using Kinetra.Gameplay.Multiplayer;
+using Kinetra.Platform;
+
+namespace Kinetra.Gameplay.Character;
+
+/// <summary>
+/// Shares a walking character: the owner streams its position, rotation and velocity; every remote
+/// copy glides towards the received position carried forward by the velocity, or jumps to it when
+/// far off, and leaves the seat's parenting alone while the character sits in a car. Remote copies
+/// are moved by the stream alone: their input and motor stay off and their body kinematic. On the
+/// local player it also runs the distance check that switches far cars' simulation off.
+/// </summary>
+public sealed class SyncPlayer : Component, INetworkObservable
+{
+    /// <summary>Closer than this to the received position a remote copy glides; farther, it snaps.</summary>
+    public const float SnapDistance = 15f;
+
+    /// <summary>Blending speed towards the received pose, per second.</summary>
+    public const float BlendSpeed = 5f;
+
+    /// <summary>Cars farther than this from the local player have their simulation switched off.</summary>
+    public const float PhysicsDistance = 75f;
+
+    /// <summary>Seconds between two distance checks, and before the first.</summary>
+    public const float CheckInterval = 2f;
+
+    public SceneObject? components;
+    public ThirdPersonInput? input;
+    public RigidBody? mBody;
+    public Vector3 mNetPos;
+    public Quaternion mNetRot = Quaternion.Identity;
+    public Vector3 currentVelocity;
+    public float updateTime;
+    public CharacterMotor? tpc;
+    public SceneObject? _ringMenuWeapon;
+    public IWeaponSwitch? changeWeapon;
+    public PlayerController? _player;
+
+    private NetworkView? _view;
+    private NetworkSample? _networkSample;
+    private bool _isMine = true;
+    private bool _received;
+
+    /// <summary>Whether this copy is the local player's (decided when it is created).</summary>
+    public bool IsLocal => _isMine;
+
+    protected override void Awake()
+    {
+        _view = NetworkView.Find(this);
+        tpc ??= GetComponent<CharacterMotor>();
+        input ??= GetComponent<ThirdPersonInput>();
+        mBody ??= GetComponent<RigidBody>() ?? tpc?.Body;
+        _player ??= GetComponent<PlayerController>();
+        changeWeapon ??= GetComponent<IWeaponSwitch>();
+        if (input is not null)
+        {
+            input.motor = tpc;
+        }
+
+        mNetPos = Transform.Position;
+        mNetRot = Transform.Rotation;
+    }
+
+    protected override void Start()
+    {
+        // the owner is settled once the network object is complete, as the other character components read it
+        _view ??= NetworkView.Find(this);
+        _isMine = _view is null || _view.IsMine;
+        if (!_isMine)
+        {
+            if (input is not null)
+            {
+                input.Enabled = false;
+            }
+
+            HoldStill();
+            return;
+        }
+
+        components?.SetActive(true);
+        _ringMenuWeapon?.SetActive(false);
+        StartCoroutine(CheckDistance());
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_isMine)
+        {
+            return;
+        }
+
+        // seated, the character rides on the car's seat
+        if (_player is { inCar: true } || Transform.Parent is not null)
+        {
+            return;
+        }
+
+        HoldStill();
+        if (!_received)
+        {
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        var position = Transform.Position;
+        if (Vector3.Distance(position, mNetPos) < SnapDistance)
+        {
+            var predicted = mNetPos + (currentVelocity * ((float)Time.Time - updateTime));
+            float k = Math.Clamp(dt * BlendSpeed, 0f, 1f);
+            Transform.SetPositionAndRotation(position + ((predicted - position) * k), Quaternion.Lerp(Transform.Rotation, mNetRot, k));
+        }
+        else
+        {
+            Transform.SetPositionAndRotation(mNetPos, mNetRot);
+        }
+    }
+
+    public void OnSerializeNetworkView(NetworkStream stream, NetworkMessageInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        if (stream.IsWriting)
+        {
+            stream.SendNext(Transform.Position);
+            stream.SendNext(Transform.Rotation);
+            stream.SendNext(Velocity());
+            return;
+        }
+
+        mNetPos = stream.ReceiveVector3();
+        mNetRot = stream.ReceiveQuaternion();
+        currentVelocity = stream.ReceiveVector3();
+        updateTime = (float)Time.Time;
+        _received = true;
+    }
+
+    /// <summary>The character's velocity: the motor keeps its body at rest and moves it itself.</summary>
+    private Vector3 Velocity()
+    {
+        if (tpc is { IsSimulating: true } motor)
+        {
+            return motor.velocity;
+        }
+
+        return mBody is { IsActiveAndEnabled: true } body ? body.Velocity : Vector3.Zero;
+    }
+
+    /// <summary>
+    /// A remote copy's own motor would walk it, fall it and turn it against the stream; the seat
+    /// switches motor and body back on when the character gets out, so this is kept every step.
+    /// </summary>
+    private void HoldStill()
+    {
+        if (tpc is { Enabled: true } motor)
+        {
+            motor.Enabled = false;
+        }
+
+        if (mBody is { IsKinematic: false } body)
+        {
+            body.IsKinematic = true;
+        }
+    }
+
+    /// <summary>Every 2 s: far cars' simulation and effects off, near cars' on.</summary>
+    private IEnumerator CheckDistance()
+    {
+        var wait = new WaitForSeconds(CheckInterval);
+        while (true)
+        {
+            yield return wait;
+            var session = _networkSample is { SceneObject.IsDestroyed: false } s ? s : _networkSample = Session();
+            if (session is null)
+            {
+                continue;
+            }
+
+            var cars = session.cars;
+            for (int i = cars.Count - 1; i >= 0; i--)
+            {
+                if (cars[i] is null || cars[i].SceneObject.IsDestroyed)
+                {
+                    cars.RemoveAt(i);
+                }
+            }
+
+            var here = Transform.Position;
+            foreach (var car in cars)
+            {
+                if (Vector3.Distance(here, car.Transform.Position) > PhysicsDistance)
+                {
+                    car.OffPhysics();
+                }
+                else
+                {
+                    car.OnPhysics();
+                }
+            }
+        }
+    }
+
+    private NetworkSample? Session() =>
+        NetworkSample.Instance is { } s && s.SceneObject is { IsDestroyed: false } && s.Scene == Scene ? s : Scene.FindObjectOfType<NetworkSample>(includeInactive: true);
+}

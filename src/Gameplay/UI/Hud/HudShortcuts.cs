@@ -1,0 +1,209 @@
+using Kinetra.Platform;
+
+namespace Kinetra.Gameplay.UI.Hud;
+
+/// <summary>
+/// Keyboard shortcuts of the city HUD: a key-down presses the first usable control bound to that key
+/// (a visible, interactable button, or flips a toggle), so the keyboard does exactly what a click
+/// would and nothing while the control is hidden. Several controls may share a key when only one of
+/// them shows at a time (the phone icon and the phone's back button).
+/// </summary>
+public sealed class HudShortcuts : Component
+{
+    public const Key EnterCar = Key.F;
+    public const Key ExitCar = Key.E;
+    public const Key Headlights = Key.L;
+    public const Key BeamFlash = Key.K;
+    public const Key LeftIndicator = Key.Comma;
+    public const Key RightIndicator = Key.Period;
+    public const Key Hazards = Key.Slash;
+    public const Key Horn = Key.H;
+    public const Key Engine = Key.I;
+    public const Key Lock = Key.U;
+    public const Key Camera = Key.C;
+    public const Key ResetCar = Key.R;
+    public const Key RespawnCar = Key.F4;
+    public const Key DriveMode = Key.G;
+    public const Key SpeedTest = Key.V;
+    public const Key Phone = Key.N;
+    public const Key Map = Key.M;
+    public const Key Aim = Key.J;
+    public const Key WeaponRing = Key.X;
+    public const Key ApplyJob = Key.O;
+    public const Key PhoneCars = Key.Y;
+    public const Key ParkBrake = Key.Z;
+    public const Key FreeAmmo = Key.Digit9;
+    public const Key BuyAmmo = Key.Digit0;
+    public const Key LeaveRoom = Key.Backspace;
+    public const Key Boot = Key.B;
+
+    /// <summary>The spawn buttons of the phone's first car entries.</summary>
+    public static readonly Key[] SpawnCar = [Key.F9, Key.F10, Key.F12];
+
+    /// <summary>The keys and what they do, for a help screen.</summary>
+    public static IReadOnlyList<(string Key, string Action)> Legend { get; } =
+    [
+        ("F / E", "get in / out of a car"),
+        ("L", "headlights: dipped, main, off"),
+        ("K", "flash the main beam"),
+        (", / .", "left / right indicator"),
+        ("/", "hazard lights"),
+        ("H", "horn"),
+        ("I", "engine on / off"),
+        ("U", "lock / unlock your car"),
+        ("C", "next car camera"),
+        ("R", "put the car back on its wheels"),
+        ("F4", "take the car to a spawn point"),
+        ("G", "all-wheel / rear-wheel drive"),
+        ("V", "0-100 / 0-200 km/h speed test"),
+        ("Z", "park brake"),
+        ("1-5", "ABS, ESP, ASR, drift, steering help"),
+        ("6-8", "steer by buttons, wheel or tilt"),
+        ("N", "phone: open / back"),
+        ("Y", "phone: my cars"),
+        ("F9 F10 F12", "spawn or call car 1, 2, 3"),
+        ("M", "big map"),
+        ("F5-F8", "job info: taxi, courier, wood, cargo"),
+        ("J / X", "aim / weapon ring"),
+        ("9 / 0", "free / bought ammunition"),
+        ("O", "accept the job offer"),
+        ("Backspace", "leave the room for the lobby"),
+    ];
+
+    private readonly List<Binding> _bindings = new();
+    private readonly List<Key> _handled = new();
+
+    /// <summary>
+    /// Whether F and E press the enter and exit buttons too. Off by default: the player controller
+    /// reads F and E itself, and pressing the buttons as well would enter or leave twice.
+    /// </summary>
+    public bool pressEnterExit;
+
+    public int Count => _bindings.Count;
+
+    /// <summary>The key's label on a badge: "F", ",", "F5", "1".</summary>
+    public static string KeyLabel(Key key) => key switch
+    {
+        >= Key.A and <= Key.Z => ((char)('A' + (key - Key.A))).ToString(),
+        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
+        >= Key.F1 and <= Key.F12 => "F" + (1 + (key - Key.F1)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Key.Comma => ",",
+        Key.Period => ".",
+        Key.Slash => "/",
+        Key.Minus => "-",
+        Key.Equals => "=",
+        Key.Space => "Space",
+        Key.Tab => "Tab",
+        Key.Enter => "Enter",
+        Key.Backspace => "Bksp",
+        _ => key.ToString(),
+    };
+
+    public void Bind(Key key, Button? button)
+    {
+        if (button is not null)
+        {
+            _bindings.Add(new Binding(key, button, null));
+        }
+    }
+
+    public void Bind(Key key, Toggle? toggle)
+    {
+        if (toggle is not null)
+        {
+            _bindings.Add(new Binding(key, null, toggle));
+        }
+    }
+
+    /// <summary>A control read through its pointer events (the touch driving controls): the key presses it down and lets it go.</summary>
+    public void Bind(Key key, EventTrigger? trigger)
+    {
+        if (trigger is not null)
+        {
+            _bindings.Add(new Binding(key, null, null, trigger));
+        }
+    }
+
+    /// <summary>The key bound to a control, or <see cref="Key.None"/>.</summary>
+    public Key KeyOf(Component control)
+    {
+        foreach (var b in _bindings)
+        {
+            if (b.Button == control || b.Toggle == control || b.Trigger == control)
+            {
+                return b.Key;
+            }
+        }
+
+        return Key.None;
+    }
+
+    protected override void Update()
+    {
+        var input = Scene.Input;
+        if (!input.AnyKeyDown)
+        {
+            return;
+        }
+
+        _handled.Clear();
+        // index loop: a press may bind more controls
+        for (int i = 0; i < _bindings.Count; i++)
+        {
+            var b = _bindings[i];
+            if (!input.GetKeyDown(b.Key) || _handled.Contains(b.Key))
+            {
+                continue;
+            }
+
+            if (!pressEnterExit && b.Key is EnterCar or ExitCar)
+            {
+                continue;
+            }
+
+            if (TryPress(b))
+            {
+                // one control per key and frame: the phone's icon opens it, its back button must wait for the next press
+                _handled.Add(b.Key);
+            }
+        }
+    }
+
+    private static bool TryPress(Binding b)
+    {
+        if (b.Button is { } button)
+        {
+            if (!button.IsActiveAndEnabled || !button.IsInteractable())
+            {
+                return false;
+            }
+
+            button.Press();
+            return true;
+        }
+
+        if (b.Trigger is { } trigger)
+        {
+            if (!trigger.IsActiveAndEnabled || UIContext.For(trigger.Scene).EventSystem is not { } events)
+            {
+                return false;
+            }
+
+            var data = new PointerEventData(events, PointerSample.MouseId);
+            trigger.OnPointerDown(data);
+            trigger.OnPointerUp(data);
+            return true;
+        }
+
+        var toggle = b.Toggle!;
+        if (!toggle.IsActiveAndEnabled || !toggle.IsInteractable())
+        {
+            return false;
+        }
+
+        toggle.IsOn = !toggle.IsOn;
+        return true;
+    }
+
+    private readonly record struct Binding(Key Key, Button? Button, Toggle? Toggle, EventTrigger? Trigger = null);
+}

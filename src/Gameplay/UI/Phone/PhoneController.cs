@@ -1,0 +1,109 @@
+#pragma warning disable IDE1006 // the field names are the ones scenes and peers use
+using Kinetra.Platform;
+
+namespace Kinetra.Gameplay.UI.Phone;
+
+/// <summary>
+/// The in-game phone: it slides up from its icon, opens on a home screen and lists the player's own
+/// cars ("myCar") for spawning. The back button leaves an open screen for the home screen, and from
+/// the home screen slides the phone away.
+/// </summary>
+public sealed class PhoneController : Component
+{
+    public const float SlideSeconds = 0.5f;
+
+    public SceneObject? phoneIcon;
+    public SceneObject? mainMenuPanel;
+    public SceneObject? carsPanel;
+
+    /// <summary>The phone's rectangle; it slides between the heights of the two points.</summary>
+    public RectTransform? rectTransform;
+
+    /// <summary>[0] the open position, [1] the closed position.</summary>
+    public RectTransform[] points = [];
+
+    /// <summary>One car entry per car index of the garage list.</summary>
+    public SceneObject[] cars = [];
+
+    private List<int> _openCarsId = new();
+    private SceneObject? _currentPanel;
+    private Tween? _slide;
+
+    /// <summary>The screen open over the home screen, or null.</summary>
+    public SceneObject? CurrentPanel => _currentPanel;
+
+    /// <summary>Whether the phone is up (or on its way up or down).</summary>
+    public bool IsOpen => PhoneObject.ActiveSelf;
+
+    private SceneObject PhoneObject => rectTransform?.SceneObject ?? SceneObject;
+
+    public void OpenPhone()
+    {
+        phoneIcon?.SetActive(false);
+        PhoneObject.SetActive(true);
+        SlideTo(0, null);
+    }
+
+    public void OpenCarMenu()
+    {
+        carsPanel?.SetActive(true);
+        mainMenuPanel?.SetActive(false);
+        _currentPanel = carsPanel;
+    }
+
+    /// <summary>The back button.</summary>
+    public void ClosePanel()
+    {
+        if (_currentPanel is not null)
+        {
+            _currentPanel.SetActive(false);
+            mainMenuPanel?.SetActive(true);
+            _currentPanel = null;
+            return;
+        }
+
+        SlideTo(1, ClosePhone);
+    }
+
+    public void ClosePhone()
+    {
+        PhoneObject.SetActive(false);
+        phoneIcon?.SetActive(true);
+    }
+
+    /// <summary>Shows the entries of the owned cars; the save store is read on the first frame, once the host has registered it.</summary>
+    protected override void Start()
+    {
+        var save = Scene.Services.Get<SaveStore>();
+        if (save is null || !save.Exists("myCar"))
+        {
+            return;
+        }
+
+        _openCarsId = save.LoadIntList("myCar");
+        foreach (int id in _openCarsId)
+        {
+            if ((uint)id < (uint)cars.Length)
+            {
+                cars[id]?.SetActive(true);
+            }
+        }
+    }
+
+    private void SlideTo(int point, Action? done)
+    {
+        _slide?.Kill();
+        _slide = null;
+        if (rectTransform is null || point >= points.Length || points[point] is null)
+        {
+            done?.Invoke();
+            return;
+        }
+
+        _slide = rectTransform.TweenAnchoredPositionY(points[point].AnchoredPosition.Y, SlideSeconds);
+        if (done is not null)
+        {
+            _slide.OnComplete(done);
+        }
+    }
+}

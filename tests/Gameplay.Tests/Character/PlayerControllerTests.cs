@@ -1,0 +1,304 @@
+using Kinetra.Gameplay.Cars;
+using Kinetra.Gameplay.Character;
+using Kinetra.Gameplay.Multiplayer;
+using Kinetra.Gameplay.Tests.Fixtures;
+
+namespace Kinetra.Gameplay.Tests.Character;
+
+public sealed class PlayerControllerTests
+{
+    [Theory]
+    [InlineData(-2f, false)]
+    [InlineData(2f, false)]
+    [InlineData(-1.99f, true)]
+    [InlineData(1.99f, true)]
+    [InlineData(0f, true)]
+    [InlineData(-30f, false)]
+    public void TheExitButtonShowsOnlyStrictlyBetweenMinusTwoAndTwoKmh(float kmh, bool shown) =>
+        Assert.Equal(shown, PlayerController.ExitAllowedAt(kmh));
+
+    [Fact]
+    public void FAndEGetInAndOutOfTheCarAtHand()
+    {
+        using var room = CityRoom.Offline(out var me);
+        var car = me.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        var player = me.SpawnCharacter(new Vector3(10f, 0f, 10f));
+        room.Run(0.5);
+        Boarding.StandAt(room, player, car);
+
+        Tap(room, me, Key.F);
+        Assert.True(player.inCar);
+        Assert.Same(player.SceneObject, car.playersInCar[0]);
+        room.Run(1.2);
+        Assert.False(player.GetComponent<ThirdPersonInput>()!.Enabled);
+
+        Tap(room, me, Key.E);
+        room.Run(0.3);
+        Assert.False(player.inCar);
+        Assert.True(player.GetComponent<ThirdPersonInput>()!.Enabled);
+        Assert.True(player.GetComponent<CharacterMotor>()!.IsSimulating);
+        Assert.Equal(0, car.currentPeopleCar);
+    }
+
+    [Fact]
+    public void ACarLeftAtSpeedWithTheThrottleDownRollsToAStopInsteadOfDrivingOn()
+    {
+        using var room = CityRoom.Offline(out var me);
+        var car = me.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        var player = me.SpawnCharacter(new Vector3(10f, 0f, 10f));
+        room.Run(0.5);
+        Boarding.StandAt(room, player, car);
+        Tap(room, me, Key.F);
+        room.Run(1.2);
+        me.Host.Script.Press(Key.W);
+        room.Run(3.0);
+        float moving = car.vehicle!.getKMHSpeed();
+        Assert.True(moving > 15f, $"the car did not drive off: {moving} km/h");
+
+        Tap(room, me, Key.E);
+        room.Run(6.0);
+        me.Host.Script.Release(Key.W);
+
+        Assert.False(player.inCar);
+        Assert.InRange(car.vehicle.getKMHSpeed(), -1f, 1f);
+    }
+
+    [Fact]
+    public void ATriggerOfNoCarClearsTheCarAtHandSoFDoesNothing()
+    {
+        using var room = CityRoom.Offline(out var me);
+        var car = me.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        var player = me.SpawnCharacter(new Vector3(10f, 0f, 10f));
+        room.Run(0.5);
+        Boarding.StandAt(room, player, car);
+        var zone = me.Scene.CreateObject("Puddle", player.Transform.Position, Quaternion.Identity);
+        zone.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.5f });
+        Assert.True(room.RunUntil(() => player.CarAtHand is null, 0.5), "the car at hand stayed");
+        Assert.True(player.InEntryZone);
+
+        Tap(room, me, Key.F);
+        player.EnterCar();
+
+        Assert.False(player.inCar);
+        Assert.Equal(0, car.currentPeopleCar);
+    }
+
+    [Fact]
+    public void AStrangerIsRefusedAtATaxiButTheOwnerMayGetIn()
+    {
+        using var room = new CityRoom();
+        var owner = room.Join("Owner");
+        var stranger = room.Join("Stranger");
+        var car = owner.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        var ownerCharacter = owner.SpawnCharacter(new Vector3(10f, 0f, 10f));
+        var strangerCharacter = stranger.SpawnCharacter(new Vector3(-10f, 0f, 10f));
+        room.Run(0.5);
+        car.carController!.StartWorkTaxi();
+        room.Run(0.5);
+        var carOnStranger = stranger.CopyOf<CarSeatController>(car);
+        Assert.True(carOnStranger.carController!.taxiStart);
+        Assert.Equal(owner.Actor, carOnStranger.ownerCarPlayer?.ActorNumber);
+        var messages = new List<string>();
+        strangerCharacter.HudMessage += messages.Add;
+
+        Boarding.StandAt(room, strangerCharacter, carOnStranger);
+        strangerCharacter.EnterCar();
+        Assert.False(strangerCharacter.inCar);
+        Assert.Equal(["CarTaxi"], messages);
+
+        Boarding.Enter(room, ownerCharacter, car, expectedSeat: 0);
+    }
+
+    [Fact]
+    public void ALockedCarRefusesEntryWithTheClosedMessage()
+    {
+        using var room = CityRoom.Offline(out var me);
+        var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));
+        room.Run(0.3);
+        player.SpawnCar(GameTemplates.RallyAwd);
+        room.Run(0.5);
+        var car = player.myCar!.GetComponent<CarSeatController>()!;
+        var messages = new List<string>();
+        player.HudMessage += messages.Add;
+
+        player.BlockCar();
+        Boarding.StandAt(room, player, car);
+        player.EnterCar();
+        Assert.True(car.carClose);
+        Assert.False(player.inCar);
+        Assert.Equal(["CarLock", "CarClosedError"], messages);
+
+        player.BlockCar();
+        player.EnterCar();
+        Assert.True(player.inCar);
+        Assert.Equal("CarUnlock", messages[^1]);
+    }
+
+    [Theory]
+    [InlineData(2500, true, 0)]
+    [InlineData(2499, false, 2499)]
+    [InlineData(10000, true, 7500)]
+    public void AmmunitionCosts2500OfTheStoredMoney(int money, bool bought, int left)
+    {
+        using var room = CityRoom.Offline(out var me);
+        var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));
+        room.Run(0.3);
+        var save = me.Scene.Services.Require<SaveStore>();
+        save.Save("MoneyDefault", money);
+        var messages = new List<string>();
+        player.HudMessage += messages.Add;
+
+        player.GiveAmmo("Pistol", 1);
+        player.AddAmmo();
+
+        var ammo = player.GetComponent<AmmoManager>()!;
+        Assert.Equal(bought ? 100 : 0, ammo.GetAmmo("Pistol", 1));
+        Assert.Equal(left, save.LoadInt("MoneyDefault", -1));
+        Assert.Equal(bought ? [] : ["NoMoney"], messages);
+    }
+
+    [Fact]
+    public void AskingForTheOwnModelRecallsIt()
+    {
+        using var room = CityRoom.Offline(out var me);
+        var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));
+        room.Run(0.3);
+        player.SpawnCar(GameTemplates.RallyAwd);
+        var car = player.myCar!;
+        Assert.True(MathF.Abs(car.Transform.Position.X) <= 20.01f && MathF.Abs(car.Transform.Position.Z) < 0.01f, $"spawned at {car.Transform.Position}");
+        room.Run(0.5);
+        player.Transform.Position = new Vector3(150f, 0f, 8f);
+        room.Run(0.2);
+
+        player.SpawnCar(GameTemplates.RallyAwd);
+        room.Run(1);
+
+        Assert.Same(car, player.myCar);
+        Assert.Single(me.Scene.FindObjectsOfType<CarSeatController>());
+        Assert.InRange(car.Transform.Position.X, 129f, 171f);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void ALoadedOrTaxiCarIsRecalledNeverReplaced(bool loaded, bool taxi)
+    {
+        using var room = CityRoom.Offline(out var me);
+        var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));
+        room.Run(0.3);
+        player.SpawnCar(GameTemplates.Roadster);
+        var car = player.myCar!;
+        car.GetComponent<CarController>()!.loaded = loaded;
+        car.GetComponent<CarController>()!.taxiStart = taxi;
+        player.Transform.Position = new Vector3(-120f, 0f, 8f);
+        room.Run(0.3);
+
+        player.SpawnCar(GameTemplates.BoxTruck);
+        room.Run(2);
+
+        Assert.Same(car, player.myCar);
+        Assert.False(car.IsDestroyed);
+        Assert.Single(me.Scene.FindObjectsOfType<CarSeatController>());
+        Assert.InRange(car.Transform.Position.X, -141f, -99f);
+    }
+
+    [Fact]
+    public void AnotherModelReplacesTheEmptyOwnCar()
+    {
+        using var room = CityRoom.Offline(out var me);
+        var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));
+        room.Run(0.3);
+        player.SpawnCar(GameTemplates.Roadster);
+        var old = player.myCar!;
+        room.Run(0.5);
+
+        player.SpawnCar(GameTemplates.BoxTruck);
+        room.Run(1.5);
+
+        Assert.True(old.IsDestroyed);
+        Assert.Equal(GameTemplates.BoxTruck + "(Clone)", player.myCar!.Name);
+        Assert.Same(player, player.carController!.player);
+        Assert.Equal(me.Actor, player.myCar.GetComponent<CarSeatController>()!.ownerCarPlayer!.ActorNumber);
+    }
+
+    [Fact]
+    public void TheSpawnSearchGivesUpWhenEverySpotIsTaken()
+    {
+        using var room = CityRoom.Offline(out var me);
+        var player = me.SpawnCharacter(new Vector3(0f, 0f, 30f));
+        room.Run(0.3);
+        // characters every metre along the road round the player
+        for (int x = -25; x <= 25; x++)
+        {
+            var body = me.Scene.CreateObject("Crowd", new Vector3(x, 0.5f, 0f), Quaternion.Identity);
+            body.Tag = PlayerController.PlayerTag;
+            body.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 1f, 0.5f) });
+        }
+
+        room.Run(0.1);
+        Assert.Null(player.CheckPositionSpawn(player.Transform.Position));
+        player.SpawnCar(GameTemplates.RallyAwd);
+        Assert.Null(player.myCar);
+        Assert.NotNull(player.CheckPositionSpawn(new Vector3(100f, 0f, 30f)));
+    }
+
+    [Fact]
+    public void DeathShowsThePanelAndRespawnsAtACarSpawnPointSixSecondsLater()
+    {
+        using var room = CityRoom.Offline(out var me);
+        var session = me.Scene.CreateObject("Session").AddComponent<NetworkSample>();
+        var spawn = me.Scene.CreateObject("Spawn", new Vector3(40f, 0.1f, 40f), Quaternion.Identity);
+        session.carSpawnPos.Add(spawn.Transform);
+        // the session spawns the local character
+        Assert.True(room.RunUntil(() => session.playerController is not null, 1), "the session spawned no character");
+        var player = session.playerController!;
+        room.Run(0.3);
+        player.GetComponent<CharacterMotor>()!.Teleport(new Vector3(0f, 0f, 8f));
+        room.Run(0.1);
+        var health = player.GetComponent<HealthController>()!;
+
+        health.TakeDamage(500f);
+        room.Run(5.8);
+        Assert.True(health.isDead);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 8f), player.Transform.Position) < 1f);
+        room.Run(0.4);
+
+        Assert.False(health.isDead);
+        Assert.True(health.currentHealth > 0f);
+        Assert.True(Vector3.Distance(spawn.Transform.Position, player.Transform.Position) < 0.5f, $"at {player.Transform.Position}");
+        Assert.Equal(180f, MathX.Repeat360(player.Transform.EulerAngles.Y), 1);
+    }
+
+    [Fact]
+    public void AssistChoicesAreSavedAndLoadedAndGoToTheDrivenCar()
+    {
+        using var room = CityRoom.Offline(out var me);
+        var save = me.Scene.Services.Require<SaveStore>();
+        save.Save("Abs", false);
+        save.Save("DriftMode", true);
+        var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));
+        room.Run(0.3);
+        Assert.False(player.AbsOn);
+        Assert.True(player.DriftOn);
+        Assert.True(player.EspOn);
+        player.SpawnCar(GameTemplates.RallyAwd);
+        room.Run(0.5);
+        var car = player.myCar!.GetComponent<CarSeatController>()!;
+
+        Boarding.Enter(room, player, car, expectedSeat: 0);
+        Assert.Equal(0f, car.vehicle!.getABS());
+        Assert.Equal(1f, car.vehicle.getASR());
+
+        player.Asr(false);
+        Assert.Equal(0f, car.vehicle.getASR());
+        Assert.False(save.LoadBool("Asr", true));
+    }
+
+    private static void Tap(CityRoom room, RoomPlayer player, Key key)
+    {
+        player.Host.Script.Press(key);
+        room.Frame();
+        player.Host.Script.Release(key);
+        room.Frame();
+    }
+}

@@ -1,0 +1,99 @@
+using Kinetra.Gameplay.Cars;
+using Kinetra.Gameplay.Character;
+using Kinetra.Gameplay.Tests.Fixtures;
+
+namespace Kinetra.Gameplay.Tests.Character;
+
+/// <summary>The player character among several clients.</summary>
+public sealed class PlayerRoomTests
+{
+    [Fact]
+    public void OnlyTheOwnersCopyWalksAndEveryCopyIsOnItsCreatorsRecord()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var mine = a.SpawnCharacter(new Vector3(0f, 0f, 8f));
+        room.Run(0.5);
+        var copy = b.CopyOf<PlayerController>(mine);
+
+        Assert.True(mine.isMine);
+        Assert.False(copy.isMine);
+        Assert.True(mine.GetComponent<ThirdPersonInput>()!.Enabled);
+        Assert.False(copy.GetComponent<ThirdPersonInput>()!.Enabled);
+        Assert.Same(mine.SceneObject, a.Client.LocalPlayer!.TagObject);
+        Assert.Same(copy.SceneObject, b.Client.GetPlayer(a.Actor)!.TagObject);
+        Assert.Equal("A", copy.nickname!.text);
+        Assert.False(mine.nickname!.SceneObject.ActiveSelf);
+        Assert.True(copy.nickname.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void WhenTheCarsOwnerLeavesThePassengerGetsOutWithTheMessage()
+    {
+        using var room = new CityRoom();
+        var owner = room.Join("Owner");
+        var guest = room.Join("Guest");
+        var car = owner.SpawnCar(new Vector3(0f, 0.05f, 0f));
+        var passenger = guest.SpawnCharacter(new Vector3(-10f, 0f, 10f));
+        room.Run(0.5);
+        var carOnGuest = guest.CopyOf<CarSeatController>(car);
+        Boarding.Enter(room, passenger, carOnGuest, expectedSeat: 0);
+        var messages = new List<string>();
+        passenger.HudMessage += messages.Add;
+
+        owner.Client.LeaveRoom();
+        room.Run(0.5);
+
+        Assert.Contains("OwnerExit", messages);
+        Assert.False(passenger.SceneObject.IsDestroyed);
+        Assert.False(passenger.inCar);
+        Assert.Null(passenger.Transform.Parent);
+    }
+
+    [Fact]
+    public void RecallingACarSomeoneDrivesMovesItNextToTheCaller()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var me = a.SpawnCharacter(new Vector3(0f, 0f, 8f));
+        var driver = b.SpawnCharacter(new Vector3(-10f, 0f, 10f));
+        room.Run(0.5);
+        me.SpawnCar(GameTemplates.RallyAwd);
+        room.Run(0.5);
+        var carOnB = b.CopyOf<CarSeatController>(me.myCar!.GetComponent<CarSeatController>()!);
+        Boarding.Enter(room, driver, carOnB, expectedSeat: 0);
+        me.Transform.Position = new Vector3(120f, 0f, 8f);
+        room.Run(0.3);
+
+        me.SpawnCar(GameTemplates.RallyAwd);
+        room.Run(1);
+
+        // the driver's client owns the car, so its own draw is where the car ends up everywhere
+        Assert.Equal(b.Actor, NetworkView.Find(carOnB)!.OwnerActorNr);
+        Assert.InRange(carOnB.Transform.Position.X, 99f, 141f);
+        Assert.True(driver.inCar);
+    }
+
+    [Fact]
+    public void WorkPointHandIkGoesOnAfterAMomentAndOffHalfASecondLater()
+    {
+        using var room = CityRoom.Offline(out var me);
+        var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));
+        room.Run(0.3);
+
+        player.OnLeftIK();
+        Assert.Equal(0f, player.leftConstant!.weight);
+        room.Run(0.1);
+        Assert.Equal(1f, player.leftConstant.weight);
+        Assert.Equal(1f, player.rigMain!.weight);
+
+        player.OnLeftIKOff();
+        room.Run(0.4);
+        Assert.Equal(1f, player.leftConstant.weight);
+        room.Run(0.2);
+        Assert.Equal(0f, player.leftConstant.weight);
+        Assert.Equal(0f, player.rigMain.weight);
+    }
+}

@@ -1,0 +1,27 @@
+using Kinetra.Gameplay.UI;
+
+namespace Kinetra.Gameplay.Tests.UI;
+
+public class ExtraHelpTests
+{
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("Player_123", "Player_123")]
+    [InlineData("<b>Bold</b> and <i>italic</i>", "Bold and italic")]
+    [InlineData("<size=40><b>Nick</b></size>", "Nick")]
+    [InlineData("<size=>x</size>y", "xy")]
+    [InlineData("</size>closing only", "closing only")]
+    // colour and any other tag stay, as do tags in another case
+    [InlineData("<color=red>Red</color>", "<color=red>Red</color>")]
+    [InlineData("<B>caps</B><SIZE=3>x", "<B>caps</B><SIZE=3>x")]
+    // an opening size tag runs to the next '>', wherever that is
+    [InlineData("<size=5 a</size>b", "b")]
+    // bold and italic go first, so they cannot hide a size tag
+    [InlineData("<size=2<b>>x", "x")]
+    // an unterminated size tag stays and ends the search for opening tags; closing tags still go
+    [InlineData("a<size=12", "a<size=12")]
+    [InlineData("<size=3>a</size>b<size=4", "ab<size=4")]
+    [InlineData("x<size=9 <size=8>y", "xy")]
+    public void Strips_bold_italic_and_size_tags(string text, string expected) =>
+        Assert.Equal(expected, ExtraHelp.RemoveRichText(text));
+}
