@@ -3,7 +3,7 @@ namespace Kinetra.Desktop.Tests;
 public class CommandLineTests
 {
     [Fact]
-    public void ReadsTheAutomationOptions()
+    public void Reads_the_automation_options()
     {
         var o = DesktopOptions.Parse([
             "--map", "demo", "--car", "roadster", "--data-dir", "/tmp/x", "--screenshot", "a.png", "--after", "1.5",
@@ -22,7 +22,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void DefaultsAreAWindowOf1280By720AndAScreenshotOfTheFirstFrame()
+    public void Defaults_are_a_window_of_1280_by_720_and_a_screenshot_of_the_first_frame()
     {
         var o = DesktopOptions.Parse(["--screenshot", "a.png"]);
 
@@ -33,7 +33,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void ReadsTheLobbyOptions()
+    public void Reads_the_lobby_options()
     {
         var o = DesktopOptions.Parse(["--lobby", "--server", "rooms.example.org:5055"]);
         Assert.Equal((true, false, "rooms.example.org", 5055), (o.Lobby, o.Offline, o.ServerHost, o.ServerPort));
@@ -87,14 +87,14 @@ public class CommandLineTests
     [InlineData("cannot be combined", "--lobby", "--offline")]
     [InlineData("cannot be combined", "--lobby", "--car", "roadster")]
     [InlineData("would come after", "--screenshot", "a.png", "--after", "5", "--quit-after", "2")]
-    public void RejectsBadOptionsWithAReason(string reason, params string[] args)
+    public void Rejects_bad_options_with_a_reason(string reason, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => DesktopOptions.Parse(args));
         Assert.Contains(reason, e.Message);
     }
 
     [Fact]
-    public void UnknownMapsAndCarsNameTheKnownOnes()
+    public void Unknown_maps_and_cars_name_the_known_ones()
     {
         var root = Directory.CreateTempSubdirectory("kinetra-content-").FullName;
         try

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Kinetra.Desktop.Tests.Fixtures;
 
 namespace Kinetra.Desktop.Tests;
 
@@ -103,7 +104,7 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [Fact]
-    public void WithoutADisplayItSaysSoAndFails()
+    public void Without_a_display_it_says_so_and_fails()
     {
         var run = DesktopRun.Start(null, _dir, "--quit-after", "1");
 
@@ -118,7 +119,7 @@ public sealed class DesktopSmokeTests : IDisposable
     [InlineData("--car", "Hovercraft")]
     [InlineData("--after", "2")]
     [InlineData("--script", "/nonexistent/script.txt")]
-    public void BadCommandLinesPrintUsageAndExitTwo(params string[] args)
+    public void Bad_command_lines_print_usage_and_exit_two(params string[] args)
     {
         var run = DesktopRun.Start(null, _dir, args);
 

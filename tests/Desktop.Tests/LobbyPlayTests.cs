@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Kinetra.Desktop.Tests.Fixtures;
 
 namespace Kinetra.Desktop.Tests;
 

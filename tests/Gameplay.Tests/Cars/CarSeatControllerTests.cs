@@ -28,7 +28,7 @@ public sealed class CarSeatControllerTests
     }
 
     [Fact]
-    public void APassengerWhoseExitsAreBlockedStaysSeatedWithTheBlockedMessage()
+    public void A_passenger_whose_exits_are_blocked_stays_seated_with_the_blocked_message()
     {
         using var room = CityRoom.Offline(out var me);
         var car = me.SpawnCar(new Vector3(0f, 0.05f, 0f));
@@ -55,7 +55,7 @@ public sealed class CarSeatControllerTests
     }
 
     [Fact]
-    public void ABotNeverTakesTheDriversSeat()
+    public void A_bot_never_takes_the_drivers_seat()
     {
         using var room = CityRoom.Offline(out var me);
         var car = me.SpawnCar(new Vector3(0f, 0.05f, 0f));
@@ -79,7 +79,7 @@ public sealed class CarSeatControllerTests
     }
 
     [Fact]
-    public void ASeatMessageForATakenSeatIsIgnoredAndTheCountStaysInRange()
+    public void A_seat_message_for_a_taken_seat_is_ignored_and_the_count_stays_in_range()
     {
         using var room = CityRoom.Offline(out var me);
         var car = me.SpawnCar(new Vector3(0f, 0.05f, 0f));
@@ -105,7 +105,7 @@ public sealed class CarSeatControllerTests
     [Theory]
     [InlineData(35f, 0f)]
     [InlineData(0f, -40f)]
-    public void ATiltedExitSpotPlacesTheCharacterUpright(float pitch, float roll)
+    public void A_tilted_exit_spot_places_the_character_upright(float pitch, float roll)
     {
         using var room = CityRoom.Offline(out var me);
         var car = me.SpawnCar(new Vector3(0f, 0.05f, 0f));
@@ -126,7 +126,7 @@ public sealed class CarSeatControllerTests
     }
 
     [Fact]
-    public void DestroyCarWaitsForTheForcedExitsThenOneSecond()
+    public void Destroy_car_waits_for_the_forced_exits_then_one_second()
     {
         using var room = new CityRoom();
         var a = room.Join("A");

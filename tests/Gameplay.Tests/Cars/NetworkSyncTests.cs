@@ -12,7 +12,7 @@ public sealed class NetworkSyncTests(ITestOutputHelper output)
     private static readonly Lazy<CarDefinition> _car = new(() => CarDefinition.Load(Path.Combine(CarFiles.Locate(), "rally-awd.json")));
 
     [Fact]
-    public void TheMasterSimulatesAnotherPlayersCarFromItsInputsAndTheOwnerFollowsTheMaster()
+    public void The_master_simulates_another_players_car_from_its_inputs_and_the_owner_follows_the_master()
     {
         using var room = new CityRoom();
         var a = room.Join("A");
@@ -46,7 +46,7 @@ public sealed class NetworkSyncTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void TheResetKeyOnAnyClientPutsTheCarBackUpright()
+    public void The_reset_key_on_any_client_puts_the_car_back_upright()
     {
         using var room = new CityRoom();
         var a = room.Join("A");
@@ -75,7 +75,7 @@ public sealed class NetworkSyncTests(ITestOutputHelper output)
     [InlineData(false, true, false, true, 4)]
     [InlineData(true, true, false, false, 5)]
     [InlineData(false, false, true, false, 4)]
-    public void TheMastersStreamNamesEachPlayerThenPoseAndTheVelocitiesAsked(bool extrapolateLinear, bool extrapolateAngular, bool syncLinear, bool syncAngular, int perEntry)
+    public void The_masters_stream_names_each_player_then_pose_and_the_velocities_asked(bool extrapolateLinear, bool extrapolateAngular, bool syncLinear, bool syncAngular, int perEntry)
     {
         using var room = new CityRoom();
         var a = room.Join("A");
@@ -124,7 +124,7 @@ public sealed class NetworkSyncTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void WritingAndReadingTheMastersStreamAllocatesNothing()
+    public void Writing_and_reading_the_masters_stream_allocates_nothing()
     {
         using var room = new CityRoom();
         var a = room.Join("A");

@@ -8,7 +8,7 @@ namespace Kinetra.Gameplay.Tests.Cars;
 public sealed class SeatReplicationTests
 {
     [Fact]
-    public void ANewcomerSeesTheDriverSeatedWithHandsOnTheWheelAndTheDriverKeepsTheCar()
+    public void A_newcomer_sees_the_driver_seated_with_hands_on_the_wheel_and_the_driver_keeps_the_car()
     {
         using var room = new CityRoom();
         var a = room.Join("A");
@@ -42,7 +42,7 @@ public sealed class SeatReplicationTests
     }
 
     [Fact]
-    public void ACopySeatedLongBeforeItsEnterCarStateArrivesStaysOnTheSeatWhileTheCarMoves()
+    public void A_copy_seated_long_before_its_enter_car_state_arrives_stays_on_the_seat_while_the_car_moves()
     {
         using var room = new CityRoom();
         var a = room.Join("A");
@@ -72,7 +72,7 @@ public sealed class SeatReplicationTests
     }
 
     [Fact]
-    public void AfterTheDriverLeavesTheInputIsOffEverywhereAndTheCarStaysWithTheLastDriver()
+    public void After_the_driver_leaves_the_input_is_off_everywhere_and_the_car_stays_with_the_last_driver()
     {
         using var room = new CityRoom();
         var a = room.Join("A");
@@ -104,7 +104,7 @@ public sealed class SeatReplicationTests
     }
 
     [Fact]
-    public void ASeatOfAPlayerWhoLeftTheRoomIsFreedASecondLater()
+    public void A_seat_of_a_player_who_left_the_room_is_freed_a_second_later()
     {
         using var room = new CityRoom();
         var a = room.Join("A");
@@ -130,7 +130,7 @@ public sealed class SeatReplicationTests
     }
 
     [Fact]
-    public void ReplacingTheOwnCarRemovesItEverywhereEvenWhenAnotherPlayerDroveItLast()
+    public void Replacing_the_own_car_removes_it_everywhere_even_when_another_player_drove_it_last()
     {
         using var room = new CityRoom();
         var a = room.Join("A");

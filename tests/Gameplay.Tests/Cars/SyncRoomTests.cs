@@ -50,7 +50,7 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(TransportsWithLoss))]
-    public void BSeesAWalkWithTheWalkCycle(RoomTransport transport)
+    public void B_sees_a_walk_with_the_walk_cycle(RoomTransport transport)
     {
         using var room = new CityRoom(transport);
         var a = room.Join("A");
@@ -78,7 +78,7 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(TransportsWithLoss))]
-    public void BSeesAEnterACarAndDriveItWithTurningWheels(RoomTransport transport)
+    public void B_sees_a_enter_a_car_and_drive_it_with_turning_wheels(RoomTransport transport)
     {
         using var room = new CityRoom(transport);
         var a = room.Join("A");
@@ -120,7 +120,7 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(TransportsWithLoss))]
-    public void TheNewDriverOwnsTheCarAndHisStreamTakesOver(RoomTransport transport)
+    public void The_new_driver_owns_the_car_and_his_stream_takes_over(RoomTransport transport)
     {
         using var room = new CityRoom(transport);
         var a = room.Join("A");
@@ -147,7 +147,7 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void ACopyThatHearsNothingForAWhileDrivesOnInsteadOfFallingBackToTheLastStream()
+    public void A_copy_that_hears_nothing_for_a_while_drives_on_instead_of_falling_back_to_the_last_stream()
     {
         using var room = new CityRoom();
         var a = room.Join("A");
@@ -174,7 +174,7 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void ACopyThatLostItsSpeedTakesTheOwnersAgainAndDoesNotTrailForEver()
+    public void A_copy_that_lost_its_speed_takes_the_owners_again_and_does_not_trail_for_ever()
     {
         using var room = new CityRoom();
         var a = room.Join("A");
@@ -203,7 +203,7 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Transports))]
-    public void ACarHandedToAnotherDriverDoesNotJumpBackOnTheCopyThatOwnedItBefore(RoomTransport transport)
+    public void A_car_handed_to_another_driver_does_not_jump_back_on_the_copy_that_owned_it_before(RoomTransport transport)
     {
         using var room = new CityRoom(transport);
         var a = room.Join("A");
@@ -226,7 +226,7 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void AfterGettingOutTheRemoteCopyStandsAndWalksWithTheOwnerNotWithItsOwnMotor()
+    public void After_getting_out_the_remote_copy_stands_and_walks_with_the_owner_not_with_its_own_motor()
     {
         using var room = new CityRoom();
         var a = room.Join("A");
@@ -254,7 +254,7 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void TheOwnersTuningIsInstalledOnTheOtherCopiesOnceSevenSecondsIn()
+    public void The_owners_tuning_is_installed_on_the_other_copies_once_seven_seconds_in()
     {
         using var room = new CityRoom();
         var a = room.Join("A");
@@ -291,7 +291,7 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
     [InlineData(2.9f, false, false)]
     [InlineData(3f, false, true)]
     [InlineData(3.5f, true, true)]
-    public void AFarReceivedPositionIsTakenAtOnceAndANearOneIsBlendedIn(float offset, bool placedOnRead, bool placedOnStep)
+    public void A_far_received_position_is_taken_at_once_and_a_near_one_is_blended_in(float offset, bool placedOnRead, bool placedOnStep)
     {
         using var room = new CityRoom();
         var a = room.Join("A");

@@ -10,7 +10,7 @@ public sealed class SyncStreamTests
     private static readonly NetworkMessageInfo _noInfo = default;
 
     [Fact]
-    public void TheCarStreamCarriesInputsTuningPoseAndPerAxleValuesInOrder()
+    public void The_car_stream_carries_inputs_tuning_pose_and_per_axle_values_in_order()
     {
         var scene = TestScenes.FlatGround();
         var host = new HeadlessHost(scene);
@@ -64,7 +64,7 @@ public sealed class SyncStreamTests
     }
 
     [Fact]
-    public void AFollowersReadFillsItsFieldsFromTheOwnersWrite()
+    public void A_followers_read_fills_its_fields_from_the_owners_write()
     {
         var scene = TestScenes.FlatGround();
         var host = new HeadlessHost(scene);
@@ -92,7 +92,7 @@ public sealed class SyncStreamTests
     }
 
     [Fact]
-    public void TheCharacterStreamIsPositionRotationVelocity()
+    public void The_character_stream_is_position_rotation_velocity()
     {
         var scene = TestScenes.FlatGround();
         CharacterTemplates.Register(scene.Templates);
@@ -114,7 +114,7 @@ public sealed class SyncStreamTests
     }
 
     [Fact]
-    public void WritingAndReadingTheStreamsAllocatesNothing()
+    public void Writing_and_reading_the_streams_allocates_nothing()
     {
         var scene = TestScenes.FlatGround();
         CharacterTemplates.Register(scene.Templates);

@@ -15,7 +15,7 @@ public sealed class CharacterTemplateTests
     [Theory]
     [InlineData(CharacterTemplates.Man)]
     [InlineData(CharacterTemplates.Woman)]
-    public void ACharacterIsANetworkedPlayerWithTheCharacterPackageAndItsControllers(string template)
+    public void A_character_is_a_networked_player_with_the_character_package_and_its_controllers(string template)
     {
         var (scene, root) = Stand(template);
         Assert.Equal(PlayerController.PlayerTag, root.Tag);
@@ -41,7 +41,7 @@ public sealed class CharacterTemplateTests
 
     [Theory]
     [MemberData(nameof(Builds))]
-    public void TheBodyHasAPersonsProportions(string template, float height, float shoulderToHip)
+    public void The_body_has_a_persons_proportions(string template, float height, float shoulderToHip)
     {
         var (scene, root) = Stand(template);
         var box = Bounds(root);
@@ -61,7 +61,7 @@ public sealed class CharacterTemplateTests
     }
 
     [Fact]
-    public void TheTwoLookDifferent()
+    public void The_two_look_different()
     {
         var (scene, man) = Stand(CharacterTemplates.Man);
         var woman = scene.Instantiate(CharacterTemplates.Woman, new Vector3(3f, 0f, 0f), Quaternion.Identity);
@@ -75,7 +75,7 @@ public sealed class CharacterTemplateTests
     [Theory]
     [InlineData(1.4f, "Walk", 20f)]
     [InlineData(5f, "Run", 35f)]
-    public void MovingSwingsTheLegsInTurnAndPicksTheGait(float speed, string state, float minSwing)
+    public void Moving_swings_the_legs_in_turn_and_picks_the_gait(float speed, string state, float minSwing)
     {
         var (scene, root) = Stand(CharacterTemplates.Man);
         root.GetComponent<CharacterMotor>()!.Enabled = false;
@@ -99,7 +99,7 @@ public sealed class CharacterTemplateTests
     [Theory]
     [InlineData(CharacterTemplates.Man)]
     [InlineData(CharacterTemplates.Woman)]
-    public void TheDriverSitsOnTheAnchorWithTheHandsOnAWheelWhereTheCarsHaveIt(string template)
+    public void The_driver_sits_on_the_anchor_with_the_hands_on_a_wheel_where_the_cars_have_it(string template)
     {
         var (scene, root) = Stand(template);
         var host = new HeadlessHost(scene);
@@ -129,7 +129,7 @@ public sealed class CharacterTemplateTests
     }
 
     [Fact]
-    public void SeatedInACarTheCoarsePartsSeenFromOutsideAreLeftOutAndTheCloseOnesStillDrawInTheCabin()
+    public void Seated_in_a_car_the_coarse_parts_seen_from_outside_are_left_out_and_the_close_ones_still_draw_in_the_cabin()
     {
         using var room = CityRoom.Offline(out var me);
         var car = me.SpawnCar(new Vector3(0f, 0.05f, 0f));

@@ -8,7 +8,7 @@ namespace Kinetra.Gameplay.Tests.Character;
 public sealed class DistanceSwitchTests
 {
     [Fact]
-    public void AFarCarsSimulationGoesOffAndComesBackWhenItIsNear()
+    public void A_far_cars_simulation_goes_off_and_comes_back_when_it_is_near()
     {
         using var room = new CityRoom();
         var a = room.Join("A");

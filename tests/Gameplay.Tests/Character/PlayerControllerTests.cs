@@ -14,11 +14,11 @@ public sealed class PlayerControllerTests
     [InlineData(1.99f, true)]
     [InlineData(0f, true)]
     [InlineData(-30f, false)]
-    public void TheExitButtonShowsOnlyStrictlyBetweenMinusTwoAndTwoKmh(float kmh, bool shown) =>
+    public void The_exit_button_shows_only_strictly_between_minus_two_and_two_kmh(float kmh, bool shown) =>
         Assert.Equal(shown, PlayerController.ExitAllowedAt(kmh));
 
     [Fact]
-    public void FAndEGetInAndOutOfTheCarAtHand()
+    public void F_and_E_get_in_and_out_of_the_car_at_hand()
     {
         using var room = CityRoom.Offline(out var me);
         var car = me.SpawnCar(new Vector3(0f, 0.05f, 0f));
@@ -41,7 +41,7 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
-    public void ACarLeftAtSpeedWithTheThrottleDownRollsToAStopInsteadOfDrivingOn()
+    public void A_car_left_at_speed_with_the_throttle_down_rolls_to_a_stop_instead_of_driving_on()
     {
         using var room = CityRoom.Offline(out var me);
         var car = me.SpawnCar(new Vector3(0f, 0.05f, 0f));
@@ -64,7 +64,7 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
-    public void ATriggerOfNoCarClearsTheCarAtHandSoFDoesNothing()
+    public void A_trigger_of_no_car_clears_the_car_at_hand_so_F_does_nothing()
     {
         using var room = CityRoom.Offline(out var me);
         var car = me.SpawnCar(new Vector3(0f, 0.05f, 0f));
@@ -84,7 +84,7 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
-    public void AStrangerIsRefusedAtATaxiButTheOwnerMayGetIn()
+    public void A_stranger_is_refused_at_a_taxi_but_the_owner_may_get_in()
     {
         using var room = new CityRoom();
         var owner = room.Join("Owner");
@@ -110,7 +110,7 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
-    public void ALockedCarRefusesEntryWithTheClosedMessage()
+    public void A_locked_car_refuses_entry_with_the_closed_message()
     {
         using var room = CityRoom.Offline(out var me);
         var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));
@@ -138,7 +138,7 @@ public sealed class PlayerControllerTests
     [InlineData(2500, true, 0)]
     [InlineData(2499, false, 2499)]
     [InlineData(10000, true, 7500)]
-    public void AmmunitionCosts2500OfTheStoredMoney(int money, bool bought, int left)
+    public void Ammunition_costs_2500_of_the_stored_money(int money, bool bought, int left)
     {
         using var room = CityRoom.Offline(out var me);
         var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));
@@ -158,7 +158,7 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
-    public void AskingForTheOwnModelRecallsIt()
+    public void Asking_for_the_own_model_recalls_it()
     {
         using var room = CityRoom.Offline(out var me);
         var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));
@@ -181,7 +181,7 @@ public sealed class PlayerControllerTests
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void ALoadedOrTaxiCarIsRecalledNeverReplaced(bool loaded, bool taxi)
+    public void A_loaded_or_taxi_car_is_recalled_never_replaced(bool loaded, bool taxi)
     {
         using var room = CityRoom.Offline(out var me);
         var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));
@@ -203,7 +203,7 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
-    public void AnotherModelReplacesTheEmptyOwnCar()
+    public void Another_model_replaces_the_empty_own_car()
     {
         using var room = CityRoom.Offline(out var me);
         var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));
@@ -222,7 +222,7 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
-    public void TheSpawnSearchGivesUpWhenEverySpotIsTaken()
+    public void The_spawn_search_gives_up_when_every_spot_is_taken()
     {
         using var room = CityRoom.Offline(out var me);
         var player = me.SpawnCharacter(new Vector3(0f, 0f, 30f));
@@ -243,7 +243,7 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
-    public void DeathShowsThePanelAndRespawnsAtACarSpawnPointSixSecondsLater()
+    public void Death_shows_the_panel_and_respawns_at_a_car_spawn_point_six_seconds_later()
     {
         using var room = CityRoom.Offline(out var me);
         var session = me.Scene.CreateObject("Session").AddComponent<NetworkSample>();
@@ -270,7 +270,7 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
-    public void AssistChoicesAreSavedAndLoadedAndGoToTheDrivenCar()
+    public void Assist_choices_are_saved_and_loaded_and_go_to_the_driven_car()
     {
         using var room = CityRoom.Offline(out var me);
         var save = me.Scene.Services.Require<SaveStore>();

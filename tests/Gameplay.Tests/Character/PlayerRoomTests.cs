@@ -8,7 +8,7 @@ namespace Kinetra.Gameplay.Tests.Character;
 public sealed class PlayerRoomTests
 {
     [Fact]
-    public void OnlyTheOwnersCopyWalksAndEveryCopyIsOnItsCreatorsRecord()
+    public void Only_the_owners_copy_walks_and_every_copy_is_on_its_creators_record()
     {
         using var room = new CityRoom();
         var a = room.Join("A");
@@ -29,7 +29,7 @@ public sealed class PlayerRoomTests
     }
 
     [Fact]
-    public void WhenTheCarsOwnerLeavesThePassengerGetsOutWithTheMessage()
+    public void When_the_cars_owner_leaves_the_passenger_gets_out_with_the_message()
     {
         using var room = new CityRoom();
         var owner = room.Join("Owner");
@@ -52,7 +52,7 @@ public sealed class PlayerRoomTests
     }
 
     [Fact]
-    public void RecallingACarSomeoneDrivesMovesItNextToTheCaller()
+    public void Recalling_a_car_someone_drives_moves_it_next_to_the_caller()
     {
         using var room = new CityRoom();
         var a = room.Join("A");
@@ -77,7 +77,7 @@ public sealed class PlayerRoomTests
     }
 
     [Fact]
-    public void WorkPointHandIkGoesOnAfterAMomentAndOffHalfASecondLater()
+    public void Work_point_hand_ik_goes_on_after_a_moment_and_off_half_a_second_later()
     {
         using var room = CityRoom.Offline(out var me);
         var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));

@@ -12,7 +12,7 @@ public sealed class PhysicsPropTests
     [InlineData(5f, false)]
     [InlineData(7f, false)]
     [InlineData(7.5f, true)]
-    public void OnlyABodyFasterThanSevenMetresASecondWakesTheProp(float speed, bool wakes)
+    public void Only_a_body_faster_than_seven_metres_a_second_wakes_the_prop(float speed, bool wakes)
     {
         var (scene, host, prop) = PropScene();
         host.RunSeconds(0.2);
@@ -25,7 +25,7 @@ public sealed class PhysicsPropTests
     }
 
     [Fact]
-    public void APropWokenButNotTouchedFreezesAgainAfterASecond()
+    public void A_prop_woken_but_not_touched_freezes_again_after_a_second()
     {
         var (scene, host, prop) = PropScene();
         host.RunSeconds(0.2);
@@ -43,7 +43,7 @@ public sealed class PhysicsPropTests
     }
 
     [Fact]
-    public void AKnockedPropStaysWhileSeenAndReturnsFifteenSecondsAfterTheCameraTurnsAway()
+    public void A_knocked_prop_stays_while_seen_and_returns_fifteen_seconds_after_the_camera_turns_away()
     {
         var (scene, host, prop) = PropScene();
         var camera = scene.CreateObject("Camera", new Vector3(0f, 2f, -12f), Quaternion.Identity);

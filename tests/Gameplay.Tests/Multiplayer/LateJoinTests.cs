@@ -10,7 +10,7 @@ public sealed class LateJoinTests
 {
     [Theory]
     [MemberData(nameof(SyncRoomTests.TransportsWithLoss), MemberType = typeof(SyncRoomTests))]
-    public void ALateJoinerSeesTheSeatedDriverLampsTaxiSignAndAssists(RoomTransport transport)
+    public void A_late_joiner_sees_the_seated_driver_lamps_taxi_sign_and_assists(RoomTransport transport)
     {
         using var room = new CityRoom(transport);
         var a = room.Join("A");
@@ -74,7 +74,7 @@ public sealed class LateJoinTests
 
     [Theory]
     [MemberData(nameof(SyncRoomTests.Transports), MemberType = typeof(SyncRoomTests))]
-    public void ALateJoinerSeesAWalkerWhereHeIsNotWhereHeWasCreated(RoomTransport transport)
+    public void A_late_joiner_sees_a_walker_where_he_is_not_where_he_was_created(RoomTransport transport)
     {
         using var room = new CityRoom(transport);
         var a = room.Join("A");

@@ -32,7 +32,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ParametersDriveTheTransitions()
+    public void Parameters_drive_the_transitions()
     {
         var (_, host, a) = Build();
         var entered = new List<string>();
@@ -54,7 +54,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ATriggerFiresOnceAndIsConsumed()
+    public void A_trigger_fires_once_and_is_consumed()
     {
         var (_, host, a) = Build();
         a.SetTrigger("Jump");
@@ -82,7 +82,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void AnAnyStateTransitionDoesNotRestartItsOwnState()
+    public void An_any_state_transition_does_not_restart_its_own_state()
     {
         var (_, host, a) = Build();
         a.SetBool("inCarDriver", true);
@@ -97,7 +97,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void CrossFadesGiveABlendWeightAndStatesANormalizedTime()
+    public void Cross_fades_give_a_blend_weight_and_states_a_normalized_time()
     {
         var (_, host, a) = Build();
         host.RunSeconds(3.0);
@@ -125,7 +125,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ASpeedParameterScalesTheStateTime()
+    public void A_speed_parameter_scales_the_state_time()
     {
         var c = new AnimatorController();
         c.AddFloat("WalkRate", 1f);
@@ -140,7 +140,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void UnknownNamesAreReportedOnceAndIgnored()
+    public void Unknown_names_are_reported_once_and_ignored()
     {
         var (_, host, a) = Build();
         var log = new List<string>();

@@ -35,7 +35,7 @@ public class TwoBoneIKTests
 
     [Theory]
     [MemberData(nameof(Reachable))]
-    public void TheTipReachesAReachableTargetWithTheBonesKept(Vector3 target)
+    public void The_tip_reaches_a_reachable_target_with_the_bones_kept(Vector3 target)
     {
         var (_, root, mid, tip) = Arm();
         Assert.True(TwoBoneIK.Solve(root, mid, tip, target, null, 1f));
@@ -45,7 +45,7 @@ public class TwoBoneIKTests
     }
 
     [Fact]
-    public void AnUnreachableTargetStraightensTheArmTowardIt()
+    public void An_unreachable_target_straightens_the_arm_toward_it()
     {
         var (_, root, mid, tip) = Arm();
         var target = new Vector3(2f, 1.4f, 1f);
@@ -56,7 +56,7 @@ public class TwoBoneIKTests
     }
 
     [Fact]
-    public void TheElbowBendsTowardTheHintOrKeepsThePosesBend()
+    public void The_elbow_bends_toward_the_hint_or_keeps_the_poses_bend()
     {
         var target = new Vector3(0.2f, 1.2f, 0.3f);
         var (_, root, mid, tip) = Arm();
@@ -76,7 +76,7 @@ public class TwoBoneIKTests
     }
 
     [Fact]
-    public void DegenerateInputNeverProducesNaN()
+    public void Degenerate_input_never_produces_NaN()
     {
         // target on the shoulder, a NaN target and zero weight: finite and bones kept
         foreach (var target in new[] { new Vector3(0.2f, 1.4f, 0f), new Vector3(float.NaN, 1f, 0f), new Vector3(0.2f, 1.4f, 1e-7f) })
@@ -96,7 +96,7 @@ public class TwoBoneIKTests
     }
 
     [Fact]
-    public void WeightsBlendBetweenThePoseAndTheTarget()
+    public void Weights_blend_between_the_pose_and_the_target()
     {
         var target = new Vector3(0.45f, 1.3f, 0.25f);
         var (_, root, mid, tip) = Arm();
@@ -108,7 +108,7 @@ public class TwoBoneIKTests
     }
 
     [Fact]
-    public void TheAnimatorPosesFirstThenSolvesConstraintsTimesTheRigWeight()
+    public void The_animator_poses_first_then_solves_constraints_times_the_rig_weight()
     {
         var (scene, root, mid, tip) = Arm(bent: false);
         var host = new HeadlessHost(scene);
@@ -141,7 +141,7 @@ public class TwoBoneIKTests
     }
 
     [Fact]
-    public void WithoutAnAnimatorTheRigSolvesItselfAfterTheFrame()
+    public void Without_an_animator_the_rig_solves_itself_after_the_frame()
     {
         var (scene, root, mid, tip) = Arm();
         var host = new HeadlessHost(scene);

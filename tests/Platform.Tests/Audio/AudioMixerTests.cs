@@ -11,7 +11,7 @@ public class AudioMixerTests
     private readonly float[] _block = new float[512 * 2];
 
     [Fact]
-    public void PlayingSourcesReachBothEarsAfterAFadeIn()
+    public void Playing_sources_reach_both_ears_after_a_fade_in()
     {
         var s = Source(new AudioSource { Clip = AudioSourceTests.Constant(1f, 0.5f), Loop = true, Volume = 0.8f });
         s.Play();
@@ -25,7 +25,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void PausedStoppedAndUnheardSourcesAreSilent()
+    public void Paused_stopped_and_unheard_sources_are_silent()
     {
         var playing = Source(new AudioSource { Clip = AudioSourceTests.Constant(1f, 0.5f), Loop = true });
         playing.Play();
@@ -38,7 +38,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void ReadsFromWhereTheSourceIs()
+    public void Reads_from_where_the_source_is()
     {
         // a ramp from 0 to 1 over one second: the mixed value tells the read position
         var ramp = new float[Rate];
@@ -63,7 +63,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void PitchAndDopplerSpeedUpTheRead()
+    public void Pitch_and_doppler_speed_up_the_read()
     {
         var ramp = new float[Rate];
         for (int i = 0; i < ramp.Length; i++)
@@ -79,7 +79,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void DistantSourcesAreQuieterAndTheSumIsClipped()
+    public void Distant_sources_are_quieter_and_the_sum_is_clipped()
     {
         _scene.CreateObject("Ears").AddComponent<AudioListener>();
         var near = Source(new AudioSource { Clip = AudioSourceTests.Constant(1f, 0.5f), Loop = true, SpatialBlend = 1f, MinDistance = 1f });
@@ -107,7 +107,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void OneShotsMixInUntilTheyEnd()
+    public void One_shots_mix_in_until_they_end()
     {
         var s = Source(new AudioSource { Volume = 1f });
         s.PlayOneShot(new AudioClip("blip", Enumerable.Repeat(0.25f, 100).ToArray(), 1, Rate), 0.5f);
@@ -120,7 +120,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void MixingAllocatesNothing()
+    public void Mixing_allocates_nothing()
     {
         var s = Source(new AudioSource { Clip = AudioSourceTests.Constant(1f, 0.5f), Loop = true, SpatialBlend = 1f });
         s.Play();
@@ -145,7 +145,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void BlocksMustBeStereo() => Assert.Throws<ArgumentException>(() => _mixer.Mix(_scene, new float[3]));
+    public void Blocks_must_be_stereo() => Assert.Throws<ArgumentException>(() => _mixer.Mix(_scene, new float[3]));
 
     private AudioSource Source(AudioSource s) => _scene.CreateObject("Source").AddComponent(s);
 }

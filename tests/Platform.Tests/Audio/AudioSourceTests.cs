@@ -14,7 +14,7 @@ public class AudioSourceTests
     [InlineData(2f, false, 1.5, 0.0, false)]
     [InlineData(2f, true, 1.5, 1.0, true)]
     [InlineData(1f, true, 4.5, 0.5, true)]
-    public void PositionAdvancesWithTheFrameClockTimesPitch(float pitch, bool loop, double seconds, double expected, bool playing)
+    public void Position_advances_with_the_frame_clock_times_pitch(float pitch, bool loop, double seconds, double expected, bool playing)
     {
         var s = Source(new AudioSource { Clip = _twoSeconds, Pitch = pitch, Loop = loop });
         s.Play();
@@ -26,7 +26,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void PauseHoldsStopRewindsPlayRestarts()
+    public void Pause_holds_stop_rewinds_play_restarts()
     {
         var s = Source(new AudioSource { Clip = _twoSeconds });
         var host = new HeadlessHost(_scene, 0.01f);
@@ -55,7 +55,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void PlayWithoutAClipDoesNothing()
+    public void Play_without_a_clip_does_nothing()
     {
         var s = Source(new AudioSource());
         s.Play();
@@ -63,7 +63,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void OneShotsPlayToTheirEndOverTheClip()
+    public void One_shots_play_to_their_end_over_the_clip()
     {
         var s = Source(new AudioSource { Clip = _twoSeconds, Loop = true, Pitch = 2f });
         var host = new HeadlessHost(_scene, 0.01f);
@@ -89,14 +89,14 @@ public class AudioSourceTests
     [InlineData(AudioRolloff.Linear, 252.5f, 0.5f)]
     [InlineData(AudioRolloff.Linear, 500f, 0f)]
     [InlineData(AudioRolloff.Linear, 900f, 0f)]
-    public void DistanceFadesBetweenMinimumAndMaximum(AudioRolloff rolloff, float distance, float gain)
+    public void Distance_fades_between_minimum_and_maximum(AudioRolloff rolloff, float distance, float gain)
     {
         var s = new AudioSource { MinDistance = 5f, MaxDistance = 500f, Rolloff = rolloff };
         Assert.Equal(gain, s.DistanceGain(distance), 4);
     }
 
     [Fact]
-    public void FlatSourcesIgnoreWhereTheyAre()
+    public void Flat_sources_ignore_where_they_are()
     {
         var s = Source(new AudioSource { Volume = 0.6f, SpatialBlend = 0f });
         s.Transform.Position = new Vector3(400f, 0f, 0f);
@@ -110,7 +110,7 @@ public class AudioSourceTests
     [InlineData(20f, 0f, 0f, 1f)]
     [InlineData(-20f, 0f, 1f, 0f)]
     [InlineData(0f, 20f, 1f, 1f)]
-    public void PositionedSourcesPanToTheirSide(float x, float z, float left, float right)
+    public void Positioned_sources_pan_to_their_side(float x, float z, float left, float right)
     {
         var s = Source(new AudioSource { SpatialBlend = 1f, MinDistance = 5f, DopplerLevel = 0f });
         s.Transform.Position = new Vector3(x, 0f, z);
@@ -124,7 +124,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void ApproachingSourcesSoundHigherAndRecedingOnesLower()
+    public void Approaching_sources_sound_higher_and_receding_ones_lower()
     {
         var s = Source(new AudioSource { SpatialBlend = 1f, Clip = _twoSeconds, Loop = true });
         var host = new HeadlessHost(_scene, 0.02f);
@@ -147,7 +147,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void TheSceneListenerHearsAndMutesScale()
+    public void The_scene_listener_hears_and_mutes_scale()
     {
         var listenerObj = _scene.CreateObject("Ears");
         var listener = listenerObj.AddComponent(new AudioListener { Volume = 0.5f });
@@ -162,7 +162,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void SettingsClampToTheirRanges()
+    public void Settings_clamp_to_their_ranges()
     {
         var s = new AudioSource { Volume = 2f, Pitch = 9f, SpatialBlend = -1f, MinDistance = -3f };
 
@@ -175,7 +175,7 @@ public class AudioSourceTests
     [Theory]
     [InlineData(3)]
     [InlineData(500)]
-    public void ClipsRejectImpossibleShapes(int channelsOrRate)
+    public void Clips_reject_impossible_shapes(int channelsOrRate)
     {
         Assert.ThrowsAny<ArgumentException>(() => channelsOrRate < 10
             ? new AudioClip("x", new float[6], channelsOrRate, 44100)
@@ -185,7 +185,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void ClipsInterpolateAndWrap()
+    public void Clips_interpolate_and_wrap()
     {
         var clip = new AudioClip("ramp", [0f, 1f, 2f, 3f], 1, 1000);
 

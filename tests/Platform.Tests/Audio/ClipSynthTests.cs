@@ -8,7 +8,7 @@ public class ClipSynthTests
 
     [Theory]
     [MemberData(nameof(AllClips))]
-    public void ClipsAreAudibleFiniteAndInsideFullScale(string name)
+    public void Clips_are_audible_finite_and_inside_full_scale(string name)
     {
         var clip = Make(name);
         var d = clip.Data;
@@ -32,7 +32,7 @@ public class ClipSynthTests
 
     [Theory]
     [MemberData(nameof(LoopingClips))]
-    public void LoopsJoinWithoutAClick(string name)
+    public void Loops_join_without_a_click(string name)
     {
         var d = Make(name).Data;
 
@@ -47,7 +47,7 @@ public class ClipSynthTests
     [InlineData(30f)]
     [InlineData(50f)]
     [InlineData(90f)]
-    public void EngineRepeatsAtItsFiringFrequency(float firing)
+    public void Engine_repeats_at_its_firing_frequency(float firing)
     {
         var clip = ClipSynth.EngineLoop(firing, 0.3f, 1f);
         int sr = clip.Frequency;
@@ -63,7 +63,7 @@ public class ClipSynthTests
     }
 
     [Fact]
-    public void EngineLengthHoldsWholeFiringCycles()
+    public void Engine_length_holds_whole_firing_cycles()
     {
         var clip = ClipSynth.EngineLoop(47.3f, 0.5f, 1f);
 
@@ -73,7 +73,7 @@ public class ClipSynthTests
     }
 
     [Fact]
-    public void RougherEnginesCarryMoreHighFrequencyNoise()
+    public void Rougher_engines_carry_more_high_frequency_noise()
     {
         static double Brightness(AudioClip c)
         {
@@ -91,7 +91,7 @@ public class ClipSynthTests
     }
 
     [Fact]
-    public void HornSoundsBothOfItsTones()
+    public void Horn_sounds_both_of_its_tones()
     {
         var clip = ClipSynth.Horn(400f, 500f);
         var d = clip.Data;
@@ -104,7 +104,7 @@ public class ClipSynthTests
     }
 
     [Fact]
-    public void SkidHasItsSquealOverBroadNoise()
+    public void Skid_has_its_squeal_over_broad_noise()
     {
         var clip = ClipSynth.TireSkid(950f);
         var d = clip.Data;
@@ -118,7 +118,7 @@ public class ClipSynthTests
     }
 
     [Fact]
-    public void CrashHitsHardAndDiesAway()
+    public void Crash_hits_hard_and_dies_away()
     {
         var clip = ClipSynth.Crash();
         var d = clip.Data;
@@ -134,7 +134,7 @@ public class ClipSynthTests
     }
 
     [Fact]
-    public void ClickIsAShortSnap()
+    public void Click_is_a_short_snap()
     {
         var clip = ClipSynth.Click(2200f, 0.06f);
         var d = clip.Data;
@@ -145,7 +145,7 @@ public class ClipSynthTests
     }
 
     [Fact]
-    public void SeedsRepeatAndDiffer()
+    public void Seeds_repeat_and_differ()
     {
         Assert.Equal(ClipSynth.Crash(seed: 9).Data.ToArray(), ClipSynth.Crash(seed: 9).Data.ToArray());
         Assert.NotEqual(ClipSynth.Crash(seed: 9).Data.ToArray(), ClipSynth.Crash(seed: 10).Data.ToArray());
@@ -156,7 +156,7 @@ public class ClipSynthTests
     [InlineData(30000f, 1f, 44100)]
     [InlineData(50f, 0f, 44100)]
     [InlineData(50f, 1f, 100)]
-    public void RejectsImpossibleSettings(float hz, float seconds, int rate) =>
+    public void Rejects_impossible_settings(float hz, float seconds, int rate) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => ClipSynth.EngineLoop(hz, 0.3f, seconds, rate));
 
     private static AudioClip Make(string name) => name switch

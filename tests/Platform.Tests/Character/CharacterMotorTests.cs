@@ -8,7 +8,7 @@ public class CharacterMotorTests
     [InlineData(false, 0f)]
     [InlineData(true, 0f)]
     [InlineData(false, 90f)]
-    public void WalksAndRunsAtItsSpeedOnFlatGround(bool run, float yaw)
+    public void Walks_and_runs_at_its_speed_on_flat_ground(bool run, float yaw)
     {
         using var rig = new CharacterRig();
         rig.Walk(Vector2.UnitY, 1f, run, yaw);
@@ -25,7 +25,7 @@ public class CharacterMotorTests
     }
 
     [Fact]
-    public void StrafingKeepsFacingTheCommandsYaw()
+    public void Strafing_keeps_facing_the_commands_yaw()
     {
         using var rig = new CharacterRig();
         rig.Motor.strafe = true;
@@ -38,7 +38,7 @@ public class CharacterMotorTests
     [Theory]
     [InlineData(2f, 0.3f)]
     [InlineData(40f, 0.05f)]
-    public void AWallStopsIt(float speed, float thickness)
+    public void A_wall_stops_it(float speed, float thickness)
     {
         using var rig = new CharacterRig();
         rig.Motor.walkSpeed = speed;
@@ -49,7 +49,7 @@ public class CharacterMotorTests
     }
 
     [Fact]
-    public void SlidesAlongAWallMetAtAnAngle()
+    public void Slides_along_a_wall_met_at_an_angle()
     {
         using var rig = new CharacterRig();
         rig.Block(2f, 2.5f, 3f);
@@ -65,7 +65,7 @@ public class CharacterMotorTests
     [InlineData(0.33f, true)]
     [InlineData(0.5f, false)]
     [InlineData(1f, false)]
-    public void StepsUpKerbsButNotWalls(float height, bool climbs)
+    public void Steps_up_kerbs_but_not_walls(float height, bool climbs)
     {
         using var rig = new CharacterRig();
         rig.Block(2f, 10f, height);
@@ -86,7 +86,7 @@ public class CharacterMotorTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void FallsUnderGravityAndLands(bool meshGround)
+    public void Falls_under_gravity_and_lands(bool meshGround)
     {
         using var rig = new CharacterRig(new Vector3(0f, 5f, 0f), meshGround);
         rig.Host.RunFrames(2);
@@ -108,7 +108,7 @@ public class CharacterMotorTests
     }
 
     [Fact]
-    public void JumpsToItsJumpHeight()
+    public void Jumps_to_its_jump_height()
     {
         using var rig = new CharacterRig();
         rig.Host.RunSeconds(0.2);
@@ -126,7 +126,7 @@ public class CharacterMotorTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void SeatedItFollowsItsParentAndResumesWhereItStands(bool kinematic)
+    public void Seated_it_follows_its_parent_and_resumes_where_it_stands(bool kinematic)
     {
         using var rig = new CharacterRig();
         rig.Host.RunSeconds(0.2);
@@ -163,7 +163,7 @@ public class CharacterMotorTests
     }
 
     [Fact]
-    public void StartingSunkInTheGroundItIsPushedOut()
+    public void Starting_sunk_in_the_ground_it_is_pushed_out()
     {
         using var rig = new CharacterRig(new Vector3(0f, -0.25f, 0f));
         rig.Host.RunSeconds(0.5);
@@ -172,7 +172,7 @@ public class CharacterMotorTests
     }
 
     [Fact]
-    public void AMovingBodyPushesItInsteadOfPassingThrough()
+    public void A_moving_body_pushes_it_instead_of_passing_through()
     {
         using var rig = new CharacterRig();
         var mover = rig.Scene.CreateObject("Car", new Vector3(0f, 0.8f, -3f), Quaternion.Identity);
@@ -196,7 +196,7 @@ public class CharacterMotorTests
     [InlineData(25f, true)]
     [InlineData(40f, true)]
     [InlineData(65f, false)]
-    public void WalksUpSlopesBelowItsLimitOnly(float degrees, bool climbs)
+    public void Walks_up_slopes_below_its_limit_only(float degrees, bool climbs)
     {
         using var rig = new CharacterRig();
         // a long slab tilted up toward +Z, its lower edge at z = 2 on the ground
@@ -219,7 +219,7 @@ public class CharacterMotorTests
     }
 
     [Fact]
-    public void WalksThroughATriggerAndReportsEnteringAndLeavingIt()
+    public void Walks_through_a_trigger_and_reports_entering_and_leaving_it()
     {
         using var rig = new CharacterRig();
         var zone = rig.Scene.CreateObject("CarEnter", new Vector3(0f, 1f, 3f), Quaternion.Identity);

@@ -8,7 +8,7 @@ public class CharacterPackageTests
     [InlineData(0f, 0f, 1f)]
     [InlineData(90f, 1f, 0f)]
     [InlineData(180f, 0f, -1f)]
-    public void InputWalksAwayFromTheMainCamera(float cameraYaw, float x, float z)
+    public void Input_walks_away_from_the_main_camera(float cameraYaw, float x, float z)
     {
         using var rig = new CharacterRig();
         var cam = rig.Scene.CreateObject("Camera", new Vector3(0f, 3f, -4f), MathX.Euler(20f, cameraYaw, 0f));
@@ -22,7 +22,7 @@ public class CharacterPackageTests
     }
 
     [Fact]
-    public void ShiftRunsSpaceJumpsAndDisabledInputStopsTheCharacter()
+    public void Shift_runs_space_jumps_and_disabled_input_stops_the_character()
     {
         using var rig = new CharacterRig();
         var input = rig.Motor.SceneObject.AddComponent<ThirdPersonInput>();
@@ -45,7 +45,7 @@ public class CharacterPackageTests
     }
 
     [Fact]
-    public void CameraFollowsOrbitsWithTheRightButtonAndPullsInAgainstAWall()
+    public void Camera_follows_orbits_with_the_right_button_and_pulls_in_against_a_wall()
     {
         using var rig = new CharacterRig();
         var camObj = rig.Scene.CreateObject("Camera");
@@ -80,7 +80,7 @@ public class CharacterPackageTests
     }
 
     [Fact]
-    public void HealthDiesOnceAndAHealRevives()
+    public void Health_dies_once_and_a_heal_revives()
     {
         var scene = new Scene();
         var health = scene.CreateObject("P").AddComponent(new HealthController { maxHealth = 150f });
@@ -108,7 +108,7 @@ public class CharacterPackageTests
     }
 
     [Fact]
-    public void AmmoIsCountedPerWeaponAndAmmoId()
+    public void Ammo_is_counted_per_weapon_and_ammo_id()
     {
         var scene = new Scene();
         var ammo = scene.CreateObject("P").AddComponent<AmmoManager>();

@@ -6,7 +6,7 @@ public class CurveTests
     private static readonly (float Time, float Value)[] _points = [(0, 0.2f), (1000, 0.6f), (2500, 1f), (4000, 0.9f), (7000, 0.3f)];
 
     [Fact]
-    public void EmptyCurveReadsZeroAndOneKeyIsConstant()
+    public void Empty_curve_reads_zero_and_one_key_is_constant()
     {
         Assert.Equal(0f, new Curve().Evaluate(5));
         var one = Curve.FromPoints((2, 7));
@@ -14,7 +14,7 @@ public class CurveTests
     }
 
     [Fact]
-    public void PassesThroughEveryKey()
+    public void Passes_through_every_key()
     {
         var c = Curve.FromPoints(_points);
         foreach (var (t, v) in _points)
@@ -28,7 +28,7 @@ public class CurveTests
     [InlineData(-1f, 0.2f)]
     [InlineData(7000.5f, 0.3f)]
     [InlineData(1e9f, 0.3f)]
-    public void IsClampedOutsideTheKeys(float t, float expected)
+    public void Is_clamped_outside_the_keys(float t, float expected)
     {
         Assert.Equal(expected, Curve.FromPoints(_points).Evaluate(t), 1e-6f);
     }
@@ -37,7 +37,7 @@ public class CurveTests
     [InlineData(0, 2, 10, 6)]
     [InlineData(-5, 3, 5, -3)]
     [InlineData(0, 1, 1, 1)]
-    public void TwoAutoKeysGiveAStraightLine(float t0, float v0, float t1, float v1)
+    public void Two_auto_keys_give_a_straight_line(float t0, float v0, float t1, float v1)
     {
         var c = Curve.Linear(t0, v0, t1, v1);
         for (int i = 0; i <= 10; i++)
@@ -48,7 +48,7 @@ public class CurveTests
     }
 
     [Fact]
-    public void AutoTangentsAreSmoothAtInteriorKeys()
+    public void Auto_tangents_are_smooth_at_interior_keys()
     {
         var c = Curve.FromPoints(_points);
         for (int i = 1; i < _points.Length - 1; i++)
@@ -64,7 +64,7 @@ public class CurveTests
     }
 
     [Fact]
-    public void ExplicitTangentsShapeTheSegment()
+    public void Explicit_tangents_shape_the_segment()
     {
         // flat tangents on both ends make the Hermite smoothstep 3s² − 2s³
         var c = new Curve(new Keyframe(0, 0, 0, 0), new Keyframe(2, 1, 0, 0));
@@ -78,7 +78,7 @@ public class CurveTests
     }
 
     [Fact]
-    public void KeysAreKeptInTimeOrderWhateverTheOrderGiven()
+    public void Keys_are_kept_in_time_order_whatever_the_order_given()
     {
         var c = new Curve { Keys = [new Keyframe(10, 1), new Keyframe(0, 0), new Keyframe(5, 4)] };
         Assert.Equal([0f, 5f, 10f], c.Keys.Select(k => k.Time));
@@ -95,7 +95,7 @@ public class CurveTests
     }
 
     [Fact]
-    public void EditingTheReturnedKeysLeavesTheCurveAlone()
+    public void Editing_the_returned_keys_leaves_the_curve_alone()
     {
         var c = Curve.FromPoints((0, 0), (1, 1));
         var keys = c.Keys;

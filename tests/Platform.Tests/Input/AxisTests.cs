@@ -8,7 +8,7 @@ public class AxisTests
     [InlineData(3f, 3f)]
     [InlineData(6f, 1.5f)]
     [InlineData(1000f, 1000f)]
-    public void SmoothedValueRampsAtSensitivityAndFallsAtGravity(float sensitivity, float gravity)
+    public void Smoothed_value_ramps_at_sensitivity_and_falls_at_gravity(float sensitivity, float gravity)
     {
         var rig = new InputRig([new InputAxis("Throttle") { PositiveKey = Key.W, Sensitivity = sensitivity, Gravity = gravity }]);
 
@@ -32,7 +32,7 @@ public class AxisTests
     [Theory]
     [InlineData(true, -0.05f)]
     [InlineData(false, 0.95f)]
-    public void ReversingSnapsThroughZeroOnlyWhenAsked(bool snap, float afterOneFrame)
+    public void Reversing_snaps_through_zero_only_when_asked(bool snap, float afterOneFrame)
     {
         var rig = new InputRig();
         rig.Input.GetAxisDefinition("Horizontal")!.Snap = snap;
@@ -49,7 +49,7 @@ public class AxisTests
     }
 
     [Fact]
-    public void OpposingKeysCancel()
+    public void Opposing_keys_cancel()
     {
         var rig = new InputRig();
         rig.Script.Press(Key.W);
@@ -79,7 +79,7 @@ public class AxisTests
     [InlineData("Cancel", Key.Escape, 1f)]
     [InlineData("Horizontal", Key.W, 0f)]
     [InlineData("Fire1", Key.Space, 0f)]
-    public void DefaultAxesFollowTheirKeys(string axis, Key key, float expected)
+    public void Default_axes_follow_their_keys(string axis, Key key, float expected)
     {
         var rig = new InputRig();
         rig.Script.Press(key);
@@ -92,7 +92,7 @@ public class AxisTests
     [InlineData("Fire1", MouseButton.Left)]
     [InlineData("Fire2", MouseButton.Right)]
     [InlineData("Fire3", MouseButton.Middle)]
-    public void FireAxesFollowTheMouseButtons(string axis, MouseButton button)
+    public void Fire_axes_follow_the_mouse_buttons(string axis, MouseButton button)
     {
         var rig = new InputRig();
         rig.Script.Press(button);
@@ -110,7 +110,7 @@ public class AxisTests
     [InlineData("Fire3", GamepadButton.LeftShoulder, -1f)]
     [InlineData("Horizontal", GamepadButton.DPadLeft, -1f)]
     [InlineData("Vertical", GamepadButton.DPadUp, 1f)]
-    public void DefaultAxesFollowTheGamepadButtons(string axis, GamepadButton button, float expected)
+    public void Default_axes_follow_the_gamepad_buttons(string axis, GamepadButton button, float expected)
     {
         var rig = new InputRig();
         rig.Script.Press(button);
@@ -125,7 +125,7 @@ public class AxisTests
     [InlineData(-0.575f, -0.5f)]
     [InlineData(1f, 1f)]
     [InlineData(3f, 1f)]
-    public void SticksPassTheDeadZoneUnsmoothed(float stick, float expected)
+    public void Sticks_pass_the_dead_zone_unsmoothed(float stick, float expected)
     {
         var rig = new InputRig();
         rig.Script.SetGamepadAxis(GamepadAxis.LeftStickX, stick);
@@ -135,7 +135,7 @@ public class AxisTests
     }
 
     [Fact]
-    public void TheLargerContributionWins()
+    public void The_larger_contribution_wins()
     {
         var rig = new InputRig();
         rig.Script.SetGamepadAxis(GamepadAxis.LeftStickY, -0.575f);
@@ -155,7 +155,7 @@ public class AxisTests
     [InlineData("Throttle", 1)]
     [InlineData("Brake", 2)]
     [InlineData("Clutch", 3)]
-    public void WheelAndPedalAxesFollowTheirJoystickAxes(string axis, int index)
+    public void Wheel_and_pedal_axes_follow_their_joystick_axes(string axis, int index)
     {
         var rig = new InputRig();
         rig.Script.ConnectJoystick("G29 Racing Wheel");
@@ -170,7 +170,7 @@ public class AxisTests
     [Theory]
     [InlineData("Throttle", GamepadAxis.RightTrigger)]
     [InlineData("Brake", GamepadAxis.LeftTrigger)]
-    public void PedalsFollowTheGamepadTriggers(string axis, GamepadAxis trigger)
+    public void Pedals_follow_the_gamepad_triggers(string axis, GamepadAxis trigger)
     {
         var rig = new InputRig();
         rig.Script.SetGamepadAxis(trigger, 1f);
@@ -179,7 +179,7 @@ public class AxisTests
     }
 
     [Fact]
-    public void UnknownAxesReadZero()
+    public void Unknown_axes_read_zero()
     {
         var rig = new InputRig();
         rig.Script.SetAxis("Nitro", 1f);
@@ -200,7 +200,7 @@ public class AxisTests
     }
 
     [Fact]
-    public void FedValuesDriveDefinedAxesRawAndSmoothed()
+    public void Fed_values_drive_defined_axes_raw_and_smoothed()
     {
         var rig = new InputRig();
         rig.Script.SetAxis("Horizontal", -0.3f);
@@ -214,7 +214,7 @@ public class AxisTests
     }
 
     [Fact]
-    public void InvertFlipsTheWholeAxis()
+    public void Invert_flips_the_whole_axis()
     {
         var rig = new InputRig([new InputAxis("Pitch") { PositiveKey = Key.W, GamepadAxis = GamepadAxis.RightStickY, Invert = true }]);
         rig.Script.Press(Key.W);
@@ -228,7 +228,7 @@ public class AxisTests
     }
 
     [Fact]
-    public void RedefiningOrResettingStartsTheSmoothingAgain()
+    public void Redefining_or_resetting_starts_the_smoothing_again()
     {
         var rig = new InputRig();
         rig.Script.Press(Key.D);
@@ -248,7 +248,7 @@ public class AxisTests
     }
 
     [Fact]
-    public void MouseAxesFollowMovementAndScrolling()
+    public void Mouse_axes_follow_movement_and_scrolling()
     {
         var rig = new InputRig();
         rig.Script.MoveMouseTo(new Vector2(400, 300));
@@ -279,7 +279,7 @@ public class AxisTests
     }
 
     [Fact]
-    public void BadDefinitionsAndValuesAreRefused()
+    public void Bad_definitions_and_values_are_refused()
     {
         var axis = new InputAxis("A");
         Assert.Throws<ArgumentOutOfRangeException>(() => axis.DeadZone = 1f);

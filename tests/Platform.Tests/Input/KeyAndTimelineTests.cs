@@ -5,7 +5,7 @@ public class KeyAndTimelineTests
     private readonly InputRig _rig = new();
 
     [Fact]
-    public void TimelineHoldGivesOneDownFrameOneUpFrameAndHeldFramesBetween()
+    public void Timeline_hold_gives_one_down_frame_one_up_frame_and_held_frames_between()
     {
         // at 0.5 s press W, at 2 s release W
         _rig.Script.PressAt(0.5, Key.W).ReleaseAt(2.0, Key.W);
@@ -39,7 +39,7 @@ public class KeyAndTimelineTests
     }
 
     [Fact]
-    public void TapIsHeldForExactlyOneFrame()
+    public void Tap_is_held_for_exactly_one_frame()
     {
         _rig.Script.TapAt(0.1, Key.Space);
         _rig.Frame(5);
@@ -60,7 +60,7 @@ public class KeyAndTimelineTests
     }
 
     [Fact]
-    public void TimelineFiresInTimeOrderWhateverTheOrderAdded()
+    public void Timeline_fires_in_time_order_whatever_the_order_added()
     {
         var fired = new List<string>();
         _rig.Script
@@ -81,7 +81,7 @@ public class KeyAndTimelineTests
     }
 
     [Fact]
-    public void TimelineDrivesAxesAndMouseButtons()
+    public void Timeline_drives_axes_and_mouse_buttons()
     {
         _rig.Script
             .AxisAt(0.5, "Steering", 0.25f)
@@ -106,7 +106,7 @@ public class KeyAndTimelineTests
     }
 
     [Fact]
-    public void HoldRefusesAnEndBeforeItsStart()
+    public void Hold_refuses_an_end_before_its_start()
     {
         Assert.Throws<ArgumentException>(() => _rig.Script.Hold(Key.W, 2, 1));
         _rig.Script.Hold(Key.W, 0, 0.05);
@@ -115,7 +115,7 @@ public class KeyAndTimelineTests
     }
 
     [Fact]
-    public void AnyKeyCoversKeysAndButtons()
+    public void Any_key_covers_keys_and_buttons()
     {
         _rig.Frame();
         Assert.False(_rig.Input.AnyKey);
@@ -140,7 +140,7 @@ public class KeyAndTimelineTests
     }
 
     [Fact]
-    public void SourcesAddUp()
+    public void Sources_add_up()
     {
         var pad = new ScriptedInput();
         _rig.Input.AddSource(pad);
@@ -168,7 +168,7 @@ public class KeyAndTimelineTests
     }
 
     [Fact]
-    public void SceneReadsInputBeforeItsPhysicsStepsAndFrameCalls()
+    public void Scene_reads_input_before_its_physics_steps_and_frame_calls()
     {
         var scene = new Scene();
         var host = new HeadlessHost(scene);

@@ -5,7 +5,7 @@ namespace Kinetra.Platform.Tests;
 public class MathXTests
 {
     [Fact]
-    public void PositiveYawTurnsForwardToTheRight()
+    public void Positive_yaw_turns_forward_to_the_right()
     {
         SceneGraphTests.AssertNear(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, MathX.AngleAxis(90, Vector3.UnitY)));
         SceneGraphTests.AssertNear(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, MathX.Euler(0, 90, 0)));
@@ -39,7 +39,7 @@ public class MathXTests
 
     [Theory]
     [MemberData(nameof(Angles))]
-    public void EulerMatchesTheProductOfSingleAxisTurns(float x, float y, float z)
+    public void Euler_matches_the_product_of_single_axis_turns(float x, float y, float z)
     {
         var product = MathX.AngleAxis(y, Vector3.UnitY) * MathX.AngleAxis(x, Vector3.UnitX) * MathX.AngleAxis(z, Vector3.UnitZ);
         var v = new Vector3(0.3f, -0.5f, 0.8f);
@@ -51,7 +51,7 @@ public class MathXTests
 
     [Theory]
     [MemberData(nameof(Angles))]
-    public void ToEulerGivesTheAnglesBack(float x, float y, float z)
+    public void To_euler_gives_the_angles_back(float x, float y, float z)
     {
         var e = MathX.ToEuler(MathX.Euler(x, y, z));
 
@@ -66,7 +66,7 @@ public class MathXTests
     [InlineData(-90, 30, 40)]
     [InlineData(120, 10, 20)]
     [InlineData(180, 0, 0)]
-    public void ToEulerOfAnyRotationRebuildsTheSameRotation(float x, float y, float z)
+    public void To_euler_of_any_rotation_rebuilds_the_same_rotation(float x, float y, float z)
     {
         // straight up or down, or past it, the angles are not unique; the rotation must still be
         var q = MathX.Euler(x, y, z);
@@ -98,7 +98,7 @@ public class MathXTests
     }
 
     [Fact]
-    public void LookRotationAlongNothingIsIdentity()
+    public void Look_rotation_along_nothing_is_identity()
     {
         Assert.Equal(Quaternion.Identity, MathX.LookRotation(Vector3.Zero, Vector3.UnitY));
     }
@@ -123,7 +123,7 @@ public class MathXTests
     [InlineData(5, -5, 4, 1)]
     [InlineData(5, -5, 10, -5)]
     [InlineData(2, 2, 1, 2)]
-    public void MoveTowardsStepsWithoutOvershooting(float current, float target, float maxDelta, float expected)
+    public void Move_towards_steps_without_overshooting(float current, float target, float maxDelta, float expected)
     {
         Assert.Equal(expected, MathX.MoveTowards(current, target, maxDelta), 1e-6f);
         var v = MathX.MoveTowards(new Vector3(current, 0, 0), new Vector3(target, 0, 0), maxDelta);
@@ -136,7 +136,7 @@ public class MathXTests
     [InlineData(0.25f, 12.5f)]
     [InlineData(1, 20)]
     [InlineData(3, 20)]
-    public void LerpClampsT(float t, float expected)
+    public void Lerp_clamps_T(float t, float expected)
     {
         Assert.Equal(expected, MathX.Lerp(10, 20, t), 1e-5f);
         SceneGraphTests.AssertNear(new Vector3(expected, 0, 0), MathX.Lerp(new Vector3(10, 0, 0), new Vector3(20, 0, 0), t));
@@ -148,7 +148,7 @@ public class MathXTests
     [InlineData(10, 350, -20)]
     [InlineData(0, 180, 180)]
     [InlineData(-720, 90, 90)]
-    public void DeltaAngleTakesTheShortWay(float from, float to, float expected)
+    public void Delta_angle_takes_the_short_way(float from, float to, float expected)
     {
         Assert.Equal(expected, MathX.DeltaAngle(from, to), 1e-4f);
     }
@@ -159,7 +159,7 @@ public class MathXTests
     [InlineData(-90, 270)]
     [InlineData(725, 5)]
     [InlineData(-1e-6f, 0)]
-    public void Repeat360WrapsIntoOneTurn(float degrees, float expected)
+    public void Repeat_360_wraps_into_one_turn(float degrees, float expected)
     {
         Assert.Equal(expected, MathX.Repeat360(degrees), 1e-4f);
         Assert.InRange(MathX.Repeat360(degrees), 0f, 359.9999f);

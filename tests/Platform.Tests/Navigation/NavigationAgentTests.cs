@@ -5,7 +5,7 @@ namespace Kinetra.Platform.Tests;
 public class NavigationAgentTests
 {
     [Fact]
-    public void WalksThePathToAnOffGraphDestinationAndStops()
+    public void Walks_the_path_to_an_off_graph_destination_and_stops()
     {
         var scene = new Scene();
         var host = new HeadlessHost(scene);

@@ -26,7 +26,7 @@ public class NavigationGraphTests
     [InlineData(130f, 0f, SidewalkMask, 1000f, true, 100f, 0f, 30f)]
     [InlineData(-700f, 3f, SidewalkMask, 1000f, true, 0f, 0f, 700.0064f)]
     [InlineData(-1200f, 3f, SidewalkMask, 1000f, false, 0f, 0f, 0f)]
-    public void SamplePositionFindsTheNearestPointOfTheMaskedAreasWithinReach(float x, float z, int mask, float maxDistance, bool found, float hx, float hz, float distance)
+    public void Sample_position_finds_the_nearest_point_of_the_masked_areas_within_reach(float x, float z, int mask, float maxDistance, bool found, float hx, float hz, float distance)
     {
         var g = Street();
         Assert.Equal(found, g.SamplePosition(new Vector3(x, 0f, z), out var hit, maxDistance, mask));
@@ -40,7 +40,7 @@ public class NavigationGraphTests
     }
 
     [Fact]
-    public void ANodeCountsByItsOwnAreaEvenOnEdgesOfAnother()
+    public void A_node_counts_by_its_own_area_even_on_edges_of_another()
     {
         var g = new NavigationGraph();
         int a = g.AddNode(new Vector3(0f, 0f, 0f), Road);
@@ -52,7 +52,7 @@ public class NavigationGraphTests
     }
 
     [Fact]
-    public void TheGridAnswersLikeABruteForceSearchOnACitySizedGraph()
+    public void The_grid_answers_like_a_brute_force_search_on_a_city_sized_graph()
     {
         var rng = new Random(7);
         var g = new NavigationGraph();
@@ -99,7 +99,7 @@ public class NavigationGraphTests
     }
 
     [Fact]
-    public void FindPathTakesTheShortestWayOverTheMaskedAreas()
+    public void Find_path_takes_the_shortest_way_over_the_masked_areas()
     {
         // a ring of sidewalk round a 100 m block, with a road crossing it in the middle
         var g = new NavigationGraph();
@@ -127,7 +127,7 @@ public class NavigationGraphTests
     }
 
     [Fact]
-    public void FindPathIsNullWhenTheEndsAreNotConnectedInTheMask()
+    public void Find_path_is_null_when_the_ends_are_not_connected_in_the_mask()
     {
         var g = Street();
         Assert.Null(g.FindPath(new Vector3(10f, 0f, 0f), new Vector3(10f, 0f, 10f), -1));
@@ -136,7 +136,7 @@ public class NavigationGraphTests
     }
 
     [Fact]
-    public void TheGraphIsAScenesServiceAndChecksItsInput()
+    public void The_graph_is_a_scenes_service_and_checks_its_input()
     {
         var scene = new Scene();
         Assert.Null(NavigationGraph.Of(scene));

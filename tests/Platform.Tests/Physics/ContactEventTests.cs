@@ -6,7 +6,7 @@ namespace Kinetra.Platform.Tests;
 public class ContactEventTests
 {
     [Fact]
-    public void FallingThroughATriggerEntersAndExitsOnceOnBothSides()
+    public void Falling_through_a_trigger_enters_and_exits_once_on_both_sides()
     {
         using var scene = new Scene();
         var zone = StaticBox(scene, "Zone", new Vector3(0f, 5f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
@@ -23,7 +23,7 @@ public class ContactEventTests
     }
 
     [Fact]
-    public void TriggersSeeKinematicAndStaticCollidersButStaticPairsStayQuiet()
+    public void Triggers_see_kinematic_and_static_colliders_but_static_pairs_stay_quiet()
     {
         using var scene = new Scene();
         Ground(scene);
@@ -52,7 +52,7 @@ public class ContactEventTests
     }
 
     [Fact]
-    public void ABodyAsleepInsideATriggerStaysInsideUntilTheTriggerGoes()
+    public void A_body_asleep_inside_a_trigger_stays_inside_until_the_trigger_goes()
     {
         using var scene = new Scene();
         Ground(scene);
@@ -74,7 +74,7 @@ public class ContactEventTests
     }
 
     [Fact]
-    public void LandingReportsOneContactWithTheApproachVelocity()
+    public void Landing_reports_one_contact_with_the_approach_velocity()
     {
         using var scene = new Scene();
         var ground = Ground(scene);
@@ -110,7 +110,7 @@ public class ContactEventTests
     }
 
     [Fact]
-    public void ContactsBetweenTwoBodiesReachBoth()
+    public void Contacts_between_two_bodies_reach_both()
     {
         using var scene = new Scene();
         var a = Sphere(scene, "A", new Vector3(-2f, 0f, 0f), gravity: false);

@@ -20,7 +20,7 @@ public class JointTests
     }
 
     [Fact]
-    public void BallSocketPendulumKeepsItsLengthAndSwings()
+    public void Ball_socket_pendulum_keeps_its_length_and_swings()
     {
         var (scene, rod, joint) = Pendulum<BallSocketJoint>();
         using var _ = scene;
@@ -38,7 +38,7 @@ public class JointTests
     }
 
     [Fact]
-    public void SwingConeStopsThePendulumShortOfHangingDown()
+    public void Swing_cone_stops_the_pendulum_short_of_hanging_down()
     {
         var (scene, rod, _) = Pendulum<BallSocketJoint>(j => j.SwingLimit = 30f);
         using var _ = scene;
@@ -55,7 +55,7 @@ public class JointTests
     }
 
     [Fact]
-    public void TwistLimitStopsSpinAboutTheAxis()
+    public void Twist_limit_stops_spin_about_the_axis()
     {
         using var scene = new Scene();
         var body = Box(scene, "Spinner", _pivot, gravity: false);
@@ -71,7 +71,7 @@ public class JointTests
     }
 
     [Fact]
-    public void HingeTurnsOnlyAboutItsAxisWithinItsLimits()
+    public void Hinge_turns_only_about_its_axis_within_its_limits()
     {
         using var scene = new Scene();
         // a door 2 m wide, hinged at its -X edge about the vertical
@@ -98,7 +98,7 @@ public class JointTests
     }
 
     [Fact]
-    public void FixedJointsHoldAChainInPlaceUnderGravity()
+    public void Fixed_joints_hold_a_chain_in_place_under_gravity()
     {
         using var scene = new Scene();
         var first = Box(scene, "First", _pivot);
@@ -114,7 +114,7 @@ public class JointTests
     }
 
     [Fact]
-    public void JointComesBackWhenItsBodyReturns()
+    public void Joint_comes_back_when_its_body_returns()
     {
         var (scene, rod, joint) = Pendulum<BallSocketJoint>();
         using var _ = scene;
@@ -130,7 +130,7 @@ public class JointTests
     }
 
     [Fact]
-    public void JointWithoutABodyIsRefusedAtStart()
+    public void Joint_without_a_body_is_refused_at_start()
     {
         using var scene = new Scene();
         scene.CreateObject("Lonely").AddComponent<HingeJoint>();

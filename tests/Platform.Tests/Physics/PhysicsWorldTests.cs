@@ -6,7 +6,7 @@ namespace Kinetra.Platform.Tests;
 public class PhysicsWorldTests
 {
     [Fact]
-    public void LayerMatrixDecidesWhatCollides()
+    public void Layer_matrix_decides_what_collides()
     {
         using var scene = new Scene();
         Ground(scene);
@@ -33,7 +33,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void CollidersAddedRemovedAndDisabledAtRuntimeJoinAndLeave()
+    public void Colliders_added_removed_and_disabled_at_runtime_join_and_leave()
     {
         using var scene = new Scene();
         var box = Box(scene, "Box", new Vector3(0f, 2f, 0f));
@@ -63,7 +63,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void BodyBuiltInactiveGathersItsChildCollidersOnActivation()
+    public void Body_built_inactive_gathers_its_child_colliders_on_activation()
     {
         using var scene = new Scene();
         var root = scene.CreateObject("Car", new Vector3(0f, 3f, 0f), Quaternion.Identity);
@@ -84,7 +84,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void ColliderBeforeItsBodyIsAdoptedAndReleasedWhenTheBodyGoes()
+    public void Collider_before_its_body_is_adopted_and_released_when_the_body_goes()
     {
         using var scene = new Scene();
         var obj = scene.CreateObject("Thing", new Vector3(0f, 1f, 0f), Quaternion.Identity);
@@ -104,7 +104,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void DestroyingObjectsCleansUpTheWorld()
+    public void Destroying_objects_cleans_up_the_world()
     {
         using var scene = new Scene();
         Ground(scene);
@@ -124,7 +124,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void StepsAndQueriesAllocateNothingOnceWarm()
+    public void Steps_and_queries_allocate_nothing_once_warm()
     {
         using var scene = new Scene();
         Ground(scene);
@@ -167,7 +167,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void SameSceneGivesBitIdenticalPoses()
+    public void Same_scene_gives_bit_identical_poses()
     {
         var first = SimulatePile();
         var second = SimulatePile();

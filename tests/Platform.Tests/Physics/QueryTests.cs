@@ -31,7 +31,7 @@ public class QueryTests
     [InlineData(1, true, 9.9f, null, 0f)]
     [InlineData(1 << 3, false, 4.4f, null, 0f)]
     [InlineData(0, false, 100f, null, 0f)]
-    public void RaycastFindsTheNearestAcceptedHit(int mask, bool ignoreLow, float maxDistance, string? expected, float distance)
+    public void Raycast_finds_the_nearest_accepted_hit(int mask, bool ignoreLow, float maxDistance, string? expected, float distance)
     {
         var (scene, low) = Stack();
         using var _ = scene;
@@ -53,7 +53,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void RaycastNormalFacesTheRayOnASlantedFace()
+    public void Raycast_normal_faces_the_ray_on_a_slanted_face()
     {
         using var scene = new Scene();
         var wall = StaticBox(scene, "Wall", new Vector3(5f, 0f, 0f), new Vector3(1f, 4f, 4f));
@@ -67,7 +67,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void SphereCastReturnsEveryColliderOnThePathSorted()
+    public void Sphere_cast_returns_every_collider_on_the_path_sorted()
     {
         using var scene = new Scene();
         // created out of order; one beside the path and one behind the cast's end
@@ -97,7 +97,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void SphereCastReportsOneHitPerMeshAndStartOverlapsAtZero()
+    public void Sphere_cast_reports_one_hit_per_mesh_and_start_overlaps_at_zero()
     {
         using var scene = new Scene();
         MeshGround(scene, top: -2f);
@@ -114,7 +114,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void OverlapQueriesIncludeTriggersAndRespectMaskAndRotation()
+    public void Overlap_queries_include_triggers_and_respect_mask_and_rotation()
     {
         using var scene = new Scene();
         StaticBox(scene, "Touching", new Vector3(1.2f, 0f, 0f), Vector3.One);
@@ -142,7 +142,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void QueriesRejectBadArguments()
+    public void Queries_reject_bad_arguments()
     {
         using var scene = new Scene();
         Ground(scene);

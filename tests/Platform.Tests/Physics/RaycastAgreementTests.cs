@@ -16,7 +16,7 @@ public class RaycastAgreementTests
     /// consistency, and must stay a small share.
     /// </summary>
     [Fact]
-    public void FastRaycastMatchesTheEnginePath()
+    public void Fast_raycast_matches_the_engine_path()
     {
         var rig = RayRig.Build();
         using var scene = rig.Scene;
@@ -85,7 +85,7 @@ public class RaycastAgreementTests
     }
 
     [Fact]
-    public void FastSphereCastMatchesTheEnginePath()
+    public void Fast_sphere_cast_matches_the_engine_path()
     {
         var rig = RayRig.Build();
         using var scene = rig.Scene;
@@ -124,7 +124,7 @@ public class RaycastAgreementTests
     [InlineData(0f, 1f, 0f, false)]
     [InlineData(1f, -0.2f, 0f, true)]
     [InlineData(1f, 0f, 0f, false)]
-    public void MeshTrianglesAreHitOnlyFromTheFront(float x, float y, float z, bool hits)
+    public void Mesh_triangles_are_hit_only_from_the_front(float x, float y, float z, bool hits)
     {
         using var scene = new Scene();
         PhysicsRig.MeshGround(scene, top: 0f);
@@ -141,7 +141,7 @@ public class RaycastAgreementTests
     }
 
     [Fact]
-    public void RayStartingInsideHitsAtZeroAgainstItsDirection()
+    public void Ray_starting_inside_hits_at_zero_against_its_direction()
     {
         using var scene = new Scene();
         var box = PhysicsRig.StaticBox(scene, "Box", new Vector3(0f, 1f, 0f), new Vector3(2f, 1f, 3f));

@@ -8,7 +8,7 @@ public class RigidBodyTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void DroppedBoxComesToRestOnTheGround(bool meshGround)
+    public void Dropped_box_comes_to_rest_on_the_ground(bool meshGround)
     {
         using var scene = new Scene();
         if (meshGround)
@@ -32,7 +32,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void ForceAddedInThePhysicsStepActsInThatStep()
+    public void Force_added_in_the_physics_step_acts_in_that_step()
     {
         using var scene = new Scene();
         var box = Box(scene, "Box", Vector3.Zero, mass: 2f, gravity: false);
@@ -46,7 +46,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void GravityActsFromTheFirstStep()
+    public void Gravity_acts_from_the_first_step()
     {
         using var scene = new Scene();
         var box = Box(scene, "Box", new Vector3(0f, 10f, 0f));
@@ -68,7 +68,7 @@ public class RigidBodyTests
     [InlineData(ForceMode.Acceleration, 4f * Dt)]
     [InlineData(ForceMode.Impulse, 4f / 2f)]
     [InlineData(ForceMode.VelocityChange, 4f)]
-    public void ForceModesScaleByMassAndStep(ForceMode mode, float expectedSpeed)
+    public void Force_modes_scale_by_mass_and_step(ForceMode mode, float expectedSpeed)
     {
         using var scene = new Scene();
         var box = Box(scene, "Box", Vector3.Zero, mass: 2f, gravity: false);
@@ -84,7 +84,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void ForceAwayFromTheCentreOfMassTurnsTheBody()
+    public void Force_away_from_the_centre_of_mass_turns_the_body()
     {
         using var scene = new Scene();
         var box = Box(scene, "Box", Vector3.Zero, gravity: false);
@@ -101,7 +101,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void TorqueModesAndRelativeForcesUseTheBodyFrame()
+    public void Torque_modes_and_relative_forces_use_the_body_frame()
     {
         using var scene = new Scene();
         var box = Box(scene, "Box", Vector3.Zero, size: new Vector3(2f, 1f, 4f), mass: 3f, gravity: false);
@@ -116,7 +116,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void PointVelocityAddsTheSpinAboutTheCentreOfMass()
+    public void Point_velocity_adds_the_spin_about_the_centre_of_mass()
     {
         using var scene = new Scene();
         var box = Box(scene, "Box", new Vector3(1f, 2f, 3f), gravity: false);
@@ -133,7 +133,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void KinematicBodyFollowsItsMovesAndPushesDynamicOnes()
+    public void Kinematic_body_follows_its_moves_and_pushes_dynamic_ones()
     {
         using var scene = new Scene();
         Ground(scene);
@@ -163,7 +163,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void MovePositionOfADynamicBodyTeleportsAndKeepsTheVelocity()
+    public void Move_position_of_a_dynamic_body_teleports_and_keeps_the_velocity()
     {
         using var scene = new Scene();
         var box = Box(scene, "Box", Vector3.Zero, gravity: false);
@@ -179,7 +179,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void TeleportingTheTransformMovesTheBody()
+    public void Teleporting_the_transform_moves_the_body()
     {
         using var scene = new Scene();
         Ground(scene);
@@ -199,7 +199,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void MovingAStaticColliderMovesItsGeometry()
+    public void Moving_a_static_collider_moves_its_geometry()
     {
         using var scene = new Scene();
         var wall = StaticBox(scene, "Wall", Vector3.Zero, Vector3.One);
@@ -215,7 +215,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void ComputedMassPropertiesOfABox()
+    public void Computed_mass_properties_of_a_box()
     {
         using var scene = new Scene();
         var obj = scene.CreateObject("Box");
@@ -235,7 +235,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void CompoundChildrenGiveCentreAndInertiaByParallelAxes()
+    public void Compound_children_give_centre_and_inertia_by_parallel_axes()
     {
         using var scene = new Scene();
         var root = scene.CreateObject("Root", new Vector3(10f, 0f, 0f), MathX.Euler(0f, 90f, 0f));
@@ -260,7 +260,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void ExplicitMassPropertiesStayWhenCollidersChange()
+    public void Explicit_mass_properties_stay_when_colliders_change()
     {
         using var scene = new Scene();
         var body = Box(scene, "Box", Vector3.Zero, gravity: false);
@@ -285,7 +285,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void BodiesUnderForcesStayAwakeWhileIdleOnesSleep()
+    public void Bodies_under_forces_stay_awake_while_idle_ones_sleep()
     {
         using var scene = new Scene();
         Ground(scene);
@@ -305,7 +305,7 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void FastSmallBodyDoesNotTunnelThroughAThinWall()
+    public void Fast_small_body_does_not_tunnel_through_a_thin_wall()
     {
         using var scene = new Scene();
         StaticBox(scene, "Wall", new Vector3(3f, 0f, 0f), new Vector3(0.1f, 4f, 4f));

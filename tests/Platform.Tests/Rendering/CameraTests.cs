@@ -25,7 +25,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void TheTopEdgeOfTheViewIsHalfTheFieldOfViewUp()
+    public void The_top_edge_of_the_view_is_half_the_field_of_view_up()
     {
         var cam = MakeCamera(Vector3.Zero, Quaternion.Identity);
         cam.FieldOfView = 60f;
@@ -39,7 +39,7 @@ public class CameraTests
     [InlineData(false, 0.2f, 0.7f)]
     [InlineData(false, 0.95f, 0.05f)]
     [InlineData(true, 0.3f, 0.6f)]
-    public void RaysThroughViewportPointsLandBackOnThem(bool ortho, float vx, float vy)
+    public void Rays_through_viewport_points_land_back_on_them(bool ortho, float vx, float vy)
     {
         var cam = MakeCamera(new Vector3(3f, 4f, -5f), MathX.Euler(20f, 35f, 0f));
         cam.Orthographic = ortho;
@@ -55,7 +55,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void ScreenPointsArePixelsOfTheLastDrawnSize()
+    public void Screen_points_are_pixels_of_the_last_drawn_size()
     {
         var cam = MakeCamera(Vector3.Zero, Quaternion.Identity);
         cam.SetPixelSize(800, 600);
@@ -68,7 +68,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void TheMainCameraIsTheTaggedOneAndDisabledCamerasLeaveTheList()
+    public void The_main_camera_is_the_tagged_one_and_disabled_cameras_leave_the_list()
     {
         var first = MakeCamera(Vector3.Zero, Quaternion.Identity);
         var tagged = MakeCamera(Vector3.One, Quaternion.Identity);
@@ -83,7 +83,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void CamerasDrawInDepthOrderKeepingTheOrderOfEqualDepths()
+    public void Cameras_draw_in_depth_order_keeping_the_order_of_equal_depths()
     {
         var a = MakeCamera(Vector3.Zero, Quaternion.Identity);
         var b = MakeCamera(Vector3.Zero, Quaternion.Identity);
@@ -99,7 +99,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void RenderersLightsEmittersAndLinesRegisterWhileEnabled()
+    public void Renderers_lights_emitters_and_lines_register_while_enabled()
     {
         var obj = _scene.CreateObject("Thing");
         var r = obj.AddComponent<MeshRenderer>();
@@ -123,7 +123,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void RendererFindsItsMeshAndMaterialsBySubMesh()
+    public void Renderer_finds_its_mesh_and_materials_by_sub_mesh()
     {
         var obj = _scene.CreateObject("Car");
         obj.Transform.Position = new Vector3(10f, 0f, 0f);
@@ -143,7 +143,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void SunDirectionFollowsTheSunLight()
+    public void Sun_direction_follows_the_sun_light()
     {
         var settings = RenderWorld.Of(_scene).Settings;
         var sun = _scene.CreateObject("Sun");
@@ -168,7 +168,7 @@ public class CameraTests
     [InlineData(5f, 0.5625f)]
     [InlineData(10f, 0f)]
     [InlineData(20f, 0f)]
-    public void PointLightsFadeToNothingAtTheirRange(float distance, float expected)
+    public void Point_lights_fade_to_nothing_at_their_range(float distance, float expected)
     {
         var l = new Light { Type = LightType.Point, Range = 10f };
         Assert.Equal(expected, l.Attenuation(distance), 4);
@@ -176,7 +176,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void LinePointsInObjectSpaceMoveWithTheObject()
+    public void Line_points_in_object_space_move_with_the_object()
     {
         var obj = _scene.CreateObject("Line");
         obj.Transform.Position = new Vector3(0f, 2f, 0f);

@@ -25,7 +25,7 @@ public class LodGroupTests
     [InlineData(50.1f, 1)]
     [InlineData(199.9f, 1)]
     [InlineData(200.1f, 2)]
-    public void TheLevelChangesWhereTheNearestFaceCrossesTheSwitchDistance(float nearestFace, int level)
+    public void The_level_changes_where_the_nearest_face_crosses_the_switch_distance(float nearestFace, int level)
     {
         // a 4 m box whose near face is the given distance ahead: its centre is 2 m further
         var (group, _, _) = MakeGroup(size: 4f);
@@ -35,7 +35,7 @@ public class LodGroupTests
     }
 
     [Fact]
-    public void ACameraInsideTheBoundsSeesTheFinestLevelHoweverSmallTheSize()
+    public void A_camera_inside_the_bounds_sees_the_finest_level_however_small_the_size()
     {
         var (group, _, _) = MakeGroup(size: 4f);
         group.Size = 0.001f;
@@ -44,7 +44,7 @@ public class LodGroupTests
     }
 
     [Fact]
-    public void ANarrowerFieldOfViewKeepsDetailFurtherOff()
+    public void A_narrower_field_of_view_keeps_detail_further_off()
     {
         var (group, _, _) = MakeGroup(size: 4f);
         var cam = MakeCamera();
@@ -91,7 +91,7 @@ public class LodGroupTests
     }
 
     [Fact]
-    public void ARendererMayBeInSeveralLevelsAndIsReleasedWhenTheLevelsChange()
+    public void A_renderer_may_be_in_several_levels_and_is_released_when_the_levels_change()
     {
         var body = MakeRenderer("Body", Vector3.Zero, 4f);
         var fineWheel = MakeRenderer("Wheel", Vector3.Zero, 1f);
@@ -113,7 +113,7 @@ public class LodGroupTests
     }
 
     [Fact]
-    public void TheGroupsBoundsAreThoseOfItsFinestLevel()
+    public void The_groups_bounds_are_those_of_its_finest_level()
     {
         var (group, fine, _) = MakeGroup(size: 4f);
         fine.Transform.Position = new Vector3(10f, 0f, 0f);

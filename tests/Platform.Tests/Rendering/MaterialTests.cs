@@ -3,7 +3,7 @@ namespace Kinetra.Platform.Tests;
 public class MaterialTests
 {
     [Fact]
-    public void NamedColoursReachTheBuiltInSlots()
+    public void Named_colours_reach_the_built_in_slots()
     {
         var m = new Material("Brake", Color.Red);
         var glow = new Color(1f, 0.1f, 0.05f);
@@ -21,7 +21,7 @@ public class MaterialTests
     }
 
     [Fact]
-    public void ACopyHasItsOwnValues()
+    public void A_copy_has_its_own_values()
     {
         var tex = new Texture2D(4, 4);
         var a = new Material("Paint", Color.White) { MainTexture = tex, Blend = BlendMode.Transparent };
@@ -44,17 +44,17 @@ public class MaterialTests
     [InlineData("#FF8000", 255, 128, 0, 255)]
     [InlineData("0a141eff", 10, 20, 30, 255)]
     [InlineData("#00000080", 0, 0, 0, 128)]
-    public void ParsesHexColours(string hex, byte r, byte g, byte b, byte a) =>
+    public void Parses_hex_colours(string hex, byte r, byte g, byte b, byte a) =>
         Assert.Equal(new Color32(r, g, b, a), Color.FromHex(hex).ToColor32());
 
     [Theory]
     [InlineData("#12345")]
     [InlineData("#GG0000")]
     [InlineData("")]
-    public void RejectsMalformedHex(string hex) => Assert.Throws<FormatException>(() => Color.FromHex(hex));
+    public void Rejects_malformed_hex(string hex) => Assert.Throws<FormatException>(() => Color.FromHex(hex));
 
     [Fact]
-    public void EightBitConversionRoundsAndClamps()
+    public void Eight_bit_conversion_rounds_and_clamps()
     {
         Assert.Equal(new Color32(255, 0, 128, 255), new Color(1.7f, -0.2f, 0.5f, 1f).ToColor32());
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), Color.Lerp(Color.Black, Color.White, 0.5f));
@@ -62,7 +62,7 @@ public class MaterialTests
     }
 
     [Fact]
-    public void TexturePixelsPublishOnApply()
+    public void Texture_pixels_publish_on_apply()
     {
         var t = new Texture2D(2, 2);
         int v = t.Version;

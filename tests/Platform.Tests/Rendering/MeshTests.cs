@@ -7,7 +7,7 @@ public class MeshTests
     private static readonly Vector3[] _quad = [new(0, 0, 0), new(0, 0, 1), new(1, 0, 1), new(1, 0, 0)];
 
     [Fact]
-    public void EveryChangeBumpsTheVersion()
+    public void Every_change_bumps_the_version()
     {
         var m = new Mesh();
         var seen = new List<int> { m.Version };
@@ -31,7 +31,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void RewritingWithTheSameLengthsKeepsChannelsAndAllocatesNothing()
+    public void Rewriting_with_the_same_lengths_keeps_channels_and_allocates_nothing()
     {
         var m = new Mesh();
         var verts = (Vector3[])_quad.Clone();
@@ -60,7 +60,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void ChangingTheVertexCountDropsChannelsAndTriangles()
+    public void Changing_the_vertex_count_drops_channels_and_triangles()
     {
         var m = new Mesh();
         m.SetVertices(_quad);
@@ -86,7 +86,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void RejectsChannelsOfAnotherLengthAndMissingSubMeshes()
+    public void Rejects_channels_of_another_length_and_missing_sub_meshes()
     {
         var m = new Mesh();
         m.SetVertices(_quad);
@@ -98,7 +98,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void BoundsFollowTheVerticesUntilSetByHand()
+    public void Bounds_follow_the_vertices_until_set_by_hand()
     {
         var m = new Mesh();
         m.SetVertices(_quad);
@@ -114,7 +114,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void RecalculatedNormalsFollowTheWinding()
+    public void Recalculated_normals_follow_the_winding()
     {
         var m = new Mesh();
         m.SetVertices(_quad);
@@ -128,7 +128,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void WorldBoundsOfARotatedScaledBox()
+    public void World_bounds_of_a_rotated_scaled_box()
     {
         var local = Bounds.FromCenterSize(new Vector3(1, 0, 0), new Vector3(2, 1, 1));
         var m = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, 5, 0);

@@ -11,7 +11,7 @@ public class ParticleEmitterTests
     [InlineData(50f, 5f, 1.0, 50)]
     [InlineData(30f, 0.5f, 4.0, 15)]
     [InlineData(0f, 5f, 2.0, 0)]
-    public void RateTimesTimeOrLifetimeGivesTheCount(float rate, float lifetime, double seconds, int expected)
+    public void Rate_times_time_or_lifetime_gives_the_count(float rate, float lifetime, double seconds, int expected)
     {
         var e = Emitter(rate, lifetime);
 
@@ -21,7 +21,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void EmissionOffMakesNoneAndTheLiveOnesAgeOut()
+    public void Emission_off_makes_none_and_the_live_ones_age_out()
     {
         var e = Emitter(20f, 1f);
         var host = new HeadlessHost(_scene);
@@ -39,7 +39,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void StoppedEmittersEmitOnlyOnRequest()
+    public void Stopped_emitters_emit_only_on_request()
     {
         var e = Emitter(100f, 10f);
         e.Stop();
@@ -60,7 +60,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void MaxParticlesCapsTheCount()
+    public void Max_particles_caps_the_count()
     {
         var e = Emitter(1000f, 10f);
         e.MaxParticles = 50;
@@ -71,7 +71,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void ParticlesLeaveAlongTheForwardAxisAndFallUnderGravity()
+    public void Particles_leave_along_the_forward_axis_and_fall_under_gravity()
     {
         var e = Emitter(0f, 10f);
         e.Transform.Rotation = MathX.Euler(0f, 90f, 0f);
@@ -90,7 +90,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void WorldSpaceParticlesStayBehindAMovingEmitterAndLocalOnesComeAlong()
+    public void World_space_particles_stay_behind_a_moving_emitter_and_local_ones_come_along()
     {
         var world = Emitter(60f, 10f);
         var local = Emitter(60f, 10f);
@@ -112,7 +112,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void BirthsOfOneFrameSpreadAlongTheEmittersPath()
+    public void Births_of_one_frame_spread_along_the_emitters_path()
     {
         var e = Emitter(100f, 10f);
         e.StartSpeed = 0f;
@@ -128,7 +128,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void SizeAndAlphaFollowTheLife()
+    public void Size_and_alpha_follow_the_life()
     {
         var e = Emitter(0f, 2f);
         e.StartColor = new Color(1f, 1f, 1f, 0.8f);
@@ -144,7 +144,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void TheSameSeedRepeatsTheSameParticles()
+    public void The_same_seed_repeats_the_same_particles()
     {
         Vector3[] Run()
         {
@@ -158,7 +158,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void ASteadyEmitterAllocatesNothingPerFrame()
+    public void A_steady_emitter_allocates_nothing_per_frame()
     {
         var e = Emitter(120f, 1f);
         var host = new HeadlessHost(_scene);

@@ -26,7 +26,7 @@ public class ProceduralMeshTests
 
     [Theory]
     [MemberData(nameof(Counts))]
-    public void ShapesHaveTheirVertexTriangleCountsAndSize(string shape, int vertices, int triangles, Vector3 size)
+    public void Shapes_have_their_vertex_triangle_counts_and_size(string shape, int vertices, int triangles, Vector3 size)
     {
         var m = Make(shape);
 
@@ -46,11 +46,11 @@ public class ProceduralMeshTests
     [InlineData("extrusion")]
     [InlineData("extrusion-cw")]
     [InlineData("extrusion-bent")]
-    public void NormalsAreUnitAndFacesPointWhereTheyDo(string shape) => MeshChecks.AssertWellFormed(Make(shape));
+    public void Normals_are_unit_and_faces_point_where_they_do(string shape) => MeshChecks.AssertWellFormed(Make(shape));
 
     [Theory]
     [MemberData(nameof(Volumes))]
-    public void ClosedShapesFaceOutwardAndEncloseTheirVolume(string shape, float volume)
+    public void Closed_shapes_face_outward_and_enclose_their_volume(string shape, float volume)
     {
         float v = MeshChecks.SignedVolume(Make(shape));
 
@@ -59,7 +59,7 @@ public class ProceduralMeshTests
     }
 
     [Fact]
-    public void WheelTurnsAboutXWithTyreAndRimColours()
+    public void Wheel_turns_about_X_with_tyre_and_rim_colours()
     {
         var m = ProceduralMesh.Wheel(0.35f, 0.25f);
 
@@ -73,7 +73,7 @@ public class ProceduralMeshTests
     }
 
     [Fact]
-    public void ExtrusionFollowsItsPathAndMapsOutlineXToTheRight()
+    public void Extrusion_follows_its_path_and_maps_outline_X_to_the_right()
     {
         // a flat strip 2 m wide, swept 10 m along +Z: the outline's X becomes world X (right of forward +Z)
         var m = ProceduralMesh.Extrude([new(-1f, 0f), new(1f, 0f), new(1f, 0.1f), new(-1f, 0.1f)], [Vector3.Zero, new Vector3(0, 0, 10)]);
@@ -84,7 +84,7 @@ public class ProceduralMeshTests
     }
 
     [Fact]
-    public void OpenOutlineDrawnLeftToRightFacesUp()
+    public void Open_outline_drawn_left_to_right_faces_up()
     {
         var m = ProceduralMesh.Extrude([new(-2f, 0f), new(2f, 0f)], [Vector3.Zero, new Vector3(0, 0, 5)], closedOutline: false);
 
@@ -96,7 +96,7 @@ public class ProceduralMeshTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TriangulatesConcaveOutlinesOfEitherWinding(bool clockwise)
+    public void Triangulates_concave_outlines_of_either_winding(bool clockwise)
     {
         // a U shape: concave, 8 corners, area 5
         Vector2[] u = [new(0, 0), new(3, 0), new(3, 2), new(2, 2), new(2, 1), new(1, 1), new(1, 2), new(0, 2)];
@@ -123,7 +123,7 @@ public class ProceduralMeshTests
     }
 
     [Fact]
-    public void BuilderPartsCombineWithPlacementColourAndSubMeshes()
+    public void Builder_parts_combine_with_placement_colour_and_sub_meshes()
     {
         var b = new MeshBuilder { Color = new Color32(255, 0, 0) };
         ProceduralMesh.AddBox(b, Vector3.Zero, Vector3.One);
@@ -144,7 +144,7 @@ public class ProceduralMeshTests
     }
 
     [Fact]
-    public void AppendingThroughAMirrorKeepsTheFrontFaces()
+    public void Appending_through_a_mirror_keeps_the_front_faces()
     {
         var box = ProceduralMesh.Box(Vector3.One);
         var b = new MeshBuilder { Placement = Matrix4x4.CreateScale(-1f, 1f, 1f) };
@@ -162,7 +162,7 @@ public class ProceduralMeshTests
     [InlineData("extrusion-coincident-path")]
     [InlineData("extrusion-two-point-outline")]
     [InlineData("sphere-negative")]
-    public void RejectsImpossibleShapes(string shape) => Assert.ThrowsAny<ArgumentException>(() => Make(shape));
+    public void Rejects_impossible_shapes(string shape) => Assert.ThrowsAny<ArgumentException>(() => Make(shape));
 
     private static Mesh Make(string shape) => shape switch
     {

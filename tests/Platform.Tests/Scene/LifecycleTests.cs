@@ -13,7 +13,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void CallsRunInLifecycleOrder()
+    public void Calls_run_in_lifecycle_order()
     {
         var obj = _scene.CreateObject("Car");
         obj.AddComponent(new Probe(_log));
@@ -33,7 +33,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ComponentAddedDuringFrameStartsOnceBeforeItsFirstCalls()
+    public void Component_added_during_frame_starts_once_before_its_first_calls()
     {
         var obj = _scene.CreateObject("Spawner");
         var spawner = obj.AddComponent(new Probe(_log, "a"));
@@ -57,7 +57,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DisabledComponentAwakesButStartsOnlyOnceEnabled()
+    public void Disabled_component_awakes_but_starts_only_once_enabled()
     {
         var probe = new Probe(_log) { Enabled = false };
         _scene.CreateObject("Obj").AddComponent(probe);
@@ -76,7 +76,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InactiveObjectDefersAwakeUntilActivated()
+    public void Inactive_object_defers_awake_until_activated()
     {
         var obj = _scene.CreateObject("Hidden");
         obj.SetActive(false);
@@ -91,7 +91,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DeactivatingParentDisablesChildrenUntilReactivated()
+    public void Deactivating_parent_disables_children_until_reactivated()
     {
         var parent = _scene.CreateObject("Parent");
         var child = _scene.CreateObject("Child", parent);
@@ -117,7 +117,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ReparentingUnderInactiveObjectDisables()
+    public void Reparenting_under_inactive_object_disables()
     {
         var inactive = _scene.CreateObject("Inactive");
         inactive.SetActive(false);
@@ -132,7 +132,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyWaitsForTheEndOfTheFrameAndTakesChildren()
+    public void Destroy_waits_for_the_end_of_the_frame_and_takes_children()
     {
         var obj = _scene.CreateObject("Doomed");
         var child = _scene.CreateObject("Child", obj);
@@ -156,7 +156,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyImmediateActsAtOnceAndDetachesFromParent()
+    public void Destroy_immediate_acts_at_once_and_detaches_from_parent()
     {
         var parent = _scene.CreateObject("Parent");
         var child = _scene.CreateObject("Child", parent);
@@ -172,7 +172,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyingOneComponentLeavesItsSiblings()
+    public void Destroying_one_component_leaves_its_siblings()
     {
         var obj = _scene.CreateObject("Obj");
         var a = obj.AddComponent(new Probe(_log, "a"));
@@ -187,7 +187,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void PerFrameCallsReachInheritedOverridesInCreationOrder()
+    public void Per_frame_calls_reach_inherited_overrides_in_creation_order()
     {
         var obj = _scene.CreateObject("Mixed");
         obj.AddComponent(new LateOnly(_log, "late"));

@@ -7,7 +7,7 @@ public class SceneGraphTests
     private readonly Scene _scene = new();
 
     [Fact]
-    public void TemplatesAreBuiltAsSeparateClonesNamedAfterTheirLastSegment()
+    public void Templates_are_built_as_separate_clones_named_after_their_last_segment()
     {
         _scene.Templates.Register("Cars/Taxi", s =>
         {
@@ -32,7 +32,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void FindsByNameTagAndType()
+    public void Finds_by_name_tag_and_type()
     {
         var root = _scene.CreateObject("City");
         var car = _scene.CreateObject("Car", root);
@@ -58,7 +58,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void ParentingUnderOwnDescendantIsRefused()
+    public void Parenting_under_own_descendant_is_refused()
     {
         var a = _scene.CreateObject("A");
         var b = _scene.CreateObject("B", a);
@@ -67,7 +67,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void ReparentingWithWorldPositionStaysKeepsTheWorldPose()
+    public void Reparenting_with_world_position_stays_keeps_the_world_pose()
     {
         var parent = _scene.CreateObject("Parent", new Vector3(1, 2, 3), MathX.Euler(10, 60, -20));
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
@@ -87,7 +87,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void ReparentingWithoutWorldPositionStaysKeepsTheLocalPose()
+    public void Reparenting_without_world_position_stays_keeps_the_local_pose()
     {
         var parent = _scene.CreateObject("Parent", new Vector3(1, 2, 3), MathX.Euler(0, 90, 0));
         var obj = _scene.CreateObject("Obj", new Vector3(0, 0, 2), Quaternion.Identity);
@@ -110,7 +110,7 @@ public class SceneGraphTests
 
     [Theory]
     [MemberData(nameof(LocalPoints))]
-    public void TransformPointAgreesWithTheMatrixAndInverts(Vector3 local)
+    public void Transform_point_agrees_with_the_matrix_and_inverts(Vector3 local)
     {
         var grand = _scene.CreateObject("Grand", new Vector3(10, 0, -5), MathX.Euler(0, 90, 0));
         grand.Transform.LocalScale = new Vector3(2, 1, 3);
@@ -129,7 +129,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void TransformPointAppliesScaleThenRotationThenPosition()
+    public void Transform_point_applies_scale_then_rotation_then_position()
     {
         var obj = _scene.CreateObject("Obj", new Vector3(10, 0, 0), MathX.Euler(0, 90, 0));
         obj.Transform.LocalScale = new Vector3(1, 1, 2);
@@ -142,7 +142,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void LookAtPointsForwardAtTheTarget()
+    public void Look_at_points_forward_at_the_target()
     {
         var obj = _scene.CreateObject("Camera", new Vector3(0, 5, 0), Quaternion.Identity);
         obj.Transform.LookAt(new Vector3(3, 5, 4));

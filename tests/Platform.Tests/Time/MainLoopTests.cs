@@ -32,7 +32,7 @@ public class MainLoopTests
     }
 
     [Fact]
-    public void PartialStepsCarryOverFrames()
+    public void Partial_steps_carry_over_frames()
     {
         var host = new HeadlessHost(_scene, 0.015f);
         var perFrame = new List<long>();
@@ -48,7 +48,7 @@ public class MainLoopTests
     }
 
     [Fact]
-    public void ChangingTheStepLengthKeepsTheTimeAlreadyRun()
+    public void Changing_the_step_length_keeps_the_time_already_run()
     {
         var host = new HeadlessHost(_scene, 1f / 60f);
         host.RunSeconds(1);
@@ -61,7 +61,7 @@ public class MainLoopTests
     }
 
     [Fact]
-    public void FramePhasesRunInOrderWithTheirDeltaTimes()
+    public void Frame_phases_run_in_order_with_their_delta_times()
     {
         var host = new HeadlessHost(_scene, 0.04f);
         var obj = _scene.CreateObject("Obj");
@@ -86,7 +86,7 @@ public class MainLoopTests
     }
 
     [Fact]
-    public void LongFramesAreClippedSoAStallCannotSpiral()
+    public void Long_frames_are_clipped_so_a_stall_cannot_spiral()
     {
         _scene.Frame(5f);
 
@@ -98,14 +98,14 @@ public class MainLoopTests
     [InlineData(float.NaN)]
     [InlineData(-0.01f)]
     [InlineData(float.PositiveInfinity)]
-    public void BadFrameTimesAreRefused(float frameTime)
+    public void Bad_frame_times_are_refused(float frameTime)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => _scene.Frame(frameTime));
         Assert.Throws<ArgumentOutOfRangeException>(() => new HeadlessHost(_scene, frameTime));
     }
 
     [Fact]
-    public void HostRefusesFramesTheSceneWouldClip()
+    public void Host_refuses_frames_the_scene_would_clip()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new HeadlessHost(_scene, 0.5f));
         _scene.Time.MaximumDeltaTime = 1f;
@@ -113,7 +113,7 @@ public class MainLoopTests
     }
 
     [Fact]
-    public void RunUntilStopsAtTheFirstFrameTheConditionHolds()
+    public void Run_until_stops_at_the_first_frame_the_condition_holds()
     {
         var host = new HeadlessHost(_scene);
 
@@ -129,7 +129,7 @@ public class MainLoopTests
     }
 
     [Fact]
-    public void RunSecondsRunsWholeFramesOnly()
+    public void Run_seconds_runs_whole_frames_only()
     {
         var host = new HeadlessHost(_scene, 0.1f);
         Assert.Equal(0, host.RunSeconds(0));

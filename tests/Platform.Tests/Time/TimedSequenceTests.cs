@@ -13,7 +13,7 @@ public class TimedSequenceTests
     [InlineData(0.03f, 0.3f, 10)]
     [InlineData(0.1f, 0.25f, 3)]
     [InlineData(0.02f, 0f, 1)]
-    public void WaitForSecondsResumesOnTheFirstFrameThatReachesTheTime(float frameTime, float wait, long expectedFrame)
+    public void Wait_for_seconds_resumes_on_the_first_frame_that_reaches_the_time(float frameTime, float wait, long expectedFrame)
     {
         var host = new HeadlessHost(_scene, frameTime);
         long resumedAt = -1;
@@ -30,7 +30,7 @@ public class TimedSequenceTests
     }
 
     [Fact]
-    public void RunsAtOnceUpToTheFirstYieldThenOncePerFrame()
+    public void Runs_at_once_up_to_the_first_yield_then_once_per_frame()
     {
         var host = new HeadlessHost(_scene);
         Runner().Run(Frames());
@@ -56,7 +56,7 @@ public class TimedSequenceTests
     }
 
     [Fact]
-    public void SequenceStartedDuringAFrameResumesInTheNextOne()
+    public void Sequence_started_during_a_frame_resumes_in_the_next_one()
     {
         var host = new HeadlessHost(_scene);
         var obj = _scene.CreateObject("Obj");
@@ -86,7 +86,7 @@ public class TimedSequenceTests
     }
 
     [Fact]
-    public void WaitUntilChecksOncePerFrame()
+    public void Wait_until_checks_once_per_frame()
     {
         var host = new HeadlessHost(_scene);
         bool open = false;
@@ -113,7 +113,7 @@ public class TimedSequenceTests
     }
 
     [Fact]
-    public void NestedSequencesFinishBeforeTheOuterOneGoesOn()
+    public void Nested_sequences_finish_before_the_outer_one_goes_on()
     {
         var host = new HeadlessHost(_scene, 0.1f);
         var runner = Runner();
@@ -145,7 +145,7 @@ public class TimedSequenceTests
     [InlineData("deactivate parent")]
     [InlineData("stop all")]
     [InlineData("stop one")]
-    public void SequencesStopWithTheirComponent(string how)
+    public void Sequences_stop_with_their_component(string how)
     {
         var host = new HeadlessHost(_scene);
         var parent = _scene.CreateObject("Parent");
@@ -184,7 +184,7 @@ public class TimedSequenceTests
     }
 
     [Fact]
-    public void DisablingTheComponentKeepsItsSequencesRunning()
+    public void Disabling_the_component_keeps_its_sequences_running()
     {
         var host = new HeadlessHost(_scene);
         var runner = Runner();
@@ -207,7 +207,7 @@ public class TimedSequenceTests
     }
 
     [Fact]
-    public void SequenceThatDestroysItsOwnerStopsAtOnce()
+    public void Sequence_that_destroys_its_owner_stops_at_once()
     {
         var host = new HeadlessHost(_scene);
         var runner = Runner();

@@ -22,7 +22,7 @@ public class AeroDynamicsTests
     [Theory]
     [InlineData(0f, 30f)]
     [InlineData(18f, 24f)]
-    public void At30MetresPerSecond_Drag441AlongTheVelocity_AndDownforce110(float vx, float vz)
+    public void At_30_metres_per_second_drag_441_along_the_velocity_and_downforce_110(float vx, float vz)
     {
         var velocity = new Vector3(vx, 0f, vz);
         var car = floatingCar(velocity);
@@ -40,7 +40,7 @@ public class AeroDynamicsTests
     }
 
     [Fact]
-    public void AtRest_NoAerodynamicForce()
+    public void At_rest_no_aerodynamic_force()
     {
         var car = floatingCar(Vector3.Zero);
         car.Scene.FixedStep(Step);
@@ -56,7 +56,7 @@ public class AeroDynamicsTests
     [InlineData(2f)]
     [InlineData(-2f)]
     [InlineData(0f)]
-    public void DownforceOffset_PitchesAboutTheCentreOfMass(float zOffset)
+    public void Downforce_offset_pitches_about_the_centre_of_mass(float zOffset)
     {
         var car = floatingCar(new Vector3(0f, 0f, 30f), zOffset);
         car.Scene.FixedStep(Step);
@@ -68,7 +68,7 @@ public class AeroDynamicsTests
     }
 
     [Fact]
-    public void DebugWindowLines()
+    public void Debug_window_lines()
     {
         var car = floatingCar(new Vector3(0f, 0f, 30f));
         car.Scene.FixedStep(Step);

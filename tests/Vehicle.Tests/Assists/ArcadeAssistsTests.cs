@@ -56,7 +56,7 @@ public class ArcadeAssistsTests
     [InlineData(-7.5f, 1.5f)]
     [InlineData(15f, 1f)]
     [InlineData(40f, 1f)]
-    public void TractionAssist_RaisesBothGripsAtLowSpeed(float kmh, float factor)
+    public void Traction_assist_raises_both_grips_at_low_speed(float kmh, float factor)
     {
         var car = floatingCar(new Vector3(0f, 0f, kmh / 3.6f));
         addAssists(car, a =>
@@ -79,7 +79,7 @@ public class ArcadeAssistsTests
     }
 
     [Fact]
-    public void TractionAssist_ResetsToTheStartFrictionsOnceFast_AndStandsAsideWhileDriftRatiosAreSet()
+    public void Traction_assist_resets_to_the_start_frictions_once_fast_and_stands_aside_while_drift_ratios_are_set()
     {
         var car = floatingCar(Vector3.Zero);
         var assists = addAssists(car, a =>
@@ -105,7 +105,7 @@ public class ArcadeAssistsTests
     [InlineData(-45f, 40f, -60f, 0.6f, 0.35f)]
     [InlineData(60f, -50f, 100f, 1f / 3f, 2.5f / 3f)]
     [InlineData(0f, 40f, -60f, 0.5f, 0.5f)]
-    public void DriftAssist_ShapesLateralGripByTheRearDriftAngle(float driftDegrees, float frontRatio, float rearRatio, float front, float rear)
+    public void Drift_assist_shapes_lateral_grip_by_the_rear_drift_angle(float driftDegrees, float frontRatio, float rearRatio, float front, float rear)
     {
         var car = floatingCar(drift(driftDegrees, 10f));
         addAssists(car, a =>
@@ -126,7 +126,7 @@ public class ArcadeAssistsTests
     }
 
     [Fact]
-    public void DriftAssist_BelowWalkingPace_ResetsTheOptionsWithoutApplyingThem()
+    public void Drift_assist_below_walking_pace_resets_the_options_without_applying_them()
     {
         var car = floatingCar(drift(45f, 10f));
         addAssists(car, a =>
@@ -145,7 +145,7 @@ public class ArcadeAssistsTests
     }
 
     [Fact]
-    public void DriftAssist_StandsAsideWhileTheTractionRatioIsSet()
+    public void Drift_assist_stands_aside_while_the_traction_ratio_is_set()
     {
         var car = floatingCar(drift(45f, 10f));
         addAssists(car, a =>
@@ -162,7 +162,7 @@ public class ArcadeAssistsTests
     [InlineData(2f, 1f, 0.25f)]
     [InlineData(1f, 2f, 0.75f)]
     [InlineData(1f, 1f, 0.5f)]
-    public void TorqueSplitter_MovesDriveAwayFromTheFasterAxle(float frontSpin, float rearSpin, float frontShare)
+    public void Torque_splitter_moves_drive_away_from_the_faster_axle(float frontSpin, float rearSpin, float frontShare)
     {
         var car = floatingCar(Vector3.Zero, v =>
         {
@@ -202,7 +202,7 @@ public class ArcadeAssistsTests
     }
 
     [Fact]
-    public void TorqueSplitter_AtZeroRatio_LeavesTheShares()
+    public void Torque_splitter_at_zero_ratio_leaves_the_shares()
     {
         var car = floatingCar(Vector3.Zero);
         addAssists(car, a => a.EnableTorqueSplitter = true);
@@ -213,7 +213,7 @@ public class ArcadeAssistsTests
     }
 
     [Fact]
-    public void SteeringHelp_TurnsTheBodyTowardTheFrontWheels()
+    public void Steering_help_turns_the_body_toward_the_front_wheels()
     {
         var velocity = new Vector3(0f, 0f, 60f / 3.6f);
         var plain = movingCarOnGround(velocity, steer: 1f);
@@ -240,7 +240,7 @@ public class ArcadeAssistsTests
     }
 
     [Fact]
-    public void SteeringHelp_DampsTheYawRateInProportionToTheRearDrift()
+    public void Steering_help_damps_the_yaw_rate_in_proportion_to_the_rear_drift()
     {
         var velocity = drift(30f, 60f / 3.6f);
         var plain = movingCarOnGround(velocity, yawRate: 1f);
@@ -264,7 +264,7 @@ public class ArcadeAssistsTests
     [Theory]
     [InlineData(3f, 0f)]
     [InlineData(27.5f, 0.5f)]
-    public void SteeringHelp_FadesInAboveTheMinimumSpeed(float kmh, float strength)
+    public void Steering_help_fades_in_above_the_minimum_speed(float kmh, float strength)
     {
         var velocity = new Vector3(0f, 0f, kmh / 3.6f);
         var plain = movingCarOnGround(velocity, steer: 1f);
@@ -285,7 +285,7 @@ public class ArcadeAssistsTests
     }
 
     [Fact]
-    public void AntiRollBars_EvenOutTheCompressionAcrossEachAxle()
+    public void Anti_roll_bars_even_out_the_compression_across_each_axle()
     {
         static TestCar leftHeavy(bool bars)
         {
@@ -316,7 +316,7 @@ public class ArcadeAssistsTests
     }
 
     [Fact]
-    public void AntiRollBars_OnLevelGround_ChangeNothing()
+    public void Anti_roll_bars_on_level_ground_change_nothing()
     {
         var plain = TestCar.Create();
         var barred = TestCar.Create();
@@ -335,7 +335,7 @@ public class ArcadeAssistsTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void APhysicsStepWithEveryAssist_AllocatesNothing(bool drifting)
+    public void A_physics_step_with_every_assist_allocates_nothing(bool drifting)
     {
         var car = TestCar.Create();
         addAssists(car, a =>
@@ -362,7 +362,7 @@ public class ArcadeAssistsTests
     }
 
     [Fact]
-    public void SetCruiseSpeed_PutsTheCarAtSpeedInTheGearWithMatchingRpm()
+    public void Set_cruise_speed_puts_the_car_at_speed_in_the_gear_with_matching_rpm()
     {
         var car = TestCar.Create(yawDegrees: 90f);
         car.Run(0.5);
@@ -384,7 +384,7 @@ public class ArcadeAssistsTests
     }
 
     [Fact]
-    public void WithoutAVehicle_TheAssistsDoNothing()
+    public void Without_a_vehicle_the_assists_do_nothing()
     {
         var scene = new Scene("NoCar");
         var obj = scene.CreateObject("Box");

@@ -22,7 +22,7 @@ public sealed class TestBenchTests
 
     [Theory]
     [MemberData(nameof(Presets))]
-    public void ShippedCarFilesMatchTheirDefinitionsInCode(string file)
+    public void Shipped_car_files_match_their_definitions_in_code(string file)
     {
         var preset = CarPresets.All().Single(c => CarPresets.FileName(c) == file);
         var shipped = File.ReadAllText(ShippedCar(file)).TrimEnd();
@@ -30,7 +30,7 @@ public sealed class TestBenchTests
     }
 
     [Fact]
-    public void RoadsterDrivesLikeALightSportsCar()
+    public void Roadster_drives_like_a_light_sports_car()
     {
         var r = new PerformanceTest().Run(CarDefinition.Load(ShippedCar("roadster.json")));
 
@@ -50,7 +50,7 @@ public sealed class TestBenchTests
     }
 
     [Fact]
-    public void HeavyTruckIsSlowerThanTheCars()
+    public void Heavy_truck_is_slower_than_the_cars()
     {
         var test = new PerformanceTest();
         var truck = test.Run(CarDefinition.Load(ShippedCar("box-truck.json")));
@@ -83,7 +83,7 @@ public sealed class TestBenchTests
     }
 
     [Fact]
-    public void AxleCountMismatchBetweenLayoutAndVehicleIsAClearError()
+    public void Axle_count_mismatch_between_layout_and_vehicle_is_a_clear_error()
     {
         var car = CarPresets.Roadster();
         car.Axles = [car.Axles[0]];

@@ -8,7 +8,7 @@ public class AllocationTests
     [InlineData(false, 1, 1)]
     [InlineData(false, 9, 3)]
     [InlineData(true, 1, 1)]
-    public void APhysicsStep_AllocatesNothing(bool sphere, int rays, int rows)
+    public void A_physics_step_allocates_nothing(bool sphere, int rays, int rows)
     {
         var car = TestCar.CreateManual(v =>
         {

@@ -20,7 +20,7 @@ public class StabilityTests
     [InlineData(-30f, 0f, 0.5f, 0.4f, 0f)]
     [InlineData(15f, 0f, 0f, 0f, 0.2f)]
     [InlineData(5f, 0f, 0f, 0f, 0f)]
-    public void Esp_BrakesSingleWheelsAgainstTheDrift(float drift, float fl, float fr, float rl, float rr)
+    public void Esp_brakes_single_wheels_against_the_drift(float drift, float fl, float fr, float rl, float rr)
     {
         var car = sliding(20f, drift, v =>
         {
@@ -43,7 +43,7 @@ public class StabilityTests
     [Theory]
     [InlineData(9.5f)]
     [InlineData(-20f)]
-    public void Esp_DoesNothingBelowTenMetresPerSecondOrReversing(float speed)
+    public void Esp_does_nothing_below_ten_metres_per_second_or_reversing(float speed)
     {
         var car = sliding(speed, 40f, v =>
         {
@@ -59,7 +59,7 @@ public class StabilityTests
     }
 
     [Fact]
-    public void AntiRollBar_StiffensTheMoreCompressedSide()
+    public void Anti_roll_bar_stiffens_the_more_compressed_side()
     {
         var car = TestCar.CreateManual(v => v.mFrontAntiRollPower = 100f, position: new Vector3(0f, 0.05f, 0f), kinematic: true);
         // a plank 5 cm high under the left wheels
@@ -80,7 +80,7 @@ public class StabilityTests
     }
 
     [Fact]
-    public void Braking_FollowsTheEngagementCurve_AndTheHandbrakeLocksItsAxle()
+    public void Braking_follows_the_engagement_curve_and_the_handbrake_locks_its_axle()
     {
         var car = TestCar.CreateManual(v => v.mBrakeEngagement = Curve.Linear(0f, 0f, 1f, 0.5f));
         car.Vehicle.setBraking(1f, false);
@@ -97,7 +97,7 @@ public class StabilityTests
     }
 
     [Fact]
-    public void ABrakeCurveWithTooFewKeys_GetsTheDefaultOne()
+    public void A_brake_curve_with_too_few_keys_gets_the_default_one()
     {
         var car = TestCar.CreateManual(v => v.mBrakeEngagement = Curve.FromPoints((0f, 0.3f)));
         car.Vehicle.setBraking(0.6f, false);

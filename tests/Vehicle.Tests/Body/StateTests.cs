@@ -6,7 +6,7 @@ namespace Kinetra.VehicleTests.Body;
 public class StateTests
 {
     [Fact]
-    public void LoadState_RestoresTheBodyDrivetrainAndWheels()
+    public void Load_state_restores_the_body_drivetrain_and_wheels()
     {
         var car = TestCar.Create();
         car.Run(1.0);
@@ -41,7 +41,7 @@ public class StateTests
     }
 
     [Fact]
-    public void StateReset_ZeroesEverything_AndMarksEveryWheelActive()
+    public void State_reset_zeroes_everything_and_marks_every_wheel_active()
     {
         var car = TestCar.Create();
         car.Run(0.5);
@@ -60,7 +60,7 @@ public class StateTests
     }
 
     [Fact]
-    public void InputState_IsSame_IgnoresTheThrottleStateAndTick()
+    public void Input_state_is_same_ignores_the_throttle_state_and_tick()
     {
         var a = new InputState(1, 0.5f, 0f, -0.2f, 0f, 2, false) { mThrottle = 1 };
         var b = new InputState(9, 0.5f, 0f, -0.2f, 0f, 2, false) { mThrottle = -1 };
@@ -73,7 +73,7 @@ public class StateTests
     }
 
     [Fact]
-    public void Reset_PutsTheCarAtRestAtThePose_InNeutralAtIdle()
+    public void Reset_puts_the_car_at_rest_at_the_pose_in_neutral_at_idle()
     {
         var car = TestCar.Create();
         car.Run(1.0);

@@ -10,7 +10,7 @@ public class SubStepTests
     [InlineData(250, 0.01f, 2.5f)]
     [InlineData(1000, 0.02f, 20)]
     [InlineData(60, 0.02f, 1.2f)]
-    public void OverManySteps_TheSubStepRateIsTheUpdateRate_AndEveryStepRunsAtLeastOne(int rate, float dt, float perStep)
+    public void Over_many_steps_the_sub_step_rate_is_the_update_rate_and_every_step_runs_at_least_one(int rate, float dt, float perStep)
     {
         var car = TestCar.CreateManual(v => v.mUpdateRate = rate);
         int total = 0;
@@ -30,7 +30,7 @@ public class SubStepTests
     }
 
     [Fact]
-    public void AStepShorterThanOneSubStep_RunsExactlyOneSubStepOfItsOwnLength()
+    public void A_step_shorter_than_one_sub_step_runs_exactly_one_sub_step_of_its_own_length()
     {
         var car = TestCar.CreateManual();
         for (int i = 0; i < 5; i++)
@@ -42,7 +42,7 @@ public class SubStepTests
     }
 
     [Fact]
-    public void AtAStandstillWithStickyTires_EachStepRunsOneFullLengthSubStep()
+    public void At_a_standstill_with_sticky_tires_each_step_runs_one_full_length_sub_step()
     {
         var car = TestCar.CreateManual(v => v.mStickyTireSpeed = 1f);
         for (int i = 0; i < 5; i++)
@@ -55,7 +55,7 @@ public class SubStepTests
     }
 
     [Fact]
-    public void WithoutStickyTires_TheStateStaysOne()
+    public void Without_sticky_tires_the_state_stays_one()
     {
         var car = TestCar.CreateManual();
         car.Step();
@@ -69,7 +69,7 @@ public class SubStepTests
     [InlineData(250, 250)]
     [InlineData(1000, 1000)]
     [InlineData(5000, 1000)]
-    public void SetUpdateRate_ClampsToTheAllowedRange(int requested, int stored)
+    public void Set_update_rate_clamps_to_the_allowed_range(int requested, int stored)
     {
         var v = new Vehicle();
         v.setUpdateRate(requested);
@@ -77,7 +77,7 @@ public class SubStepTests
     }
 
     [Fact]
-    public void AZeroLengthStep_SimulatesNothing()
+    public void A_zero_length_step_simulates_nothing()
     {
         var car = TestCar.CreateManual();
         car.Step(0f);

@@ -5,7 +5,7 @@ namespace Kinetra.VehicleTests.Body;
 public class TelemetryTests
 {
     [Fact]
-    public void Windows_ListTheirValues_AndOnlyTheEnabledOnesAreShown()
+    public void Windows_list_their_values_and_only_the_enabled_ones_are_shown()
     {
         var car = TestCar.Create(v =>
         {

@@ -10,11 +10,11 @@ public class UtilityTests
     [InlineData(599f, "09:59")]
     [InlineData(615f, "10:15")]
     [InlineData(3600f, "60:00")]
-    public void FormatTime_TruncatesToWholeSecondsWithTwoDigitFields(float seconds, string expected) =>
+    public void Format_time_truncates_to_whole_seconds_with_two_digit_fields(float seconds, string expected) =>
         Assert.Equal(expected, Utility.formatTime(seconds));
 
     [Fact]
-    public void FindChild_DirectChildWinsOverAnEarlierDeeperHit()
+    public void Find_child_direct_child_wins_over_an_earlier_deeper_hit()
     {
         var scene = new Scene();
         var root = scene.CreateObject("Car");
@@ -27,7 +27,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void FindChild_WithoutDirectMatch_ReturnsTheLastSubtreeHit()
+    public void Find_child_without_direct_match_returns_the_last_subtree_hit()
     {
         var scene = new Scene();
         var root = scene.CreateObject("Car");
@@ -41,7 +41,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void RotateQuat_SmallRotationAboutYMatchesTheAxisAngle()
+    public void Rotate_quat_small_rotation_about_Y_matches_the_axis_angle()
     {
         var rot = Quaternion.Identity;
         // ten steps of 0.01 rad about +Y
@@ -56,7 +56,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void Constants_AreConsistentUnitConversions()
+    public void Constants_are_consistent_unit_conversions()
     {
         Assert.Equal(1f, Utility.rads2Rpm * Utility.rpm2Rads, 5);
         Assert.Equal(1f, Utility.ms2kmh * Utility.kmh2ms, 5);

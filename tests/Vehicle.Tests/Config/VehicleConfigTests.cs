@@ -28,7 +28,7 @@ public sealed class VehicleConfigTests : IDisposable
     }
 
     [Fact]
-    public void SaveAndLoad_RoundTripEveryConfigurationField()
+    public void Save_and_load_round_trip_every_configuration_field()
     {
         var original = customised();
         string json = original.saveToJson();
@@ -50,7 +50,7 @@ public sealed class VehicleConfigTests : IDisposable
     }
 
     [Fact]
-    public void Json_IsIndentedAndHoldsNoRuntimeState()
+    public void Json_is_indented_and_holds_no_runtime_state()
     {
         string json = customised().saveToJson();
 
@@ -63,7 +63,7 @@ public sealed class VehicleConfigTests : IDisposable
     }
 
     [Fact]
-    public void Load_OverwritesOnlyTheNamedFields_AndFillsExistingPartsInPlace()
+    public void Load_overwrites_only_the_named_fields_and_fills_existing_parts_in_place()
     {
         var v = customised();
         var engine = v.mEngine;
@@ -82,7 +82,7 @@ public sealed class VehicleConfigTests : IDisposable
     }
 
     [Fact]
-    public void SaveToFileAndLoad_RoundTrip()
+    public void Save_to_file_and_load_round_trip()
     {
         string path = Path.Combine(_dir, "car.json");
         var original = customised();
@@ -95,7 +95,7 @@ public sealed class VehicleConfigTests : IDisposable
     }
 
     [Fact]
-    public void EmptyPath_DoesNothing()
+    public void Empty_path_does_nothing()
     {
         var v = customised();
         string before = v.saveToJson();
@@ -106,7 +106,7 @@ public sealed class VehicleConfigTests : IDisposable
     }
 
     [Fact]
-    public void MissingFile_ThrowsWithThePath_AndLeavesTheConfiguration()
+    public void Missing_file_throws_with_the_path_and_leaves_the_configuration()
     {
         var v = customised();
         string before = v.saveToJson();
@@ -140,7 +140,7 @@ public sealed class VehicleConfigTests : IDisposable
     }
 
     [Fact]
-    public void UnknownNames_AreIgnored()
+    public void Unknown_names_are_ignored()
     {
         var v = customised();
         string before = v.saveToJson();
@@ -149,7 +149,7 @@ public sealed class VehicleConfigTests : IDisposable
     }
 
     [Fact]
-    public void Tire_SaveAndLoad_RoundTripTheCoefficients_AndSearchThePeaksAgain()
+    public void Tire_save_and_load_round_trip_the_coefficients_and_search_the_peaks_again()
     {
         string path = Path.Combine(_dir, "tire.json");
         var tire = new TireSimple { Lnb = 12f, Ltd = 0.8f };
@@ -172,7 +172,7 @@ public sealed class VehicleConfigTests : IDisposable
     }
 
     [Fact]
-    public void LoadIntoARunningCar_AppliesTheDerivedSettings()
+    public void Load_into_a_running_car_applies_the_derived_settings()
     {
         var car = TestCar.Create();
         car.Run(0.5);

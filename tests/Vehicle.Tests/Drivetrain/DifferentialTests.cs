@@ -9,7 +9,7 @@ public class DifferentialTests
     [InlineData(200f, 500f, 1f, 10f, 50f, 1f)]
     [InlineData(200f, 500f, 400f, 10f, 10f, 100f)]
     [InlineData(200f, 30f, 400f, 20f, 10f, 30f)]
-    public void Open_GivesBothWheelsWhatTheFasterWheelCanTransmit(float torque, float gripLeft, float gripRight, float speedLeft, float speedRight, float expected) =>
+    public void Open_gives_both_wheels_what_the_faster_wheel_can_transmit(float torque, float gripLeft, float gripRight, float speedLeft, float speedRight, float expected) =>
         Assert.Equal(expected, Axle.openTorque(torque, gripLeft, gripRight, speedLeft, speedRight), 4);
 
     [Theory]
@@ -20,7 +20,7 @@ public class DifferentialTests
     [InlineData(30f, 100f, 200f, 10f, 20f)]
     [InlineData(30f, 0f, 0f, 0f, 0f)]
     [InlineData(0f, 100f, 200f, 0f, 0f)]
-    public void Locked_SplitsByGrip_EachLimitedByItsGrip(float torque, float gripLeft, float gripRight, float left, float right)
+    public void Locked_splits_by_grip_each_limited_by_its_grip(float torque, float gripLeft, float gripRight, float left, float right)
     {
         Axle.lockedTorque(torque, gripLeft, gripRight, out float l, out float r);
         Assert.Equal(left, l, 4);
@@ -47,7 +47,7 @@ public class DifferentialTests
     }
 
     [Fact]
-    public void Neutral_NoTorqueNoFeedbackNoImposedRpm()
+    public void Neutral_no_torque_no_feedback_no_imposed_rpm()
     {
         var transmission = new Transmission { mAutoChange = false };
         transmission.setCurrentGear(0, true);
@@ -66,7 +66,7 @@ public class DifferentialTests
     }
 
     [Fact]
-    public void InGear_AxleTorqueIsEngineTimesRatioClutchAndShare_AndTheLsdBlends()
+    public void In_gear_axle_torque_is_engine_times_ratio_clutch_and_share_and_the_lsd_blends()
     {
         var transmission = new Transmission { mAutoChange = false };
         transmission.setCurrentGear(1, true);

@@ -14,7 +14,7 @@ public class EngineTests
     }
 
     [Fact]
-    public void AtIdleWithoutThrottle_OutputIsFrictionAndTheRpmIsHeldJustAboveIdle()
+    public void At_idle_without_throttle_output_is_friction_and_the_rpm_is_held_just_above_idle()
     {
         var engine = freeEngine(e => e.mTorqueScale = 2f);
 
@@ -28,7 +28,7 @@ public class EngineTests
     }
 
     [Fact]
-    public void FullThrottle_ReachesTheLimitExactly_AndTheLimiterHoldsTheRpmDown()
+    public void Full_throttle_reaches_the_limit_exactly_and_the_limiter_holds_the_rpm_down()
     {
         var engine = freeEngine();
         engine.setThrottle(1f);
@@ -61,7 +61,7 @@ public class EngineTests
     }
 
     [Fact]
-    public void TorqueScaleZero_GivesNoTorqueEvenAtFullThrottle()
+    public void Torque_scale_zero_gives_no_torque_even_at_full_throttle()
     {
         var engine = freeEngine(e => e.mTorqueScale = 0f);
         engine.setThrottle(1f);
@@ -74,7 +74,7 @@ public class EngineTests
     }
 
     [Fact]
-    public void SwitchedOff_NeitherUpdateNorCouplingChangesAnything()
+    public void Switched_off_neither_update_nor_coupling_changes_anything()
     {
         var engine = freeEngine();
         engine.setThrottle(1f);
@@ -91,7 +91,7 @@ public class EngineTests
     [InlineData(-500f, 1000f)]
     [InlineData(9000f, 6500f)]
     [InlineData(3000f, 3000f)]
-    public void Feedback_ClampsTheWheelSideTargetAndLandsOnItWithFullClutch(float wheelRpm, float target)
+    public void Feedback_clamps_the_wheel_side_target_and_lands_on_it_with_full_clutch(float wheelRpm, float target)
     {
         var engine = freeEngine();
         engine.setRpm(2000f);
@@ -101,7 +101,7 @@ public class EngineTests
     }
 
     [Fact]
-    public void Feedback_WithTheClutchOpenOrTheLimiterOn_DoesNotPull()
+    public void Feedback_with_the_clutch_open_or_the_limiter_on_does_not_pull()
     {
         var engine = freeEngine();
         engine.mTransmission!.setClutchState(0f);
@@ -116,7 +116,7 @@ public class EngineTests
     }
 
     [Fact]
-    public void Feedback_WithSmallResistance_MovesPartWayAtTheTorqueRate()
+    public void Feedback_with_small_resistance_moves_part_way_at_the_torque_rate()
     {
         var engine = freeEngine();
         engine.setRpm(2000f);
@@ -126,7 +126,7 @@ public class EngineTests
     }
 
     [Fact]
-    public void CalculateMaxPower_ConstantTorque_PeaksAtTheLimit()
+    public void Calculate_max_power_constant_torque_peaks_at_the_limit()
     {
         var engine = new Engine { mTorqueCurve = Curve.Constant(1000f, 6500f, 100f) };
         engine.calculateMaxPower(out float power, out float rpm);
@@ -135,7 +135,7 @@ public class EngineTests
     }
 
     [Fact]
-    public void Init_GivesAMissingCurveTheDefaultKeys()
+    public void Init_gives_a_missing_curve_the_default_keys()
     {
         var engine = freeEngine(e => e.mTorqueCurve = null);
         Assert.Equal(4, engine.getTorqueCurve().Length);

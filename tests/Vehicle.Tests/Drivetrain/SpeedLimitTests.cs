@@ -5,7 +5,7 @@ namespace Kinetra.VehicleTests.Drivetrain;
 public class SpeedLimitTests
 {
     [Fact]
-    public void WheelSpeedLimit_IsZeroInNeutral_AndSignedByTheGearOtherwise()
+    public void Wheel_speed_limit_is_zero_in_neutral_and_signed_by_the_gear_otherwise()
     {
         var car = TestCar.CreateManual(v => v.mTransmission.mAutoChange = false);
         var t = car.Transmission;
@@ -26,7 +26,7 @@ public class SpeedLimitTests
     }
 
     [Fact]
-    public void ADrivenWheelInTheAir_TurnsAtTheDrivetrainSpeed_AndInNeutralOnlySlowsDown()
+    public void A_driven_wheel_in_the_air_turns_at_the_drivetrain_speed_and_in_neutral_only_slows_down()
     {
         var car = TestCar.CreateManual(v => v.mTransmission.mAutoChange = false, position: new Vector3(0f, 5f, 0f), kinematic: true);
         car.Transmission.setCurrentGear(1, true);

@@ -11,7 +11,7 @@ public class SteeringTests
     [InlineData(1f, 0f, 30f, 30f)]
     [InlineData(1f, 0.5f, 26.6f, 30f)]
     [InlineData(0f, 1f, 0f, 0f)]
-    public void Ackermann_TheOutsideWheelSteersLess(float input, float ackermann, float left, float right)
+    public void Ackermann_the_outside_wheel_steers_less(float input, float ackermann, float left, float right)
     {
         var car = TestCar.CreateManual(v => v.mAxleList[0].mAckermanCoeff = ackermann, kinematic: true);
         car.Vehicle.setSteering(input);
@@ -27,7 +27,7 @@ public class SteeringTests
     }
 
     [Fact]
-    public void AMissingReferenceAxle_SteersBothWheelsAlike()
+    public void A_missing_reference_axle_steers_both_wheels_alike()
     {
         var car = TestCar.CreateManual(v => v.mAxleList[0].mAckermanReferenceIndex = 5, kinematic: true);
         car.Vehicle.setSteering(1f);
@@ -37,7 +37,7 @@ public class SteeringTests
     }
 
     [Fact]
-    public void Geometry_AxleDistanceTrackWidthAndMaximumSteeringAngle()
+    public void Geometry_axle_distance_track_width_and_maximum_steering_angle()
     {
         var car = TestCar.CreateManual(kinematic: true);
         Assert.Equal(2.5f, car.Vehicle.getAxleDistance(0, 1), 4);

@@ -24,7 +24,7 @@ public class TransmissionTests
     }
 
     [Fact]
-    public void DefaultRatios_FirstIs15_ReverseMinus9_AndThereIsOneForwardGear()
+    public void Default_ratios_first_is_15_reverse_minus_9_and_there_is_one_forward_gear()
     {
         var t = gearbox();
         Assert.Equal(1, t.getMaxGear());
@@ -51,7 +51,7 @@ public class TransmissionTests
     }
 
     [Fact]
-    public void AutomaticInNeutral_ChangesToFirst_NeutralForTheChangeTime_ThenTheClutchCloses()
+    public void Automatic_in_neutral_changes_to_first_neutral_for_the_change_time_then_the_clutch_closes()
     {
         var t = gearbox();
         t.setCurrentGear(0, true);
@@ -70,7 +70,7 @@ public class TransmissionTests
     }
 
     [Fact]
-    public void GearUpAtTheTop_AndGearDownInReverse_ChangeNothing()
+    public void Gear_up_at_the_top_and_gear_down_in_reverse_change_nothing()
     {
         var t = gearbox();
         t.setCurrentGear(1, true);
@@ -85,7 +85,7 @@ public class TransmissionTests
     }
 
     [Fact]
-    public void SequentialSteps_PassThroughNeutralOneGearAtATime()
+    public void Sequential_steps_pass_through_neutral_one_gear_at_a_time()
     {
         var t = gearbox(g => g.mGearRatios = [3f, 2f, 1f, 3f]);
         t.setCurrentGear(-1, true);
@@ -101,7 +101,7 @@ public class TransmissionTests
     [InlineData(1, 90f, 0f)]
     [InlineData(2, 135f, 80f)]
     [InlineData(3, float.PositiveInfinity, 120f)]
-    public void ShiftThresholds_AreShareOfTheGearTopSpeeds(int gear, float up, float down)
+    public void Shift_thresholds_are_share_of_the_gear_top_speeds(int gear, float up, float down)
     {
         var t = gearbox(g => g.mGearRatios = [3f, 2f, 1f, 3f]);
         t.mMaxSpeeds = [100f, 150f, 300f, -100f];
@@ -113,7 +113,7 @@ public class TransmissionTests
     }
 
     [Fact]
-    public void StandingStill_FromThirdTheAutomaticShiftsDown()
+    public void Standing_still_from_third_the_automatic_shifts_down()
     {
         var t = gearbox(g => g.mGearRatios = [3f, 2f, 1f, 3f]);
         t.mMaxSpeeds = [100f, 150f, 300f, -100f];
@@ -124,7 +124,7 @@ public class TransmissionTests
     }
 
     [Fact]
-    public void AutoReverse_BrakeAtAStandstillSelectsReverse_ThrottleSelectsFirstAgain()
+    public void Auto_reverse_brake_at_a_standstill_selects_reverse_throttle_selects_first_again()
     {
         var t = gearbox();
         t.setCurrentGear(1, true);
@@ -146,7 +146,7 @@ public class TransmissionTests
     }
 
     [Fact]
-    public void AutoReverseOff_BrakeAtAStandstillStaysInFirst()
+    public void Auto_reverse_off_brake_at_a_standstill_stays_in_first()
     {
         var t = gearbox(g => g.mAutoReverse = false);
         t.setCurrentGear(1, true);
@@ -160,7 +160,7 @@ public class TransmissionTests
     [InlineData(7, 1f, 1)]
     [InlineData(9, 0.2f, 0)]
     [InlineData(1, 0.2f, 1)]
-    public void SetCurrentGear_WithoutForce_SelectsOnlyWithTheClutchPressed(int requested, float clutch, int expectedNext)
+    public void Set_current_gear_without_force_selects_only_with_the_clutch_pressed(int requested, float clutch, int expectedNext)
     {
         var t = gearbox(g => g.mAutoChange = false);
         t.setCurrentGear(1, true);

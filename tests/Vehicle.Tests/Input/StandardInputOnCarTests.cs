@@ -28,7 +28,7 @@ public class StandardInputOnCarTests
     }
 
     [Fact]
-    public void HeldShiftAxis_RequestsOneShift_AndTheSequentialShifterStepsOnce()
+    public void Held_shift_axis_requests_one_shift_and_the_sequential_shifter_steps_once()
     {
         var (car, input, script) = readingCar(v =>
         {
@@ -60,7 +60,7 @@ public class StandardInputOnCarTests
     }
 
     [Fact]
-    public void HPattern_SelectsOnlyWithTheClutchPressed_AndNeutralWhenReleasedWithClutchPressed()
+    public void H_pattern_selects_only_with_the_clutch_pressed_and_neutral_when_released_with_clutch_pressed()
     {
         var (car, input, script) = readingCar(v =>
         {
@@ -106,7 +106,7 @@ public class StandardInputOnCarTests
     }
 
     [Fact]
-    public void EmptyHPatternAxisNames_NeverSelectAGear()
+    public void Empty_H_pattern_axis_names_never_select_a_gear()
     {
         var (car, _, script) = readingCar(v =>
         {
@@ -121,7 +121,7 @@ public class StandardInputOnCarTests
     }
 
     [Fact]
-    public void AutomaticAtStandstill_BrakePedalEngagesReverseAndDrivesTheEngine()
+    public void Automatic_at_standstill_brake_pedal_engages_reverse_and_drives_the_engine()
     {
         var car = TestCar.Create();
         car.Drive(0f, brake: 1f);
@@ -139,7 +139,7 @@ public class StandardInputOnCarTests
     }
 
     [Fact]
-    public void AutomaticReverse_HoldingTheBrakePedalAcceleratesBackwards()
+    public void Automatic_reverse_holding_the_brake_pedal_accelerates_backwards()
     {
         var car = TestCar.Create();
         car.Run(1.0);
@@ -152,7 +152,7 @@ public class StandardInputOnCarTests
     [InlineData(true, true, true)]
     [InlineData(true, false, false)]
     [InlineData(false, true, false)]
-    public void PedalsSwapOnlyInAutomaticReverse(bool autoChange, bool autoReverse, bool swapped)
+    public void Pedals_swap_only_in_automatic_reverse(bool autoChange, bool autoReverse, bool swapped)
     {
         var car = TestCar.Create(v =>
         {
@@ -169,7 +169,7 @@ public class StandardInputOnCarTests
     }
 
     [Fact]
-    public void StartGridMode_HoldsTheCarOnFullBrakesInNeutralWhileTheEngineRevs()
+    public void Start_grid_mode_holds_the_car_on_full_brakes_in_neutral_while_the_engine_revs()
     {
         var car = TestCar.Create();
         var input = car.Vehicle.getStandardInput();
@@ -190,7 +190,7 @@ public class StandardInputOnCarTests
     }
 
     [Fact]
-    public void SaveAndLoadState_RestoresAndReappliesTheFinalInputs()
+    public void Save_and_load_state_restores_and_reapplies_the_final_inputs()
     {
         var car = TestCar.Create();
         var input = car.Vehicle.getStandardInput();
@@ -224,7 +224,7 @@ public class StandardInputOnCarTests
     [InlineData(-1f, 0f)]
     [InlineData(0f, 0.5f)]
     [InlineData(1f, 1f)]
-    public void WheelController_RemapsTheClutchPedal(float axis, float clutch)
+    public void Wheel_controller_remaps_the_clutch_pedal(float axis, float clutch)
     {
         var (car, input, script) = readingCar(v => v.mStandardInput.mControllerType = StandardInput.ControllerType.WHEEL);
         script.SetAxis("Fire1", axis);
@@ -233,7 +233,7 @@ public class StandardInputOnCarTests
     }
 
     [Fact]
-    public void NamedAxes_CombinedAndSeparate_AndUnknownNamesReadZero()
+    public void Named_axes_combined_and_separate_and_unknown_names_read_zero()
     {
         var (car, input, script) = readingCar();
         script.SetAxis("Vertical", -0.7f);
@@ -273,7 +273,7 @@ public class StandardInputOnCarTests
     [InlineData(50f, StandardInput.ControllerType.WHEEL, 1f)]
     [InlineData(-50f, StandardInput.ControllerType.KEYBOARD, 1f)]
     [InlineData(0f, StandardInput.ControllerType.KEYBOARD, 1f)]
-    public void SteeringLimit_FollowsTheCurveOverForwardSpeed(float kmh, StandardInput.ControllerType controller, float expected)
+    public void Steering_limit_follows_the_curve_over_forward_speed(float kmh, StandardInput.ControllerType controller, float expected)
     {
         var car = floatingCar(new Vector3(0f, 0f, kmh / 3.6f), v =>
         {
@@ -291,7 +291,7 @@ public class StandardInputOnCarTests
     [InlineData(100f, -20f, 10f, -19f / 30f)]
     [InlineData(100f, 0.5f, 10f, 0f)]
     [InlineData(100f, 20f, 0.5f, 0f)]
-    public void SteeringAssist_CounterSteersByTheDriftAngleBeyondTheThreshold(float assist, float driftDegrees, float speed, float expected)
+    public void Steering_assist_counter_steers_by_the_drift_angle_beyond_the_threshold(float assist, float driftDegrees, float speed, float expected)
     {
         float rad = driftDegrees * MathF.PI / 180f;
         var car = floatingCar(new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad)) * speed, v => v.mStandardInput.mSteeringAssist = assist);
@@ -303,7 +303,7 @@ public class StandardInputOnCarTests
     }
 
     [Fact]
-    public void ResetInputs_ReleasesEverythingOnTheCar()
+    public void Reset_inputs_releases_everything_on_the_car()
     {
         var car = TestCar.Create();
         car.Drive(1f, brake: 0f, steer: 1f, handbrake: true);
@@ -320,7 +320,7 @@ public class StandardInputOnCarTests
     }
 
     [Fact]
-    public void DebugWindowLines_ShowWhatReachedTheCar()
+    public void Debug_window_lines_show_what_reached_the_car()
     {
         var car = TestCar.Create();
         car.Drive(1f, steer: 1f);
@@ -335,7 +335,7 @@ public class StandardInputOnCarTests
     }
 
     [Fact]
-    public void Configuration_RoundTripsThroughTheVehicleJson_WithoutRuntimeState()
+    public void Configuration_round_trips_through_the_vehicle_json_without_runtime_state()
     {
         var car = TestCar.Create(v =>
         {

@@ -21,7 +21,7 @@ public class StandardInputShapingTests
     }
 
     [Fact]
-    public void DigitalThrottle_RampsToFullAndBackInAThirdOfASecond()
+    public void Digital_throttle_ramps_to_full_and_back_in_a_third_of_a_second()
     {
         var input = fedInput();
         input.setInputs(1f, 0f, 0f, 0f, 0, false);
@@ -46,7 +46,7 @@ public class StandardInputShapingTests
     [InlineData(1f, 0.01f, 1f)]
     [InlineData(0.2f, 0.5f, 0f)]
     [InlineData(0.005f, 0.01f, 0f)]
-    public void PedalTarget_IsDeadZoneCorrectedTravelTimesRawTravel(float pedal, float deadzone, float expected)
+    public void Pedal_target_is_dead_zone_corrected_travel_times_raw_travel(float pedal, float deadzone, float expected)
     {
         var input = fedInput();
         input.setThrottleDeadzone(deadzone);
@@ -63,7 +63,7 @@ public class StandardInputShapingTests
     }
 
     [Fact]
-    public void HalfThrottleRange_GivesFullThrottleAtSeventyOnePercentPedalAndLetsGoAtOnce()
+    public void Half_throttle_range_gives_full_throttle_at_seventy_one_percent_pedal_and_lets_go_at_once()
     {
         var input = fedInput();
         input.setThrottleRange(50f);
@@ -80,7 +80,7 @@ public class StandardInputShapingTests
     }
 
     [Fact]
-    public void Clutch_IsDeadZoneCorrectedButNotProgressive()
+    public void Clutch_is_dead_zone_corrected_but_not_progressive()
     {
         var input = fedInput();
         input.setInputs(0f, 0f, 0f, 0.5f, 0, false);
@@ -98,7 +98,7 @@ public class StandardInputShapingTests
     [InlineData(0.5f, 50f, 0.98989f)]
     [InlineData(-0.8f, 50f, -1f)]
     [InlineData(0.005f, 100f, 0f)]
-    public void Steering_DeadZoneAndRangeScaling(float steer, float range, float expected)
+    public void Steering_dead_zone_and_range_scaling(float steer, float range, float expected)
     {
         var input = fedInput();
         input.setSteerRange(range);
@@ -108,7 +108,7 @@ public class StandardInputShapingTests
     }
 
     [Fact]
-    public void KeyboardSteering_MovesAtCurveSpeedTimesSensitivity_AndFasterAwayFromOrAcrossCentre()
+    public void Keyboard_steering_moves_at_curve_speed_times_sensitivity_and_faster_away_from_or_across_centre()
     {
         var input = fedInput();
         input.setInputs(0f, 0f, 1f, 0f, 0, false);
@@ -128,7 +128,7 @@ public class StandardInputShapingTests
     }
 
     [Fact]
-    public void ZeroInputGravity_LeavesTheWheelsWhereReleased()
+    public void Zero_input_gravity_leaves_the_wheels_where_released()
     {
         var input = fedInput();
         input.setSteerInputGravity(0f);
@@ -146,7 +146,7 @@ public class StandardInputShapingTests
     }
 
     [Fact]
-    public void SetInputs_RepeatedGearRequestsOnlyOnceExceptWithTheHPattern()
+    public void Set_inputs_repeated_gear_requests_only_once_except_with_the_H_pattern()
     {
         var input = fedInput();
         int[] sent = [1, 1, 1, 0, 1, -1, -1];
@@ -164,7 +164,7 @@ public class StandardInputShapingTests
     }
 
     [Fact]
-    public void SetInputs_StoresRawValuesAndBrakingFlag()
+    public void Set_inputs_stores_raw_values_and_braking_flag()
     {
         var input = fedInput();
         input.setInputs(0.3f, 0.4f, -0.2f, 0.6f, 0, true);
@@ -180,7 +180,7 @@ public class StandardInputShapingTests
     }
 
     [Fact]
-    public void DisabledInput_ChangesNothing()
+    public void Disabled_input_changes_nothing()
     {
         var input = fedInput();
         input.setEnabled(false);
@@ -192,7 +192,7 @@ public class StandardInputShapingTests
     }
 
     [Fact]
-    public void ResetInputs_ClearsRawRampedAndFinalValues()
+    public void Reset_inputs_clears_raw_ramped_and_final_values()
     {
         var input = fedInput();
         input.setInputs(1f, 0f, 1f, 1f, 2, true);

@@ -55,7 +55,7 @@ public class AssistScenarioTests
     }
 
     [Fact]
-    public void WithoutAbsFullBrakingLocksTheWheels_WithAbsTheyKeepTurning()
+    public void Without_abs_full_braking_locks_the_wheels_with_abs_they_keep_turning()
     {
         var (lockedAt, absOffActed) = BrakeFrom100(abs: 0f);
         var (absLockedAt, absActed) = BrakeFrom100(abs: 100f);
@@ -67,7 +67,7 @@ public class AssistScenarioTests
     }
 
     [Fact]
-    public void TractionControlHoldsTheDrivenWheelsNearTheirPeakSlip()
+    public void Traction_control_holds_the_driven_wheels_near_their_peak_slip()
     {
         // the rear wheels' speed over the road speed, km/h, at its worst once rolling
         float PeakWheelspin(float asr, out bool acted)

@@ -8,7 +8,7 @@ public class DrivingTests
     private static void settle(TestCar car) => car.Run(2.0);
 
     [Fact]
-    public void Settles_AtItsRideHeight_WithoutJitter()
+    public void Settles_at_its_ride_height_without_jitter()
     {
         var car = TestCar.Create(position: new Vector3(0f, 0.05f, 0f));
         settle(car);
@@ -35,7 +35,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void Body_TakesItsCentreOfMassAndInertiaFromTheColliders_WithTheConfiguredOffsetAndScale()
+    public void Body_takes_its_centre_of_mass_and_inertia_from_the_colliders_with_the_configured_offset_and_scale()
     {
         var car = TestCar.Create(v =>
         {
@@ -54,7 +54,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void InNeutral_TheEngineIdles_AndRevsToItsLimiterAtFullThrottle()
+    public void In_neutral_the_engine_idles_and_revs_to_its_limiter_at_full_throttle()
     {
         var car = TestCar.Create(v => v.mTransmission.mAutoChange = false);
         car.Transmission.setCurrentGear(0, true);
@@ -78,7 +78,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void FromRest_AcceleratesThroughTheAutomaticGears_ToATopSpeed()
+    public void From_rest_accelerates_through_the_automatic_gears_to_a_top_speed()
     {
         // Front drive: at full throttle the driven wheels' lateral grip fades with their longitudinal slip,
         // which a rear-driven car left without steering corrections turns into a slow spin.
@@ -117,7 +117,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void FullBraking_StopsTheCar_WithoutEverTurningAWheelBackwards()
+    public void Full_braking_stops_the_car_without_ever_turning_a_wheel_backwards()
     {
         var car = TestCar.Create(v => v.mTransmission.mAutoReverse = false);
         settle(car);
@@ -145,7 +145,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void BrakeHeldAtAStandstill_SelectsReverse_AndTheCarBacksUp()
+    public void Brake_held_at_a_standstill_selects_reverse_and_the_car_backs_up()
     {
         var car = TestCar.Create();
         settle(car);
@@ -162,7 +162,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void PositiveSteering_TurnsTheCarRight()
+    public void Positive_steering_turns_the_car_right()
     {
         var car = TestCar.Create();
         settle(car);

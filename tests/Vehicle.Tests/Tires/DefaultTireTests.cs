@@ -6,7 +6,7 @@ namespace Kinetra.VehicleTests.Tires;
 public class DefaultTireTests
 {
     [Fact]
-    public void ACarWithoutTire_GetsTheDefaultSimpleTire_SharedByAllAxles()
+    public void A_car_without_tire_gets_the_default_simple_tire_shared_by_all_axles()
     {
         var car = TestCar.Create();
         var tires = Utility.getTireList(car.Scene);
@@ -20,7 +20,7 @@ public class DefaultTireTests
     }
 
     [Fact]
-    public void TheScenesFirstEnabledTire_IsUsedBeforeCreatingOne()
+    public void The_scenes_first_enabled_tire_is_used_before_creating_one()
     {
         var scene = new Scene();
         var disabled = scene.CreateObject("Slick").AddComponent(new TireSimple { Lnd = 1.2f });
@@ -35,7 +35,7 @@ public class DefaultTireTests
     }
 
     [Fact]
-    public void WithoutAnyWayToMakeATire_TheErrorIsLogged_AndTheCarStandsOnItsSpringsWithoutGrip()
+    public void Without_any_way_to_make_a_tire_the_error_is_logged_and_the_car_stands_on_its_springs_without_grip()
     {
         var scene = new Scene();
         scene.Templates.Register(WheelOptions.DefaultTireTemplate, s => s.CreateObject("NotATire"));

@@ -10,7 +10,7 @@ public class TireSimpleTests
     }
 
     [Fact]
-    public void PeakSearch_FindsTheLongitudinalAndLateralPeaks()
+    public void Peak_search_finds_the_longitudinal_and_lateral_peaks()
     {
         var tire = initialised();
 
@@ -29,7 +29,7 @@ public class TireSimpleTests
     [InlineData(0.1f, 0.3f)]
     [InlineData(0.6f, 1.2f)]
     [InlineData(1f, 1.49f)]
-    public void Forces_AreOddInTheSlipAndZeroWithoutLoad(float slip, float angle)
+    public void Forces_are_odd_in_the_slip_and_zero_without_load(float slip, float angle)
     {
         var tire = initialised();
         tire.calculate(4000f, slip, angle, 0f, 2f, 0.3f, 10f);
@@ -57,7 +57,7 @@ public class TireSimpleTests
     }
 
     [Fact]
-    public void PeakSearch_OnAPlateau_TheSmallestSlipWins()
+    public void Peak_search_on_a_plateau_the_smallest_slip_wins()
     {
         var tire = new FlatTopTire();
         tire.init();

@@ -12,7 +12,7 @@ public class EffectsScenarioTests
     }
 
     [Fact]
-    public void AFullThrottleLaunch_SpinsTheRearWheels_LayingMarksWithSmokeAndSkidSound()
+    public void A_full_throttle_launch_spins_the_rear_wheels_laying_marks_with_smoke_and_skid_sound()
     {
         var rig = onAsphalt();
         rig.Vehicle.Drive(1f);
@@ -38,7 +38,7 @@ public class EffectsScenarioTests
     }
 
     [Fact]
-    public void DrivingStraightGently_LaysNoMarksAndMakesNoSkidSound()
+    public void Driving_straight_gently_lays_no_marks_and_makes_no_skid_sound()
     {
         var rig = onAsphalt();
         rig.Vehicle.Drive(0.3f);
@@ -61,7 +61,7 @@ public class EffectsScenarioTests
     }
 
     [Fact]
-    public void AHandbrakeTurn_SlidesTheRearWheelsSideways_AndMarksTheirPath()
+    public void A_handbrake_turn_slides_the_rear_wheels_sideways_and_marks_their_path()
     {
         var rig = onAsphalt();
         rig.Vehicle.Drive(0.6f);

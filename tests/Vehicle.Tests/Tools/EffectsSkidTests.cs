@@ -28,7 +28,7 @@ public class EffectsSkidTests
     }
 
     [Fact]
-    public void AMark_LiesUnderTheWheelByTheFrontLeftRadius_WithTheCompressionAsOpacity()
+    public void A_mark_lies_under_the_wheel_by_the_front_left_radius_with_the_compression_as_opacity()
     {
         var rig = EffectsRig.Create();
         var wheels = rig.Wheels;
@@ -51,7 +51,7 @@ public class EffectsSkidTests
     }
 
     [Fact]
-    public void TheSkidCount_GrowsPerSkiddingFrame_AndStartsAgainWhenNoWheelSkids()
+    public void The_skid_count_grows_per_skidding_frame_and_starts_again_when_no_wheel_skids()
     {
         var rig = EffectsRig.Create();
         rig.SlipAll(0.5f, 2f);
@@ -77,7 +77,7 @@ public class EffectsSkidTests
 
     [Theory]
     [MemberData(nameof(DominantCases))]
-    public void TheSkidSound_IsTheDominantSurfaces_TheMeanIndexRoundedHalfToEven(int[] wheelSurfaces, int dominant)
+    public void The_skid_sound_is_the_dominant_surfaces_the_mean_index_rounded_half_to_even(int[] wheelSurfaces, int dominant)
     {
         var rig = EffectsRig.Create();
         PhysicsMaterial[] materials = [EffectsRig.Asphalt, EffectsRig.Soil, EffectsRig.Grass];
@@ -95,7 +95,7 @@ public class EffectsSkidTests
     [InlineData(0.5f, 0.6f)]
     [InlineData(0.9f, 0.75f)]
     [InlineData(0.25f, 0.4f)]
-    public void TheSkidPitch_FollowsTheLargestSlipMeasure_Within0Point4And0Point75(float slipRatio, float pitch)
+    public void The_skid_pitch_follows_the_largest_slip_measure_within_0_point_4_and_0_point_75(float slipRatio, float pitch)
     {
         var rig = EffectsRig.Create();
         rig.NoSlip();
@@ -106,7 +106,7 @@ public class EffectsSkidTests
     }
 
     [Fact]
-    public void MovingOntoAnotherSurface_PausesTheOldSkidSoundAndStartsTheNew()
+    public void Moving_onto_another_surface_pauses_the_old_skid_sound_and_starts_the_new()
     {
         var rig = EffectsRig.Create();
         var asphalt = rig.Ground(EffectsRig.Asphalt);
@@ -125,7 +125,7 @@ public class EffectsSkidTests
     }
 
     [Fact]
-    public void LeavingTheGround_StopsEverySkidSound_AndLaysNoMarks()
+    public void Leaving_the_ground_stops_every_skid_sound_and_lays_no_marks()
     {
         var rig = EffectsRig.Create();
         var asphalt = rig.Ground(EffectsRig.Asphalt);
@@ -155,7 +155,7 @@ public class EffectsSkidTests
     }
 
     [Fact]
-    public void WithEffectsOff_NoMarkIsDrawn_SmokeKeepsItsState_AndExhaustEmitsAtRateZero()
+    public void With_effects_off_no_mark_is_drawn_smoke_keeps_its_state_and_exhaust_emits_at_rate_zero()
     {
         var gas = new ParticleEmitter { RateOverTime = 30f };
         var rig = EffectsRig.Create(e => e.gasParticles = [gas]);
@@ -186,7 +186,7 @@ public class EffectsSkidTests
     }
 
     [Fact]
-    public void WithSkidMarksSwitchedOff_IndicesAndCountKeepTheirValues()
+    public void With_skid_marks_switched_off_indices_and_count_keep_their_values()
     {
         var rig = EffectsRig.Create();
         rig.SlipAll(0.5f, 2f);
@@ -206,7 +206,7 @@ public class EffectsSkidTests
     }
 
     [Fact]
-    public void WithTireSmokeOff_ASkiddingWheelMakesNoSmoke()
+    public void With_tire_smoke_off_a_skidding_wheel_makes_no_smoke()
     {
         var rig = EffectsRig.Create(e => e.ShowTireSmoke = false);
         rig.SlipAll(0.5f, 2f);
@@ -217,7 +217,7 @@ public class EffectsSkidTests
     }
 
     [Fact]
-    public void TheEffectStepsAndTheMarkUpload_AllocateNothing()
+    public void The_effect_steps_and_the_mark_upload_allocate_nothing()
     {
         var gas = new ParticleEmitter();
         var rig = EffectsRig.Create(e =>

@@ -6,7 +6,7 @@ namespace Kinetra.VehicleTests.Tools;
 public class EffectsSoundTests
 {
     [Fact]
-    public void SetUp_MakesTheSharedObjectOnce_AndGivesEachWheelItsOwnSmokeAndItsPositionsStrip()
+    public void Set_up_makes_the_shared_object_once_and_gives_each_wheel_its_own_smoke_and_its_positions_strip()
     {
         var rig = EffectsRig.Create();
         var second = TestCar.Create(position: new Vector3(5f, 0f, 0f), ground: false, scene: rig.Vehicle.Scene);
@@ -33,7 +33,7 @@ public class EffectsSoundTests
     }
 
     [Fact]
-    public void SetUp_MakesThreeDimensionalSources_OnlyForTheClipsThatAreSet()
+    public void Set_up_makes_three_dimensional_sources_only_for_the_clips_that_are_set()
     {
         var rig = EffectsRig.Create(e =>
         {
@@ -70,7 +70,7 @@ public class EffectsSoundTests
     }
 
     [Fact]
-    public void TheMuzzlesObject_IsHiddenAtSetUp()
+    public void The_muzzles_object_is_hidden_at_set_up()
     {
         var car = TestCar.Create();
         EffectsRig.RegisterEffectsTemplate(car.Scene);
@@ -86,7 +86,7 @@ public class EffectsSoundTests
     }
 
     [Fact]
-    public void EngineSounds_MixByThrottleAndPitchByRpm_AndGoSilentWithTheEngineOff()
+    public void Engine_sounds_mix_by_throttle_and_pitch_by_rpm_and_go_silent_with_the_engine_off()
     {
         var rig = EffectsRig.Create();
         var engine = rig.Vehicle.Engine;
@@ -109,7 +109,7 @@ public class EffectsSoundTests
     }
 
     [Fact]
-    public void InTheGarage_EngineSoundsStayAtTheirSetUpVolumeAndBrakeLightsAreNotDriven()
+    public void In_the_garage_engine_sounds_stay_at_their_set_up_volume_and_brake_lights_are_not_driven()
     {
         var lamp = new Material("Lamp");
         var rig = EffectsRig.Create(e =>
@@ -127,7 +127,7 @@ public class EffectsSoundTests
     }
 
     [Fact]
-    public void BrakeLights_GlowWhileTheFrontLeftWheelBrakes_OnTheCarsOwnCopyOfTheMaterial()
+    public void Brake_lights_glow_while_the_front_left_wheel_brakes_on_the_cars_own_copy_of_the_material()
     {
         var lamp = new Material("Lamp");
         var body = new Material("Paint");
@@ -153,7 +153,7 @@ public class EffectsSoundTests
     }
 
     [Fact]
-    public void ABrakeLightMaterialIndexPastTheRenderersMaterials_IsASetUpError()
+    public void A_brake_light_material_index_past_the_renderers_materials_is_a_set_up_error()
     {
         var renderer = TestCar.AddBox(new Scene(), "Lamp", Vector3.Zero, Vector3.One).AddComponent(new MeshRenderer { Material = new Material("Lamp") });
         var error = Assert.Throws<InvalidOperationException>(() => EffectsRig.Create(e =>
@@ -168,7 +168,7 @@ public class EffectsSoundTests
     [InlineData(1f, false)]
     [InlineData(1.001f, true)]
     [InlineData(5f, true)]
-    public void ACrash_PlaysOnlyAboveOneMetrePerSecond_LouderWhenHarder(float speed, bool plays)
+    public void A_crash_plays_only_above_one_metre_per_second_louder_when_harder(float speed, bool plays)
     {
         var rig = EffectsRig.Create();
         rig.Effects.crash(new Vector3(0f, speed * 0.6f, speed * 0.8f));
@@ -187,7 +187,7 @@ public class EffectsSoundTests
     }
 
     [Fact]
-    public void ASecondCrashWhileTheFirstPlays_ChangesNothing_OneAfterItEndedPlaysAgain()
+    public void A_second_crash_while_the_first_plays_changes_nothing_one_after_it_ended_plays_again()
     {
         var rig = EffectsRig.Create();
         rig.Effects.crash(new Vector3(5f, 0f, 0f));
@@ -205,7 +205,7 @@ public class EffectsSoundTests
     }
 
     [Fact]
-    public void CrashPitches_RepeatForTheSameSeed()
+    public void Crash_pitches_repeat_for_the_same_seed()
     {
         float[] run(int seed)
         {
@@ -228,7 +228,7 @@ public class EffectsSoundTests
     }
 
     [Fact]
-    public void HittingAWall_PlaysTheCrashSound()
+    public void Hitting_a_wall_plays_the_crash_sound()
     {
         var rig = EffectsRig.Create();
         TestCar.AddBox(rig.Vehicle.Scene, "Wall", new Vector3(0f, 1f, 12f), new Vector3(10f, 2f, 1f));
@@ -238,7 +238,7 @@ public class EffectsSoundTests
     }
 
     [Fact]
-    public void SetVolume_ScalesTheSkidSoundsAtOnce_AndTheCrashWhenItNextPlays()
+    public void Set_volume_scales_the_skid_sounds_at_once_and_the_crash_when_it_next_plays()
     {
         var rig = EffectsRig.Create();
         rig.Effects.setVolume(0.5f);
@@ -260,7 +260,7 @@ public class EffectsSoundTests
 
     [Theory]
     [MemberData(nameof(ExhaustCases))]
-    public void Exhaust_ThickUnderThrottle_ThinAtIdle_AndOffFrom150KmH(float kmh, float throttle, bool on, float rate, float speed, float size)
+    public void Exhaust_thick_under_throttle_thin_at_idle_and_off_from_150_km_H(float kmh, float throttle, bool on, float rate, float speed, float size)
     {
         var gas = new ParticleEmitter();
         var rig = EffectsRig.Create(e => e.gasParticles = [gas]);

@@ -6,7 +6,7 @@ public class EffectsSurfaceTests
     private static readonly Color White = Color.White;
 
     [Fact]
-    public void EachWheel_TakesTheEntryOfItsGroundMaterial_AndTheBodyTheRoughestDrag()
+    public void Each_wheel_takes_the_entry_of_its_ground_material_and_the_body_the_roughest_drag()
     {
         var rig = EffectsRig.Create();
         var none = rig.Ground(null);
@@ -24,7 +24,7 @@ public class EffectsSurfaceTests
     }
 
     [Fact]
-    public void WheelsInTheAir_KeepTheirSurfaces_WithGripOneAndNoDrag()
+    public void Wheels_in_the_air_keep_their_surfaces_with_grip_one_and_no_drag()
     {
         var rig = EffectsRig.Create();
         var grass = rig.Ground(EffectsRig.Grass);
@@ -41,7 +41,7 @@ public class EffectsSurfaceTests
     }
 
     [Fact]
-    public void AnEntryWithoutMaterial_MatchesAirborneWheelsAndGroundWithoutMaterial()
+    public void An_entry_without_material_matches_airborne_wheels_and_ground_without_material()
     {
         var rig = EffectsRig.Create(e => e.SurfaceList.Add(new Effects.SurfaceType { Material = null, Friction = 0.9f, Roughness = 0.1f }));
         rig.PlaceWheels(null, rig.Ground(null), rig.Ground(EffectsRig.Asphalt), rig.Ground(EffectsRig.Soil));
@@ -53,7 +53,7 @@ public class EffectsSurfaceTests
     }
 
     [Fact]
-    public void OfTwoEntriesWithTheSameMaterial_TheLaterWins()
+    public void Of_two_entries_with_the_same_material_the_later_wins()
     {
         var rig = EffectsRig.Create(e => e.SurfaceList.Add(new Effects.SurfaceType { Material = EffectsRig.Asphalt, Friction = 0.5f }));
         var asphalt = rig.Ground(EffectsRig.Asphalt);
@@ -65,7 +65,7 @@ public class EffectsSurfaceTests
     }
 
     [Fact]
-    public void WithoutSurfaces_GripIsOneAndDragZero()
+    public void Without_surfaces_grip_is_one_and_drag_zero()
     {
         var rig = EffectsRig.Create(e => e.SurfaceList.Clear());
         foreach (var w in rig.Wheels)
@@ -82,7 +82,7 @@ public class EffectsSurfaceTests
     [Theory]
     [InlineData(0f, 10f)]
     [InlineData(2f, 9.6f)]
-    public void TheBodyDrag_SlowsTheCarEachPhysicsStep(float roughness, float expectedSpeed)
+    public void The_body_drag_slows_the_car_each_physics_step(float roughness, float expectedSpeed)
     {
         // in the air over nothing, so only gravity, the air and the ground's drag act
         var rig = EffectsRig.Create(e => e.SurfaceList = [new Effects.SurfaceType { Material = null, Roughness = roughness }], ground: false);
@@ -96,7 +96,7 @@ public class EffectsSurfaceTests
     }
 
     [Fact]
-    public void OnTerrain_GripIsTheLayerWeightedSum_AndSurfacesAndDragStayAsTheyWere()
+    public void On_terrain_grip_is_the_layer_weighted_sum_and_surfaces_and_drag_stay_as_they_were()
     {
         var terrain = new FakeTerrain(3);
         var rig = EffectsRig.Create(e =>
@@ -123,7 +123,7 @@ public class EffectsSurfaceTests
     }
 
     [Fact]
-    public void OnTerrain_ALayerCountOtherThanTheSurfaceCount_LeavesEveryWheelAtGripOne()
+    public void On_terrain_a_layer_count_other_than_the_surface_count_leaves_every_wheel_at_grip_one()
     {
         var rig = EffectsRig.Create(e =>
         {

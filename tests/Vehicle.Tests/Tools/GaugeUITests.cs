@@ -54,7 +54,7 @@ public class GaugeUITests
     [InlineData(9000f, -206.9f)]
     [InlineData(12000f, -206.9f)]
     [InlineData(-500f, 17.2f)]
-    public void TheNeedle_MovesLinearlyFromTheMinimumToTheMaximumAngleOver9000Rpm(float rpm, float angle)
+    public void The_needle_moves_linearly_from_the_minimum_to_the_maximum_angle_over_9000_rpm(float rpm, float angle)
     {
         Assert.Equal(angle, new GaugeUI().needleAngle(rpm), 4);
     }
@@ -64,13 +64,13 @@ public class GaugeUITests
     [InlineData(0, "N")]
     [InlineData(1, "1")]
     [InlineData(5, "5")]
-    public void TheGearText_IsNForNeutral_RForReverse_ElseTheNumber(int gear, string text)
+    public void The_gear_text_is_N_for_neutral_R_for_reverse_else_the_number(int gear, string text)
     {
         Assert.Equal(text, GaugeUI.gearLabel(gear));
     }
 
     [Fact]
-    public void TheDashboard_ShowsSpeedGearNeedleSignsAndSteering()
+    public void The_dashboard_shows_speed_gear_needle_signs_and_steering()
     {
         var d = new Dashboard();
         var car = d.Vehicle.Vehicle;
@@ -103,7 +103,7 @@ public class GaugeUITests
     }
 
     [Fact]
-    public void WithTheSpeedometerOff_TheDialIsHiddenAndNothingIsDrawn()
+    public void With_the_speedometer_off_the_dial_is_hidden_and_nothing_is_drawn()
     {
         var d = new Dashboard(g => g.ShowSpeedometer = false);
         Assert.False(d.Kadran.ActiveSelf);

@@ -15,7 +15,7 @@ public class MinimapToolTests
     }
 
     [Fact]
-    public void EachCar_GetsAScaledQuadAboveIt_AndTheLineFollowsThePath()
+    public void Each_car_gets_a_scaled_quad_above_it_and_the_line_follows_the_path()
     {
         var first = TestCar.Create();
         var second = TestCar.Create(position: new Vector3(6f, 0f, 0f), ground: false, scene: first.Scene);

@@ -89,7 +89,7 @@ public class MobileInputTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void EachHudButton_HoldsItsControlFromPressToRelease(int button)
+    public void Each_hud_button_holds_its_control_from_press_to_release(int button)
     {
         var p = new Phone();
         p.Press(button);
@@ -106,7 +106,7 @@ public class MobileInputTests
     [InlineData(13)]
     [InlineData(14)]
     [InlineData(-1)]
-    public void ActionsOutsideTheTable_DoNothing(int action)
+    public void Actions_outside_the_table_do_nothing(int action)
     {
         var p = new Phone();
         p.Touch.onButton(action);
@@ -115,7 +115,7 @@ public class MobileInputTests
     }
 
     [Fact]
-    public void TheParkBrake_HoldsTheHandbrakeUntilItIsReleased_WhichAlsoReleasesTheHandbrake()
+    public void The_park_brake_holds_the_handbrake_until_it_is_released_which_also_releases_the_handbrake()
     {
         var p = new Phone();
         p.Press(6);
@@ -152,7 +152,7 @@ public class MobileInputTests
 
     [Theory]
     [MemberData(nameof(ModeCases))]
-    public void EachSteeringMode_FeedsTheStandardInput(int mode, int[] held, float tilt, float throttle, float brake, float steering)
+    public void Each_steering_mode_feeds_the_standard_input(int mode, int[] held, float tilt, float throttle, float brake, float steering)
     {
         var p = new Phone(configure: t => t.touchOnly = true);
         p.Hud.steerWheel = mode == 1;
@@ -174,7 +174,7 @@ public class MobileInputTests
     }
 
     [Fact]
-    public void ACarThisClientDoesNotOwn_GetsNoTouchInput()
+    public void A_car_this_client_does_not_own_gets_no_touch_input()
     {
         var p = new Phone(owned: false);
         p.Press(2);
@@ -185,7 +185,7 @@ public class MobileInputTests
     }
 
     [Fact]
-    public void BesideTheKeyboard_AHeldControlMergesWithTheKeysAndLettingGoHandsThemBack()
+    public void Beside_the_keyboard_a_held_control_merges_with_the_keys_and_letting_go_hands_them_back()
     {
         var p = new Phone();
         p.Vehicle.Host.Script.SetAxis(DefaultInputAxes.Horizontal, 0.4f);
@@ -210,7 +210,7 @@ public class MobileInputTests
     }
 
     [Fact]
-    public void InTheGarage_TheComponentSwitchesItselfOff()
+    public void In_the_garage_the_component_switches_itself_off()
     {
         Assert.False(new Phone(garage: true).Touch.Enabled);
         Assert.True(new Phone().Touch.Enabled);
@@ -219,7 +219,7 @@ public class MobileInputTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TouchOnly_StopsTheStandardInputReadingTheNamedAxes(bool touchOnly)
+    public void Touch_only_stops_the_standard_input_reading_the_named_axes(bool touchOnly)
     {
         var car = TestCar.Create();
         car.Vehicle.getStandardInput().mReadInputs = true;
@@ -230,7 +230,7 @@ public class MobileInputTests
     }
 
     [Fact]
-    public void WhileSwitchedOff_ItForgetsHeldButtonsAndIgnoresPresses_ButKeepsItsParkBrake()
+    public void While_switched_off_it_forgets_held_buttons_and_ignores_presses_but_keeps_its_park_brake()
     {
         var p = new Phone();
         p.Press(2);
@@ -249,7 +249,7 @@ public class MobileInputTests
     }
 
     [Fact]
-    public void TheDrivingControls_ShowAndHideWithEnableAndDisableUiInput()
+    public void The_driving_controls_show_and_hide_with_enable_and_disable_ui_input()
     {
         var p = new Phone();
         p.Touch.DisableUiInput();
@@ -259,7 +259,7 @@ public class MobileInputTests
     }
 
     [Fact]
-    public void HoldingBrakeFromAStandstill_ReversesTheCar()
+    public void Holding_brake_from_a_standstill_reverses_the_car()
     {
         var p = new Phone();
         p.Vehicle.Run(1.0);

@@ -33,7 +33,7 @@ public class SkidmarkTests
     }
 
     [Fact]
-    public void SetUp_GivesTheStripAMeshAndAShadowlessRendererWithTheMarksMaterial()
+    public void Set_up_gives_the_strip_a_mesh_and_a_shadowless_renderer_with_the_marks_material()
     {
         var strip = new Strip();
         var renderer = strip.Marks.GetComponent<MeshRenderer>()!;
@@ -49,7 +49,7 @@ public class SkidmarkTests
     [InlineData(0f, true)]
     [InlineData(0.2f, true)]
     [InlineData(0.3f, false)]
-    public void AMarkCloserThanTheMinimumDistance_ReturnsThePreviousIndexAndLaysNothing(float distance, bool same)
+    public void A_mark_closer_than_the_minimum_distance_returns_the_previous_index_and_lays_nothing(float distance, bool same)
     {
         var strip = new Strip();
         int first = strip.Add(0f, -1);
@@ -60,7 +60,7 @@ public class SkidmarkTests
     }
 
     [Fact]
-    public void TheFirstMarkDrawsNothing_TheSecondDrawsAQuadWhoseStartEdgeLiesAroundItsOwnCentre()
+    public void The_first_mark_draws_nothing_the_second_draws_a_quad_whose_start_edge_lies_around_its_own_centre()
     {
         var strip = new Strip();
         int a = strip.Add(0f, -1);
@@ -91,7 +91,7 @@ public class SkidmarkTests
     }
 
     [Fact]
-    public void ALaterMark_JoinsThePreviousSectionsEdges_ToItsOwn()
+    public void A_later_mark_joins_the_previous_sections_edges_to_its_own()
     {
         var strip = new Strip();
         int a = strip.Add(0f, -1);
@@ -110,7 +110,7 @@ public class SkidmarkTests
     }
 
     [Fact]
-    public void The257thSection_OverwritesSlot0()
+    public void The_257th_section_overwrites_slot_0()
     {
         var strip = new Strip();
         int last = -1;
@@ -134,7 +134,7 @@ public class SkidmarkTests
     [InlineData(0f, 0, 0)]
     [InlineData(-0.1f, -1, -1)]
     [InlineData(float.NaN, -1, -1)]
-    public void Intensity_IsClampedToOneAndStoredAsAByte_ANegativeOneLaysNothing(float intensity, int index, int stored)
+    public void Intensity_is_clamped_to_one_and_stored_as_a_byte_a_negative_one_lays_nothing(float intensity, int index, int stored)
     {
         var strip = new Strip();
         Assert.Equal(index, strip.Add(0f, -1, intensity));
@@ -146,7 +146,7 @@ public class SkidmarkTests
     }
 
     [Fact]
-    public void WithEffectsOff_EachCallSpendsASlotAndDrawsNothing_AndLaterMarksDoNotJoinStaleSlots()
+    public void With_effects_off_each_call_spends_a_slot_and_draws_nothing_and_later_marks_do_not_join_stale_slots()
     {
         var strip = new Strip(effectsOn: false);
         int last = -1;
@@ -168,7 +168,7 @@ public class SkidmarkTests
     }
 
     [Fact]
-    public void TheMesh_TakesTheArraysOnceInAFrameWithMarks_AndNotInAFrameWithout()
+    public void The_mesh_takes_the_arrays_once_in_a_frame_with_marks_and_not_in_a_frame_without()
     {
         var strip = new Strip();
         int last = strip.Add(0f, -1);

@@ -37,7 +37,7 @@ public class StatisticsTests
     [Theory]
     [InlineData(0f)]
     [InlineData(-5f)]
-    public void StandingOrRollingBack_ClearsBothAccelerationTimers(float kmh)
+    public void Standing_or_rolling_back_clears_both_acceleration_timers(float kmh)
     {
         var b = new Bench();
         b.At(150f);
@@ -53,7 +53,7 @@ public class StatisticsTests
     }
 
     [Fact]
-    public void Crossing100_Ends0To100_While0To200KeepsCounting()
+    public void Crossing_100_ends_0_to_100_while_0_to_200_keeps_counting()
     {
         var b = new Bench();
         b.At(50f, 5);
@@ -71,7 +71,7 @@ public class StatisticsTests
     }
 
     [Fact]
-    public void OutOfAForwardGear_TheAccelerationTimersDoNotRun()
+    public void Out_of_a_forward_gear_the_acceleration_timers_do_not_run()
     {
         var b = new Bench();
         b.Vehicle.Transmission.mCurGear = 0;
@@ -83,7 +83,7 @@ public class StatisticsTests
     }
 
     [Fact]
-    public void Braking_MeasuresTheDistanceFrom100ToAStop_AndKeepsItAfterTheStop()
+    public void Braking_measures_the_distance_from_100_to_a_stop_and_keeps_it_after_the_stop()
     {
         var b = new Bench();
         b.At(120f);
@@ -102,7 +102,7 @@ public class StatisticsTests
     }
 
     [Fact]
-    public void Drifting_ScoresSpeedTimesAngleShare_AndMeasuresTheDriftFromWhereItStarts()
+    public void Drifting_scores_speed_times_angle_share_and_measures_the_drift_from_where_it_starts()
     {
         var b = new Bench();
         var sideways = new Vector3(1f, 0f, 1f) * (10f / MathF.Sqrt(2f));
@@ -142,7 +142,7 @@ public class StatisticsTests
     }
 
     [Fact]
-    public void Laps_RestartWhenThePathParameterWrapsAround()
+    public void Laps_restart_when_the_path_parameter_wraps_around()
     {
         var path = new FakeSpline();
         var b = new Bench(path);
@@ -166,7 +166,7 @@ public class StatisticsTests
     }
 
     [Fact]
-    public void TheWindow_ListsSpeedTimesDistanceAndLaps()
+    public void The_window_lists_speed_times_distance_and_laps()
     {
         var b = new Bench();
         b.At(36f, 10);
@@ -181,7 +181,7 @@ public class StatisticsTests
     [Theory]
     [InlineData(false, 42f)]
     [InlineData(true, 48f)]
-    public void TheDeveloperGui_DrawsTheWindowAndTheDriftScoreAtTheTopRight(bool drifting, float scoreSize)
+    public void The_developer_gui_draws_the_window_and_the_drift_score_at_the_top_right(bool drifting, float scoreSize)
     {
         var b = new Bench();
         b.Stats.mTotalDrift = 1234.6f;

@@ -17,7 +17,7 @@ public class GroundProbeTests
     [InlineData(0.5f, false, 0.2f)]
     [InlineData(-0.05f, true, 0.05f)]
     [InlineData(-0.15f, true, -0.05f)]
-    public void SingleRay_ReachesTravelPlusRadiusStraightDown(float height, bool contact, float length)
+    public void Single_ray_reaches_travel_plus_radius_straight_down(float height, bool contact, float length)
     {
         var car = TestCar.CreateManual(position: new Vector3(0f, height, 0f), kinematic: true);
         car.Vehicle.setSteering(1f);
@@ -53,7 +53,7 @@ public class GroundProbeTests
     [InlineData(5, 1.46f, true)]
     [InlineData(3, 1.62f, false)]
     [InlineData(49, 1.62f, false)]
-    public void RayFan_ReachesAheadByItsHalfAngle(int rays, float groundStartsAtZ, bool frontContact)
+    public void Ray_fan_reaches_ahead_by_its_half_angle(int rays, float groundStartsAtZ, bool frontContact)
     {
         var car = TestCar.CreateManual(
             v =>
@@ -82,7 +82,7 @@ public class GroundProbeTests
     }
 
     [Fact]
-    public void LateralRows_FindGroundUnderTheTireEdge()
+    public void Lateral_rows_find_ground_under_the_tire_edge()
     {
         // a kerb under the outer half of the right tires only
         var car = TestCar.CreateManual(v => v.mLateralRays = 3, position: new Vector3(0f, 0.05f, 0f), kinematic: true, ground: false);
@@ -99,7 +99,7 @@ public class GroundProbeTests
     }
 
     [Fact]
-    public void SphereSweep_FindsTheGroundAndIgnoresTheOwnBody()
+    public void Sphere_sweep_finds_the_ground_and_ignores_the_own_body()
     {
         var car = TestCar.CreateManual(v => v.mSphereCast = true, position: new Vector3(0f, 0.05f, 0f), kinematic: true);
         car.Step();
@@ -114,7 +114,7 @@ public class GroundProbeTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ExtendingFast_PullsTheBodyDownOnlyWithRelaxationDownforce(bool downforce)
+    public void Extending_fast_pulls_the_body_down_only_with_relaxation_downforce(bool downforce)
     {
         var car = TestCar.CreateManual(v => v.mRelaxationDownforce = downforce, position: new Vector3(0f, -0.1f, 0f), kinematic: true);
         car.Step();
@@ -136,7 +136,7 @@ public class GroundProbeTests
     }
 
     [Fact]
-    public void WheelModel_HangsBelowTheHubByTheSuspensionLength_AndNeverAboveIt()
+    public void Wheel_model_hangs_below_the_hub_by_the_suspension_length_and_never_above_it()
     {
         var car = TestCar.CreateManual(position: new Vector3(0f, -0.2f, 0f), kinematic: true);
         car.Step();
@@ -155,7 +155,7 @@ public class GroundProbeTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheCarsOwnColliders_AreNeverGround(bool sphere)
+    public void The_cars_own_colliders_are_never_ground(bool sphere)
     {
         var car = TestCar.Create(v => v.mSphereCast = sphere, position: new Vector3(0f, 3f, 0f), kinematic: true);
         // a skid plate of the car's own body right under the wheels
@@ -175,7 +175,7 @@ public class GroundProbeTests
     [Theory]
     [InlineData(false, -0.15f, -2f)]
     [InlineData(true, -0.10f, 0f)]
-    public void HardContact_LiftsTheBodyWhenTheGroundIsAboveTheTravel(bool hardContact, float heightAfter, float verticalSpeedAfter)
+    public void Hard_contact_lifts_the_body_when_the_ground_is_above_the_travel(bool hardContact, float heightAfter, float verticalSpeedAfter)
     {
         // the hubs stand 0.25 m above the ground: 5 cm less than the wheel radius
         var car = TestCar.CreateManual(v => v.mHardContact = hardContact, position: new Vector3(0f, -0.15f, 0f));

@@ -24,7 +24,7 @@ public class WheelSlipTests
     [InlineData(100f, 30f, 1f)]
     [InlineData(0f, 5f, 20f)]
     [InlineData(50f, -3f, -0.001f)]
-    public void SlipValues_StayFiniteAndWithinTheirLimits(float spin, float lateral, float forward)
+    public void Slip_values_stay_finite_and_within_their_limits(float spin, float lateral, float forward)
     {
         var wheel = wheelOnGround(spin, new Vector3(lateral, 0f, forward));
         wheel.updateSlip();
@@ -36,7 +36,7 @@ public class WheelSlipTests
     }
 
     [Fact]
-    public void SlipAtStandstill_ASpinningWheelSaturatesTheRatioWithoutInventingAnAngle()
+    public void Slip_at_standstill_a_spinning_wheel_saturates_the_ratio_without_inventing_an_angle()
     {
         var wheel = wheelOnGround(100f, Vector3.Zero);
         wheel.updateSlip();
@@ -47,7 +47,7 @@ public class WheelSlipTests
     }
 
     [Fact]
-    public void Grip_CombinesBothSlipsIntoOneMagnitude()
+    public void Grip_combines_both_slips_into_one_magnitude()
     {
         var wheel = wheelOnGround(0f, Vector3.Zero);
         var tire = (TireSimple)wheel.mTire!;
@@ -66,7 +66,7 @@ public class WheelSlipTests
     }
 
     [Fact]
-    public void Grip_WithZeroSlip_IsThePlainSumOfBothForces()
+    public void Grip_with_zero_slip_is_the_plain_sum_of_both_forces()
     {
         var wheel = wheelOnGround(0f, Vector3.Zero);
         wheel.updateSlip();
@@ -79,7 +79,7 @@ public class WheelSlipTests
     }
 
     [Fact]
-    public void Simple_ShrinksTheLateralForceByTheFrictionEllipse()
+    public void Simple_shrinks_the_lateral_force_by_the_friction_ellipse()
     {
         var wheel = wheelOnGround(0f, Vector3.Zero);
         wheel.mTire!.mCombineMode = Tire.ForceCombineMode.SIMPLE;

@@ -1,4 +1,4 @@
-namespace Kinetra.Desktop.Tests;
+namespace Kinetra.Desktop.Tests.Fixtures;
 
 /// <summary>What a screenshot holds, in numbers: colour variety, contrast, and the mean colour of a band of rows.</summary>
 internal sealed class ImageStats

@@ -5,7 +5,7 @@ public class CallbackTests
     private readonly NetworkRig _rig = new();
 
     [Fact]
-    public void ActiveSceneComponentsAndAddedTargetsAreCalled()
+    public void Active_scene_components_and_added_targets_are_called()
     {
         var c = _rig.AddClient("Solo");
         var disabled = c.Scene.CreateObject("Off").AddComponent<CallbackProbe>();
@@ -31,7 +31,7 @@ public class CallbackTests
     }
 
     [Fact]
-    public void ArrivalsAndDeparturesAreAnnouncedToTheOthers()
+    public void Arrivals_and_departures_are_announced_to_the_others()
     {
         var a = _rig.Join("A");
         var b = _rig.Join("B");

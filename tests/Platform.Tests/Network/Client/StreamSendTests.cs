@@ -4,7 +4,7 @@ namespace Kinetra.Platform.Tests;
 public class StreamSendTests
 {
     [Fact]
-    public void FramesOfStreamWritesGoOutThroughSendStreamAndAllocateNothing()
+    public void Frames_of_stream_writes_go_out_through_send_stream_and_allocate_nothing()
     {
         var backend = new StreamSink();
         var c = new NetworkRig().AddClient("Me");

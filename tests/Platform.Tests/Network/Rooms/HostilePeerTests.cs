@@ -26,7 +26,7 @@ public class HostilePeerTests
     }
 
     [Fact]
-    public void JoinStateComesFromTheService()
+    public void Join_state_comes_from_the_service()
     {
         Assert.True(_c.Client.InRoom);
         Assert.Equal(["Me", "Peer"], _c.Client.PlayerList.Select(p => p.NickName));
@@ -36,7 +36,7 @@ public class HostilePeerTests
     }
 
     [Fact]
-    public void OlderStreamThanTheLastOneIsDropped()
+    public void Older_stream_than_the_last_one_is_dropped()
     {
         _backend.Push(new NetworkMessage { Op = NetworkOp.Instantiate, Actor = 2, ViewId = 2_000_001, Name = "Car" });
         _backend.Push(Stream(2, count: 5));
@@ -48,7 +48,7 @@ public class HostilePeerTests
     }
 
     [Fact]
-    public void StreamsThatArriveTogetherAreReadOnceTheNewestAndOtherTrafficKeepsItsOrder()
+    public void Streams_that_arrive_together_are_read_once_the_newest_and_other_traffic_keeps_its_order()
     {
         _backend.Push(new NetworkMessage { Op = NetworkOp.Instantiate, Actor = 2, ViewId = 2_000_001, Name = "Car" });
         _c.Client.Service();
@@ -72,7 +72,7 @@ public class HostilePeerTests
     }
 
     [Fact]
-    public void MalformedOrMisdirectedEventsAreLoggedAndTheRestStillArrives()
+    public void Malformed_or_misdirected_events_are_logged_and_the_rest_still_arrives()
     {
         _backend.Push(new NetworkMessage { Op = NetworkOp.Rpc, Actor = 2, ViewId = _c.BoardView.ViewId, Name = "SetValue", Payload = [1, 2, 3] });
         _backend.Push(new NetworkMessage { Op = NetworkOp.Rpc, Actor = 2, ViewId = 77, Name = "SetValue", Payload = NetworkPayload.EncodeValues([1]) });
@@ -91,7 +91,7 @@ public class HostilePeerTests
     }
 
     [Fact]
-    public void RpcFromAPlayerWhoLeftStillNamesItsSender()
+    public void Rpc_from_a_player_who_left_still_names_its_sender()
     {
         _backend.Push(new NetworkMessage { Op = NetworkOp.PlayerLeft, Actor = 2, Target = 1 });
         _backend.Push(new NetworkMessage { Op = NetworkOp.Rpc, Actor = 2, ViewId = _c.BoardView.ViewId, Name = "Tell", Payload = NetworkPayload.EncodeValues([1]) });

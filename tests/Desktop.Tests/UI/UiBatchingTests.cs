@@ -2,7 +2,7 @@ using Kinetra.Desktop.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Kinetra.Desktop.Tests;
+namespace Kinetra.Desktop.Tests.UI;
 
 /// <summary>How the UI's graphics are gathered into draws, and where its small textures go on their page.</summary>
 public class UiBatchingTests
@@ -59,7 +59,7 @@ public class UiBatchingTests
     }
 
     [Fact]
-    public void ThePagePacksRectanglesApartUntilFullAndStartsOverWhenReset()
+    public void The_page_packs_rectangles_apart_until_full_and_starts_over_when_reset()
     {
         var packer = new SkylinePacker(64);
         var placed = new List<Rectangle>();

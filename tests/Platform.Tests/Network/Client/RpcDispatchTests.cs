@@ -42,7 +42,7 @@ public class RpcDispatchTests
 
     [Theory]
     [MemberData(nameof(Accepted))]
-    public void MarkedMethodRunsWithMatchingArguments(string method, object?[] args, string expected)
+    public void Marked_method_runs_with_matching_arguments(string method, object?[] args, string expected)
     {
         _solo.BoardView.RPC(method, RpcTarget.All, args);
 
@@ -52,7 +52,7 @@ public class RpcDispatchTests
 
     [Theory]
     [MemberData(nameof(Mismatched))]
-    public void MismatchedArgumentsAreLoggedAndDropped(string method, object?[] args)
+    public void Mismatched_arguments_are_logged_and_dropped(string method, object?[] args)
     {
         _solo.BoardView.RPC(method, RpcTarget.All, args);
 
@@ -67,7 +67,7 @@ public class RpcDispatchTests
     [InlineData("OnDestroy")]
     [InlineData("StopAllCoroutines")]
     [InlineData("GetType")]
-    public void UnmarkedOrUnknownMethodsAreNeverCalled(string method)
+    public void Unmarked_or_unknown_methods_are_never_called(string method)
     {
         _solo.BoardView.RPC(method, RpcTarget.All);
 
@@ -77,7 +77,7 @@ public class RpcDispatchTests
     }
 
     [Fact]
-    public void ArgumentsTheNetworkCannotCarryAreDroppedBeforeTheHandler()
+    public void Arguments_the_network_cannot_carry_are_dropped_before_the_handler()
     {
         _solo.BoardView.RPC("SetText", RpcTarget.All, DateTime.UnixEpoch);
 
@@ -86,7 +86,7 @@ public class RpcDispatchTests
     }
 
     [Fact]
-    public void InfoParameterReceivesTheSenderAndView()
+    public void Info_parameter_receives_the_sender_and_view()
     {
         _solo.BoardView.RPC("Tell", RpcTarget.All, 1);
 
@@ -96,7 +96,7 @@ public class RpcDispatchTests
     }
 
     [Fact]
-    public void HandlerReturningASequenceRunsAsOne()
+    public void Handler_returning_a_sequence_runs_as_one()
     {
         _solo.BoardView.RPC("Sequence", RpcTarget.All);
         Assert.Equal(["Sequence()"], _solo.BoardProbe.Calls);
@@ -108,11 +108,11 @@ public class RpcDispatchTests
     }
 
     [Fact]
-    public void LocalHandlerFailureReachesTheSender()
+    public void Local_handler_failure_reaches_the_sender()
         => Assert.Throws<InvalidOperationException>(() => _solo.BoardView.RPC("Boom", RpcTarget.All));
 
     [Fact]
-    public void HandlersOnEveryComponentOfTheObjectRunButNotOnChildren()
+    public void Handlers_on_every_component_of_the_object_run_but_not_on_children()
     {
         var second = _solo.Board.AddComponent<RpcProbe>();
         var child = _solo.Scene.CreateObject("Child", _solo.Board).AddComponent<RpcProbe>();
@@ -125,7 +125,7 @@ public class RpcDispatchTests
     }
 
     [Fact]
-    public void WithoutAClientAViewActsForASingleLocalPlayer()
+    public void Without_a_client_a_view_acts_for_a_single_local_player()
     {
         var scene = new Scene();
         var obj = scene.CreateObject("Lone");
@@ -141,7 +141,7 @@ public class RpcDispatchTests
     }
 
     [Fact]
-    public void InheritedHandlersRunOnceEvenWhenOverridden()
+    public void Inherited_handlers_run_once_even_when_overridden()
     {
         var probe = _solo.Board.AddComponent<DerivedProbe>();
 
@@ -152,7 +152,7 @@ public class RpcDispatchTests
     }
 
     [Fact]
-    public void FindReturnsTheNearestViewAbove()
+    public void Find_returns_the_nearest_view_above()
     {
         var wheel = _solo.Scene.CreateObject("Wheel", _solo.Board).AddComponent<RpcProbe>();
 

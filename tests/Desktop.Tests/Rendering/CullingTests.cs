@@ -3,7 +3,7 @@ using Kinetra.Platform;
 using Microsoft.Xna.Framework;
 using Num = System.Numerics;
 
-namespace Kinetra.Desktop.Tests;
+namespace Kinetra.Desktop.Tests.Rendering;
 
 /// <summary>What the renderer leaves out for a camera at the origin looking along +Z (60°, 16:9, 720 pixels high) with fog from 100 to 300 m.</summary>
 public class CullingTests
@@ -69,7 +69,7 @@ public class CullingTests
     }
 
     [Fact]
-    public void ACasterBehindTheCameraKeepsItsShadowWhenTheShadowFallsInView()
+    public void A_caster_behind_the_camera_keeps_its_shadow_when_the_shadow_falls_in_view()
     {
         // sun low in the south (light travels north, +Z, and down): a 30 m tower 10 m behind the
         // camera throws a shadow some 50 m long into the view
@@ -83,7 +83,7 @@ public class CullingTests
     }
 
     [Fact]
-    public void ANearGroupShowsItsFineLevelAndThrowsItsShadowFromTheCoarseOne()
+    public void A_near_group_shows_its_fine_level_and_throws_its_shadow_from_the_coarse_one()
     {
         var scene = new Scene();
         var fine = MakeRenderer(scene, "Fine");
@@ -113,7 +113,7 @@ public class CullingTests
     }
 
     [Fact]
-    public void ParticleBoundsHoldEveryParticleWithItsSizeInWorldSpace()
+    public void Particle_bounds_hold_every_particle_with_its_size_in_world_space()
     {
         Particle[] parts =
         [
@@ -148,7 +148,7 @@ public class CullingTests
     }
 
     [Fact]
-    public void TheSkyRowsAreDenseWhereTheColourChangesFast()
+    public void The_sky_rows_are_dense_where_the_colour_changes_fast()
     {
         var top = new Kinetra.Platform.Color(0f, 0f, 1f);
         var horizon = new Kinetra.Platform.Color(1f, 1f, 1f);

@@ -13,7 +13,7 @@ public class OwnershipTests
     }
 
     [Fact]
-    public void TakingOverAppliesAtOnceHereAndAfterDeliveryThere()
+    public void Taking_over_applies_at_once_here_and_after_delivery_there()
     {
         var car = NetworkRig.SpawnCar(_a);
         int id = car.GetComponent<NetworkView>()!.ViewId;
@@ -33,7 +33,7 @@ public class OwnershipTests
     }
 
     [Fact]
-    public void RoomOwnedSceneViewBelongsToTheMasterUntilTransferred()
+    public void Room_owned_scene_view_belongs_to_the_master_until_transferred()
     {
         Assert.True(_a.BoardView.IsMine);
         Assert.False(_b.BoardView.IsMine);
@@ -47,7 +47,7 @@ public class OwnershipTests
     }
 
     [Fact]
-    public void StaleHandOverFromAFormerOwnerIsRefused()
+    public void Stale_hand_over_from_a_former_owner_is_refused()
     {
         var c = _rig.Join("C");
         var car = NetworkRig.SpawnCar(_a);
@@ -68,7 +68,7 @@ public class OwnershipTests
     }
 
     [Fact]
-    public void ThirdPartyTransferChangesOnlyItsOwnCopy()
+    public void Third_party_transfer_changes_only_its_own_copy()
     {
         var c = _rig.Join("C");
         var car = NetworkRig.SpawnCar(_a);
@@ -82,7 +82,7 @@ public class OwnershipTests
     }
 
     [Fact]
-    public void TransferToSomeoneOutsideTheRoomIsRefused()
+    public void Transfer_to_someone_outside_the_room_is_refused()
     {
         _a.BoardView.TransferOwnership(42);
 
@@ -91,7 +91,7 @@ public class OwnershipTests
     }
 
     [Fact]
-    public void OnlyTheOwnerStreamsAndFollowersTakeTheValues()
+    public void Only_the_owner_streams_and_followers_take_the_values()
     {
         var car = NetworkRig.SpawnCar(_a);
         int id = car.GetComponent<NetworkView>()!.ViewId;
@@ -117,7 +117,7 @@ public class OwnershipTests
     }
 
     [Fact]
-    public void StreamsAreWrittenAtTheSerializationRateOfSceneTime()
+    public void Streams_are_written_at_the_serialization_rate_of_scene_time()
     {
         var car = NetworkRig.SpawnCar(_a);
         var probe = car.GetComponent<StreamProbe>()!;

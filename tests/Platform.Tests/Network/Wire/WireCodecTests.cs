@@ -12,7 +12,7 @@ public class WireCodecTests
 
     [Theory]
     [MemberData(nameof(Values))]
-    public void TaggedValueRoundTrips(object? value)
+    public void Tagged_value_round_trips(object? value)
     {
         var w = new NetworkWriter(1);
         w.WriteValue(value);
@@ -30,7 +30,7 @@ public class WireCodecTests
     [InlineData(1, 1, 0)]
     [InlineData(0, 0, 3)]
     [InlineData(int.MaxValue, int.MinValue, 300)]
-    public void AStreamWrittenWithoutAMessageIsTheMessagesBytes(int viewId, int sequence, int payloadLength)
+    public void A_stream_written_without_a_message_is_the_messages_bytes(int viewId, int sequence, int payloadLength)
     {
         byte[] payload = Enumerable.Range(0, payloadLength).Select(i => (byte)(i * 7)).ToArray();
         var w = new NetworkWriter(1);
@@ -48,7 +48,7 @@ public class WireCodecTests
     [InlineData(-64, 1)]
     [InlineData(64, 2)]
     [InlineData(int.MinValue, 5)]
-    public void SmallIntegersOfEitherSignTakeFewBytes(int value, int bytes)
+    public void Small_integers_of_either_sign_take_few_bytes(int value, int bytes)
     {
         var w = new NetworkWriter();
         w.WriteInt(value);
@@ -58,14 +58,14 @@ public class WireCodecTests
     }
 
     [Fact]
-    public void UnsupportedValuesAreRefusedAtTheWriter()
+    public void Unsupported_values_are_refused_at_the_writer()
     {
         Assert.False(NetworkWriter.IsSupported(new object?[] { 1, DateTime.Now }));
         Assert.Throws<ArgumentException>(() => new NetworkWriter().WriteValue(Guid.Empty));
     }
 
     [Fact]
-    public void MessageRoundTripsWithOnlyItsSetSlots()
+    public void Message_round_trips_with_only_its_set_slots()
     {
         var m = new NetworkMessage
         {
@@ -101,11 +101,11 @@ public class WireCodecTests
 
     [Theory]
     [MemberData(nameof(Malformed))]
-    public void MalformedMessagesFailAsInvalidData(byte[] bytes)
+    public void Malformed_messages_fail_as_invalid_data(byte[] bytes)
         => Assert.Throws<InvalidDataException>(() => NetworkMessage.Decode(bytes));
 
     [Fact]
-    public void LyingArrayCountFailsBeforeAllocating()
+    public void Lying_array_count_fails_before_allocating()
     {
         var w = new NetworkWriter();
         w.WriteByte((byte)NetworkValueType.Array);
@@ -115,7 +115,7 @@ public class WireCodecTests
     }
 
     [Fact]
-    public void PropertiesRoundTrip()
+    public void Properties_round_trip()
     {
         var props = new Dictionary<string, object?> { ["map"] = 2, ["name"] = "city", ["pos"] = Vector3.One };
         var w = new NetworkWriter();

@@ -1,11 +1,12 @@
 using Kinetra.Desktop.Automation;
+using Kinetra.Desktop.Tests.Fixtures;
 
-namespace Kinetra.Desktop.Tests;
+namespace Kinetra.Desktop.Tests.Automation;
 
 public class AutomationTests
 {
     [Fact]
-    public void ScreenshotsRoundTripThroughPng()
+    public void Screenshots_round_trip_through_png()
     {
         const int w = 37, h = 23;
         var rgba = new byte[w * h * 4];
@@ -26,7 +27,7 @@ public class AutomationTests
     }
 
     [Fact]
-    public void PngChunksCarryValidChecksums()
+    public void Png_chunks_carry_valid_checksums()
     {
         using var ms = new MemoryStream();
         PngWriter.Write(ms, 1, 1, [255, 0, 0, 255]);
@@ -41,7 +42,7 @@ public class AutomationTests
     [InlineData(0.95, 10.0)]
     [InlineData(1.0, 10.0)]
     [InlineData(0.0, 1.0)]
-    public void FramePercentilesUseTheNearestRank(double fraction, double expected)
+    public void Frame_percentiles_use_the_nearest_rank(double fraction, double expected)
     {
         var s = new FrameStats(10);
         foreach (double v in new[] { 7.0, 1, 9, 3, 5, 10, 2, 8, 4, 6 })
@@ -56,7 +57,7 @@ public class AutomationTests
     }
 
     [Fact]
-    public void ReportSectionsAreComputedWhenBuiltAndReplacedByName()
+    public void Report_sections_are_computed_when_built_and_replaced_by_name()
     {
         var r = new RunReport();
         int frames = 1;

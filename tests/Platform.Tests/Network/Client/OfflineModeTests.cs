@@ -9,7 +9,7 @@ public class OfflineModeTests
     public static TheoryData<string> JoinKinds => new() { "create", "join", "random", "joinOrCreate" };
 
     [Fact]
-    public void OfflineModeConnectsInsideTheSetter()
+    public void Offline_mode_connects_inside_the_setter()
     {
         var c = _rig.AddClient("Solo");
         Assert.False(c.Client.IsConnected);
@@ -22,7 +22,7 @@ public class OfflineModeTests
 
     [Theory]
     [MemberData(nameof(JoinKinds))]
-    public void EveryJoinEntersAOnePlayerRoomAtOnceAsMaster(string kind)
+    public void Every_join_enters_a_one_player_room_at_once_as_master(string kind)
     {
         var c = _rig.AddClient("Solo", offline: true);
         var client = c.Client;
@@ -55,7 +55,7 @@ public class OfflineModeTests
     }
 
     [Fact]
-    public void ConnectorPatternJoinsAndSpawnsInsideTheOneCall()
+    public void Connector_pattern_joins_and_spawns_inside_the_one_call()
     {
         // the test connector: connected → join random → joined → instantiate, all within the setter
         var c = _rig.AddClient("Solo");
@@ -78,7 +78,7 @@ public class OfflineModeTests
     }
 
     [Fact]
-    public void LeaveRoomRemovesNetworkObjectsAndReturnsToMaster()
+    public void Leave_room_removes_network_objects_and_returns_to_master()
     {
         var c = _rig.AddClient("Solo", offline: true);
         c.Client.JoinRandomRoom();
@@ -98,7 +98,7 @@ public class OfflineModeTests
     }
 
     [Fact]
-    public void ConnectUsingSettingsWhileOfflineOnlyTakesTheSettings()
+    public void Connect_using_settings_while_offline_only_takes_the_settings()
     {
         var c = _rig.AddClient("Solo", offline: true);
         c.Client.JoinRandomRoom();
@@ -113,7 +113,7 @@ public class OfflineModeTests
     }
 
     [Fact]
-    public void DisconnectLeavesTheRoomFirst()
+    public void Disconnect_leaves_the_room_first()
     {
         var c = _rig.AddClient("Solo", offline: true);
         c.Client.JoinRandomRoom();
@@ -127,7 +127,7 @@ public class OfflineModeTests
     }
 
     [Fact]
-    public void RoomOperationsBeforeConnectingAreLoggedNotThrown()
+    public void Room_operations_before_connecting_are_logged_not_thrown()
     {
         var c = _rig.AddClient("Solo");
 
@@ -140,7 +140,7 @@ public class OfflineModeTests
     }
 
     [Fact]
-    public void StartOfflineGivesAReadyClientForAHeadlessScene()
+    public void Start_offline_gives_a_ready_client_for_a_headless_scene()
     {
         var scene = new Scene("Headless", NetworkRig.Templates());
 
@@ -153,7 +153,7 @@ public class OfflineModeTests
     }
 
     [Fact]
-    public void OnlineConnectWithoutAServiceReportsDisconnected()
+    public void Online_connect_without_a_service_reports_disconnected()
     {
         var c = _rig.AddClient("Solo");
 

@@ -3,7 +3,7 @@ using Kinetra.Gameplay;
 using Kinetra.Platform;
 using Num = System.Numerics;
 
-namespace Kinetra.Desktop.Tests;
+namespace Kinetra.Desktop.Tests.UI;
 
 /// <summary>Where a nickname shows for a camera at 1.6 m looking along +Z (60°, 1280 × 720), and what hides it.</summary>
 public sealed class NameLabelLayoutTests
@@ -26,7 +26,7 @@ public sealed class NameLabelLayoutTests
     }
 
     [Fact]
-    public void ALabelAheadSitsOnTheProjectedPointAndShrinksWithDistanceBetweenItsLimits()
+    public void A_label_ahead_sits_on_the_projected_point_and_shrinks_with_distance_between_its_limits()
     {
         Assert.True(NameLabelLayout.TryPlace(_camera, new Num.Vector3(0f, _eye + 1f, 10f), 0.18f, out var center, out float pixels, out float alpha));
         // 1 m above the eye at 10 m: tan⁻¹(0.1) of the 30° half height above the middle
@@ -52,14 +52,14 @@ public sealed class NameLabelLayoutTests
     [InlineData(45f, 1f)]
     [InlineData(52.5f, 0.5f)]
     [InlineData(59.9f, 0.0067f)]
-    public void ALabelFadesOutOverItsLastFifteenMetres(float z, float expected)
+    public void A_label_fades_out_over_its_last_fifteen_metres(float z, float expected)
     {
         Assert.True(NameLabelLayout.TryPlace(_camera, new Num.Vector3(0f, _eye, z), 0.18f, out _, out _, out float alpha));
         Assert.Equal(expected, alpha, 0.001f);
     }
 
     [Fact]
-    public void TheDistanceCountsInEveryDirectionNotOnlyAlongTheView()
+    public void The_distance_counts_in_every_direction_not_only_along_the_view()
     {
         // 50 m ahead and 30 m to the side is 58.3 m away, and on the picture
         var camera = MakeCamera(Num.Quaternion.CreateFromAxisAngle(Num.Vector3.UnitY, MathF.Atan2(30f, 50f)));

@@ -7,7 +7,7 @@ public class RoomServiceTests
     private readonly NetworkRig _rig = new();
 
     [Fact]
-    public void LateJoinerGetsTheCreationCacheWithCurrentOwnersThenTheStateReSentByRpc()
+    public void Late_joiner_gets_the_creation_cache_with_current_owners_then_the_state_re_sent_by_rpc()
     {
         var a = _rig.Join("A");
         var car = NetworkRig.SpawnCar(a, [3]);
@@ -44,7 +44,7 @@ public class RoomServiceTests
     }
 
     [Fact]
-    public void LateJoinerSeesOwnershipTransfersAndDestroyedSceneObjects()
+    public void Late_joiner_sees_ownership_transfers_and_destroyed_scene_objects()
     {
         var a = _rig.Join("A");
         var b = _rig.Join("B");
@@ -74,7 +74,7 @@ public class RoomServiceTests
     }
 
     [Fact]
-    public void LeavingPlayersObjectsAreRemovedAndWhatItDroveReturnsToTheCreator()
+    public void Leaving_players_objects_are_removed_and_what_it_drove_returns_to_the_creator()
     {
         var a = _rig.Join("A");
         var b = _rig.Join("B");
@@ -100,7 +100,7 @@ public class RoomServiceTests
     }
 
     [Fact]
-    public void MasterLeavingHandsTheRoleAndTheRoomsObjectsToTheNextPlayer()
+    public void Master_leaving_hands_the_role_and_the_rooms_objects_to_the_next_player()
     {
         var a = _rig.Join("A");
         var b = _rig.Join("B");
@@ -125,7 +125,7 @@ public class RoomServiceTests
     }
 
     [Fact]
-    public void PlayersAreListedInJoiningOrderWithNicknames()
+    public void Players_are_listed_in_joining_order_with_nicknames()
     {
         var a = _rig.Join("A");
         var b = _rig.Join("B");
@@ -142,7 +142,7 @@ public class RoomServiceTests
     }
 
     [Fact]
-    public void LobbyListsOpenRoomsAndDropsThemWhenClosedOrEmpty()
+    public void Lobby_lists_open_rooms_and_drops_them_when_closed_or_empty()
     {
         var lobby = _rig.AddClient("L");
         _rig.Service.Connect(lobby.Client);
@@ -184,7 +184,7 @@ public class RoomServiceTests
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void RefusedJoinsReportTheirCode(string attempt, string expected)
+    public void Refused_joins_report_their_code(string attempt, string expected)
     {
         var first = _rig.AddClient("First");
         _rig.Service.Connect(first.Client);
@@ -222,7 +222,7 @@ public class RoomServiceTests
     }
 
     [Fact]
-    public void DifferentGameVersionsNeverMeet()
+    public void Different_game_versions_never_meet()
     {
         var a = _rig.Join("A");
         var old = _rig.AddClient("Old");
@@ -237,7 +237,7 @@ public class RoomServiceTests
     }
 
     [Fact]
-    public void RegionsKeepTheirRoomsApart()
+    public void Regions_keep_their_rooms_apart()
     {
         var eu = _rig.Join("A");
         var us = _rig.AddClient("U");
@@ -253,7 +253,7 @@ public class RoomServiceTests
     }
 
     [Fact]
-    public void RoomAndPlayerPropertiesReachEveryClient()
+    public void Room_and_player_properties_reach_every_client()
     {
         var a = _rig.Join("A");
         var b = _rig.Join("B");
@@ -267,7 +267,7 @@ public class RoomServiceTests
     }
 
     [Fact]
-    public void LateJoinerFollowsTheMastersSceneAndItsObjectsGoThere()
+    public void Late_joiner_follows_the_masters_scene_and_its_objects_go_there()
     {
         var a = _rig.Join("A");
         a.Client.AutomaticallySyncScene = true;
@@ -301,7 +301,7 @@ public class RoomServiceTests
     }
 
     [Fact]
-    public void AttachInstallsAFrameRunnerSoNoManualServiceIsNeeded()
+    public void Attach_installs_a_frame_runner_so_no_manual_service_is_needed()
     {
         var a = _rig.Join("A");
         var b = _rig.Join("B");
@@ -314,7 +314,7 @@ public class RoomServiceTests
     }
 
     [Fact]
-    public void HeldQueueKeepsMessagesUntilItRunsAgain()
+    public void Held_queue_keeps_messages_until_it_runs_again()
     {
         var a = _rig.Join("A");
         var b = _rig.Join("B");
@@ -334,7 +334,7 @@ public class RoomServiceTests
     }
 
     [Fact]
-    public void StreamWhoseFieldsDoNotFitTheReaderIsLoggedAndDropped()
+    public void Stream_whose_fields_do_not_fit_the_reader_is_logged_and_dropped()
     {
         var a = _rig.Join("A");
         var b = _rig.Join("B");
@@ -361,7 +361,7 @@ public class RoomServiceTests
     }
 
     [Fact]
-    public void ConnectionSendingAMalformedPayloadIsDropped()
+    public void Connection_sending_a_malformed_payload_is_dropped()
     {
         var a = _rig.Join("A");
         var link = _rig.Service.Open();

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Kinetra.Desktop.Tests;
+namespace Kinetra.Desktop.Tests.Fixtures;
 
 /// <summary>A desktop program left running while the test starts another: its output is collected line by line.</summary>
 internal sealed class RunningDesktop : IDisposable

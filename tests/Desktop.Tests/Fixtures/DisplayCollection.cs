@@ -1,4 +1,4 @@
-namespace Kinetra.Desktop.Tests;
+namespace Kinetra.Desktop.Tests.Fixtures;
 
 /// <summary>The smoke tests share one display and run one after another.</summary>
 [CollectionDefinition(Name)]

@@ -1,6 +1,6 @@
 using Kinetra.Desktop.Rendering;
 
-namespace Kinetra.Desktop.Tests;
+namespace Kinetra.Desktop.Tests.Rendering;
 
 public class RenderProfileTests
 {
@@ -12,7 +12,7 @@ public class RenderProfileTests
     [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", null, false, 4)]
     [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6)", 0, false, 0)]
     [InlineData("", null, false, 4)]
-    public void SoftwareGlGetsNoMultisamplingVertexLightingAndShortViewAndShadowDistancesUnlessAsked(string renderer, int? msaa, bool software, int samples)
+    public void Software_gl_gets_no_multisampling_vertex_lighting_and_short_view_and_shadow_distances_unless_asked(string renderer, int? msaa, bool software, int samples)
     {
         var p = RenderProfile.For(renderer, msaa);
 

@@ -7,7 +7,7 @@ public class InstantiationTests
     private readonly NetworkRig _rig = new();
 
     [Fact]
-    public void OfflineInstanceIsNamedAfterItsTemplateAndOwnedLocally()
+    public void Offline_instance_is_named_after_its_template_and_owned_locally()
     {
         var c = _rig.AddClient("Solo", offline: true);
         c.Client.JoinRandomRoom();
@@ -31,7 +31,7 @@ public class InstantiationTests
     }
 
     [Fact]
-    public void TemplateWithoutAViewGetsOneOnItsRoot()
+    public void Template_without_a_view_gets_one_on_its_root()
     {
         var c = _rig.AddClient("Solo", offline: true);
         c.Client.JoinRandomRoom();
@@ -46,7 +46,7 @@ public class InstantiationTests
     }
 
     [Fact]
-    public void UnknownTemplateFailsLoudly()
+    public void Unknown_template_fails_loudly()
     {
         var c = _rig.AddClient("Solo", offline: true);
         c.Client.JoinRandomRoom();
@@ -56,7 +56,7 @@ public class InstantiationTests
     }
 
     [Fact]
-    public void DestroyRemovesTheObjectAtOnceFromTheViewsAndFromTheSceneByFrameEnd()
+    public void Destroy_removes_the_object_at_once_from_the_views_and_from_the_scene_by_frame_end()
     {
         var c = _rig.AddClient("Solo", offline: true);
         c.Client.JoinRandomRoom();
@@ -72,7 +72,7 @@ public class InstantiationTests
     }
 
     [Fact]
-    public void OtherClientsBuildTheSameObjectUnderTheSameIdAndLoseItOnDestroy()
+    public void Other_clients_build_the_same_object_under_the_same_id_and_lose_it_on_destroy()
     {
         var a = _rig.Join("A");
         var b = _rig.Join("B");
@@ -102,7 +102,7 @@ public class InstantiationTests
     }
 
     [Fact]
-    public void RpcSentFromACreationCallReachesOthersAfterTheObject()
+    public void Rpc_sent_from_a_creation_call_reaches_others_after_the_object()
     {
         var a = _rig.Join("A");
         var b = _rig.Join("B");
@@ -131,7 +131,7 @@ public class InstantiationTests
     }
 
     [Fact]
-    public void ObjectInstantiatedWhileAnotherIsBuiltGetsItsOwnIdsEverywhere()
+    public void Object_instantiated_while_another_is_built_gets_its_own_ids_everywhere()
     {
         var a = _rig.Join("A");
         var b = _rig.Join("B");
@@ -157,7 +157,7 @@ public class InstantiationTests
     }
 
     [Fact]
-    public void SceneViewsGetTheSameIdsOnEveryClient()
+    public void Scene_views_get_the_same_ids_on_every_client()
     {
         var a = _rig.Join("A");
         var b = _rig.Join("B");
@@ -168,7 +168,7 @@ public class InstantiationTests
     }
 
     [Fact]
-    public void HandSetSceneViewIdsMustNotCollide()
+    public void Hand_set_scene_view_ids_must_not_collide()
     {
         var c = _rig.AddClient("Solo");
         var obj = c.Scene.CreateObject("Other");

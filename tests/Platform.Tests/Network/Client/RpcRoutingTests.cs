@@ -29,7 +29,7 @@ public class RpcRoutingTests
 
     [Theory]
     [MemberData(nameof(Routes))]
-    public void TargetsReachTheRightCopies(string senderName, string target, bool senderRuns, bool otherRuns)
+    public void Targets_reach_the_right_copies(string senderName, string target, bool senderRuns, bool otherRuns)
     {
         var sender = senderName == "master" ? _master : _guest;
         var other = sender == _master ? _guest : _master;
@@ -59,7 +59,7 @@ public class RpcRoutingTests
     }
 
     [Fact]
-    public void OneSendersRpcsArriveInOrderWithTheSender()
+    public void One_senders_rpcs_arrive_in_order_with_the_sender()
     {
         for (int i = 0; i < 5; i++)
         {
@@ -76,7 +76,7 @@ public class RpcRoutingTests
     }
 
     [Fact]
-    public void ReceiverRefusesUnmarkedAndMismatchedCallsWithoutThrowing()
+    public void Receiver_refuses_unmarked_and_mismatched_calls_without_throwing()
     {
         _guest.BoardView.RPC("Secret", RpcTarget.Others);
         _guest.BoardView.RPC("SetValue", RpcTarget.Others, "text");
@@ -90,7 +90,7 @@ public class RpcRoutingTests
     }
 
     [Fact]
-    public void ArgumentsSurviveTheWire()
+    public void Arguments_survive_the_wire()
     {
         _master.BoardView.RPC("Mixed", RpcTarget.Others, -123456, 0.1f, true, "Привет", new System.Numerics.Vector3(-1.5f, 0, 1e6f));
 

@@ -2,12 +2,12 @@ using System.Numerics;
 using Kinetra.Desktop.Input;
 using Kinetra.Platform;
 
-namespace Kinetra.Desktop.Tests;
+namespace Kinetra.Desktop.Tests.Input;
 
 public class InputScriptTests
 {
     [Fact]
-    public void PlaysKeysClicksMovesAndScrollsAtTheirTimes()
+    public void Plays_keys_clicks_moves_and_scrolls_at_their_times()
     {
         var script = InputScript.Parse("""
             # a comment line
@@ -84,7 +84,7 @@ public class InputScriptTests
     [InlineData("1 click 10 10 sideways", "test:1", "unknown mouse button")]
     [InlineData("1 scroll lots", "test:1", "wheel notches")]
     [InlineData("1", "test:1", "expected 'TIME ACTION")]
-    public void BadLinesNameTheirPlaceAndTheProblem(string text, string where, string problem)
+    public void Bad_lines_name_their_place_and_the_problem(string text, string where, string problem)
     {
         var e = Assert.Throws<ScriptFormatException>(() => InputScript.Parse(text, "test"));
 
@@ -102,13 +102,13 @@ public class InputScriptTests
     [InlineData("digit7", Key.Digit7)]
     [InlineData("f11", Key.F11)]
     [InlineData("PageUp", Key.PageUp)]
-    public void KeyNamesAndAliases(string name, Key key) => Assert.Equal(key, InputScript.ParseKey(name));
+    public void Key_names_and_aliases(string name, Key key) => Assert.Equal(key, InputScript.ParseKey(name));
 
     [Theory]
     [InlineData("None")]
     [InlineData("42")]
     [InlineData("")]
-    public void NonKeysAreRejected(string name) => Assert.Null(InputScript.ParseKey(name));
+    public void Non_keys_are_rejected(string name) => Assert.Null(InputScript.ParseKey(name));
 
     [Theory]
     [InlineData(Microsoft.Xna.Framework.Input.Keys.W, Key.W)]
@@ -119,5 +119,5 @@ public class InputScriptTests
     [InlineData(Microsoft.Xna.Framework.Input.Keys.OemTilde, Key.BackQuote)]
     [InlineData(Microsoft.Xna.Framework.Input.Keys.RightControl, Key.RightControl)]
     [InlineData(Microsoft.Xna.Framework.Input.Keys.Zoom, Key.None)]
-    public void MonoGameKeysMapOntoEngineKeys(Microsoft.Xna.Framework.Input.Keys from, Key to) => Assert.Equal(to, MonoGameInputSource.Map(from));
+    public void Mono_game_keys_map_onto_engine_keys(Microsoft.Xna.Framework.Input.Keys from, Key to) => Assert.Equal(to, MonoGameInputSource.Map(from));
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Kinetra.Desktop.Tests;
+namespace Kinetra.Desktop.Tests.Fixtures;
 
 /// <summary>Runs the real desktop program (the copy built next to the tests) and collects what it did.</summary>
 internal sealed record DesktopRun(int ExitCode, string Output, string Errors)

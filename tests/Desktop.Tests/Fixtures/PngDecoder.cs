@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Kinetra.Desktop.Tests;
+namespace Kinetra.Desktop.Tests.Fixtures;
 
 /// <summary>Reads 8-bit RGB and RGBA PNG files into RGBA pixels: enough to check the game's screenshots.</summary>
 internal static class PngDecoder

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Kinetra.Desktop.Tests;
+namespace Kinetra.Desktop.Tests.Fixtures;
 
 /// <summary>
 /// The X display the smoke tests draw on: the session's own when DISPLAY is set, otherwise a private

@@ -8,7 +8,7 @@ using XRectangle = Microsoft.Xna.Framework.Rectangle;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
 using XVector3 = Microsoft.Xna.Framework.Vector3;
 
-namespace Kinetra.Desktop.Tests;
+namespace Kinetra.Desktop.Tests.UI;
 
 /// <summary>
 /// Kept glyph quads against quads laid out afresh: whatever changes about a text, the frame it

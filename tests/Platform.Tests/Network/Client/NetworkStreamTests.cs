@@ -5,7 +5,7 @@ namespace Kinetra.Platform.Tests;
 public class NetworkStreamTests
 {
     [Fact]
-    public void EveryValueTypeReadsBackInWriteOrder()
+    public void Every_value_type_reads_back_in_write_order()
     {
         var stream = new NetworkStream();
         var q = Quaternion.Normalize(new Quaternion(0.1f, -0.2f, 0.3f, 0.9f));
@@ -38,7 +38,7 @@ public class NetworkStreamTests
     }
 
     [Fact]
-    public void ReadingAnotherTypeOrPastTheEndFails()
+    public void Reading_another_type_or_past_the_end_fails()
     {
         var stream = new NetworkStream();
         stream.SendNext(1.5f);
@@ -52,7 +52,7 @@ public class NetworkStreamTests
     }
 
     [Fact]
-    public void ValueTypesWriteAndReadWithoutAllocatingOnceWarm()
+    public void Value_types_write_and_read_without_allocating_once_warm()
     {
         var stream = new NetworkStream();
         var copy = new byte[256];
