@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // the name is the one the car scenes use
 using Kinetra.Platform;
 
 namespace Kinetra.Gameplay.Cars;

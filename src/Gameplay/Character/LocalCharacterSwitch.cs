@@ -1,6 +1,3 @@
-// the name is the one the character templates and scenes use
-#pragma warning disable IDE1006
-
 using Kinetra.Platform;
 
 namespace Kinetra.Gameplay.Character;
