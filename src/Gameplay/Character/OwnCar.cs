@@ -110,6 +110,7 @@ public sealed class OwnCar : Component
     }
 
     /// <summary>Moves car <paramref name="carId"/> next to <paramref name="posCharacter"/>; every copy draws its own spot, the owner's prevails.</summary>
+    /// <remarks>Sent to the driving character's view; dispatch looks through every component of the view's object, so it lands here.</remarks>
     [NetworkRpc]
     public void TeleportCarClosestRoadRPC(int carId, Vector3 posCharacter)
     {
