@@ -6,9 +6,10 @@ namespace Kinetra.Gameplay.Character;
 /// <summary>
 /// The player characters "ManCharacter_Shooter" and "WomanCharacter_Shooter": a networked root
 /// (tag "Player", layer <see cref="GameLayers.Player"/>) with the character package, the player and
-/// work controllers, an animator with the walking, seated and pick-up states, a procedural body of
-/// jointed parts posed by <see cref="HumanoidPoser"/>, a rig with two arm IK constraints whose
-/// targets the seat controller puts on the steering wheel, and a nickname label over the head.
+/// work controllers, the own car, the driving-assist choices and ammunition, an animator with the
+/// walking, seated and pick-up states, a procedural body of jointed parts posed by
+/// <see cref="HumanoidPoser"/>, a rig with two arm IK constraints whose targets the seat controller
+/// puts on the steering wheel, and a nickname label over the head.
 /// </summary>
 public static class CharacterTemplates
 {
@@ -186,6 +187,9 @@ public static class CharacterTemplates
             rightConstant = constraints[1],
             rigMain = rig,
         });
+        root.AddComponent<OwnCar>();
+        root.AddComponent<DrivingAssistChoices>();
+        root.AddComponent<Ammunition>();
         root.AddComponent<LocalCharacterSwitch>();
         root.GetComponent<NetworkView>()!.ObservedComponents.Add(root.AddComponent<SyncPlayer>());
         root.AddComponent<InstanceCallback>();

@@ -10,25 +10,17 @@ namespace Kinetra.Gameplay.Character;
 
 /// <summary>
 /// The game side of a player character, on every copy of it: getting into and out of cars with the
-/// car's seat controller (replayed to players who join later), the player's driving-assist choices,
-/// spawning and recalling the own car, the nickname label, death and respawn, ammunition, the own
-/// car's lock and the hand IK used in cars and at work. Walking and shooting are the character
-/// package's; this switches it on and off.
+/// car's seat controller (replayed to players who join later), the nickname label, death and respawn
+/// and the hand IK used in cars and at work. The own car (<see cref="OwnCar"/>), the driving-assist
+/// choices (<see cref="DrivingAssistChoices"/>) and ammunition (<see cref="Ammunition"/>) are sibling
+/// components; the HUD, the phone and the jobs reach them through this one. Walking and shooting are
+/// the character package's; this switches it on and off.
 /// </summary>
 public sealed class PlayerController : Component, ICarOccupant, INetworkCallbacks
 {
     public const string CarEnterTag = "CarEnter";
     public const string PlayerTag = "Player";
     public const string VehicleTag = "Vehicle";
-    public const string CloneSuffix = "(Clone)";
-    public const int AmmoPrice = 2500;
-    public const int AmmoPack = 100;
-
-    /// <summary>Navigation area 3: where cars may be put down.</summary>
-    public const int SpawnAreaMask = 8;
-
-    /// <summary>Draws of the spawn-point search before it gives up on a crowded spot.</summary>
-    public const int SpawnSearchDraws = 30;
 
     public int seatIndex;
     public NameLabel? nickname;
@@ -49,7 +41,6 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
 
     private static readonly string[] _seatedBools = ["inCarDriver", "inCarDriverLow", "inCarPassenger", "inCarPassangerLow"];
 
-    private readonly Collider[] _nearby = new Collider[32];
     private readonly Random _random = new();
     private bool _enterCar;
     private ThirdPersonInput? _thirdUserInput;
@@ -60,22 +51,14 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
     private CarSeatController? _carSeat;
     private UIManagerGame? _uiManager;
     private GameControl? _gameControl;
-    private CarSeatController? _myCarSeat;
     private HealthController? _health;
-    private AmmoManager? _ammo;
     private IWeaponSwitch? _weaponSwitch;
+    private OwnCar? _ownCar;
+    private DrivingAssistChoices? _assists;
+    private Ammunition? _ammunition;
     private NetworkView? _view;
     private NetworkSample? _network;
-    private SaveStore? _save;
-    private string? _currentWeapon;
-    private int _currentAmmoId;
-    private bool _abs = true;
-    private bool _esp = true;
-    private bool _asr = true;
-    private bool _drift;
-    private bool _steeringHelp = true;
     private bool _kinematicOnFoot;
-    private int _money;
 
     /// <summary>Raised with the HUD operation's name each time this player is shown a message ("CarTaxi", "ExitBlock"…).</summary>
     public event Action<string>? HudMessage;
@@ -92,15 +75,19 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
     /// <summary>The character stands in a car's entry zone.</summary>
     public bool InEntryZone => _enterCar;
 
-    public bool AbsOn => _abs;
+    // a character without its assist choices (a bare test object) reports the defaults
+    public bool AbsOn => _assists?.AbsOn ?? true;
 
-    public bool EspOn => _esp;
+    public bool EspOn => _assists?.EspOn ?? true;
 
-    public bool AsrOn => _asr;
+    public bool AsrOn => _assists?.AsrOn ?? true;
 
-    public bool DriftOn => _drift;
+    public bool DriftOn => _assists?.DriftOn ?? false;
 
-    public bool SteeringHelpOn => _steeringHelp;
+    public bool SteeringHelpOn => _assists?.SteeringHelpOn ?? true;
+
+    /// <summary>The game HUD, in a game scene once started.</summary>
+    internal UIManagerGame? Ui => _uiManager;
 
     protected override void Awake()
     {
@@ -111,8 +98,10 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
         _rb = GetComponent<RigidBody>();
         _kinematicOnFoot = _rb is { IsKinematic: true };
         _health = GetComponent<HealthController>();
-        _ammo = GetComponent<AmmoManager>();
         _weaponSwitch = GetComponent<IWeaponSwitch>();
+        _ownCar = GetComponent<OwnCar>();
+        _assists = GetComponent<DrivingAssistChoices>();
+        _ammunition = GetComponent<Ammunition>();
         animator ??= GetComponentInChildren<Animator>();
         shooterManager ??= GetComponent<ShooterManager>();
         playerWork ??= GetComponent<PlayerWorkController>();
@@ -122,7 +111,6 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
     {
         _view ??= NetworkView.Find(this);
         isMine = _view is { IsMine: true };
-        _save = Scene.Services.Get<SaveStore>();
         StartCoroutine(FindCameraLater());
         _gameControl = Scene.FindObjectOfType<GameControl>();
         // a scene without a scene controller is a bare city (tools, tests); the showroom has one without the flag
@@ -158,7 +146,7 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
         }
 
         StartCoroutine(ShowMapNickLater(nick));
-        LoadAssists();
+        _assists?.Load();
     }
 
     protected override void OnDestroy()
@@ -334,11 +322,7 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
         }
 
         StartCoroutine(InputHandOver());
-        Abs(_abs);
-        Esp(_esp);
-        Asr(_asr);
-        Drift(_drift);
-        SteeringHelp(_steeringHelp);
+        _assists?.ApplyToDrivenCar();
         if (_carSeat?.carController is { } seated)
         {
             seated.indexSeat = seatIndex;
@@ -360,181 +344,23 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
     }
 
     /// <summary>Locks or unlocks the own car, wherever the player is.</summary>
-    public void BlockCar()
-    {
-        AdoptOwnCar();
-        if (_myCarSeat is null || _myCarSeat.SceneObject.IsDestroyed)
-        {
-            return;
-        }
+    public void BlockCar() => _ownCar?.ToggleLock();
 
-        _myCarSeat.carClose = !_myCarSeat.carClose;
-        _myCarSeat.CarLockUnlock();
-        if (_myCarSeat.carClose)
-        {
-            Hud("CarLock", static h => h.CarLock());
-        }
-        else
-        {
-            Hud("CarUnlock", static h => h.CarUnlock());
-        }
-    }
+    public void Abs(bool isOn) => _assists?.SetAbs(isOn);
 
-    public void Abs(bool isOn)
-    {
-        if (DrivenCar() is { } car)
-        {
-            car.ChangeAbs(isOn);
-        }
+    public void Esp(bool isOn) => _assists?.SetEsp(isOn);
 
-        _abs = isOn;
-        _save?.Save("Abs", isOn);
-    }
+    public void Asr(bool isOn) => _assists?.SetAsr(isOn);
 
-    public void Esp(bool isOn)
-    {
-        if (DrivenCar() is { } car)
-        {
-            car.ChangeEsp(isOn);
-        }
+    public void Drift(bool isOn) => _assists?.SetDrift(isOn);
 
-        _esp = isOn;
-        _save?.Save("Esp", isOn);
-    }
+    public void SteeringHelp(bool isOn) => _assists?.SetSteeringHelp(isOn);
 
-    public void Asr(bool isOn)
-    {
-        if (DrivenCar() is { } car)
-        {
-            car.ChangeAsr(isOn);
-        }
+    /// <inheritdoc cref="OwnCar.Spawn"/>
+    public void SpawnCar(string car) => _ownCar?.Spawn(car);
 
-        _asr = isOn;
-        _save?.Save("Asr", isOn);
-    }
-
-    public void Drift(bool isOn)
-    {
-        if (DrivenCar() is { } car)
-        {
-            car.ChangeDrift(isOn);
-        }
-
-        _drift = isOn;
-        _save?.Save("DriftMode", isOn);
-    }
-
-    public void SteeringHelp(bool isOn)
-    {
-        if (DrivenCar() is { } car)
-        {
-            car.ChangeSteeringHelp(isOn);
-        }
-
-        _steeringHelp = isOn;
-        _save?.Save("SteeringHelp", isOn);
-    }
-
-    /// <summary>
-    /// Spawns the car template <paramref name="car"/> as the own car, replaces the own car by it, or
-    /// recalls the own car when it is that model, carries a parcel or runs as a taxi.
-    /// </summary>
-    public void SpawnCar(string car)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(car);
-        var client = _view?.Client ?? NetworkClient.Of(Scene);
-        if (client is null)
-        {
-            return;
-        }
-
-        if (myCar is null || myCar.IsDestroyed)
-        {
-            if (CheckPositionSpawn(Transform.Position) is { } point)
-            {
-                CreateOwnCar(client, car, point);
-            }
-
-            return;
-        }
-
-        AdoptOwnCar();
-        var ownController = myCar.GetComponent<CarController>();
-        bool busy = ownController is { loaded: true } or { taxiStart: true };
-        if (myCar.Name != car + CloneSuffix && !busy)
-        {
-            if (CheckPositionSpawn(Transform.Position) is not { } point)
-            {
-                return;
-            }
-
-            if (_myCarSeat is not null)
-            {
-                _myCarSeat.ExitCar();
-                _myCarSeat.DestroyCar();
-            }
-
-            CreateOwnCar(client, car, point);
-            if (playerWork is { cargoInHand: true } && carController?.spirteButton is { } boot)
-            {
-                boot.SetActive(true);
-            }
-
-            return;
-        }
-
-        RecallOwnCar();
-    }
-
-    /// <summary>Moves <see cref="myCar"/> next to this character.</summary>
-    public void TeleportCarRPC()
-    {
-        if (myCar is not null && !myCar.IsDestroyed && CheckPositionSpawn(Transform.Position) is { } point)
-        {
-            PutCar(myCar, point);
-        }
-    }
-
-    /// <summary>Moves car <paramref name="carId"/> next to <paramref name="posCharacter"/>; every copy draws its own spot, the owner's prevails.</summary>
-    [NetworkRpc]
-    public void TeleportCarClosestRoadRPC(int carId, Vector3 posCharacter)
-    {
-        var car = (_view?.Client ?? NetworkClient.Of(Scene))?.GetView(carId)?.SceneObject;
-        if (car is not null && CheckPositionSpawn(posCharacter) is { } point)
-        {
-            PutCar(car, point);
-        }
-    }
-
-    /// <summary>
-    /// A free spot for a car near <paramref name="center"/>: the nearest point of the car area within
-    /// 1000 m of a point up to 20 m either side along x, drawn again while a character or car stands
-    /// within 2 m; raised by 1 m. Null when there is no such area or every draw was taken.
-    /// </summary>
-    public Vector3? CheckPositionSpawn(Vector3 center)
-    {
-        var graph = NavigationGraph.Of(Scene);
-        if (graph is null)
-        {
-            return null;
-        }
-
-        for (int draw = 0; draw < SpawnSearchDraws; draw++)
-        {
-            float x = center.X + ((float)_random.NextDouble() * 40f) - 20f;
-            if (!graph.SamplePosition(new Vector3(x, center.Y, center.Z), out var hit, 1000f, SpawnAreaMask) || !hit.hit)
-            {
-                return null;
-            }
-
-            if (!Occupied(hit.position))
-            {
-                return hit.position + Vector3.UnitY;
-            }
-        }
-
-        return null;
-    }
+    /// <inheritdoc cref="OwnCar.FindSpawnPoint"/>
+    public Vector3? CheckPositionSpawn(Vector3 center) => _ownCar?.FindSpawnPoint(center);
 
     /// <summary>On the local player: the death panel, and a respawn 6 s later.</summary>
     public void DiePlayer()
@@ -572,42 +398,14 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
         _uiManager?.DiePanelOff();
     }
 
-    /// <summary>Offers ammunition for the weapon (by its name and ammunition id).</summary>
-    public void GiveAmmo(string weaponName, int ammoId)
-    {
-        _currentWeapon = weaponName;
-        _currentAmmoId = ammoId;
-        _uiManager?.ShowAmmoPanel();
-    }
+    /// <inheritdoc cref="Ammunition.Offer"/>
+    public void GiveAmmo(string weaponName, int ammoId) => _ammunition?.Offer(weaponName, ammoId);
 
-    /// <summary>Buys a pack of ammunition for the offered weapon with the stored default money.</summary>
-    public void AddAmmo()
-    {
-        _money = _save?.LoadInt("MoneyDefault", _money) ?? _money;
-        if (_money < AmmoPrice)
-        {
-            Hud("NoMoney", static h => h.NoMoney());
-            return;
-        }
+    /// <inheritdoc cref="Ammunition.Buy"/>
+    public void AddAmmo() => _ammunition?.Buy();
 
-        if (_currentWeapon is null || _ammo is null)
-        {
-            return;
-        }
-
-        _ammo.AddAmmo(_currentWeapon, _currentAmmoId, AmmoPack);
-        _money -= AmmoPrice;
-        _save?.Save("MoneyDefault", _money);
-    }
-
-    /// <summary>A pack of ammunition without charge (the advertisement button).</summary>
-    public void AddAmmoFree()
-    {
-        if (_currentWeapon is not null)
-        {
-            _ammo?.AddAmmo(_currentWeapon, _currentAmmoId, AmmoPack);
-        }
-    }
+    /// <inheritdoc cref="Ammunition.TakeFree"/>
+    public void AddAmmoFree() => _ammunition?.TakeFree();
 
     public void Aim()
     {
@@ -761,109 +559,8 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
         }
     }
 
-    private IEnumerator TeleportLater()
-    {
-        yield return new WaitForSeconds(0.5f);
-        TeleportCarRPC();
-    }
-
-    private void LoadAssists()
-    {
-        if (_save is null)
-        {
-            return;
-        }
-
-        _abs = Load("Abs", _abs);
-        _esp = Load("Esp", _esp);
-        _asr = Load("Asr", _asr);
-        _drift = Load("DriftMode", _drift);
-        _steeringHelp = Load("SteeringHelp", _steeringHelp);
-
-        bool Load(string key, bool value) => _save.Exists(key) ? _save.LoadBool(key, value) : value;
-    }
-
-    private void CreateOwnCar(NetworkClient client, string template, Vector3 point)
-    {
-        myCar = client.Instantiate(template, point, Quaternion.Identity);
-        carController = myCar.GetComponent<CarController>();
-        if (carController is not null)
-        {
-            carController.player = this;
-        }
-
-        _myCarSeat = carController?.seatController ?? myCar.GetComponent<CarSeatController>();
-        if (_myCarSeat is not null)
-        {
-            _myCarSeat.ownerCarPlayer = client.LocalPlayer;
-        }
-    }
-
-    /// <summary>A car handed over by setting <see cref="myCar"/> (the city's start in a car) is the own car for the lock and the phone too.</summary>
-    private void AdoptOwnCar()
-    {
-        if (myCar is { IsDestroyed: false } && _myCarSeat?.SceneObject != myCar)
-        {
-            _myCarSeat = myCar.GetComponent<CarSeatController>();
-        }
-    }
-
-    private void RecallOwnCar()
-    {
-        if (_myCarSeat is null || _view is null)
-        {
-            return;
-        }
-
-        var driver = _myCarSeat.playersInCar.Count > 0 ? _myCarSeat.playersInCar[0] : null;
-        var carView = NetworkView.Find(_myCarSeat);
-        if (driver is { IsDestroyed: false } && driver.GetComponent<PlayerController>() is { } driverCharacter
-            && NetworkView.Find(driverCharacter) is { } driverView && carView is not null)
-        {
-            driverView.RPC(nameof(TeleportCarClosestRoadRPC), RpcTarget.All, carView.ViewId, Transform.Position);
-            return;
-        }
-
-        _myCarSeat.ChangeOwnership(_view.ViewId);
-        StartCoroutine(TeleportLater());
-    }
-
-    private static void PutCar(SceneObject car, Vector3 point)
-    {
-        if (car.GetComponent<RigidBody>() is { } rb && rb.IsActiveAndEnabled)
-        {
-            rb.Velocity = Vector3.Zero;
-            rb.AngularVelocity = Vector3.Zero;
-            rb.Position = point;
-            rb.Rotation = Quaternion.Identity;
-            return;
-        }
-
-        car.Transform.SetPositionAndRotation(point, Quaternion.Identity);
-    }
-
-    private bool Occupied(Vector3 point)
-    {
-        int n = Scene.Physics.OverlapSphere(point, 2f, LayerMask.Everything, _nearby);
-        for (int i = 0; i < n; i++)
-        {
-            var c = _nearby[i];
-            var owner = c.AttachedRigidBody?.SceneObject;
-            if (c.SceneObject.CompareTag(PlayerTag) || c.SceneObject.CompareTag(VehicleTag)
-                || owner is not null && (owner.CompareTag(PlayerTag) || owner.CompareTag(VehicleTag)))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     private bool IsOwnedByMe(NetworkPlayer? player) =>
         player is not null && _view?.Owner is { } me && player.ActorNumber == me.ActorNumber;
-
-    /// <summary>The car controller when this player drives: assists apply only from the driver's seat.</summary>
-    private CarController? DrivenCar() => inCar && seatIndex == 0 ? _carSeat?.carController : null;
 
     private void SetBodyActive(bool on)
     {
@@ -904,7 +601,8 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
         }
     }
 
-    private void Hud(string message, Action<UIManagerGame> show)
+    /// <summary>Shows a HUD message to this player and raises <see cref="HudMessage"/>.</summary>
+    internal void Hud(string message, Action<UIManagerGame> show)
     {
         if (_uiManager is not null)
         {

@@ -20,7 +20,7 @@ public sealed class CharacterTemplateTests
         var (scene, root) = Stand(template);
         Assert.Equal(PlayerController.PlayerTag, root.Tag);
         Assert.Equal(GameLayers.Player, root.Layer);
-        foreach (var type in new[] { typeof(NetworkView), typeof(CharacterMotor), typeof(ThirdPersonInput), typeof(HealthController), typeof(AmmoManager), typeof(ShooterManager), typeof(PlayerController), typeof(LocalCharacterSwitch), typeof(InstanceCallback), typeof(PlayerWorkController), typeof(Animator), typeof(HumanoidPoser) })
+        foreach (var type in new[] { typeof(NetworkView), typeof(CharacterMotor), typeof(ThirdPersonInput), typeof(HealthController), typeof(AmmoManager), typeof(ShooterManager), typeof(PlayerController), typeof(OwnCar), typeof(DrivingAssistChoices), typeof(Ammunition), typeof(LocalCharacterSwitch), typeof(InstanceCallback), typeof(PlayerWorkController), typeof(Animator), typeof(HumanoidPoser) })
         {
             Assert.True(root.Components.Any(type.IsInstanceOfType), $"{template} lacks {type.Name}");
         }

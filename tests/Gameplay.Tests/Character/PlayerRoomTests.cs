@@ -52,31 +52,6 @@ public sealed class PlayerRoomTests
     }
 
     [Fact]
-    public void Recalling_a_car_someone_drives_moves_it_next_to_the_caller()
-    {
-        using var room = new CityRoom();
-        var a = room.Join("A");
-        var b = room.Join("B");
-        var me = a.SpawnCharacter(new Vector3(0f, 0f, 8f));
-        var driver = b.SpawnCharacter(new Vector3(-10f, 0f, 10f));
-        room.Run(0.5);
-        me.SpawnCar(GameTemplates.RallyAwd);
-        room.Run(0.5);
-        var carOnB = b.CopyOf<CarSeatController>(me.myCar!.GetComponent<CarSeatController>()!);
-        Boarding.Enter(room, driver, carOnB, expectedSeat: 0);
-        me.Transform.Position = new Vector3(120f, 0f, 8f);
-        room.Run(0.3);
-
-        me.SpawnCar(GameTemplates.RallyAwd);
-        room.Run(1);
-
-        // the driver's client owns the car, so its own draw is where the car ends up everywhere
-        Assert.Equal(b.Actor, NetworkView.Find(carOnB)!.OwnerActorNr);
-        Assert.InRange(carOnB.Transform.Position.X, 99f, 141f);
-        Assert.True(driver.inCar);
-    }
-
-    [Fact]
     public void Work_point_hand_ik_goes_on_after_a_moment_and_off_half_a_second_later()
     {
         using var room = CityRoom.Offline(out var me);

@@ -1,0 +1,144 @@
+using Kinetra.Gameplay.Cars;
+using Kinetra.Gameplay.Character;
+using Kinetra.Gameplay.Tests.Fixtures;
+
+namespace Kinetra.Gameplay.Tests.Character;
+
+/// <summary>The own car, as the phone and the HUD reach it through the player.</summary>
+public sealed class OwnCarTests
+{
+    [Fact]
+    public void Asking_for_the_own_model_recalls_it()
+    {
+        using var room = CityRoom.Offline(out var me);
+        var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));
+        room.Run(0.3);
+        player.SpawnCar(GameTemplates.RallyAwd);
+        var car = player.myCar!;
+        Assert.True(MathF.Abs(car.Transform.Position.X) <= 20.01f && MathF.Abs(car.Transform.Position.Z) < 0.01f, $"spawned at {car.Transform.Position}");
+        room.Run(0.5);
+        player.Transform.Position = new Vector3(150f, 0f, 8f);
+        room.Run(0.2);
+
+        player.SpawnCar(GameTemplates.RallyAwd);
+        room.Run(1);
+
+        Assert.Same(car, player.myCar);
+        Assert.Single(me.Scene.FindObjectsOfType<CarSeatController>());
+        Assert.InRange(car.Transform.Position.X, 129f, 171f);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_loaded_or_taxi_car_is_recalled_never_replaced(bool loaded, bool taxi)
+    {
+        using var room = CityRoom.Offline(out var me);
+        var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));
+        room.Run(0.3);
+        player.SpawnCar(GameTemplates.Roadster);
+        var car = player.myCar!;
+        car.GetComponent<CarController>()!.loaded = loaded;
+        car.GetComponent<CarController>()!.taxiStart = taxi;
+        player.Transform.Position = new Vector3(-120f, 0f, 8f);
+        room.Run(0.3);
+
+        player.SpawnCar(GameTemplates.BoxTruck);
+        room.Run(2);
+
+        Assert.Same(car, player.myCar);
+        Assert.False(car.IsDestroyed);
+        Assert.Single(me.Scene.FindObjectsOfType<CarSeatController>());
+        Assert.InRange(car.Transform.Position.X, -141f, -99f);
+    }
+
+    [Fact]
+    public void Another_model_replaces_the_empty_own_car()
+    {
+        using var room = CityRoom.Offline(out var me);
+        var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));
+        room.Run(0.3);
+        player.SpawnCar(GameTemplates.Roadster);
+        var old = player.myCar!;
+        room.Run(0.5);
+
+        player.SpawnCar(GameTemplates.BoxTruck);
+        room.Run(1.5);
+
+        Assert.True(old.IsDestroyed);
+        Assert.Equal(GameTemplates.BoxTruck + "(Clone)", player.myCar!.Name);
+        Assert.Same(player, player.carController!.player);
+        Assert.Equal(me.Actor, player.myCar.GetComponent<CarSeatController>()!.ownerCarPlayer!.ActorNumber);
+    }
+
+    [Fact]
+    public void The_spawn_search_gives_up_when_every_spot_is_taken()
+    {
+        using var room = CityRoom.Offline(out var me);
+        var player = me.SpawnCharacter(new Vector3(0f, 0f, 30f));
+        room.Run(0.3);
+        // characters every metre along the road round the player
+        for (int x = -25; x <= 25; x++)
+        {
+            var body = me.Scene.CreateObject("Crowd", new Vector3(x, 0.5f, 0f), Quaternion.Identity);
+            body.Tag = PlayerController.PlayerTag;
+            body.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 1f, 0.5f) });
+        }
+
+        room.Run(0.1);
+        Assert.Null(player.CheckPositionSpawn(player.Transform.Position));
+        player.SpawnCar(GameTemplates.RallyAwd);
+        Assert.Null(player.myCar);
+        Assert.NotNull(player.CheckPositionSpawn(new Vector3(100f, 0f, 30f)));
+    }
+
+    [Fact]
+    public void A_locked_car_refuses_entry_with_the_closed_message()
+    {
+        using var room = CityRoom.Offline(out var me);
+        var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));
+        room.Run(0.3);
+        player.SpawnCar(GameTemplates.RallyAwd);
+        room.Run(0.5);
+        var car = player.myCar!.GetComponent<CarSeatController>()!;
+        var messages = new List<string>();
+        player.HudMessage += messages.Add;
+
+        player.BlockCar();
+        Boarding.StandAt(room, player, car);
+        player.EnterCar();
+        Assert.True(car.carClose);
+        Assert.False(player.inCar);
+        Assert.Equal(["CarLock", "CarClosedError"], messages);
+
+        player.BlockCar();
+        player.EnterCar();
+        Assert.True(player.inCar);
+        Assert.Equal("CarUnlock", messages[^1]);
+    }
+
+    [Fact]
+    public void Recalling_a_car_someone_drives_moves_it_next_to_the_caller()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var me = a.SpawnCharacter(new Vector3(0f, 0f, 8f));
+        var driver = b.SpawnCharacter(new Vector3(-10f, 0f, 10f));
+        room.Run(0.5);
+        me.SpawnCar(GameTemplates.RallyAwd);
+        room.Run(0.5);
+        var carOnB = b.CopyOf<CarSeatController>(me.myCar!.GetComponent<CarSeatController>()!);
+        Boarding.Enter(room, driver, carOnB, expectedSeat: 0);
+        me.Transform.Position = new Vector3(120f, 0f, 8f);
+        room.Run(0.3);
+
+        me.SpawnCar(GameTemplates.RallyAwd);
+        room.Run(1);
+
+        // the driver's client owns the car, so its own draw is where the car ends up everywhere
+        Assert.Equal(b.Actor, NetworkView.Find(carOnB)!.OwnerActorNr);
+        Assert.InRange(carOnB.Transform.Position.X, 99f, 141f);
+        Assert.True(driver.inCar);
+    }
+}
