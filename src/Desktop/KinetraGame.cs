@@ -9,6 +9,7 @@ using Kinetra.Desktop.Overlay;
 using Kinetra.Desktop.Rendering;
 using Kinetra.Desktop.UI;
 using Kinetra.Gameplay.CarModels;
+using Kinetra.Gameplay.Character;
 using Kinetra.Gameplay.City;
 using Kinetra.Gameplay.Multiplayer;
 using Kinetra.Gameplay.Phrases;

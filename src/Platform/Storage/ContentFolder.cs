@@ -20,8 +20,6 @@ public static class ContentFolder
     /// <summary>The car files, which the game, the vehicle test bench and the benchmarks all read.</summary>
     public static string Vehicles => Path.Combine(Root, "vehicles");
 
-    public static string Fonts => Path.Combine(Root, "fonts");
-
     /// <summary>The game's phrase table.</summary>
     public static string PhraseTable => Path.Combine(Root, "localization", "phrases.tsv");
 
