@@ -36,7 +36,7 @@ public class CityBenchmark
         _scene = new Scene("CityBench");
         _scene.Time.FixedDeltaTime = Step;
         BenchCity.Build(_scene);
-        var preset = CarPresets.Roadster();
+        var preset = ShippedCars.Load("roadster");
         _vehicles = new Vehicle[Cars];
         _states = new VehicleState[Cars];
         for (int i = 0; i < Cars; i++)

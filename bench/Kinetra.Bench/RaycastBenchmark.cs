@@ -32,7 +32,7 @@ public class RaycastBenchmark
     {
         _scene = new Scene("RaycastBench");
         BenchCity.Build(_scene);
-        var preset = CarPresets.Roadster();
+        var preset = ShippedCars.Load("roadster");
         var axle = preset.Axles[0];
         var hub = new Vector3(-axle[0], axle[1], axle[2]);
         const int Probed = 500;

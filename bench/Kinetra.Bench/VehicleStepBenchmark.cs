@@ -16,7 +16,7 @@ public class VehicleStepBenchmark
     {
         _scene = new Scene("StepBench");
         TestTrack.Build(_scene);
-        _vehicle = CarBuilder.Build(_scene, CarPresets.Roadster(), TestTrack.StartPosition, System.Numerics.Quaternion.Identity);
+        _vehicle = CarBuilder.Build(_scene, ShippedCars.Load("roadster"), TestTrack.StartPosition, System.Numerics.Quaternion.Identity);
         _vehicle.getStandardInput().setReadInputs(false);
         _vehicle.getStandardInput().setInputs(0.5f, 0f, 0.1f, 0f, 0, false);
         for (int i = 0; i < 150; i++)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kinetra.Desktop.Automation;
+using Kinetra.Gameplay;
 using Kinetra.Gameplay.CarModels;
 using Kinetra.Gameplay.City;
 using Kinetra.Platform;
@@ -46,15 +47,13 @@ internal sealed class CityBuild
         new(b => Task.Run(() => b.Run(options, launch, input, null, null)));
 
     /// <summary>The car templates of the content, loaded and warmed (see <see cref="CarTemplateSet.Warm"/>) on a worker thread.</summary>
-    public static Task<CarTemplateSet> WarmCars(LaunchSettings launch) =>
+    public static Task<CarTemplateSet> WarmCars() =>
         Task.Run(() =>
         {
-            var cars = CarTemplateSet.Load(VehiclesDirectory(launch));
+            var cars = CarTemplateSet.Load();
             cars.Warm();
             return cars;
         });
-
-    private static string VehiclesDirectory(LaunchSettings launch) => Path.Combine(launch.ContentRoot, "vehicles");
 
     /// <summary>The scene and its session once built; a failure of the build is thrown here, as it was thrown there.</summary>
     public (Scene Scene, CitySession Session) Wait()
@@ -68,7 +67,7 @@ internal sealed class CityBuild
         var clock = Stopwatch.StartNew();
         if (cars is null)
         {
-            cars = CarTemplateSet.Load(VehiclesDirectory(launch));
+            cars = CarTemplateSet.Load();
             // the first cars' meshes, sounds and code are made on another thread while the map is built here;
             // a failure there fails the build of the same car here, which reports it
             _ = Task.Run(cars.Warm);
@@ -86,7 +85,7 @@ internal sealed class CityBuild
         {
             Cars = cars,
             DataDirectory = launch.DataDirectory,
-            Car = launch.Car ?? (bench ? CityScene.CarNames[0] : null),
+            Car = launch.Car ?? (bench ? GameTemplates.CarNames[0] : null),
             SpawnIndex = launch.Spawn ?? (bench ? 0 : null),
             Seed = launch.Seed ?? (bench ? 1 : null),
         });

@@ -1,38 +1,43 @@
+using Kinetra.Gameplay;
 using Kinetra.Gameplay.City;
+using Kinetra.Platform;
 
 namespace Kinetra.Desktop;
 
 /// <summary>
-/// The installed content: where it lives and which maps and cars it offers. Content ships next to the
-/// program (copied at build time); KINETRA_CONTENT points elsewhere.
+/// The installed content: where it lives (<see cref="ContentFolder"/>: next to the program, copied at
+/// build time, unless KINETRA_CONTENT points elsewhere) and which maps and cars it offers.
 /// </summary>
 internal sealed class ContentCatalog
 {
     public const string CityMap = "City";
     public const string DemoMap = "Demo";
 
-    private ContentCatalog(string root, IReadOnlyList<string> maps, IReadOnlyList<string> cars)
+    private ContentCatalog(string root, IReadOnlyList<string> maps)
     {
         Root = root;
         Maps = maps;
-        Cars = cars;
     }
 
     public string Root { get; }
 
     public IReadOnlyList<string> Maps { get; }
 
-    /// <summary>The drivable car templates (their car files live in content/vehicles).</summary>
-    public IReadOnlyList<string> Cars { get; }
+    /// <summary>The drivable car templates: the cars of the car files in content/vehicles, read on first use.</summary>
+    public static IReadOnlyList<string> Cars => GameTemplates.CarNames;
 
     public string FontPath(string file) => Path.Combine(Root, "fonts", file);
 
     public static ContentCatalog Locate()
     {
-        var root = Environment.GetEnvironmentVariable("KINETRA_CONTENT");
-        if (string.IsNullOrEmpty(root))
+        string root;
+        try
         {
-            root = Path.Combine(AppContext.BaseDirectory, "content");
+            root = ContentFolder.Root;
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            throw new UsageException(e.Message);
         }
 
         return Load(root);
@@ -43,10 +48,10 @@ internal sealed class ContentCatalog
     {
         if (!Directory.Exists(root))
         {
-            throw new UsageException($"the game content is missing: no folder '{root}' (set KINETRA_CONTENT to the content folder)");
+            throw new UsageException($"the game content is missing: no folder '{root}' (set {ContentFolder.EnvironmentVariable} to the content folder)");
         }
 
-        return new ContentCatalog(root, [CityMap, DemoMap], CityScene.CarNames);
+        return new ContentCatalog(root, [CityMap, DemoMap]);
     }
 
     /// <summary>Checks the requested map and car; unknown names fail with the list of known ones.</summary>
@@ -61,9 +66,17 @@ internal sealed class ContentCatalog
         string? car = null;
         if (options.Car is { } c)
         {
-            car = Find(Cars, c) ?? throw new UsageException(Cars.Count == 0
-                ? $"unknown car '{c}': no cars are installed in {Path.Combine(Root, "vehicles")}"
-                : $"unknown car '{c}'; known cars: {string.Join(", ", Cars)}");
+            IReadOnlyList<string> cars;
+            try
+            {
+                cars = Cars;
+            }
+            catch (Exception e) when (e is CarFileException or DirectoryNotFoundException)
+            {
+                throw new UsageException($"the game's cars cannot be read: {e.Message}");
+            }
+
+            car = Find(cars, c) ?? throw new UsageException($"unknown car '{c}'; known cars: {string.Join(", ", cars)}");
         }
 
         int spawns = CityLayout.SpawnPoints.Count;
@@ -72,20 +85,19 @@ internal sealed class ContentCatalog
             throw new UsageException($"unknown spawn point {spawn}; the City has spawn points 0 to {spawns - 1}");
         }
 
-        string data = options.DataDir ?? DefaultDataDirectory();
+        string data;
         try
         {
-            data = Path.GetFullPath(data);
-            Directory.CreateDirectory(data);
+            data = DataFolder.Prepare(options.DataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new UsageException($"cannot use '{data}' as the data folder: {e.Message}");
+            throw new UsageException($"cannot use '{options.DataDir ?? DataFolder.Default()}' as the data folder: {e.Message}");
         }
 
         // until the main menu exists the City opens on the lobby, unless the command asks for an offline start
         bool lobby = map == CityMap && (options.Lobby || !(options.Offline || car is not null || options.Spawn is not null || options.BenchmarkFrames is not null));
-        return new LaunchSettings(map, car, data, Root, options.Spawn, options.Seed, lobby, options.ServerHost, options.ServerPort);
+        return new LaunchSettings(map, car, data, options.Spawn, options.Seed, lobby, options.ServerHost, options.ServerPort);
     }
 
     private static string? Find(IReadOnlyList<string> names, string wanted)
@@ -99,22 +111,5 @@ internal sealed class ContentCatalog
         }
 
         return null;
-    }
-
-    private static string DefaultDataDirectory()
-    {
-        var env = Environment.GetEnvironmentVariable("KINETRA_DATA_DIR");
-        if (!string.IsNullOrEmpty(env))
-        {
-            return env;
-        }
-
-        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(baseDir))
-        {
-            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-
-        return Path.Combine(baseDir, "KinetraCity");
     }
 }

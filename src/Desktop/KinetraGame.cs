@@ -182,7 +182,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
             {
                 _scene = BuildLobby(null);
                 // ready by the time a room is joined
-                _carsWarming = CityBuild.WarmCars(_launch);
+                _carsWarming = CityBuild.WarmCars();
             }
             else
             {
@@ -257,8 +257,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         {
             try
             {
-                // players take cars over as their new drivers, never another player's character
-                var limits = new RoomServiceLimits { MayTakeOver = template => template is not (CharacterTemplates.Man or CharacterTemplates.Woman) };
+                var limits = new RoomServiceLimits { MayTakeOver = TakeOverRule.MayTakeOver };
                 _server = EmbeddedServer.Start(limits: limits, log: m => Console.Error.WriteLine("server: " + m));
                 _server.Apply(client.Settings);
                 _serverName = string.Create(CultureInfo.InvariantCulture, $"127.0.0.1:{_server.Port} (embedded)");

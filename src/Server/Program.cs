@@ -1,3 +1,4 @@
+using Kinetra.Gameplay.Multiplayer;
 using Kinetra.Platform;
 using Kinetra.Server;
 
@@ -22,7 +23,7 @@ var options = new RoomServerOptions
     Limits = new RoomServiceLimits
     {
         MaxConnections = command.MaxConnections,
-        MayTakeOver = command.FixedTemplates.Count == 0 ? null : template => !command.FixedTemplates.Contains(template),
+        MayTakeOver = TakeOverRule.Except(command.FixedTemplates),
     },
     Log = static line => Console.Error.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss ") + line),
 };

@@ -1,3 +1,4 @@
+using Kinetra.Gameplay.Multiplayer;
 using Kinetra.Platform;
 
 namespace Kinetra.Server;
@@ -24,8 +25,8 @@ internal sealed class ServerCommand
 
     public int MaxConnections { get; private set; } = new RoomServiceLimits().MaxConnections;
 
-    /// <summary>The game's characters by default: a player may take over a car as its new driver, never another player's character.</summary>
-    public IReadOnlyList<string> FixedTemplates { get; private set; } = ["ManCharacter_Shooter", "WomanCharacter_Shooter"];
+    /// <summary>The game's rule by default (<see cref="TakeOverRule"/>): a player may take over a car as its new driver, never a character.</summary>
+    public IReadOnlyList<string> FixedTemplates { get; private set; } = TakeOverRule.FixedTemplates;
 
     public bool Help { get; private set; }
 

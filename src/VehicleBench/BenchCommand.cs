@@ -13,8 +13,6 @@ public static class BenchCommand
 
           CAR.json          car files to test (default: every car shipped in content/vehicles)
           --json            print the results as JSON instead of a table
-          --write-presets DIR
-                            write the built-in car files into DIR and exit
           -h, --help        show this text
         """;
 
@@ -22,9 +20,8 @@ public static class BenchCommand
     {
         var files = new List<string>();
         bool json = false;
-        for (int i = 0; i < args.Length; i++)
+        foreach (var a in args)
         {
-            var a = args[i];
             switch (a)
             {
                 case "-h" or "--help":
@@ -33,13 +30,6 @@ public static class BenchCommand
                 case "--json":
                     json = true;
                     break;
-                case "--write-presets":
-                    if (i + 1 >= args.Length)
-                    {
-                        return Fail(error, "--write-presets needs a folder");
-                    }
-
-                    return WritePresets(args[++i], output, error);
                 default:
                     if (a.StartsWith('-'))
                     {
@@ -53,13 +43,14 @@ public static class BenchCommand
 
         if (files.Count == 0)
         {
-            var dir = FindShippedCars();
-            if (dir is null)
+            try
             {
-                return Fail(error, "no car files given and none found in content/vehicles");
+                files.AddRange(ShippedCars.Files());
             }
-
-            files.AddRange(Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal));
+            catch (DirectoryNotFoundException e)
+            {
+                return Fail(error, $"no car files given and none found in content/vehicles ({e.Message})");
+            }
         }
 
         var cars = new List<CarDefinition>();
@@ -100,57 +91,10 @@ public static class BenchCommand
         return exit;
     }
 
-    private static int WritePresets(string dir, TextWriter output, TextWriter error)
-    {
-        try
-        {
-            Directory.CreateDirectory(dir);
-            foreach (var car in CarPresets.All())
-            {
-                var path = Path.Combine(dir, CarPresets.FileName(car));
-                File.WriteAllText(path, car.ToJson() + Environment.NewLine);
-                output.WriteLine($"wrote {path}");
-            }
-
-            return 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Fail(error, $"cannot write presets to '{dir}': {e.Message}", 1);
-        }
-    }
-
-    private static string? FindShippedCars()
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            var bundled = Path.Combine(start, "vehicles");
-            if (Directory.Exists(bundled) && Directory.GetFiles(bundled, "*.json").Length > 0)
-            {
-                return bundled;
-            }
-
-            for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
-            {
-                var candidate = Path.Combine(d.FullName, "content", "vehicles");
-                if (Directory.Exists(candidate))
-                {
-                    return candidate;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private static int Fail(TextWriter error, string message, int code = 2)
+    private static int Fail(TextWriter error, string message)
     {
         error.WriteLine($"error: {message}");
-        if (code == 2)
-        {
-            error.WriteLine("run with --help for usage");
-        }
-
-        return code;
+        error.WriteLine("run with --help for usage");
+        return 2;
     }
 }

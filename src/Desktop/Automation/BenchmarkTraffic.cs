@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kinetra.Gameplay.City;
+using Kinetra.Gameplay;
 using Kinetra.Platform;
 
 namespace Kinetra.Desktop.Automation;
@@ -23,7 +23,7 @@ internal sealed class BenchmarkTraffic : Component
         var rotation = start.Rotation;
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var names = CityScene.CarNames;
+        var names = GameTemplates.CarNames;
         for (int i = 0; i < count; i++)
         {
             float lane = _lanes[i % _lanes.Length];

@@ -6,7 +6,8 @@ namespace Kinetra.Gameplay.CarModels;
 /// <summary>
 /// Where things sit on a car body, in the car's own frame (origin on the ground between the wheels,
 /// +Z forward, +X right, driver on the left): lamps, seats and doors, the steering wheel, the driver's
-/// eye, the roof and the boot. Made per body style from the car file's body size.
+/// eye, the roof and the boot. Made per body style from the car file's body size: like the body's
+/// shape (<see cref="CarBodies"/>), they belong to the body style the car file names.
 /// </summary>
 internal sealed class CarLayout
 {
@@ -17,6 +18,9 @@ internal sealed class CarLayout
 
     /// <summary>Exit spot beside each seat's door, on the ground.</summary>
     public required Vector3[] Exits { get; init; }
+
+    /// <summary>Seats so low that whoever sits in them takes the low seated pose.</summary>
+    public bool LowSeats { get; init; }
 
     public required Vector3 SteeringWheel { get; init; }
 
@@ -74,6 +78,7 @@ internal sealed class CarLayout
             ],
             Seats = [new(-0.36f, 0.2f, -0.5f), new(0.36f, 0.2f, -0.5f)],
             Exits = [new(-w - 0.65f, 0f, -0.4f), new(w + 0.65f, 0f, -0.4f)],
+            LowSeats = true,
             SteeringWheel = new Vector3(-0.36f, 0.74f, -0.02f),
             WheelTilt = 25f,
             WheelRadius = 0.17f,

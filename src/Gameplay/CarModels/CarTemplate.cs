@@ -18,7 +18,7 @@ namespace Kinetra.Gameplay.CarModels;
 /// body and one per wheel. Meshes are made on the first build and shared by every copy; materials are
 /// per copy, so each can be repainted and each car's lamps light on their own.
 /// </summary>
-internal sealed class CarTemplate(CarModel model, CarDefinition car)
+internal sealed class CarTemplate(CarModel model)
 {
     public const string CameraPath = "Cameras/OrbitCamera";
     public const string VehicleTag = "Vehicle";
@@ -43,7 +43,7 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
 
     public CarModel Model { get; } = model;
 
-    public CarDefinition Car { get; } = car;
+    public CarDefinition Car => Model.Car;
 
     public SceneObject Build(Scene scene)
     {
@@ -273,7 +273,7 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
                 PointLight(scene, lights, "RightFrontIndicator", new Vector3(side, headY, front - 0.2f), amber, 0.8f, 2.5f),
                 PointLight(scene, lights, "RightRearIndicator", new Vector3(side, tailY, rear + 0.2f), amber, 0.8f, 2.5f),
             ],
-            gudokClip = Model.Style == CarBodyStyle.BoxTruck ? GameClips.TruckHorn : GameClips.Horn,
+            gudokClip = Model.Horn == CarHorn.Truck ? GameClips.TruckHorn : GameClips.Horn,
             signalingClip = GameClips.LockChirp,
             gudokSource = source,
         });
@@ -310,7 +310,7 @@ internal sealed class CarTemplate(CarModel model, CarDefinition car)
             maskExitCar = GameLayers.ExitBlockers,
             leftPoint = leftHand,
             rightPoint = rightHand,
-            lowCar = Model.Style == CarBodyStyle.Roadster,
+            lowCar = layout.LowSeats,
             playersInCar = playersInCar,
             seatsFree = seatsFree,
             vehicle = vehicle,

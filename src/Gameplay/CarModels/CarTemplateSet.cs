@@ -3,7 +3,7 @@ using Kinetra.Platform;
 namespace Kinetra.Gameplay.CarModels;
 
 /// <summary>
-/// The game's car templates made once from the car files of a folder, for any number of scenes: the
+/// The game's car templates made once from the shipped car files, for any number of scenes: the
 /// meshes a template makes on its first build are shared by every scene's copies, so a set that has
 /// been warmed (<see cref="Warm"/>, on a worker thread, say) builds its first car at the price of the
 /// others. <see cref="GameTemplates.Register"/> makes a new set for each registry.
@@ -18,17 +18,16 @@ public sealed class CarTemplateSet
     }
 
     /// <summary>
-    /// Reads the car files now, so a missing or broken one fails here with its path and reason; the
-    /// folder defaults to <see cref="CarFiles.Locate"/>.
+    /// The templates of the shipped cars (<see cref="GameTemplates.Models"/>); a missing or broken car
+    /// file fails here, if no one has read the cars before, with its path and reason.
     /// </summary>
-    public static CarTemplateSet Load(string? vehiclesDirectory = null)
+    public static CarTemplateSet Load()
     {
-        var dir = CarFiles.Locate(vehiclesDirectory);
         var models = GameTemplates.Models;
         var templates = new CarTemplate[models.Count];
         for (int i = 0; i < templates.Length; i++)
         {
-            templates[i] = new CarTemplate(models[i], CarDefinition.Load(Path.Combine(dir, models[i].FileName)));
+            templates[i] = new CarTemplate(models[i]);
         }
 
         return new CarTemplateSet(templates);

@@ -35,9 +35,6 @@ public static class CityScene
     public const string NickKey = "Nick";
     public const string DefaultNick = "Player";
 
-    /// <summary>Names the desktop may pass: template names, or car file names ("roadster", "rally-awd", "box-truck").</summary>
-    public static IReadOnlyList<string> CarNames => GameTemplates.CarNames;
-
     /// <summary>The old start: seated as the driver of <paramref name="carName"/> (see <see cref="CitySceneOptions.Car"/>).</summary>
     public static CitySession Create(Scene scene, string carName, CitySceneOptions? options = null)
     {
@@ -45,7 +42,6 @@ public static class CityScene
         options ??= new CitySceneOptions();
         return Create(scene, new CitySceneOptions
         {
-            VehiclesDirectory = options.VehiclesDirectory,
             Cars = options.Cars,
             DataDirectory = options.DataDirectory,
             Car = carName,
@@ -79,7 +75,7 @@ public static class CityScene
         var graph = CityWalkways.Build(scene);
         var playerSpawns = PlayerSpawns(scene, map, graph);
 
-        (options.Cars ?? CarTemplateSet.Load(options.VehiclesDirectory)).Register(scene.Templates);
+        (options.Cars ?? CarTemplateSet.Load()).Register(scene.Templates);
         CharacterTemplates.Register(scene.Templates);
         StreetProps.Register(scene.Templates);
         scene.Instantiate(EffectsTemplate.Name).Name = EffectsTemplate.Name;

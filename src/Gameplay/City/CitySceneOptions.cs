@@ -5,12 +5,9 @@ namespace Kinetra.Gameplay.City;
 /// <summary>Choices for <see cref="CityScene.Create(Kinetra.Platform.Scene, CitySceneOptions?)"/>; the defaults make the desktop game: on foot, in an offline room.</summary>
 public sealed class CitySceneOptions
 {
-    /// <summary>Folder of the car files; null finds content/vehicles (see <see cref="CarFiles.Locate"/>).</summary>
-    public string? VehiclesDirectory { get; init; }
-
     /// <summary>
-    /// The car templates to register, made and perhaps warmed beforehand; null loads them from
-    /// <see cref="VehiclesDirectory"/>.
+    /// The car templates to register, made and perhaps warmed beforehand; null makes them from the
+    /// shipped car files.
     /// </summary>
     public CarTemplateSet? Cars { get; init; }
 

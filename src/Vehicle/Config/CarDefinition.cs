@@ -4,15 +4,16 @@ using System.Text.Json.Serialization;
 namespace Kinetra;
 
 /// <summary>
-/// A car file: the body and wheel layout that a scene builder needs, plus the vehicle configuration
-/// in the vehicle's own JSON form (the same text that <c>Vehicle.save</c> writes).
+/// A car file: the body and wheel layout that a scene builder needs, the vehicle configuration in the
+/// vehicle's own JSON form (the same text that <c>Vehicle.save</c> writes) and, for a car the game
+/// offers, what the game dresses it in. The shipped car files in content/vehicles are the one
+/// definition of each car: the game, the vehicle test bench and the benchmarks all read them.
 /// </summary>
 public sealed class CarDefinition
 {
     private static readonly JsonSerializerOptions _options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        WriteIndented = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
@@ -32,6 +33,12 @@ public sealed class CarDefinition
 
     /// <summary>The vehicle configuration as the vehicle's own JSON object.</summary>
     public JsonElement Vehicle { get; set; }
+
+    /// <summary>
+    /// The game's model of the car (body style, paint, sounds, camera) in the game's own form; the
+    /// vehicle neither reads nor checks it. A car file without it is a car for the test bench only.
+    /// </summary>
+    public JsonElement Model { get; set; }
 
     [JsonIgnore]
     public string SourcePath { get; private set; } = "";
@@ -67,8 +74,6 @@ public sealed class CarDefinition
         car.Validate();
         return car;
     }
-
-    public string ToJson() => JsonSerializer.Serialize(this, _options);
 
     private void Validate()
     {

@@ -102,8 +102,7 @@ public sealed class CarTemplateTests
     public void The_engine_note_follows_the_rev_range_within_what_a_source_can_play(string name)
     {
         var model = GameTemplates.FindModel(name);
-        var car = CarDefinition.Load(Path.Combine(CarFiles.Locate(), model.FileName));
-        var engine = car.Vehicle.GetProperty("mEngine");
+        var engine = model.Car.Vehicle.GetProperty("mEngine");
         float idle = engine.GetProperty("mIdleRpm").GetSingle();
         float limit = engine.GetProperty("mLimitRpm").GetSingle();
         var sound = model.Engine;
@@ -118,30 +117,5 @@ public sealed class CarTemplateTests
         // squeezed, but still the engine's own register at both ends
         Assert.InRange(Heard(idle) / sound.FiringHz(idle), 1f, 1.8f);
         Assert.InRange(Heard(limit) / sound.FiringHz(limit), 0.75f, 1f);
-    }
-
-    [Fact]
-    public void Registering_from_a_missing_folder_or_a_broken_car_file_fails_naming_it()
-    {
-        var missing = Path.Combine(Path.GetTempPath(), "kinetra-no-such-folder");
-        var e = Assert.Throws<DirectoryNotFoundException>(() => GameTemplates.Register(new TemplateRegistry(), missing));
-        Assert.Contains(missing, e.Message);
-
-        var dir = Directory.CreateTempSubdirectory("kinetra-cars").FullName;
-        try
-        {
-            foreach (var m in GameTemplates.Models)
-            {
-                File.Copy(Path.Combine(CarFiles.Locate(), m.FileName), Path.Combine(dir, m.FileName));
-            }
-
-            File.WriteAllText(Path.Combine(dir, "rally-awd.json"), "{ \"name\": \"Rally AWD\", ");
-            var broken = Assert.Throws<CarFileException>(() => GameTemplates.Register(new TemplateRegistry(), dir));
-            Assert.EndsWith("rally-awd.json", broken.Path);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
     }
 }

@@ -380,7 +380,7 @@ public sealed class CarSystemTests
         {
             // the newcomer's copy of the car carries a listener beside its car systems
             var model = GameTemplates.FindModel(GameTemplates.Roadster);
-            var template = new CarTemplate(model, CarDefinition.Load(Path.Combine(CarFiles.Locate(), model.FileName)));
+            var template = new CarTemplate(model);
             scene.Templates.Register(model.TemplateName, s =>
             {
                 var car = template.Build(s);

@@ -1,4 +1,3 @@
-using Kinetra.Gameplay.CarModels;
 using Kinetra.Gameplay.Tests.Fixtures;
 using Xunit.Abstractions;
 
@@ -9,7 +8,7 @@ public sealed class NetworkSyncTests(ITestOutputHelper output)
 {
     public const string Template = "NetworkSyncCar";
 
-    private static readonly Lazy<CarDefinition> _car = new(() => CarDefinition.Load(Path.Combine(CarFiles.Locate(), "rally-awd.json")));
+    private static readonly Lazy<CarDefinition> _car = new(() => GameTemplates.FindModel(GameTemplates.RallyAwd).Car);
 
     [Fact]
     public void The_master_simulates_another_players_car_from_its_inputs_and_the_owner_follows_the_master()

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kinetra.Gameplay.Cars;
 using Kinetra.Gameplay.Character;
+using Kinetra.Gameplay.Multiplayer;
 
 namespace Kinetra.Gameplay.Tests.Fixtures;
 
@@ -62,7 +63,7 @@ public sealed class CityRoom : IDisposable
             LoopbackOnly = true,
             SimulatedLoss = _loss,
             // as the game's own server: cars go to their new drivers, characters stay with their players
-            Limits = new RoomServiceLimits { MayTakeOver = static template => template is not (CharacterTemplates.Man or CharacterTemplates.Woman) },
+            Limits = new RoomServiceLimits { MayTakeOver = TakeOverRule.MayTakeOver },
         });
         Assert.True(_server.Start(), "the room server could not bind a loopback port");
     }

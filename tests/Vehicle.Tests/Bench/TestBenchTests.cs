@@ -4,35 +4,10 @@ namespace Kinetra.VehicleTests.Bench;
 
 public sealed class TestBenchTests
 {
-    private static string ShippedCar(string file)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            var p = Path.Combine(d.FullName, "content", "vehicles", file);
-            if (File.Exists(p))
-            {
-                return p;
-            }
-        }
-
-        throw new FileNotFoundException(file);
-    }
-
-    public static TheoryData<string> Presets => new() { "roadster.json", "rally-awd.json", "box-truck.json" };
-
-    [Theory]
-    [MemberData(nameof(Presets))]
-    public void Shipped_car_files_match_their_definitions_in_code(string file)
-    {
-        var preset = CarPresets.All().Single(c => CarPresets.FileName(c) == file);
-        var shipped = File.ReadAllText(ShippedCar(file)).TrimEnd();
-        Assert.True(preset.ToJson() == shipped, $"{file} is stale: regenerate it with --write-presets content/vehicles");
-    }
-
     [Fact]
     public void Roadster_drives_like_a_light_sports_car()
     {
-        var r = new PerformanceTest().Run(CarDefinition.Load(ShippedCar("roadster.json")));
+        var r = new PerformanceTest().Run(ShippedCars.Load("roadster"));
 
         Assert.NotNull(r.ZeroTo100);
         Assert.InRange(r.ZeroTo100!.Value, 4.0, 10.0);
@@ -53,8 +28,8 @@ public sealed class TestBenchTests
     public void Heavy_truck_is_slower_than_the_cars()
     {
         var test = new PerformanceTest();
-        var truck = test.Run(CarDefinition.Load(ShippedCar("box-truck.json")));
-        var awd = test.Run(CarDefinition.Load(ShippedCar("rally-awd.json")));
+        var truck = test.Run(ShippedCars.Load("box-truck"));
+        var awd = test.Run(ShippedCars.Load("rally-awd"));
 
         Assert.True(truck.ZeroTo100 > awd.ZeroTo100 * 2);
         Assert.True(truck.TopSpeedKmh < awd.TopSpeedKmh - 50);
@@ -85,7 +60,7 @@ public sealed class TestBenchTests
     [Fact]
     public void Axle_count_mismatch_between_layout_and_vehicle_is_a_clear_error()
     {
-        var car = CarPresets.Roadster();
+        var car = ShippedCars.Load("roadster");
         car.Axles = [car.Axles[0]];
         using var scene = new Scene();
         var e = Assert.Throws<CarFileException>(() => CarBuilder.Build(scene, car, Vector3.Zero, Quaternion.Identity));
@@ -94,7 +69,6 @@ public sealed class TestBenchTests
 
     [Theory]
     [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
-    [InlineData(new[] { "--write-presets" }, 2, "needs a folder")]
     [InlineData(new[] { "/nonexistent/car.json" }, 1, "file not found")]
     public void BadArgumentsGiveAMessageAndANonZeroExit(string[] args, int exit, string message)
     {

@@ -10,7 +10,7 @@ public class AssistScenarioTests
         var scene = new Scene("AssistTest");
         scene.Time.FixedDeltaTime = 0.02f;
         TestTrack.Build(scene);
-        var car = CarBuilder.Build(scene, CarPresets.Roadster(), TestTrack.StartPosition, Quaternion.Identity);
+        var car = CarBuilder.Build(scene, ShippedCars.Load("roadster"), TestTrack.StartPosition, Quaternion.Identity);
         car.getStandardInput().setReadInputs(false);
         car.setABS(abs);
         car.setASR(asr);

@@ -19,7 +19,7 @@ public sealed class EmbeddedServer : IDisposable
 
     /// <summary>
     /// Starts a server on loopback; regions empty serves any region a client asks for. The game
-    /// passes limits whose <see cref="RoomServiceLimits.MayTakeOver"/> names its car templates.
+    /// passes limits whose <see cref="RoomServiceLimits.MayTakeOver"/> is its take-over rule.
     /// </summary>
     public static EmbeddedServer Start(IReadOnlyList<string>? regions = null, RoomServiceLimits? limits = null, Action<string>? log = null)
     {
