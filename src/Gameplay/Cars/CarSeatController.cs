@@ -280,7 +280,8 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
         {
             if (!newPlayer)
             {
-                SetDriverInput(true);
+                // only the driver's own copy reads the controls; everyone else's follows it
+                SetDriverInput(occupantView.IsMine);
                 if (_view is not null && occupantView.Owner is { } driver)
                 {
                     _view.TransferOwnership(driver);
@@ -551,6 +552,7 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
         }
     }
 
+    /// <summary>Gives this copy the car's input authority, or takes it away and leaves the car parked.</summary>
     private void SetDriverInput(bool on)
     {
         if (vehicle is null)
@@ -558,16 +560,15 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
             return;
         }
 
-        var input = vehicle.getStandardInput();
-        if (!on && input.mEnabled)
+        if (!on && vehicle.hasInputAuthority())
         {
             // a switched-off input leaves the car on its last pedals: a driver who jumps out with
             // the throttle down would send the empty car off down the road
-            input.resetInputs();
+            vehicle.getStandardInput().resetInputs();
             vehicle.setBraking(0f, true);
         }
 
-        input.mEnabled = on;
+        vehicle.setInputAuthority(on);
     }
 
     private static bool IsPresent(SceneObject? o) => o is not null && !o.IsDestroyed;

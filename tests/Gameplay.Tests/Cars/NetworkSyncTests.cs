@@ -24,8 +24,8 @@ public sealed class NetworkSyncTests(ITestOutputHelper output)
         var bOnA = a.CopyOf<NetworkSync>(carOfB);
         Assert.Same(carOfB, b.Client.LocalPlayer!.TagObject);
         Assert.Same(bOnA, a.Client.GetPlayer(b.Actor)!.TagObject);
-        Assert.True(carOfB.Vehicle!.getStandardInput().mEnabled);
-        Assert.False(bOnA.Vehicle!.getStandardInput().mEnabled);
+        Assert.True(carOfB.Vehicle!.hasInputAuthority());
+        Assert.False(bOnA.Vehicle!.hasInputAuthority());
         Assert.False(carOfB.Vehicle.getTransmission().mAutoChange);
         Assert.True(bOnA.Vehicle.getTransmission().mAutoChange);
 
@@ -35,7 +35,7 @@ public sealed class NetworkSyncTests(ITestOutputHelper output)
         float speed = bOnA.Vehicle.getVelocitySize();
         output.WriteLine($"master-simulated: B's car at z {bOnA.Transform.Position.Z:F1} m, {speed:F1} m/s on A; B's own copy {gap:F2} m off");
 
-        Assert.True(bOnA.mEngineInput > 0.5f, "the master did not get B's throttle");
+        Assert.True(bOnA.mInputs.mEngine > 0.5f, "the master did not get B's throttle");
         Assert.True(bOnA.Transform.Position.Z > 10f, "the master did not drive B's car");
         // B drives its copy from its own keys at once and is pulled back towards a pose one input
         // round trip and up to a stream interval old: it stays within 0.3 s of travel of the master's
