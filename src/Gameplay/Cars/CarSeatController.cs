@@ -80,6 +80,13 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
         {
             ownerCarPlayer = client.GetPlayer(view.CreatorActorNr);
         }
+
+        // a room's car waits for its driver: until this client's player takes the wheel, the keys of
+        // the player walking past it are not its controls
+        if (_view is { IsSceneView: false, Client.InRoom: true } && !LocalDriverSeated())
+        {
+            vehicle?.setInputAuthority(false);
+        }
     }
 
     protected override void LateUpdate() => UpdateHandTargets();
@@ -572,6 +579,9 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
     }
 
     private static bool IsPresent(SceneObject? o) => o is not null && !o.IsDestroyed;
+
+    private bool LocalDriverSeated() =>
+        playersInCar.Count > 0 && IsPresent(playersInCar[0]) && playersInCar[0]!.GetComponentInParent<NetworkView>() is { IsMine: true };
 
     /// <summary>The rotation about the vertical axis alone: x and z of the quaternion dropped.</summary>
     public static Quaternion YawOnly(Quaternion q)

@@ -46,6 +46,42 @@ public sealed class NetworkSyncTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_inputs_rpc_carries_the_seven_inputs_in_order_to_the_master_and_on_to_the_others()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        Register(a, b);
+        var carOfB = Spawn(b, new Vector3(20f, 0.1f, 0f));
+        room.Run(0.5);
+        var bOnA = a.CopyOf<NetworkSync>(carOfB);
+        int view = NetworkView.Find(carOfB)!.ViewId;
+        // B's inputs held at known values: its own reading is off, the owner still sends them
+        carOfB.Vehicle!.setInputAuthority(false);
+        carOfB.Vehicle.getStandardInput().setFinalInputs(new DriverInputs(0.25f, 3, 2, 0.5f, true, -0.4f, 0.6f));
+        object?[]? toMaster = null;
+        object?[]? toOthers = null;
+        int gearSent = int.MinValue;
+        b.Held!.Sending = m => toMaster = m is { Op: NetworkOp.Rpc, Name: NetworkSync.InputsRpc } && m.ViewId == view ? NetworkPayload.DecodeValues(m.Payload) : toMaster;
+        a.Held!.Sending = m =>
+        {
+            if (m is { Op: NetworkOp.Rpc, Name: NetworkSync.InputsRpc } && m.ViewId == view)
+            {
+                toOthers = NetworkPayload.DecodeValues(m.Payload);
+                gearSent = bOnA.Vehicle!.getTransmission().getCurGear();
+            }
+        };
+        room.Run(0.3);
+
+        Assert.Equal(new object?[] { 0.25f, 3, 2, 0.5f, true, -0.4f, 0.6f }, toMaster);
+        Assert.Equal(new DriverInputs(0.25f, 3, 2, 0.5f, true, -0.4f, 0.6f), bOnA.mInputs);
+        // the master forwards them with the gear its own gearbox is in, a forward gear here
+        Assert.InRange(gearSent, 0, 7);
+        Assert.Equal(new object?[] { 0.25f, 3, gearSent, 0.5f, true, -0.4f, 0.6f }, toOthers);
+        Assert.Equal(gearSent, carOfB.mCurrentGear);
+    }
+
+    [Fact]
     public void The_reset_key_on_any_client_puts_the_car_back_upright()
     {
         using var room = new CityRoom();
