@@ -91,7 +91,7 @@ public class NetworkSync : Component, INetworkObservable
 
         if (Scene.Input.GetKeyDown(Key.R))
         {
-            send(ResetRpc, RpcTarget.All);
+            mView?.RPC(ResetRpc, RpcTarget.All);
         }
 
         var input = car.getStandardInput();
@@ -277,16 +277,6 @@ public class NetworkSync : Component, INetworkObservable
     private bool isMine() => mView is null || mView.IsMine;
 
     private bool isMaster() => mView?.Client is not { InRoom: true } client || client.IsMasterClient;
-
-    private void send(string rpc, RpcTarget target)
-    {
-        if (mView is null)
-        {
-            return;
-        }
-
-        mView.RPC(rpc, target);
-    }
 
     private void sendInputs(in DriverInputs inputs, RpcTarget target)
     {
