@@ -44,7 +44,7 @@ public struct DriverInputs
 
     /// <summary>
     /// Inputs as a peer sent them, made safe to drive with: a pedal is kept to 0..1 and the steering to
-    /// −1..1, and a value that is not a number reads as released or centred. The gear request and the
+    /// −1..1, and a value that is not finite reads as released or centred. The gear request and the
     /// throttle state pass as they are, since the drivetrain takes any whole number.
     /// </summary>
     public static DriverInputs fromPeer(float engine, int throttleState, int gearbox, float brake, bool handbrake, float steer, float clutch) =>
