@@ -31,8 +31,9 @@ internal sealed class BenchmarkTraffic : Component
             int row = (i / _lanes.Length) + (lane == 1.5f ? 1 : 0);
             var at = origin + (right * (lane - 1.5f)) + (forward * (14f + (row * 14f)));
             var car = scene.Instantiate(names[i % names.Count], at, rotation);
-            var input = car.GetComponent<Vehicle>()!.getStandardInput();
-            input.mEnabled = true;
+            var vehicle = car.GetComponent<Vehicle>()!;
+            vehicle.setInputAuthority(true);
+            var input = vehicle.getStandardInput();
             input.mReadInputs = false;
             input.mShifterType = StandardInput.ShifterType.AUTO;
             traffic._cars.Add(new Driven(car.Transform, input, Vector3.Dot(at, right), right, 0.7f * i));

@@ -80,6 +80,13 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
         {
             ownerCarPlayer = client.GetPlayer(view.CreatorActorNr);
         }
+
+        // a room's car waits for its driver: until this client's player takes the wheel, the keys of
+        // the player walking past it are not its controls
+        if (_view is { IsSceneView: false, Client.InRoom: true } && !LocalDriverSeated())
+        {
+            vehicle?.setInputAuthority(false);
+        }
     }
 
     protected override void LateUpdate() => UpdateHandTargets();
@@ -280,7 +287,8 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
         {
             if (!newPlayer)
             {
-                SetDriverInput(true);
+                // only the driver's own copy reads the controls; everyone else's follows it
+                SetDriverInput(occupantView.IsMine);
                 if (_view is not null && occupantView.Owner is { } driver)
                 {
                     _view.TransferOwnership(driver);
@@ -551,6 +559,7 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
         }
     }
 
+    /// <summary>Gives this copy the car's input authority, or takes it away and leaves the car parked.</summary>
     private void SetDriverInput(bool on)
     {
         if (vehicle is null)
@@ -558,19 +567,21 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
             return;
         }
 
-        var input = vehicle.getStandardInput();
-        if (!on && input.mEnabled)
+        if (!on && vehicle.hasInputAuthority())
         {
             // a switched-off input leaves the car on its last pedals: a driver who jumps out with
             // the throttle down would send the empty car off down the road
-            input.resetInputs();
+            vehicle.getStandardInput().resetInputs();
             vehicle.setBraking(0f, true);
         }
 
-        input.mEnabled = on;
+        vehicle.setInputAuthority(on);
     }
 
     private static bool IsPresent(SceneObject? o) => o is not null && !o.IsDestroyed;
+
+    private bool LocalDriverSeated() =>
+        playersInCar.Count > 0 && IsPresent(playersInCar[0]) && playersInCar[0]!.GetComponentInParent<NetworkView>() is { IsMine: true };
 
     /// <summary>The rotation about the vertical axis alone: x and z of the quaternion dropped.</summary>
     public static Quaternion YawOnly(Quaternion q)

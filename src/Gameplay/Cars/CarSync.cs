@@ -42,13 +42,9 @@ public sealed class CarSync : Component, INetworkObservable
     public Quaternion mNetRot = Quaternion.Identity;
     public Vector3 currentVelocity;
     public float updateTime;
-    public float mEngineInput;
-    public float mBrakeInput;
-    public float mSteerInput;
-    public float mClutchInput;
-    public int mThrottleState;
-    public int mGearboxInput;
-    public bool mHandbrakeInput;
+
+    /// <summary>The owner's driver inputs as last received, or this copy's own while it waits for a new owner's stream.</summary>
+    public DriverInputs inputs;
     public int mCurrentGear;
     public float mTorgqueScale = 1f;
     public float changeTimeGear;
@@ -62,7 +58,7 @@ public sealed class CarSync : Component, INetworkObservable
 
     private NetworkView? _view;
     private bool _garage;
-    private bool _inputsMuted;
+    private bool _replaying;
     private bool _started;
     private bool _received;
     private bool _heardSinceOwned;
@@ -133,14 +129,6 @@ public sealed class CarSync : Component, INetworkObservable
         StartCoroutine(TuningSequence());
     }
 
-    protected override void OnDestroy()
-    {
-        if (_inputsMuted && vehicle is not null)
-        {
-            vehicle.mUpdateInputs = true;
-        }
-    }
-
     protected override void FixedUpdate()
     {
         if (!_started)
@@ -150,12 +138,22 @@ public sealed class CarSync : Component, INetworkObservable
 
         bool wasMine = isMine;
         isMine = _view is null || _view.IsMine;
-        MuteLocalInput(!isMine);
         if (isMine)
         {
+            if (_replaying && vehicle is not null)
+            {
+                // the pedal flag was the stream's; the new owner's own controls take over
+                vehicle.getStandardInput().braking = false;
+            }
+
+            _replaying = false;
             _heardSinceOwned = false;
             return;
         }
+
+        // a follower must not read this client's keys: the owner's inputs drive it
+        vehicle?.setInputAuthority(false);
+        _replaying = true;
 
         if (wasMine && !_heardSinceOwned)
         {
@@ -184,16 +182,10 @@ public sealed class CarSync : Component, INetworkObservable
         {
             // kept on the input component too, for what reads the driver's pedals there (brake lamps, gauges)
             var input = vehicle.getStandardInput();
-            input.mEngineInput = mEngineInput;
-            input.mThrottleState = mThrottleState;
-            input.mGearboxInput = mGearboxInput;
-            input.mBrakeInput = mBrakeInput;
-            input.mHandBrakeInput = mHandbrakeInput;
-            input.mSteerInput = mSteerInput;
-            input.mClutchInput = mClutchInput;
-            input.braking = mBrakeInput > 0f;
-            input.applyInputs(mEngineInput, mThrottleState, mBrakeInput, mGearboxInput, mClutchInput, mHandbrakeInput, mSteerInput);
-            mCurrentGear = mGearboxInput;
+            input.setFinalInputs(inputs);
+            input.braking = inputs.mBrake > 0f;
+            input.applyInputs(inputs);
+            mCurrentGear = inputs.mGearbox;
         }
     }
 
@@ -207,14 +199,7 @@ public sealed class CarSync : Component, INetworkObservable
 
         if (stream.IsWriting)
         {
-            var input = car.getStandardInput();
-            stream.SendNext(input.mEngineInput);
-            stream.SendNext(input.mThrottleState);
-            stream.SendNext(input.mGearboxInput);
-            stream.SendNext(input.mBrakeInput);
-            stream.SendNext(input.mHandBrakeInput);
-            stream.SendNext(input.mSteerInput);
-            stream.SendNext(input.mClutchInput);
+            car.getStandardInput().getFinalInputs().write(stream);
             stream.SendNext(car.getEngine().mTorqueScale);
             stream.SendNext(car.getTransmission().mChangeTime);
             stream.SendNext(car.getTransmission().mFinalGearRatio);
@@ -237,13 +222,7 @@ public sealed class CarSync : Component, INetworkObservable
             return;
         }
 
-        mEngineInput = stream.ReceiveFloat();
-        mThrottleState = stream.ReceiveInt();
-        mGearboxInput = stream.ReceiveInt();
-        mBrakeInput = stream.ReceiveFloat();
-        mHandbrakeInput = stream.ReceiveBool();
-        mSteerInput = stream.ReceiveFloat();
-        mClutchInput = stream.ReceiveFloat();
+        inputs = DriverInputs.read(stream);
         mTorgqueScale = stream.ReceiveFloat();
         changeTimeGear = stream.ReceiveFloat();
         gearRatio = stream.ReceiveFloat();
@@ -300,14 +279,7 @@ public sealed class CarSync : Component, INetworkObservable
         updateTime = (float)Time.Time;
         if (vehicle is not null)
         {
-            var input = vehicle.getStandardInput();
-            mEngineInput = input.mEngineInput;
-            mThrottleState = input.mThrottleState;
-            mGearboxInput = input.mGearboxInput;
-            mBrakeInput = input.mBrakeInput;
-            mHandbrakeInput = input.mHandBrakeInput;
-            mSteerInput = input.mSteerInput;
-            mClutchInput = input.mClutchInput;
+            inputs = vehicle.getStandardInput().getFinalInputs();
         }
     }
 
@@ -331,24 +303,6 @@ public sealed class CarSync : Component, INetworkObservable
 
     private NetworkSample? Session() =>
         NetworkSample.Instance is { } s && s.SceneObject is { IsDestroyed: false } && s.Scene == Scene ? s : Scene.FindObjectOfType<NetworkSample>(includeInactive: true);
-
-    /// <summary>A follower's car must not read this client's keys: the owner's inputs drive it.</summary>
-    private void MuteLocalInput(bool mute)
-    {
-        if (vehicle is null || mute == _inputsMuted)
-        {
-            return;
-        }
-
-        vehicle.mUpdateInputs = !mute;
-        if (!mute)
-        {
-            // the pedal flag was the stream's; the new owner's own controls take over
-            vehicle.getStandardInput().braking = false;
-        }
-
-        _inputsMuted = mute;
-    }
 
     private Vector3 CurrentPosition() => mBody is { IsActiveAndEnabled: true } body ? body.Position : Transform.Position;
 
@@ -381,14 +335,7 @@ public sealed class CarSync : Component, INetworkObservable
         // a pose taken now: carried forward from now, or a follower that last heard of its owner a
         // while ago would set its car that far ahead along the old velocity
         updateTime = (float)Time.Time;
-        var input = car.getStandardInput();
-        mEngineInput = input.mEngineInput;
-        mThrottleState = input.mThrottleState;
-        mGearboxInput = input.mGearboxInput;
-        mBrakeInput = input.mBrakeInput;
-        mHandbrakeInput = input.mHandBrakeInput;
-        mSteerInput = input.mSteerInput;
-        mClutchInput = input.mClutchInput;
+        inputs = car.getStandardInput().getFinalInputs();
         mCurrentGear = car.getTransmission().getCurGear();
         mTorgqueScale = car.getEngine().mTorqueScale;
         changeTimeGear = car.getTransmission().mChangeTime;

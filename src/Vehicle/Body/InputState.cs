@@ -41,6 +41,20 @@ public class InputState
         mHandbrake = handbrake;
     }
 
+    public DriverInputs getInputs() => new(mEngine, mThrottle, mGearbox, mBrake, mHandbrake, mSteer, mClutch);
+
+    /// <summary>Stores the driver inputs; the tick and life stay.</summary>
+    public void setInputs(in DriverInputs inputs)
+    {
+        mEngine = inputs.mEngine;
+        mThrottle = inputs.mThrottleState;
+        mGearbox = inputs.mGearbox;
+        mBrake = inputs.mBrake;
+        mHandbrake = inputs.mHandbrake;
+        mSteer = inputs.mSteer;
+        mClutch = inputs.mClutch;
+    }
+
     /// <summary>Equal driver inputs; the throttle state, tick and life are not compared.</summary>
     public bool isSame(InputState other) =>
         mEngine == other.mEngine

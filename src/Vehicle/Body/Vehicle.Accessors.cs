@@ -307,5 +307,14 @@ public partial class Vehicle
 
     public void setManualUpdate(bool b) => mManualUpdate = b;
 
-    public void setUpdateInputs(bool b) => mUpdateInputs = b;
+    /// <summary>
+    /// Whether this copy of the car drives from the local driver's controls. Without it the car reads
+    /// none: a networked copy replays the inputs its owner sends, a car nobody drives keeps its last.
+    /// The configuration (<see cref="StandardInput.mEnabled"/>) gives the starting value; the seats
+    /// hand it to the copy whose own player takes the wheel, and the network syncs take it from every
+    /// copy this client does not own.
+    /// </summary>
+    public bool hasInputAuthority() => mStandardInput.mEnabled;
+
+    public void setInputAuthority(bool local) => mStandardInput.mEnabled = local;
 }

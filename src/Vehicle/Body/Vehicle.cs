@@ -104,7 +104,6 @@ public partial class Vehicle : Component
     [JsonIgnore] public float mTime;
     [JsonIgnore] public float mSimCoeff = 1f;
     [JsonIgnore] public bool mManualUpdate;
-    [JsonIgnore] public bool mUpdateInputs = true;
     [JsonIgnore] public RectangleF mWindowRectVehicle;
     [JsonIgnore] public RectangleF mWindowRectWheel;
     [JsonIgnore] public int mWinIDV;

@@ -5,7 +5,8 @@ namespace Kinetra;
 
 /// <summary>
 /// Drives a car from the HUD's touch controls: buttons, the on-screen steering wheel or tilting the
-/// phone. Every frame, while this client owns the car, it hands the raw controls to the car's
+/// phone. Every frame, while this copy of the car has the input authority
+/// (<see cref="Vehicle.hasInputAuthority"/>), it hands the raw controls to the car's
 /// <see cref="StandardInput.setInputs"/>; the standard input ramps and applies them as for any device.
 /// The seat logic enables it while the local player drives and disables it otherwise.
 /// </summary>
@@ -38,7 +39,6 @@ public class MobileInput : Component
 
     private IMobileInputHud? _uiManager;
     private ISceneFlags? _gameControl;
-    private IOwnership? _ownership;
     private bool _wasTouching;
 
     /// <summary>Adds to the button's event trigger a pointer-down entry running one action and a pointer-up entry running another.</summary>
@@ -109,7 +109,6 @@ public class MobileInput : Component
     protected override void Start()
     {
         Vehicle ??= GetComponent<Vehicle>();
-        _ownership = GetComponent<IOwnership>();
         _uiManager = Scene.FindObjectOfType<IMobileInputHud>();
         if (touchOnly && Vehicle is not null)
         {
@@ -131,7 +130,7 @@ public class MobileInput : Component
     protected override void Update()
     {
         var vehicle = Vehicle;
-        if (vehicle is null || !(_ownership?.isMine ?? true))
+        if (vehicle is null || !vehicle.hasInputAuthority())
         {
             return;
         }

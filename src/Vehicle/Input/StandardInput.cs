@@ -25,6 +25,10 @@ public class StandardInput : TelemetryDrawer
         MANUAL = 2,
     }
 
+    /// <summary>
+    /// Whether the car reads this input: the car's input authority, switched through
+    /// <see cref="Vehicle.setInputAuthority"/>; the configuration gives its starting value.
+    /// </summary>
     public bool mEnabled = true;
     public ControllerType mControllerType = ControllerType.KEYBOARD;
     public ShifterType mShifterType = ShifterType.AUTO;
@@ -152,7 +156,7 @@ public class StandardInput : TelemetryDrawer
 
         if (apply)
         {
-            applyInputs(mEngineInput, mThrottleState, mBrakeInput, mGearboxInput, mClutchInput, mHandBrakeInput, mSteerInput);
+            applyInputs(getFinalInputs());
         }
     }
 
@@ -379,8 +383,24 @@ public class StandardInput : TelemetryDrawer
         }
     }
 
+    /// <summary>The inputs that reach the car: the values after range scaling.</summary>
+    public DriverInputs getFinalInputs() =>
+        new(mEngineInput, mThrottleState, mGearboxInput, mBrakeInput, mHandBrakeInput, mSteerInput, mClutchInput);
+
+    /// <summary>Takes inputs from elsewhere (a snapshot, a replayed driver) as the values after range scaling.</summary>
+    public void setFinalInputs(in DriverInputs inputs)
+    {
+        mEngineInput = inputs.mEngine;
+        mThrottleState = inputs.mThrottleState;
+        mGearboxInput = inputs.mGearbox;
+        mBrakeInput = inputs.mBrake;
+        mHandBrakeInput = inputs.mHandbrake;
+        mSteerInput = inputs.mSteer;
+        mClutchInput = inputs.mClutch;
+    }
+
     /// <summary>Writes one set of driver inputs into the car; also the entry point for replayed remote inputs.</summary>
-    public void applyInputs(float e, int ts, float b, int gi, float c, bool hb, float s)
+    public void applyInputs(in DriverInputs inputs)
     {
         var vehicle = mVehicle;
         if (vehicle == null)
@@ -394,7 +414,7 @@ public class StandardInput : TelemetryDrawer
         if (mStartGridMode)
         {
             // held on the brakes in neutral so the engine can be revved before the start
-            engine.setThrottle(e);
+            engine.setThrottle(inputs.mEngine);
             vehicle.setBraking(1f, false);
             transmission.setCurrentGear(0, true);
             transmission.setPauseTime(1f);
@@ -404,15 +424,15 @@ public class StandardInput : TelemetryDrawer
         switch (mShifterType)
         {
             case ShifterType.MANUAL:
-                transmission.setCurrentGear(gi, false);
-                transmission.setClutchState(1f - c);
+                transmission.setCurrentGear(inputs.mGearbox, false);
+                transmission.setClutchState(1f - inputs.mClutch);
                 break;
             case ShifterType.SEQUENTIAL:
-                if (gi > 0)
+                if (inputs.mGearbox > 0)
                 {
                     transmission.gearUp(false);
                 }
-                else if (gi < 0)
+                else if (inputs.mGearbox < 0)
                 {
                     transmission.gearDown(false);
                 }
@@ -423,6 +443,8 @@ public class StandardInput : TelemetryDrawer
                 break;
         }
 
+        float e = inputs.mEngine;
+        float b = inputs.mBrake;
         if (transmission.isAutoChange() && transmission.isAutoReverse() && transmission.getCurGear() == -1)
         {
             // in automatic reverse the brake pedal drives backwards and the throttle brakes
@@ -430,9 +452,9 @@ public class StandardInput : TelemetryDrawer
         }
 
         engine.setThrottle(e);
-        transmission.setThrottleState(ts);
-        vehicle.setBraking(b, hb);
-        vehicle.setSteering(s);
+        transmission.setThrottleState(inputs.mThrottleState);
+        vehicle.setBraking(b, inputs.mHandbrake);
+        vehicle.setSteering(inputs.mSteer);
     }
 
     public void resetInputs()
@@ -477,32 +499,19 @@ public class StandardInput : TelemetryDrawer
     public void saveState(VehicleState state)
     {
         state.mInput ??= new InputState();
-        var input = state.mInput;
-        input.mEngine = mEngineInput;
-        input.mBrake = mBrakeInput;
-        input.mSteer = mSteerInput;
-        input.mClutch = mClutchInput;
-        input.mGearbox = mGearboxInput;
-        input.mThrottle = mThrottleState;
-        input.mHandbrake = mHandBrakeInput;
+        state.mInput.setInputs(getFinalInputs());
     }
 
     public void loadState(VehicleState state)
     {
-        var input = state.mInput;
-        if (input == null)
+        if (state.mInput == null)
         {
             return;
         }
 
-        mEngineInput = input.mEngine;
-        mBrakeInput = input.mBrake;
-        mSteerInput = input.mSteer;
-        mClutchInput = input.mClutch;
-        mGearboxInput = input.mGearbox;
-        mThrottleState = input.mThrottle;
-        mHandBrakeInput = input.mHandbrake;
-        applyInputs(mEngineInput, mThrottleState, mBrakeInput, mGearboxInput, mClutchInput, mHandBrakeInput, mSteerInput);
+        var inputs = state.mInput.getInputs();
+        setFinalInputs(inputs);
+        applyInputs(inputs);
     }
 
     /// <summary>Smoothed value of a named axis; unknown names and any input failure read as 0.</summary>
@@ -708,8 +717,6 @@ public class StandardInput : TelemetryDrawer
     public Curve getSteerLimitCurve() => mSteerLimitCurve;
 
     public bool Braking() => braking;
-
-    public void setEnabled(bool b) => mEnabled = b;
 
     public void setReadInputs(bool b) => mReadInputs = b;
 

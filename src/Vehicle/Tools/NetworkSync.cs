@@ -27,14 +27,10 @@ public class NetworkSync : Component, INetworkObservable
     public RigidBody? mBody;
     public Vector3 mNetPos;
     public Quaternion mNetRot = Quaternion.Identity;
-    public float mEngineInput;
-    public float mBrakeInput;
-    public float mSteerInput;
-    public float mClutchInput;
-    public int mThrottleState;
-    public int mGearboxInput;
+
+    /// <summary>The driver inputs last received; on the master, its owner's.</summary>
+    public DriverInputs mInputs;
     public int mCurrentGear;
-    public bool mHandbrakeInput;
 
     private NetworkView? mView;
     private bool mStarted;
@@ -70,7 +66,7 @@ public class NetworkSync : Component, INetworkObservable
 
         if (Vehicle is not null)
         {
-            Vehicle.getStandardInput().mEnabled = mine;
+            Vehicle.setInputAuthority(mine);
             if (!isMaster())
             {
                 // the master's gearbox decides; the others select the gear it reports
@@ -95,26 +91,27 @@ public class NetworkSync : Component, INetworkObservable
 
         if (Scene.Input.GetKeyDown(Key.R))
         {
-            send(ResetRpc, RpcTarget.All);
+            mView?.RPC(ResetRpc, RpcTarget.All);
         }
 
         var input = car.getStandardInput();
         var transmission = car.getTransmission();
         if (isMine())
         {
-            send(InputsRpc, RpcTarget.MasterClient, input.mEngineInput, input.mThrottleState, input.mGearboxInput, input.mBrakeInput, input.mHandBrakeInput, input.mSteerInput, input.mClutchInput);
+            sendInputs(input.getFinalInputs(), RpcTarget.MasterClient);
         }
 
         if (isMaster())
         {
-            float e = mEngineInput;
-            float b = mBrakeInput;
+            // the others are told the gear the master's gearbox chose
+            var forwarded = mInputs;
+            forwarded.mGearbox = transmission.getCurGear();
             if (transmission.getCurGear() < 0 && transmission.isAutoChange())
             {
-                (e, b) = (b, e);
+                (forwarded.mEngine, forwarded.mBrake) = (forwarded.mBrake, forwarded.mEngine);
             }
 
-            send(InputsRpc, RpcTarget.Others, e, mThrottleState, transmission.getCurGear(), b, mHandbrakeInput, mSteerInput, mClutchInput);
+            sendInputs(forwarded, RpcTarget.Others);
         }
         else
         {
@@ -122,14 +119,14 @@ public class NetworkSync : Component, INetworkObservable
             transmission.setCurrentGear(mCurrentGear, false);
             if (input.getShifterType() == StandardInput.ShifterType.MANUAL)
             {
-                mGearboxInput = mCurrentGear;
+                mInputs.mGearbox = mCurrentGear;
             }
         }
 
-        input.applyInputs(mEngineInput, mThrottleState, mBrakeInput, mGearboxInput, mClutchInput, mHandbrakeInput, mSteerInput);
+        input.applyInputs(mInputs);
         if (input.getShifterType() == StandardInput.ShifterType.SEQUENTIAL)
         {
-            mGearboxInput = 0;
+            mInputs.mGearbox = 0;
         }
     }
 
@@ -158,17 +155,12 @@ public class NetworkSync : Component, INetworkObservable
     [NetworkRpc]
     public void setInputs(float ei, int ts, int gi, float bi, bool hbi, float si, float ci)
     {
-        mEngineInput = ei;
-        mThrottleState = ts;
-        mGearboxInput = gi;
-        mBrakeInput = bi;
-        mHandbrakeInput = hbi;
-        mSteerInput = si;
-        mClutchInput = ci;
+        mInputs = DriverInputs.fromPeer(ei, ts, gi, bi, hbi, si, ci);
         if (!isMaster())
         {
-            mCurrentGear = mGearboxInput;
-            mGearboxInput = 0;
+            // from the master, the gear field is the gear it drives in
+            mCurrentGear = mInputs.mGearbox;
+            mInputs.mGearbox = 0;
         }
     }
 
@@ -286,13 +278,13 @@ public class NetworkSync : Component, INetworkObservable
 
     private bool isMaster() => mView?.Client is not { InRoom: true } client || client.IsMasterClient;
 
-    private void send(string rpc, RpcTarget target, params object?[] args)
+    private void sendInputs(in DriverInputs inputs, RpcTarget target)
     {
         if (mView is null)
         {
             return;
         }
 
-        mView.RPC(rpc, target, args);
+        inputs.send(mView, InputsRpc, target);
     }
 }

@@ -23,8 +23,8 @@ public sealed class NetworkSyncTests(ITestOutputHelper output)
         var bOnA = a.CopyOf<NetworkSync>(carOfB);
         Assert.Same(carOfB, b.Client.LocalPlayer!.TagObject);
         Assert.Same(bOnA, a.Client.GetPlayer(b.Actor)!.TagObject);
-        Assert.True(carOfB.Vehicle!.getStandardInput().mEnabled);
-        Assert.False(bOnA.Vehicle!.getStandardInput().mEnabled);
+        Assert.True(carOfB.Vehicle!.hasInputAuthority());
+        Assert.False(bOnA.Vehicle!.hasInputAuthority());
         Assert.False(carOfB.Vehicle.getTransmission().mAutoChange);
         Assert.True(bOnA.Vehicle.getTransmission().mAutoChange);
 
@@ -34,7 +34,7 @@ public sealed class NetworkSyncTests(ITestOutputHelper output)
         float speed = bOnA.Vehicle.getVelocitySize();
         output.WriteLine($"master-simulated: B's car at z {bOnA.Transform.Position.Z:F1} m, {speed:F1} m/s on A; B's own copy {gap:F2} m off");
 
-        Assert.True(bOnA.mEngineInput > 0.5f, "the master did not get B's throttle");
+        Assert.True(bOnA.mInputs.mEngine > 0.5f, "the master did not get B's throttle");
         Assert.True(bOnA.Transform.Position.Z > 10f, "the master did not drive B's car");
         // B drives its copy from its own keys at once and is pulled back towards a pose one input
         // round trip and up to a stream interval old: it stays within 0.3 s of travel of the master's
@@ -42,6 +42,42 @@ public sealed class NetworkSyncTests(ITestOutputHelper output)
         Assert.True(carOfB.mCurrentGear > 0, "B's gearbox was not told the master's gear");
         // the master's own car stands: the master never blends, and nobody drove it
         Assert.True(Vector3.Distance(new Vector3(-20f, 0f, 0f), Flat(carOfA.Transform.Position)) < 0.5f);
+    }
+
+    [Fact]
+    public void The_inputs_rpc_carries_the_seven_inputs_in_order_to_the_master_and_on_to_the_others()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        Register(a, b);
+        var carOfB = Spawn(b, new Vector3(20f, 0.1f, 0f));
+        room.Run(0.5);
+        var bOnA = a.CopyOf<NetworkSync>(carOfB);
+        int view = NetworkView.Find(carOfB)!.ViewId;
+        // B's inputs held at known values: its own reading is off, the owner still sends them
+        carOfB.Vehicle!.setInputAuthority(false);
+        carOfB.Vehicle.getStandardInput().setFinalInputs(new DriverInputs(0.25f, 3, 2, 0.5f, true, -0.4f, 0.6f));
+        object?[]? toMaster = null;
+        object?[]? toOthers = null;
+        int gearSent = int.MinValue;
+        b.Held!.Sending = m => toMaster = m is { Op: NetworkOp.Rpc, Name: NetworkSync.InputsRpc } && m.ViewId == view ? NetworkPayload.DecodeValues(m.Payload) : toMaster;
+        a.Held!.Sending = m =>
+        {
+            if (m is { Op: NetworkOp.Rpc, Name: NetworkSync.InputsRpc } && m.ViewId == view)
+            {
+                toOthers = NetworkPayload.DecodeValues(m.Payload);
+                gearSent = bOnA.Vehicle!.getTransmission().getCurGear();
+            }
+        };
+        room.Run(0.3);
+
+        Assert.Equal(new object?[] { 0.25f, 3, 2, 0.5f, true, -0.4f, 0.6f }, toMaster);
+        Assert.Equal(new DriverInputs(0.25f, 3, 2, 0.5f, true, -0.4f, 0.6f), bOnA.mInputs);
+        // the master forwards them with the gear its own gearbox is in, a forward gear here
+        Assert.InRange(gearSent, 0, 7);
+        Assert.Equal(new object?[] { 0.25f, 3, gearSent, 0.5f, true, -0.4f, 0.6f }, toOthers);
+        Assert.Equal(gearSent, carOfB.mCurrentGear);
     }
 
     [Fact]

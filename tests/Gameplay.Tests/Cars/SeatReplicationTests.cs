@@ -83,8 +83,9 @@ public sealed class SeatReplicationTests
         var carOnB = b.CopyOf<CarSeatController>(car);
         Boarding.Enter(room, driver, carOnB, expectedSeat: 0);
         room.Run(0.5);
-        Assert.True(car.vehicle!.getStandardInput().mEnabled);
-        Assert.True(carOnB.vehicle!.getStandardInput().mEnabled);
+        // the driver's copy reads B's controls; A's follows it
+        Assert.True(carOnB.vehicle!.hasInputAuthority());
+        Assert.False(car.vehicle!.hasInputAuthority());
 
         driver.ExitCar();
         room.Run(0.5);
@@ -96,7 +97,7 @@ public sealed class SeatReplicationTests
         Assert.Null(driverOnA.Transform.Parent);
         foreach (var seat in new[] { car, carOnB })
         {
-            Assert.False(seat.vehicle!.getStandardInput().mEnabled);
+            Assert.False(seat.vehicle!.hasInputAuthority());
             Assert.Equal(0, seat.currentPeopleCar);
             Assert.Null(seat.posIkPlayerLeft);
             Assert.Equal(b.Actor, NetworkView.Find(seat)!.OwnerActorNr);

@@ -102,7 +102,7 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
         Assert.True(car.vehicle!.getKMHSpeed() > 30f, "A's car did not get going");
         Assert.True(worst < DriveToleranceOver(transport), $"B's copy trailed A's car by up to {worst:F2} m");
         Assert.True(MathF.Abs(vehicleOnB.getAxle(1).mWheelLeft!.getRpm()) > 100f, "B's copy's wheels do not turn");
-        Assert.True(carOnB.GetComponent<CarSync>()!.mEngineInput > 0.5f, "B's copy does not get A's throttle");
+        Assert.True(carOnB.GetComponent<CarSync>()!.inputs.mEngine > 0.5f, "B's copy does not get A's throttle");
         Assert.True(Vector3.Distance(carOnB.seatPos[0].Position, driverOnB.Transform.Position) < 0.01f, "the driver left the seat on B");
         var lampsOnB = carOnB.GetComponent<CarSystem>()!;
         Assert.False(lampsOnB.brakeLight[0].Enabled);
@@ -143,7 +143,7 @@ public sealed class SyncRoomTests(ITestOutputHelper output)
         Assert.True(Flat(carOnB.Transform.Position) > 10f, "B did not drive off");
         Assert.True(worst < DriveToleranceOver(transport), $"A's copy trailed B's car by up to {worst:F2} m");
         // A's keys no longer reach the car: A pressing brake changes nothing on its copy
-        Assert.False(car.vehicle!.mUpdateInputs);
+        Assert.False(car.vehicle!.hasInputAuthority());
     }
 
     [Fact]

@@ -82,8 +82,8 @@ public sealed class SyncStreamTests
         var sync = follower.GetComponent<CarSync>()!;
         sync.OnSerializeNetworkView(stream, _noInfo);
 
-        Assert.Equal(0.7f, sync.mSteerInput);
-        Assert.Equal(0.9f, sync.mEngineInput);
+        Assert.Equal(0.7f, sync.inputs.mSteer);
+        Assert.Equal(0.9f, sync.inputs.mEngine);
         Assert.Equal(-3f, sync.cambers[1]);
         Assert.Equal(owner.Transform.Position, sync.mNetPos);
         // 20 m off: put on the owner's position when the stream is read

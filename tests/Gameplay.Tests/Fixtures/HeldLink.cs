@@ -22,7 +22,14 @@ internal sealed class HeldLink(INetworkBackend inner) : INetworkBackend
     /// <summary>Whether a message has been held back since the last release.</summary>
     public bool Holding => _holding;
 
-    public void Send(NetworkMessage message) => inner.Send(message);
+    /// <summary>Sees each message this client sends, as it goes.</summary>
+    public Action<NetworkMessage>? Sending { get; set; }
+
+    public void Send(NetworkMessage message)
+    {
+        Sending?.Invoke(message);
+        inner.Send(message);
+    }
 
     public bool TryReceive(out NetworkMessage message)
     {

@@ -161,7 +161,7 @@ public class StandardInputOnCarTests
         });
         car.Transmission.setCurrentGear(-1, true);
         var input = car.Vehicle.getStandardInput();
-        input.applyInputs(0.2f, -1, 0.7f, 0, 0f, false, 0f);
+        input.applyInputs(new DriverInputs(engine: 0.2f, throttleState: -1, gearbox: 0, brake: 0.7f, handbrake: false, steer: 0f, clutch: 0f));
 
         Assert.Equal(swapped ? 0.7f : 0.2f, car.Engine.getThrottle());
         Assert.Equal(swapped ? 0.2f : 0.7f, car.Wheels.First().getBraking(), 4);

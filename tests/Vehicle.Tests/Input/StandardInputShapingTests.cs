@@ -183,7 +183,7 @@ public class StandardInputShapingTests
     public void Disabled_input_changes_nothing()
     {
         var input = fedInput();
-        input.setEnabled(false);
+        input.mEnabled = false;
         input.setInputs(1f, 0f, 1f, 1f, 0, false);
         run(input, 30);
         Assert.Equal(0f, input.getEngineFinalInput());

@@ -20,7 +20,7 @@ public class MobileInputTests
 
             if (!owned)
             {
-                Vehicle.Root.AddComponent(new Ownership { isMine = false });
+                Vehicle.Vehicle.setInputAuthority(false);
             }
 
             var group = scene.CreateUIObject("carMobileInput", scene.CreateCanvas("UICanvas").SceneObject);
@@ -65,11 +65,6 @@ public class MobileInputTests
         public void Release(int button) => Button(button).GetComponent<EventTrigger>()!.OnPointerUp(Finger);
 
         public void Frame() => Vehicle.Host.RunFrame();
-    }
-
-    private sealed class Ownership : Component, IOwnership
-    {
-        public bool isMine { get; set; }
     }
 
     private static bool state(MobileInput m, int button) => button switch
