@@ -73,7 +73,7 @@ public sealed class CarSync : Component, INetworkObservable
     protected override void Awake()
     {
         // the showroom's cars stand still and are not shared
-        if (Scene.FindObjectOfType<ISceneFlags>() is { garage: true })
+        if (Scene.Services.Get<ISceneFlags>() is { garage: true })
         {
             _garage = true;
             Enabled = false;
@@ -329,8 +329,7 @@ public sealed class CarSync : Component, INetworkObservable
         }
     }
 
-    private NetworkSample? Session() =>
-        NetworkSample.Instance is { } s && s.SceneObject is { IsDestroyed: false } && s.Scene == Scene ? s : Scene.FindObjectOfType<NetworkSample>(includeInactive: true);
+    private NetworkSample? Session() => Scene.Services.Get<NetworkSample>();
 
     /// <summary>A follower's car must not read this client's keys: the owner's inputs drive it.</summary>
     private void MuteLocalInput(bool mute)

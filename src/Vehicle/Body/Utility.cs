@@ -109,8 +109,8 @@ public static class Utility
         return m + ":" + s;
     }
 
-    /// <summary>All tire model components in the scene.</summary>
-    public static List<Tire> getTireList(Scene scene) => scene.FindObjectsOfType<Tire>();
+    /// <summary>All tire model components in the scene, enabled or not, in creation order.</summary>
+    public static ComponentList<Tire> getTireList(Scene scene) => scene.ComponentsOfType<Tire>(includeInactive: true);
 
     /// <summary>−1 for x &lt; 0, +1 otherwise (zero counts as positive).</summary>
     public static float sgn(float x) => x < 0f ? -1f : 1f;

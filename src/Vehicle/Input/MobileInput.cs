@@ -99,7 +99,7 @@ public class MobileInput : Component
 
     protected override void Awake()
     {
-        _gameControl = Scene.FindObjectOfType<ISceneFlags>();
+        _gameControl = Scene.Services.Get<ISceneFlags>();
         if (_gameControl is { garage: true })
         {
             Enabled = false;
@@ -110,7 +110,7 @@ public class MobileInput : Component
     {
         Vehicle ??= GetComponent<Vehicle>();
         _ownership = GetComponent<IOwnership>();
-        _uiManager = Scene.FindObjectOfType<IMobileInputHud>();
+        _uiManager = Scene.Services.Get<IMobileInputHud>();
         if (touchOnly && Vehicle is not null)
         {
             Vehicle.getStandardInput().mReadInputs = false;
