@@ -106,6 +106,9 @@ public partial class Vehicle : Component
     [JsonIgnore] public bool mManualUpdate;
     [JsonIgnore] public bool mUpdateInputs = true;
     [JsonIgnore] public RectangleF mWindowRectVehicle;
+
+    /// <summary>Whether <see cref="mWindowRectVehicle"/> holds its place yet: it is placed on the screen it is first shown on.</summary>
+    [JsonIgnore] public bool mWindowPlacedVehicle;
     [JsonIgnore] public RectangleF mWindowRectWheel;
     [JsonIgnore] public int mWinIDV;
     [JsonIgnore] public int mWinIDW;
@@ -120,7 +123,6 @@ public partial class Vehicle : Component
 
     protected override void Awake()
     {
-        Utility.gravitySize = Scene.Physics.Gravity.Length();
         ensureParts();
 
         mBody = GetComponent<RigidBody>() ?? SceneObject.AddComponent<RigidBody>();
@@ -132,7 +134,6 @@ public partial class Vehicle : Component
 
         mWinIDV = Utility.nextWindowId();
         mWinIDW = Utility.nextWindowId();
-        mWindowRectVehicle = new RectangleF(5f, Utility.screenHeight - 510f, 175f, 250f);
         mWindowRectWheel = new RectangleF(240f, 5f, 935f, (mAxleList.Length * 37.5f) + 80f);
 
         mTrans = Transform;

@@ -7,8 +7,6 @@ using Kinetra.Platform;
 
 namespace Kinetra.Gameplay.Tests.UI.Hud;
 
-// it reads the HUD's static instances, which HUDs built by tests running alongside would replace
-[Collection(CitySessionCollection.Name)]
 public class UIManagerGameTests
 {
     [Fact]
