@@ -74,13 +74,13 @@ public sealed class CarController : Component, INetworkCallbacks
         effects = GetComponent<Effects>();
         _arcadeAssists = GetComponent<ArcadeAssists>();
         _mobileInput = GetComponent<MobileInput>();
-        _settings = Scene.Services.Get<ISteeringSettings>();
         _awdOn = awd;
     }
 
     protected override void Start()
     {
         _rbCar = vehicle?.mBody ?? GetComponent<RigidBody>();
+        _settings = Scene.Services.Get<ISteeringSettings>();
         _networkSample = Session();
         _carSystem = GetComponent<CarSystem>();
         _view = NetworkView.Find(this);
