@@ -19,7 +19,7 @@ internal static class LobbyReport
             return null;
         }
 
-        var lobby = MultiplayerControl.Instance is { SceneObject.IsDestroyed: false } l && l.Scene == client.Scene ? l : null;
+        var lobby = client.Scene?.Services.Get<MultiplayerControl>();
         var rooms = new JsonArray();
         if (lobby is not null)
         {

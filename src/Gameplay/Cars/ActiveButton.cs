@@ -25,7 +25,7 @@ public sealed class ActiveButton : Component
 
     protected override void Start()
     {
-        _uiManager = Scene.FindObjectOfType<UIManagerGame>();
+        _uiManager = Scene.Services.Get<UIManagerGame>();
         _button = GetComponent<Button>();
         _button?.OnClick.AddListener(Press);
     }
@@ -65,7 +65,7 @@ public sealed class ActiveButton : Component
         var at = Transform.Position;
         if (Vector3.Distance(player.Transform.Position, at) >= ReachDistance)
         {
-            (_uiManager ??= Scene.FindObjectOfType<UIManagerGame>())?.LongDist();
+            (_uiManager ??= Scene.Services.Get<UIManagerGame>())?.LongDist();
             return;
         }
 

@@ -74,14 +74,13 @@ public sealed class CarController : Component, INetworkCallbacks
         effects = GetComponent<Effects>();
         _arcadeAssists = GetComponent<ArcadeAssists>();
         _mobileInput = GetComponent<MobileInput>();
-        _uiManager = Scene.FindObjectOfType<UIManagerGame>();
-        _settings = Scene.FindObjectOfType<ISteeringSettings>();
         _awdOn = awd;
     }
 
     protected override void Start()
     {
         _rbCar = vehicle?.mBody ?? GetComponent<RigidBody>();
+        _settings = Scene.Services.Get<ISteeringSettings>();
         _networkSample = Session();
         _carSystem = GetComponent<CarSystem>();
         _view = NetworkView.Find(this);
@@ -111,7 +110,7 @@ public sealed class CarController : Component, INetworkCallbacks
             cameraCar[0].SetActive(true);
         }
 
-        var ui = _uiManager ??= Scene.FindObjectOfType<UIManagerGame>();
+        var ui = Hud;
         ui?.cameraButton?.OnClick.AddListener(ChangeCamera);
         ui?.sliderCam?.OnValueChanged.AddListener(OnSliderMoved);
         spirteButton?.SetActive(false);
@@ -175,7 +174,7 @@ public sealed class CarController : Component, INetworkCallbacks
     /// <summary>The local player left: undoes <see cref="SetupButtons"/>.</summary>
     public void ExitCarCamera()
     {
-        var ui = _uiManager;
+        var ui = Hud;
         if (ui is not null)
         {
             ui.cameraButton?.OnClick.RemoveAllListeners();
@@ -240,9 +239,9 @@ public sealed class CarController : Component, INetworkCallbacks
 
         if (distanceCamera.Contains(_indexCamera))
         {
-            _uiManager?.sliderCam?.SceneObject.SetActive(true);
+            Hud?.sliderCam?.SceneObject.SetActive(true);
             _cameraOrbit = cam.GetComponentInChildren<OrbitCamera>(true);
-            if (_uiManager?.sliderCam is { } slider && _cameraOrbit is not null)
+            if (Hud?.sliderCam is { } slider && _cameraOrbit is not null)
             {
                 slider.Value = _cameraOrbit.Distance;
             }
@@ -258,7 +257,7 @@ public sealed class CarController : Component, INetworkCallbacks
 
     public void ChangeCameraValue()
     {
-        if (_cameraOrbit is not null && _uiManager?.sliderCam is { } slider)
+        if (_cameraOrbit is not null && Hud?.sliderCam is { } slider)
         {
             // the camera's own distance too, so a HUD the camera does not read still moves it
             _cameraOrbit.setDistance(slider.Value);
@@ -293,7 +292,7 @@ public sealed class CarController : Component, INetworkCallbacks
     {
         if (vehicle is not null)
         {
-            (_uiManager ??= Scene.FindObjectOfType<UIManagerGame>())?.SpeedCheckActive(vehicle);
+            Hud?.SpeedCheckActive(vehicle);
         }
     }
 
@@ -347,7 +346,7 @@ public sealed class CarController : Component, INetworkCallbacks
     [NetworkRpc]
     public void AwdControlRPC()
     {
-        var ui = _uiManager ??= Scene.FindObjectOfType<UIManagerGame>();
+        var ui = Hud;
         if (_awdOn)
         {
             SetTorqueShares(0f, 1f);
@@ -490,9 +489,10 @@ public sealed class CarController : Component, INetworkCallbacks
 
     // ---- helpers -------------------------------------------------------------------------------
 
-    /// <summary>The session manager of this car's scene (several scenes may share a process: tests, servers).</summary>
-    private NetworkSample? Session() =>
-        NetworkSample.Instance is { } session && session.SceneObject is { IsDestroyed: false } && session.Scene == Scene ? session : Scene.FindObjectOfType<NetworkSample>();
+    // asked for when first needed: a car may be built before the HUD and the session manager
+    private UIManagerGame? Hud => _uiManager ??= Scene.Services.Get<UIManagerGame>();
+
+    private NetworkSample? Session() => Scene.Services.Get<NetworkSample>();
 
     /// <summary>Moves the car's body where there is one, so the physics does not pull it back.</summary>
     private void Place(Vector3 position, Quaternion rotation)

@@ -69,7 +69,7 @@ public sealed class CarSync : Component, INetworkObservable
     protected override void Awake()
     {
         // the showroom's cars stand still and are not shared
-        if (Scene.FindObjectOfType<ISceneFlags>() is { garage: true })
+        if (Scene.Services.Get<ISceneFlags>() is { garage: true })
         {
             _garage = true;
             Enabled = false;
@@ -301,8 +301,7 @@ public sealed class CarSync : Component, INetworkObservable
         }
     }
 
-    private NetworkSample? Session() =>
-        NetworkSample.Instance is { } s && s.SceneObject is { IsDestroyed: false } && s.Scene == Scene ? s : Scene.FindObjectOfType<NetworkSample>(includeInactive: true);
+    private NetworkSample? Session() => Scene.Services.Get<NetworkSample>();
 
     private Vector3 CurrentPosition() => mBody is { IsActiveAndEnabled: true } body ? body.Position : Transform.Position;
 

@@ -107,7 +107,6 @@ public sealed class CarSystem : Component, INetworkCallbacks
     {
         _carContr = GetComponent<Vehicle>() ?? GetComponentInParent<Vehicle>();
         _carEffects = GetComponent<Effects>() ?? GetComponentInParent<Effects>();
-        _uiManager = Scene.FindObjectOfType<UIManagerGame>();
         _view = NetworkView.Find(this);
     }
 
@@ -515,7 +514,8 @@ public sealed class CarSystem : Component, INetworkCallbacks
     // ---- helpers -------------------------------------------------------------------------------
 
     /// <summary>The HUD, also when it came into the scene after the car.</summary>
-    private UIManagerGame? Hud() => _uiManager ??= Scene.FindObjectOfType<UIManagerGame>();
+    // asked for when first needed: a car may be built before the HUD
+    private UIManagerGame? Hud() => _uiManager ??= Scene.Services.Get<UIManagerGame>();
 
     /// <summary>To everyone through the car's view in a room; straight to the handler otherwise.</summary>
     private void Send(string rpc, Action local)

@@ -16,7 +16,7 @@ public sealed class DriveAwayStart : Component
     /// <summary>The car to take.</summary>
     public SceneObject? car;
 
-    /// <summary>The scene's session manager (not the static instance: several scenes may run at once in tests).</summary>
+    /// <summary>The session manager; the scene's when not set.</summary>
     public NetworkSample? session;
 
     /// <summary>True once the character sat down in it.</summary>
@@ -24,7 +24,7 @@ public sealed class DriveAwayStart : Component
 
     protected override void Start()
     {
-        session ??= Scene.FindObjectOfType<NetworkSample>();
+        session ??= Scene.Services.Get<NetworkSample>();
         if (session is not null)
         {
             session.PlayerPlaced += OnPlaced;

@@ -105,16 +105,16 @@ public class OrbitCamera : Component
 
     protected override void Awake()
     {
-        _settings = Scene.FindObjectOfType<ICameraSettings>();
         _vehicle = GetComponentInParent<Vehicle>();
         _homeDistance = Distance;
     }
 
     protected override void Start()
     {
-        uiMouse ??= Scene.FindObjectOfType<IOrbitDragArea>();
+        _settings = Scene.Services.Get<ICameraSettings>();
+        uiMouse ??= Scene.Services.Get<IOrbitDragArea>();
         mCamera = GetComponent<Camera>() ?? Camera.FindMain(Scene);
-        _uiManager = Scene.FindObjectOfType<ICameraHud>();
+        _uiManager = Scene.Services.Get<ICameraHud>();
         FindTargetParts();
     }
 

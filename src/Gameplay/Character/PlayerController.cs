@@ -112,14 +112,14 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
         _view ??= NetworkView.Find(this);
         isMine = _view is { IsMine: true };
         StartCoroutine(FindCameraLater());
-        _gameControl = Scene.FindObjectOfType<GameControl>();
+        _gameControl = Scene.Services.Get<GameControl>();
         // a scene without a scene controller is a bare city (tools, tests); the showroom has one without the flag
         if (_gameControl is { gameMultiplayer: false })
         {
             return;
         }
 
-        _uiManager = Scene.FindObjectOfType<UIManagerGame>();
+        _uiManager = Scene.Services.Get<UIManagerGame>();
         string nick = _view?.Owner?.NickName ?? "";
         if (nickname is not null)
         {
@@ -378,8 +378,7 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
     {
         _health?.AddHealth(99999f);
         var position = Transform.Position;
-        // this scene's session manager: the static one may belong to another scene (tools, tests)
-        _network ??= Scene.FindObjectOfType<NetworkSample>() ?? NetworkSample.Instance;
+        _network ??= Scene.Services.Get<NetworkSample>();
         if (_network is { carSpawnPos.Count: > 0 } session)
         {
             position = session.carSpawnPos[_random.Next(session.carSpawnPos.Count)].Position;

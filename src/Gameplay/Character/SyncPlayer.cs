@@ -201,6 +201,5 @@ public sealed class SyncPlayer : Component, INetworkObservable
         }
     }
 
-    private NetworkSample? Session() =>
-        NetworkSample.Instance is { } s && s.SceneObject is { IsDestroyed: false } && s.Scene == Scene ? s : Scene.FindObjectOfType<NetworkSample>(includeInactive: true);
+    private NetworkSample? Session() => Scene.Services.Get<NetworkSample>();
 }

@@ -9,7 +9,8 @@ namespace Kinetra.Gameplay.Economy;
 /// <summary>
 /// The per-scene controller of the main menu and of the city: its flags tell the scenes apart; in the
 /// city it switches the job HUD groups and enlarges or shrinks the minimap. In every scene it hands
-/// the save file's bytes to the cloud save every 300 s and once more at quit.
+/// the save file's bytes to the cloud save every 300 s and once more at quit. While it lives it is its
+/// scene's <see cref="GameControl"/> and <see cref="ISceneFlags"/> service.
 /// </summary>
 public sealed class GameControl : Component, ISceneFlags
 {
@@ -193,11 +194,17 @@ public sealed class GameControl : Component, ISceneFlags
     /// <summary>The host calls this when the application quits.</summary>
     public void OnApplicationQuit() => UploadNow();
 
+    protected override void Awake()
+    {
+        Scene.Services.Set(this);
+        Scene.Services.Set<ISceneFlags>(this);
+    }
+
     protected override void Start()
     {
         if (!garage)
         {
-            _navigationSystem = Scene.FindObjectOfType<CameraMinimap>(true);
+            _navigationSystem = Scene.Services.Get<CameraMinimap>();
             if (mapContainer is not null && mapContainer.Transform.ChildCount > 0)
             {
                 _mapTexture = mapContainer.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>();
@@ -205,6 +212,12 @@ public sealed class GameControl : Component, ISceneFlags
         }
 
         StartCoroutine(SaveProgress());
+    }
+
+    protected override void OnDestroy()
+    {
+        Scene.Services.Remove(this);
+        Scene.Services.Remove<ISceneFlags>(this);
     }
 
     private static void SetAll(SceneObject[] group, bool active)

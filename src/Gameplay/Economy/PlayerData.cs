@@ -8,6 +8,7 @@ namespace Kinetra.Gameplay.Economy;
 /// The wallet and ownership record of the main menu: both balances, the owned cars and characters,
 /// the current car and character, the nickname and its colour. Loaded from the save store when the
 /// component is created; every change is written back (a balance at the end of its 0.7 s count).
+/// It is its scene's <see cref="PlayerData"/> service while it lives.
 /// </summary>
 public sealed class PlayerData : Component
 {
@@ -51,9 +52,6 @@ public sealed class PlayerData : Component
     private readonly int[] _newest = new int[2];
     private readonly List<Coroutine> _counts = new();
     private SaveStore _store = null!;
-
-    /// <summary>The menu's wallet; set when the component is created.</summary>
-    public static PlayerData? Instance { get; private set; }
 
     /// <summary>The default-money balance once the running counts have ended (the shown one while none runs).</summary>
     public int TargetMoneyDefault => Target(_default);
@@ -162,7 +160,7 @@ public sealed class PlayerData : Component
         }
 
         AddOwned(openCharactersId, 0);
-        Instance = this;
+        Scene.Services.Set(this);
 
         moneyValueDefault = _store.LoadInt(SaveKeys.MoneyDefault, moneyValueDefault);
         moneyValueGold = _store.LoadInt(SaveKeys.MoneyGold, moneyValueGold);
@@ -216,10 +214,7 @@ public sealed class PlayerData : Component
     {
         // leaving the scene mid-count still stores the balance the player was given
         EndCountsNow();
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Scene.Services.Remove(this);
     }
 
     private int Target(int currency) => _running[currency] > 0 ? _target[currency] : Balance(currency);

@@ -11,7 +11,7 @@ namespace Kinetra.Gameplay.Multiplayer;
 /// rooms, creates a room with the chosen map and player limit, joins one from the list or at random,
 /// or starts an offline game. Once in a room as its first player it loads the map's scene through the
 /// client, which makes later joiners follow. A lost connection brings it back to the not-connected
-/// state with <see cref="Message"/> saying why.
+/// state with <see cref="Message"/> saying why. It is its scene's <see cref="MultiplayerControl"/> service while it lives.
 /// </summary>
 public sealed class MultiplayerControl : Component, INetworkCallbacks
 {
@@ -89,9 +89,6 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
     private bool _joiningRandom;
     private Coroutine? _allowRegion;
     private double _connectingSince;
-
-    /// <summary>The single lobby of the running menu.</summary>
-    public static MultiplayerControl? Instance { get; private set; }
 
     public LobbyState State { get; private set; } = LobbyState.NotConnected;
 
@@ -419,10 +416,7 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
         };
     }
 
-    protected override void Awake()
-    {
-        Instance = this;
-    }
+    protected override void Awake() => Scene.Services.Set(this);
 
     protected override void Start()
     {
@@ -468,13 +462,7 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Scene.Services.Remove(this);
 
     private static string Phrase(Localization? phrases, string key, string fallback) =>
         phrases is not null && phrases.TryGetTranslation(key, out var text) ? text : fallback;

@@ -14,6 +14,7 @@ namespace Kinetra.Gameplay.Multiplayer;
 /// the on-foot controls. It keeps the room's player count and name on the HUD and one
 /// <see cref="PlayerListItem"/> row per player under <see cref="contentListPlayer"/> when the scene gives
 /// it those; it works without them. <see cref="LeaveRoom"/> takes the player back to the lobby.
+/// It is its scene's <see cref="NetworkSample"/> service while it lives.
 /// </summary>
 public sealed class NetworkSample : Component, INetworkCallbacks
 {
@@ -70,9 +71,6 @@ public sealed class NetworkSample : Component, INetworkCallbacks
     private bool _spawning;
     private bool _started;
     private bool _leaving;
-
-    /// <summary>The single instance of the running city scene.</summary>
-    public static NetworkSample? Instance { get; private set; }
 
     /// <summary>Raised once the character stands at its spawn point (0.1 s after joining, up to <see cref="StreamWait"/> more while the others' first streams are due; before the 2 s cover).</summary>
     public event Action<PlayerController>? PlayerPlaced;
@@ -169,8 +167,7 @@ public sealed class NetworkSample : Component, INetworkCallbacks
 
     protected override void Awake()
     {
-        Instance = this;
-        _uiManager = Scene.FindObjectOfType<UIManagerGame>(includeInactive: true);
+        Scene.Services.Set(this);
         _male = CharacterTemplate(Scene.Services.Get<SaveStore>()) == ManTemplate;
     }
 
@@ -191,13 +188,7 @@ public sealed class NetworkSample : Component, INetworkCallbacks
         StartCoroutine(AddVehicle());
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Scene.Services.Remove(this);
 
     private IEnumerator AddVehicle()
     {
@@ -246,7 +237,7 @@ public sealed class NetworkSample : Component, INetworkCallbacks
         // a start in a car may have seated the character meanwhile
         if (playerController is not { inCar: true })
         {
-            _uiManager?.characterInputUi?.SetActive(true);
+            Hud?.characterInputUi?.SetActive(true);
         }
 
         loadingUI?.SetActive(false);
@@ -256,9 +247,12 @@ public sealed class NetworkSample : Component, INetworkCallbacks
         }
     }
 
+    /// <summary>The HUD, asked for when first needed: a scene may build it after the session manager.</summary>
+    private UIManagerGame? Hud => _uiManager ??= Scene.Services.Get<UIManagerGame>();
+
     private bool AnyOtherHeld(SceneObject self)
     {
-        foreach (var c in Scene.FindObjectsOfType<PlayerController>())
+        foreach (var c in Scene.ComponentsOfType<PlayerController>())
         {
             if (c.SceneObject != self && c.Transform.Position.Y < HoldingPosition.Y + 50f)
             {
@@ -276,7 +270,7 @@ public sealed class NetworkSample : Component, INetworkCallbacks
     private Vector3 FreeSpot(Transform spawn, SceneObject self)
     {
         var others = new List<Vector3>();
-        foreach (var c in Scene.FindObjectsOfType<PlayerController>())
+        foreach (var c in Scene.ComponentsOfType<PlayerController>())
         {
             if (c.SceneObject != self)
             {

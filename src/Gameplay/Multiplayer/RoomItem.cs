@@ -15,7 +15,7 @@ public sealed class RoomItem : Component
     /// <summary>The row's join button; clicking it runs <see cref="OnClick"/>.</summary>
     public Button? button;
 
-    /// <summary>The lobby the row joins through; null uses <see cref="MultiplayerControl.Instance"/>.</summary>
+    /// <summary>The lobby the row joins through; null uses the scene's lobby.</summary>
     public MultiplayerControl? lobby;
 
     /// <summary>The room information of the row.</summary>
@@ -45,7 +45,7 @@ public sealed class RoomItem : Component
     {
         if (info is not null)
         {
-            (lobby ?? MultiplayerControl.Instance)?.JoinRoom(info);
+            (lobby ?? Scene.Services.Get<MultiplayerControl>())?.JoinRoom(info);
         }
     }
 

@@ -4,18 +4,16 @@ using Kinetra.Platform;
 namespace Kinetra.Gameplay.UI;
 
 /// <summary>
-/// Beside the HUD: the phrase keys of the HUD's messages, and shared references to the city canvas
-/// ("UICanvas") and the cargo job's panels.
+/// Beside the HUD: the phrase keys of the HUD's messages, and references to its scene's city canvas
+/// ("UICanvas"), the notice under the message line and the cargo job's panels.
 /// </summary>
 public sealed class MainUI : Component
 {
     public const string CanvasName = "UICanvas";
     public const string NotifyMessageName = "NotifyMessage";
 
-    public static SceneObject? MainGui;
-    public static SceneObject? CargoPanel;
-    public static SceneObject? ConfirmationPanel;
-    public static SceneObject? NotifyMessage;
+    public SceneObject? cargoPanel;
+    public SceneObject? confirmationPanel;
 
     public string errorWorkTok = "ErrorWork";
     public string fullCarTok = "FullCar";
@@ -37,6 +35,12 @@ public sealed class MainUI : Component
     public string carHavePasTok = "CarHavePas";
     public string carTaxiTok = "CarTaxi";
     public string carNpcDeliveryTok = "CarNpcDelivery";
+
+    /// <summary>The scene's "UICanvas", found on the first frame.</summary>
+    public SceneObject? MainGui { get; private set; }
+
+    /// <summary>The "NotifyMessage" object below the canvas, found on the first frame.</summary>
+    public SceneObject? NotifyMessage { get; private set; }
 
     protected override void Start()
     {

@@ -21,6 +21,9 @@ public abstract class Component
 
     public string Name => SceneObject.Name;
 
+    /// <summary>The scene's running count when the component was added: its place in creation order.</summary>
+    internal long Serial { get; set; }
+
     internal bool Awoken { get; set; }
 
     internal bool Started { get; set; }

@@ -20,6 +20,10 @@ public sealed class Scene : IDisposable
     private readonly List<Component> _pendingStart = new();
     private readonly List<Coroutine> _coroutines = new();
     private readonly List<SceneObject> _pendingDestroy = new();
+    // per-type lists, made when a type is first asked for; and per component class, the lists it belongs to
+    private readonly Dictionary<Type, ComponentIndex> _indexes = new();
+    private readonly Dictionary<Type, List<ComponentIndex>> _indexesOfClass = new();
+    private long _nextSerial;
     private int _resumableCoroutines;
     private double _fixedAccumulator;
     private bool _componentsDirty;
@@ -188,13 +192,25 @@ public sealed class Scene : IDisposable
         return list;
     }
 
-    /// <summary>First active, live component of the type in the scene, in creation order.</summary>
+    /// <summary>
+    /// The components of type <typeparamref name="T"/> (a class or an interface), in creation order:
+    /// the enabled ones on active objects, or with <paramref name="includeInactive"/> every live one.
+    /// The same list comes back on every call and stays current, so a component may ask once and keep it.
+    /// </summary>
+    public ComponentList<T> ComponentsOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var index = IndexOf<T>();
+        return includeInactive ? index.All : index.Enabled;
+    }
+
+    /// <summary>First live component of the type on an active object (any object with <paramref name="includeInactive"/>), in creation order; for tests and tools: components ask the scene's services.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class
     {
-        foreach (var c in _components)
+        foreach (var t in IndexOf<T>().All)
         {
-            if (c is T t && !c.Destroyed && (includeInactive || c.SceneObject.ActiveInHierarchy))
+            if (includeInactive || ((Component)(object)t).SceneObject.ActiveInHierarchy)
             {
                 return t;
             }
@@ -203,13 +219,14 @@ public sealed class Scene : IDisposable
         return null;
     }
 
+    /// <summary>A new list of the live components of the type on active objects (any object with <paramref name="includeInactive"/>); for tests and tools.</summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false)
         where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components)
+        foreach (var t in IndexOf<T>().All)
         {
-            if (c is T t && !c.Destroyed && (includeInactive || c.SceneObject.ActiveInHierarchy))
+            if (includeInactive || ((Component)(object)t).SceneObject.ActiveInHierarchy)
             {
                 list.Add(t);
             }
@@ -335,12 +352,15 @@ public sealed class Scene : IDisposable
         }
     }
 
-    /// <summary>Changes whenever a component is added to or destroyed in the scene: a cached search is stale.</summary>
-    internal int ComponentsVersion { get; private set; }
-
     internal void RegisterComponent(Component c)
     {
+        c.Serial = _nextSerial++;
         _components.Add(c);
+        foreach (var index in IndexesOf(c))
+        {
+            index.OnAdded(c);
+        }
+
         var calls = FrameCalls.Of(c.GetType());
         if ((calls & FrameCalls.Update) != 0)
         {
@@ -356,8 +376,6 @@ public sealed class Scene : IDisposable
         {
             _lateUpdaters.Add(c);
         }
-
-        ComponentsVersion++;
     }
 
     internal void Awaken(Component c)
@@ -383,6 +401,11 @@ public sealed class Scene : IDisposable
         if (shouldBeEnabled && !c.IsEnabledInternal)
         {
             c.IsEnabledInternal = true;
+            foreach (var index in IndexesOf(c))
+            {
+                index.OnEnabled(c);
+            }
+
             c.OnEnable();
             if (!c.Started && !_pendingStart.Contains(c))
             {
@@ -391,8 +414,7 @@ public sealed class Scene : IDisposable
         }
         else if (!shouldBeEnabled && c.IsEnabledInternal)
         {
-            c.IsEnabledInternal = false;
-            c.OnDisable();
+            Disable(c);
             if (!c.SceneObject.ActiveInHierarchy)
             {
                 StopCoroutines(c);
@@ -424,8 +446,7 @@ public sealed class Scene : IDisposable
 
         if (c.IsEnabledInternal)
         {
-            c.IsEnabledInternal = false;
-            c.OnDisable();
+            Disable(c);
         }
 
         StopCoroutines(c);
@@ -435,10 +456,81 @@ public sealed class Scene : IDisposable
         }
 
         c.Destroyed = true;
+        foreach (var index in IndexesOf(c))
+        {
+            index.OnRemoved(c);
+        }
+
         c.SceneObject.RemoveComponent(c);
         _pendingStart.Remove(c);
         _componentsDirty = true;
-        ComponentsVersion++;
+    }
+
+    private void Disable(Component c)
+    {
+        c.IsEnabledInternal = false;
+        foreach (var index in IndexesOf(c))
+        {
+            index.OnDisabled(c);
+        }
+
+        c.OnDisable();
+    }
+
+    private ComponentIndex<T> IndexOf<T>()
+        where T : class
+    {
+        if (_indexes.TryGetValue(typeof(T), out var found))
+        {
+            return (ComponentIndex<T>)found;
+        }
+
+        var index = new ComponentIndex<T>();
+        foreach (var c in _components)
+        {
+            if (c is T && !c.Destroyed)
+            {
+                index.OnAdded(c);
+                if (c.IsEnabledInternal)
+                {
+                    index.OnEnabled(c);
+                }
+            }
+        }
+
+        _indexes.Add(typeof(T), index);
+        // the classes seen so far that are a T now report to this list too
+        foreach (var (type, indexes) in _indexesOfClass)
+        {
+            if (typeof(T).IsAssignableFrom(type))
+            {
+                indexes.Add(index);
+            }
+        }
+
+        return index;
+    }
+
+    /// <summary>The lists a component belongs to, by its class.</summary>
+    private List<ComponentIndex> IndexesOf(Component c)
+    {
+        var type = c.GetType();
+        if (_indexesOfClass.TryGetValue(type, out var indexes))
+        {
+            return indexes;
+        }
+
+        indexes = new List<ComponentIndex>();
+        foreach (var (elementType, index) in _indexes)
+        {
+            if (elementType.IsAssignableFrom(type))
+            {
+                indexes.Add(index);
+            }
+        }
+
+        _indexesOfClass.Add(type, indexes);
+        return indexes;
     }
 
     private void RunPendingStarts()

@@ -32,7 +32,9 @@ public class AeroDynamics : TelemetryDrawer
         initTelemetryWindow();
     }
 
-    public override void initTelemetryWindow() => reserveWindow(5f, Utility.screenHeight - 255f, 175f, 70f);
+    public override void initTelemetryWindow() => reserveWindow();
+
+    public override System.Drawing.RectangleF getTelemetryWindowRect(Vector2 screen) => new(5f, screen.Y - 255f, 175f, 70f);
 
     /// <summary>Once per physics step, after the vehicle's own step.</summary>
     public void myFixedUpdate()

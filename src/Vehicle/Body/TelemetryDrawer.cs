@@ -1,4 +1,5 @@
 using System.Drawing;
+using System.Numerics;
 using System.Text.Json.Serialization;
 
 namespace Kinetra;
@@ -13,9 +14,25 @@ public abstract class TelemetryDrawer
 
     [JsonIgnore] public RectangleF mWindowRect;
 
-    /// <summary>Reserves a window id and places the window.</summary>
+    /// <summary>Whether <see cref="mWindowRect"/> holds the window's place yet: it is placed on the screen it is first shown on.</summary>
+    [JsonIgnore] public bool mWindowPlaced;
+
+    /// <summary>Reserves a window id; the window is placed when first shown.</summary>
     public virtual void initTelemetryWindow()
     {
+    }
+
+    /// <summary>Where the window opens on a screen of the given size in pixels.</summary>
+    public virtual RectangleF getTelemetryWindowRect(Vector2 screen) => mWindowRect;
+
+    /// <summary>Places the window on the screen the first time it is shown; then it stays where it is dragged.</summary>
+    public void placeTelemetryWindow(Vector2 screen)
+    {
+        if (!mWindowPlaced)
+        {
+            mWindowRect = getTelemetryWindowRect(screen);
+            mWindowPlaced = true;
+        }
     }
 
     /// <summary>Draws the window.</summary>
@@ -23,10 +40,10 @@ public abstract class TelemetryDrawer
     {
     }
 
-    /// <summary>Takes the next window id and sets the window's rectangle.</summary>
-    protected void reserveWindow(float x, float y, float width, float height)
+    /// <summary>Takes the next window id; the window is placed afresh when next shown.</summary>
+    protected void reserveWindow()
     {
         mWinID = Utility.nextWindowId();
-        mWindowRect = new RectangleF(x, y, width, height);
+        mWindowPlaced = false;
     }
 }

@@ -14,9 +14,6 @@ public static class Utility
     public const float kw2hp = 1.34102f;
     public const float pi2 = 6.2831855f;
 
-    /// <summary>Magnitude of the physics gravity, m/s²; taken from the scene when a vehicle is created.</summary>
-    public static float gravitySize = 9.81f;
-
     /// <summary>Rotation of 90° about +Y.</summary>
     public static readonly Quaternion q90cw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f);
 
@@ -26,13 +23,8 @@ public static class Utility
     /// <summary>RGBA colour of debug-window text; the drawing vehicle replaces it with its own telemetry colour.</summary>
     public static Vector4 textColor = Vector4.One;
 
-    /// <summary>Screen size the debug windows are laid out for; the desktop renderer keeps it current.</summary>
-    public static float screenWidth = 1280f;
-
-    public static float screenHeight = 720f;
-
-    /// <summary>Takes the next debug-window id.</summary>
-    public static int nextWindowId() => winIDs++;
+    /// <summary>Takes the next debug-window id; scenes on other threads (parallel tests, servers) take theirs too.</summary>
+    public static int nextWindowId() => Interlocked.Increment(ref winIDs) - 1;
 
     /// <summary>
     /// Depth-first search of the parent's descendants. A direct child with the name wins at once;
@@ -109,8 +101,8 @@ public static class Utility
         return m + ":" + s;
     }
 
-    /// <summary>All tire model components in the scene.</summary>
-    public static List<Tire> getTireList(Scene scene) => scene.FindObjectsOfType<Tire>();
+    /// <summary>All tire model components in the scene, enabled or not, in creation order.</summary>
+    public static ComponentList<Tire> getTireList(Scene scene) => scene.ComponentsOfType<Tire>(includeInactive: true);
 
     /// <summary>−1 for x &lt; 0, +1 otherwise (zero counts as positive).</summary>
     public static float sgn(float x) => x < 0f ? -1f : 1f;

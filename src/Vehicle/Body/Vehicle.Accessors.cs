@@ -99,6 +99,12 @@ public partial class Vehicle
     /// <summary>Signed forward speed, km/h.</summary>
     public float getKMHSpeed() => getForwardSpeed() * Utility.ms2kmh;
 
+    /// <summary>Magnitude of the gravity of the car's physics world, m/s².</summary>
+    public float getGravitySize() => Scene.Physics.Gravity.Length();
+
+    /// <summary>Size in pixels of the screen the car's scene is shown on (its UI's screen size).</summary>
+    public Vector2 getScreenSize() => UIContext.For(Scene).ScreenSize;
+
     public float getMassPerWheel() => (mBody is not null ? mBody.Mass : mMass) / (2 * mAxleList.Length);
 
     public float getSimCoeff() => mSimCoeff;

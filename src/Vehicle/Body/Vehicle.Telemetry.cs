@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Globalization;
 using Kinetra.Platform;
 
@@ -9,7 +10,10 @@ public partial class Vehicle
     private static readonly string[] WheelColumns =
         ["", "Speed", "Torque", "Load", "RideHeight", "SteerAngle", "TireFriction(F/R)", "ContactFriction", "LngForce", "LngSlip", "SlipRatio", "LatForce", "LatSlip", "SlipAngle"];
 
-    /// <summary>Makes the debug text colour this car's and lists the drawers whose windows are shown.</summary>
+    /// <summary>
+    /// Makes the debug text colour this car's and lists the drawers whose windows are shown; a window
+    /// shown for the first time is placed on the screen of the car's scene.
+    /// </summary>
     public void drawTelemetry(List<TelemetryDrawer> shown)
     {
         shown.Clear();
@@ -17,6 +21,13 @@ public partial class Vehicle
         if (!mTelemetry.Show)
         {
             return;
+        }
+
+        var screen = getScreenSize();
+        if (!mWindowPlacedVehicle)
+        {
+            mWindowRectVehicle = new RectangleF(5f, screen.Y - 510f, 175f, 250f);
+            mWindowPlacedVehicle = true;
         }
 
         if (mTelemetry.ShowEngine)
@@ -42,6 +53,11 @@ public partial class Vehicle
         if (mTelemetry.ShowAeroDynamics)
         {
             shown.Add(mAeroDynamics);
+        }
+
+        foreach (var drawer in shown)
+        {
+            drawer.placeTelemetryWindow(screen);
         }
     }
 

@@ -105,6 +105,9 @@ public partial class Vehicle : Component
     [JsonIgnore] public float mSimCoeff = 1f;
     [JsonIgnore] public bool mManualUpdate;
     [JsonIgnore] public RectangleF mWindowRectVehicle;
+
+    /// <summary>Whether <see cref="mWindowRectVehicle"/> holds its place yet: it is placed on the screen it is first shown on.</summary>
+    [JsonIgnore] public bool mWindowPlacedVehicle;
     [JsonIgnore] public RectangleF mWindowRectWheel;
     [JsonIgnore] public int mWinIDV;
     [JsonIgnore] public int mWinIDW;
@@ -119,7 +122,6 @@ public partial class Vehicle : Component
 
     protected override void Awake()
     {
-        Utility.gravitySize = Scene.Physics.Gravity.Length();
         ensureParts();
 
         mBody = GetComponent<RigidBody>() ?? SceneObject.AddComponent<RigidBody>();
@@ -131,7 +133,6 @@ public partial class Vehicle : Component
 
         mWinIDV = Utility.nextWindowId();
         mWinIDW = Utility.nextWindowId();
-        mWindowRectVehicle = new RectangleF(5f, Utility.screenHeight - 510f, 175f, 250f);
         mWindowRectWheel = new RectangleF(240f, 5f, 935f, (mAxleList.Length * 37.5f) + 80f);
 
         mTrans = Transform;

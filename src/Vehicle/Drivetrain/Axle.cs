@@ -80,7 +80,9 @@ public class Axle : TelemetryDrawer
         initTelemetryWindow();
     }
 
-    public override void initTelemetryWindow() => reserveWindow((mIndex * 180f) + 5f, Utility.screenHeight - 180f, 175f, 175f);
+    public override void initTelemetryWindow() => reserveWindow();
+
+    public override System.Drawing.RectangleF getTelemetryWindowRect(Vector2 screen) => new((mIndex * 180f) + 5f, screen.Y - 180f, 175f, 175f);
 
     public void reset()
     {

@@ -59,7 +59,9 @@ public class Engine : TelemetryDrawer
         }
     }
 
-    public override void initTelemetryWindow() => reserveWindow(Utility.screenWidth - 180f, 185f, 175f, 130f);
+    public override void initTelemetryWindow() => reserveWindow();
+
+    public override System.Drawing.RectangleF getTelemetryWindowRect(System.Numerics.Vector2 screen) => new(screen.X - 180f, 185f, 175f, 130f);
 
     /// <summary>One sub-step of the engine's own dynamics.</summary>
     public void myFixedUpdate(float dt)

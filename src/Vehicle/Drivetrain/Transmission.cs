@@ -91,7 +91,9 @@ public class Transmission : TelemetryDrawer
         }
     }
 
-    public override void initTelemetryWindow() => reserveWindow(Utility.screenWidth - 180f, 320f, 175f, 170f);
+    public override void initTelemetryWindow() => reserveWindow();
+
+    public override System.Drawing.RectangleF getTelemetryWindowRect(System.Numerics.Vector2 screen) => new(screen.X - 180f, 320f, 175f, 170f);
 
     /// <summary>Recomputes the gear count and each gear's top speed; call after changing ratios or the final drive.</summary>
     public void refreshParameters(Vehicle? vehicle)

@@ -99,7 +99,7 @@ public class MobileInput : Component
 
     protected override void Awake()
     {
-        _gameControl = Scene.FindObjectOfType<ISceneFlags>();
+        _gameControl = Scene.Services.Get<ISceneFlags>();
         if (_gameControl is { garage: true })
         {
             Enabled = false;
@@ -109,7 +109,7 @@ public class MobileInput : Component
     protected override void Start()
     {
         Vehicle ??= GetComponent<Vehicle>();
-        _uiManager = Scene.FindObjectOfType<IMobileInputHud>();
+        _uiManager = Scene.Services.Get<IMobileInputHud>();
         if (touchOnly && Vehicle is not null)
         {
             Vehicle.getStandardInput().mReadInputs = false;

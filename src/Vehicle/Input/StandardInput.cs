@@ -131,7 +131,9 @@ public class StandardInput : TelemetryDrawer
         }
     }
 
-    public override void initTelemetryWindow() => reserveWindow(185f, Utility.screenHeight - 395f, 175f, 210f);
+    public override void initTelemetryWindow() => reserveWindow();
+
+    public override System.Drawing.RectangleF getTelemetryWindowRect(Vector2 screen) => new(185f, screen.Y - 395f, 175f, 210f);
 
     /// <summary>Once per frame: read, shape and (when apply is set) hand the controls to the car.</summary>
     public void myUpdate(float dt, bool apply)

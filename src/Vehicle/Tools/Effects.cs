@@ -158,8 +158,8 @@ public class Effects : Component
 
     protected override void Start()
     {
-        mSettings = Scene.FindObjectOfType<IEffectsSettings>();
-        mSceneFlags = Scene.FindObjectOfType<ISceneFlags>();
+        mSettings = Scene.Services.Get<IEffectsSettings>();
+        mSceneFlags = Scene.Services.Get<ISceneFlags>();
         Vehicle ??= GetComponent<Vehicle>();
         if (Vehicle is null || Vehicle.getAxleCount() < 2)
         {
@@ -174,7 +174,7 @@ public class Effects : Component
         mWheels[RR] = Vehicle.getAxle(1).getRightWheel();
         if (TerrainBasedSurface)
         {
-            Terrain ??= Scene.FindObjectOfType<ITerrainLayers>();
+            Terrain ??= Scene.Services.Get<ITerrainLayers>();
         }
 
         setUpVisuals();

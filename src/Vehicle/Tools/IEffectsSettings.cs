@@ -1,9 +1,9 @@
 namespace Kinetra;
 
 /// <summary>
-/// The player's visual-effects switch, implemented by the settings window (stored as "EffectsSettings").
-/// Effects and skid marks look for a component with this interface in their scene once, on their first
-/// frame; with none in the scene, effects count as on.
+/// The player's visual-effects switch, implemented by the settings window (stored as "EffectsSettings"),
+/// which registers it in its scene's services. Effects and skid marks ask the services once, on their
+/// first frame; with none registered, effects count as on.
 /// </summary>
 public interface IEffectsSettings
 {

@@ -3,8 +3,8 @@ using Kinetra.Platform;
 namespace Kinetra;
 
 /// <summary>
-/// The HUD's driving controls as the touch input reads them. The in-game HUD implements it; the touch
-/// input finds it in the scene on its first frame. Each button object gets an <see cref="EventTrigger"/>
+/// The HUD's driving controls as the touch input reads them. The in-game HUD implements it and registers
+/// it in its scene's services; the touch input asks there on its first frame. Each button object gets an <see cref="EventTrigger"/>
 /// (added when missing) for its pointer down and up; a button left null is not bound.
 /// </summary>
 public interface IMobileInputHud

@@ -5,7 +5,8 @@ namespace Kinetra;
 /// <summary>
 /// Minimal holder of the driving controls for scenes without the in-game HUD (tests, the desktop demo):
 /// scene data fills the button objects and the mode flags. The HUD implements
-/// <see cref="IMobileInputHud"/> itself and replaces it.
+/// <see cref="IMobileInputHud"/> itself and replaces it. It is its scene's <see cref="IMobileInputHud"/>
+/// service while it lives.
 /// </summary>
 public sealed class MobileInputButtons : Component, IMobileInputHud
 {
@@ -28,4 +29,8 @@ public sealed class MobileInputButtons : Component, IMobileInputHud
     public bool accel { get; set; }
 
     public bool steerWheel { get; set; }
+
+    protected override void Awake() => Scene.Services.Set<IMobileInputHud>(this);
+
+    protected override void OnDestroy() => Scene.Services.Remove<IMobileInputHud>(this);
 }

@@ -231,6 +231,6 @@ public class Skidmark : Component
         mRenderer.CastShadows = false;
         mRenderer.ReceiveShadows = false;
         mRenderer.Material = skidmarksMaterial;
-        mSettings = Scene.FindObjectOfType<IEffectsSettings>();
+        mSettings = Scene.Services.Get<IEffectsSettings>();
     }
 }

@@ -559,7 +559,7 @@ public class Wheel : TelemetryDrawer
             // The coupling grows without bound as the grip force goes to zero. Taking k as 0 at exactly zero
             // force (a car resting without any numerical noise) would leave a driven wheel unable to start
             // turning, so the force is floored instead; above the floor k is unchanged.
-            k = vehicle.getMassPerWheel() * Utility.gravitySize / MathF.Max(lngAbs, MinGripForce) / inertia;
+            k = vehicle.getMassPerWheel() * vehicle.getGravitySize() / MathF.Max(lngAbs, MinGripForce) / inertia;
             float w0 = mLocalVelocity.Z / r;
             float diff = MathF.Abs(w0 - w);
             w = MathX.MoveTowards(w, w0, MathF.Min(k * lngAbs * diff * h, diff));
@@ -740,7 +740,7 @@ public class Wheel : TelemetryDrawer
             return;
         }
 
-        float mass = mCurrentLoad / Utility.gravitySize;
+        float mass = mCurrentLoad / vehicle.getGravitySize();
         float c = vehicle.mSimCoeff;
         var right = Vector3.Transform(mHubRight, mSteerYaw);
         var forward = Vector3.Transform(mHubForward, mSteerYaw);

@@ -99,13 +99,11 @@ public class WheelOptions
             return;
         }
 
-        foreach (var tire in scene.FindObjectsOfType<Tire>())
+        var tires = scene.ComponentsOfType<Tire>();
+        if (tires.Count > 0)
         {
-            if (tire.IsActiveAndEnabled)
-            {
-                mTireModel = tire;
-                return;
-            }
+            mTireModel = tires[0];
+            return;
         }
 
         forceCreateTire();

@@ -354,5 +354,7 @@ public sealed class CarControllerTests
         public Slider? Slider { get; set; }
 
         public Slider? wheelSensitivity => Slider;
+
+        protected override void Awake() => Scene.Services.Set<ISteeringSettings>(this);
     }
 }

@@ -4,7 +4,6 @@ using Kinetra.Gameplay.Tests.Fixtures;
 namespace Kinetra.Gameplay.Tests.Character;
 
 /// <summary>The nickname labels two players of one room get to see of each other.</summary>
-[Collection(CitySessionCollection.Name)]
 public sealed class NicknameLabelTests
 {
     private readonly LocalRoomService _service = new();

@@ -136,6 +136,25 @@ public sealed class PlayerControllerTests
         Assert.Equal(180f, MathX.Repeat360(player.Transform.EulerAngles.Y), 1);
     }
 
+    [Fact]
+    public void A_scene_without_a_session_respawns_its_player_where_it_fell_though_another_scene_has_one()
+    {
+        // another city running in the same process, with its own session manager and spawn point
+        using var other = new Scene("Other");
+        var session = other.CreateObject("Session").AddComponent<NetworkSample>();
+        session.carSpawnPos.Add(other.CreateObject("Spawn", new Vector3(40f, 0.1f, 40f), Quaternion.Identity).Transform);
+        using var room = CityRoom.Offline(out var me);
+        var player = me.SpawnCharacter(new Vector3(0f, 0f, 8f));
+        room.Run(0.3);
+        var health = player.GetComponent<HealthController>()!;
+
+        health.TakeDamage(500f);
+        room.Run(6.2);
+
+        Assert.False(health.isDead);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 8f), player.Transform.Position) < 1f, $"at {player.Transform.Position}");
+    }
+
     private static void Tap(CityRoom room, RoomPlayer player, Key key)
     {
         player.Host.Script.Press(key);

@@ -18,7 +18,7 @@ public class PlayerDataTests
         });
         var d = menu.Data;
 
-        Assert.Same(d, PlayerData.Instance);
+        Assert.Same(d, menu.Scene.Services.Get<PlayerData>());
         Assert.Equal([0], menu.Store.LoadIntList(SaveKeys.MyCar, [-1]));
         Assert.Equal([0], d.openCarsId);
         Assert.Equal([0], d.openCharactersId);

@@ -32,6 +32,8 @@ public sealed class FakeHud : Component, ICameraHud
     public Slider? Slider { get; set; }
 
     public Slider? sliderCam => Slider;
+
+    protected override void Awake() => Scene.Services.Set<ICameraHud>(this);
 }
 
 /// <summary>A drag area held by the test.</summary>
@@ -40,4 +42,6 @@ public sealed class FakeDragArea : Component, IOrbitDragArea
     public bool Held { get; set; }
 
     public bool isHeld => Held;
+
+    protected override void Awake() => Scene.Services.Set<IOrbitDragArea>(this);
 }

@@ -6,7 +6,6 @@ using Kinetra.Gameplay.UI.Hud;
 namespace Kinetra.Gameplay.Tests.Multiplayer;
 
 /// <summary>Leaving a room from the city for the lobby, online and offline.</summary>
-[Collection(CitySessionCollection.Name)]
 public sealed class LeaveRoomTests
 {
     private readonly LocalRoomService _service = new();

@@ -5,7 +5,6 @@ using Kinetra.Gameplay.Tests.Fixtures;
 namespace Kinetra.Gameplay.Tests.Multiplayer;
 
 /// <summary>Players who draw the same spawn point: put into one another, characters push each other through the ground.</summary>
-[Collection(CitySessionCollection.Name)]
 public sealed class SpawnSpotTests
 {
     private readonly LocalRoomService _service = new();

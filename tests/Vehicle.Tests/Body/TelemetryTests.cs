@@ -43,4 +43,29 @@ public class TelemetryTests
         Assert.Equal(new Vector4(1f, 0f, 0f, 1f), Utility.textColor);
         Assert.NotEqual(car.Engine.mWinID, car.Transmission.mWinID);
     }
+
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(1920f, 1080f)]
+    public void Windows_open_along_the_edges_of_the_scenes_screen_and_then_stay_where_they_are(float width, float height)
+    {
+        var car = TestCar.Create(v =>
+        {
+            v.mTelemetry.Show = true;
+            v.mTelemetry.ShowEngine = true;
+            v.mTelemetry.ShowAxles = true;
+        });
+        UIContext.For(car.Scene).ScreenSize = new Vector2(width, height);
+        var shown = new List<TelemetryDrawer>();
+
+        car.Vehicle.drawTelemetry(shown);
+        Assert.Equal(new System.Drawing.RectangleF(5f, height - 510f, 175f, 250f), car.Vehicle.mWindowRectVehicle);
+        Assert.Equal(new System.Drawing.RectangleF(width - 180f, 185f, 175f, 130f), car.Engine.mWindowRect);
+        Assert.Equal(new System.Drawing.RectangleF(185f, height - 180f, 175f, 175f), car.Vehicle.getAxle(1).mWindowRect);
+
+        // a resized window leaves the windows where they opened (or were dragged to)
+        UIContext.For(car.Scene).ScreenSize = new Vector2(800f, 600f);
+        car.Vehicle.drawTelemetry(shown);
+        Assert.Equal(width - 180f, car.Engine.mWindowRect.X);
+    }
 }

@@ -135,5 +135,7 @@ public sealed class EffectsRig
     public sealed class SceneFlags : Component, ISceneFlags
     {
         public bool garage { get; set; }
+
+        protected override void Awake() => Scene.Services.Set<ISceneFlags>(this);
     }
 }

@@ -94,7 +94,7 @@ public sealed class GameHud
             scene.CreateObject("EventSystem").AddComponent<EventSystem>();
         }
 
-        var touch = scene.FindObjectOfType<TouchDrivingHud>(true) ?? TouchDrivingHud.Build(scene, canvas);
+        var touch = scene.Services.Get<TouchDrivingHud>() ?? TouchDrivingHud.Build(scene, canvas);
         var hud = new GameHud(scene, canvas) { Touch = touch };
         hud.Wire(cars ?? GameTemplates.Models, follow);
         return hud;
@@ -590,7 +590,7 @@ public sealed class GameHud
         var at = GameControl.SmallMapPosition + new Vector2(GameControl.SmallMapSize.X + 10f, -_leaveSize.Y);
         LeaveButton = IconButton(root, "leaveRoomButton", new Vector2(0f, 1f), at, _leaveSize, "⇦", "HudLeaveRoom", "Leave room", HudShortcuts.LeaveRoom);
         // the session manager comes after the HUD; a HUD without one has no room to leave
-        LeaveButton.OnClick.AddListener(() => _scene.FindObjectOfType<NetworkSample>()?.LeaveRoom());
+        LeaveButton.OnClick.AddListener(() => _scene.Services.Get<NetworkSample>()?.LeaveRoom());
     }
 
     private void BuildMessageLine(SceneObject root)

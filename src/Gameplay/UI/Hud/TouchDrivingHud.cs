@@ -10,7 +10,8 @@ namespace Kinetra.Gameplay.UI.Hud;
 /// the steering-mode switch. The car's <see cref="MobileInput"/> binds the buttons on its first frame.
 /// T hides and shows them all. On the desktop, tilt is the pointer's horizontal offset from the
 /// screen's centre while tilt mode is on: half way to the edge is full lock, and the tilt holds while
-/// the pointer is on a control.
+/// the pointer is on a control. While it lives it is its scene's <see cref="TouchDrivingHud"/> and
+/// <see cref="IMobileInputHud"/> service.
 /// </summary>
 public sealed class TouchDrivingHud : Component, IMobileInputHud
 {
@@ -47,6 +48,7 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
     private RectTransform? _tiltMarker;
     private SceneObject? _tiltGauge;
     private TouchSteeringWheel? _wheel;
+    private ComponentList<MobileInput>? _inputs;
 
     /// <summary>Raised when the player picks a steering mode on the switch (not when code sets <see cref="Mode"/>).</summary>
     public event Action<TouchSteeringMode>? ModeSelected;
@@ -155,6 +157,19 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
         return hud;
     }
 
+    protected override void Awake()
+    {
+        Scene.Services.Set(this);
+        Scene.Services.Set<IMobileInputHud>(this);
+        _inputs = Scene.ComponentsOfType<MobileInput>();
+    }
+
+    protected override void OnDestroy()
+    {
+        Scene.Services.Remove(this);
+        Scene.Services.Remove<IMobileInputHud>(this);
+    }
+
     protected override void Update()
     {
         var input = Scene.Input;
@@ -166,7 +181,7 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
         if (Visible && Driver is not { IsActiveAndEnabled: true })
         {
             // the seat logic switches on the touch input of the car the local player drives
-            Driver = FindDriver() ?? Driver;
+            Driver = _inputs is { Count: > 0 } inputs ? inputs[0] : Driver;
         }
 
         var driver = Driver;
@@ -196,19 +211,6 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
         {
             _tiltMarker.AnchoredPosition = new Vector2(steer * 140f, 0f);
         }
-    }
-
-    private MobileInput? FindDriver()
-    {
-        foreach (var input in Scene.FindObjectsOfType<MobileInput>())
-        {
-            if (input.IsActiveAndEnabled)
-            {
-                return input;
-            }
-        }
-
-        return null;
     }
 
     private static SceneObject Place(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>

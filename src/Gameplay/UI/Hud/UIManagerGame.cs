@@ -10,8 +10,9 @@ namespace Kinetra.Gameplay.UI.Hud;
 /// The city's in-game HUD: which control group shows (walking or driving), the touch-steering mode
 /// (kept as "Input"), the assist switches, the speed test, the death and ammunition panels, the ping
 /// and the timed message line every other part of the city speaks through. Most buttons get their
-/// actions from the player and car controllers at run time; the scene finds this component with
-/// <c>Scene.FindObjectOfType&lt;UIManagerGame&gt;()</c>.
+/// actions from the player and car controllers at run time; while it lives it is the scene's
+/// <see cref="UIManagerGame"/> service, and its touch input's <see cref="IMobileInputHud"/> when the
+/// scene has no touch controls of its own.
 /// </summary>
 public sealed class UIManagerGame : Component, IMobileInputHud
 {
@@ -412,6 +413,13 @@ public sealed class UIManagerGame : Component, IMobileInputHud
         SetTime(twoHundredText, mZero200Time);
     }
 
+    protected override void Awake()
+    {
+        Scene.Services.Set(this);
+        // the touch controls, when the scene has them, hold the driving buttons themselves
+        Scene.Services.TrySet<IMobileInputHud>(this);
+    }
+
     protected override void Start()
     {
         _mainUi = GetComponent<MainUI>();
@@ -454,6 +462,8 @@ public sealed class UIManagerGame : Component, IMobileInputHud
 
     protected override void OnDestroy()
     {
+        Scene.Services.Remove(this);
+        Scene.Services.Remove<IMobileInputHud>(this);
         if (_localization is not null)
         {
             _localization.LanguageChanged -= OnLanguageChanged;

@@ -8,7 +8,8 @@ namespace Kinetra.Gameplay.UI.Minimap;
 /// <summary>
 /// The minimap camera: after every frame's updates it stands over the player at its own height,
 /// turned with the player when <see cref="dynamicMap"/> is set. It draws its picture only every
-/// <see cref="drawInterval"/> seconds, which keeps a software renderer's cost small.
+/// <see cref="drawInterval"/> seconds, which keeps a software renderer's cost small. While it lives it is
+/// its scene's <see cref="CameraMinimap"/> service, which the scene controller stops while the map is enlarged.
 /// </summary>
 public sealed class CameraMinimap : Component
 {
@@ -27,10 +28,12 @@ public sealed class CameraMinimap : Component
     /// <summary>Pictures asked of the renderer so far.</summary>
     public int DrawCount { get; private set; }
 
+    protected override void Awake() => Scene.Services.Set(this);
+
     protected override void Start()
     {
         _camera = GetComponent<Camera>();
-        _hud = Scene.FindObjectOfType<UIManagerGame>(true);
+        _hud = Scene.Services.Get<UIManagerGame>();
     }
 
     /// <summary>A stopped minimap keeps its last picture and costs nothing.</summary>
@@ -41,6 +44,8 @@ public sealed class CameraMinimap : Component
             _camera.Enabled = false;
         }
     }
+
+    protected override void OnDestroy() => Scene.Services.Remove(this);
 
     protected override void LateUpdate()
     {

@@ -24,7 +24,7 @@ public sealed class MinimapIcons : Component
     {
         _startRot = Transform.Rotation;
         _yPos = Transform.Position.Y;
-        _hud = Scene.FindObjectOfType<UIManagerGame>(true);
+        _hud = Scene.Services.Get<UIManagerGame>();
     }
 
     protected override void Update()

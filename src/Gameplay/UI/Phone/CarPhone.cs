@@ -16,7 +16,7 @@ public sealed class CarPhone : Component
 
     public void SpawnCar()
     {
-        var player = Scene.FindObjectOfType<UIManagerGame>()?.player ?? FindLocalPlayer();
+        var player = Scene.Services.Get<UIManagerGame>()?.player ?? FindLocalPlayer();
         player?.SpawnCar(carName);
     }
 
@@ -28,7 +28,7 @@ public sealed class CarPhone : Component
 
     private PlayerController? FindLocalPlayer()
     {
-        foreach (var p in Scene.FindObjectsOfType<PlayerController>())
+        foreach (var p in Scene.ComponentsOfType<PlayerController>())
         {
             if (p.isMine)
             {

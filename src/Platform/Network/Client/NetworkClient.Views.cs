@@ -63,7 +63,7 @@ public sealed partial class NetworkClient
         _nextSerializeAt = 0;
         _runnerObject = scene.CreateObject("NetworkClient");
         _runnerObject.AddComponent(new NetworkClientRunner(this));
-        foreach (var view in scene.FindObjectsOfType<NetworkView>(includeInactive: true))
+        foreach (var view in scene.ComponentsOfType<NetworkView>(includeInactive: true))
         {
             RegisterView(view);
         }

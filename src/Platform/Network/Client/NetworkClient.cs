@@ -772,13 +772,7 @@ public sealed partial class NetworkClient
         _callbackScratch.Clear();
         if (Scene is { } scene)
         {
-            foreach (var c in scene.FindObjectsOfType<INetworkCallbacks>())
-            {
-                if (((Component)c).IsActiveAndEnabled)
-                {
-                    _callbackScratch.Add(c);
-                }
-            }
+            scene.ComponentsOfType<INetworkCallbacks>().CopyTo(_callbackScratch);
         }
 
         foreach (var t in _callbackTargets)

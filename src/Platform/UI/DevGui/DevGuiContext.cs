@@ -39,9 +39,7 @@ public sealed class DevGuiContext
     private bool _focusedSeen;
     private bool _pressTaken;
     private bool _overControl;
-    private List<IDevGuiDrawer> _drawers = new();
-    private Scene? _drawersScene;
-    private int _drawersVersion;
+    private readonly List<IDevGuiDrawer> _drawers = new();
 
     public DevGuiContext()
     {
@@ -190,16 +188,8 @@ public sealed class DevGuiContext
     {
         ArgumentNullException.ThrowIfNull(scene);
         RequireFrame();
-        // searching every component of a city each frame cost half a millisecond; the drawers change only
-        // when components come or go
-        if (scene != _drawersScene || scene.ComponentsVersion != _drawersVersion)
-        {
-            _drawers = scene.FindObjectsOfType<IDevGuiDrawer>(includeInactive: true);
-            _drawersScene = scene;
-            _drawersVersion = scene.ComponentsVersion;
-        }
-
         // a drawer may add or destroy components: the list of this frame stays as it was
+        scene.ComponentsOfType<IDevGuiDrawer>().CopyTo(_drawers);
         var drawers = _drawers;
         for (int i = 0; i < drawers.Count; i++)
         {
@@ -208,6 +198,9 @@ public sealed class DevGuiContext
                 drawers[i].OnDevGui();
             }
         }
+
+        // the copy must not keep a closed scene's components alive
+        drawers.Clear();
     }
 
     internal void Window(int id, ref Rect rect, string title, Action<int> content)

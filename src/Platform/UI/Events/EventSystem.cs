@@ -187,9 +187,9 @@ public sealed class EventSystem : Component
         if (ctx.EventSystem == this)
         {
             ctx.EventSystem = null;
-            foreach (var other in Scene.FindObjectsOfType<EventSystem>())
+            foreach (var other in Scene.ComponentsOfType<EventSystem>())
             {
-                if (other != this && other.IsActiveAndEnabled)
+                if (other != this)
                 {
                     ctx.EventSystem = other;
                     break;

@@ -6,7 +6,6 @@ using Kinetra.Platform;
 
 namespace Kinetra.Gameplay.Tests.UI.Hud;
 
-[Collection(CitySessionCollection.Name)]
 public class TouchDrivingHudTests
 {
     [Fact]

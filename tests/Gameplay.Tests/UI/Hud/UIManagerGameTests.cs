@@ -7,8 +7,6 @@ using Kinetra.Platform;
 
 namespace Kinetra.Gameplay.Tests.UI.Hud;
 
-// it reads the HUD's static instances, which HUDs built by tests running alongside would replace
-[Collection(CitySessionCollection.Name)]
 public class UIManagerGameTests
 {
     [Fact]
@@ -21,9 +19,9 @@ public class UIManagerGameTests
             .Select(fi => fi.Name)
             .ToList();
         Assert.Empty(missing);
-        Assert.Same(f.Ui, f.Scene.FindObjectOfType<UIManagerGame>());
-        Assert.Same(f.Hud.Canvas.SceneObject, MainUI.MainGui);
-        Assert.Equal(MainUI.NotifyMessageName, MainUI.NotifyMessage?.Name);
+        Assert.Same(f.Ui, f.Scene.Services.Get<UIManagerGame>());
+        Assert.Same(f.Hud.Canvas.SceneObject, f.Hud.MainUI.MainGui);
+        Assert.Equal(MainUI.NotifyMessageName, f.Hud.MainUI.NotifyMessage?.Name);
         // the dashboard belongs to the driving set, the steering switch to the keyboard
         Assert.Same(f.Ui.speedometrUi.Transform, f.Scene.Find("Dashboard")!.Transform.Parent);
         Assert.Equal(Key.Digit8, f.Hud.Shortcuts.KeyOf(f.Scene.Find("ModeTILT")!.GetComponent<Button>()!));

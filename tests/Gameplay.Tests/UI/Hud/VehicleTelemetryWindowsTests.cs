@@ -3,7 +3,6 @@ using Kinetra.Platform;
 
 namespace Kinetra.Gameplay.Tests.UI.Hud;
 
-[Collection(CitySessionCollection.Name)]
 public class VehicleTelemetryWindowsTests
 {
     [Fact]
