@@ -1,3 +1,5 @@
+using Kinetra.VehicleTests.Fixtures;
+
 namespace Kinetra.VehicleTests.Tools;
 
 /// <summary>One skid-mark strip: the ring of sections, the quads it writes and the upload to its mesh.</summary>

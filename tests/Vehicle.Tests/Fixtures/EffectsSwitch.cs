@@ -1,11 +1,10 @@
 using Kinetra.Platform;
 
-namespace Kinetra;
+namespace Kinetra.VehicleTests.Fixtures;
 
 /// <summary>
-/// Minimal holder of the effects switch for scenes without the settings window (tests, the desktop
-/// demo). The settings window implements <see cref="IEffectsSettings"/> itself and replaces it.
-/// It is its scene's <see cref="IEffectsSettings"/> service while it lives.
+/// The effects switch of a test scene, which has no settings window: its scene's
+/// <see cref="IEffectsSettings"/> service while it lives.
 /// </summary>
 public sealed class EffectsSwitch : Component, IEffectsSettings
 {

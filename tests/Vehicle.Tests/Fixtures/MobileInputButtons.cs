@@ -1,12 +1,10 @@
 using Kinetra.Platform;
 
-namespace Kinetra;
+namespace Kinetra.VehicleTests.Fixtures;
 
 /// <summary>
-/// Minimal holder of the driving controls for scenes without the in-game HUD (tests, the desktop demo):
-/// scene data fills the button objects and the mode flags. The HUD implements
-/// <see cref="IMobileInputHud"/> itself and replaces it. It is its scene's <see cref="IMobileInputHud"/>
-/// service while it lives.
+/// The touch driving controls of a test scene, which has no HUD: the test fills the button objects
+/// and the mode flags. Its scene's <see cref="IMobileInputHud"/> service while it lives.
 /// </summary>
 public sealed class MobileInputButtons : Component, IMobileInputHud
 {
