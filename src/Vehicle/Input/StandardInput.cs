@@ -505,7 +505,7 @@ public class StandardInput : TelemetryDrawer
         applyInputs(mEngineInput, mThrottleState, mBrakeInput, mGearboxInput, mClutchInput, mHandBrakeInput, mSteerInput);
     }
 
-    /// <summary>Smoothed value of a named axis; unknown names and any input failure read as 0.</summary>
+    /// <summary>Smoothed value of a named axis; unknown names read as 0.</summary>
     public float getAxis(string name)
     {
         var input = currentInput();
@@ -514,17 +514,10 @@ public class StandardInput : TelemetryDrawer
             return 0f;
         }
 
-        try
-        {
-            return input.GetAxis(name);
-        }
-        catch (Exception)
-        {
-            return 0f;
-        }
+        return input.GetAxis(name);
     }
 
-    /// <summary>Unsmoothed value of a named axis; unknown names and any input failure read as 0.</summary>
+    /// <summary>Unsmoothed value of a named axis; unknown names read as 0.</summary>
     public float getAxisRaw(string name)
     {
         var input = currentInput();
@@ -533,14 +526,7 @@ public class StandardInput : TelemetryDrawer
             return 0f;
         }
 
-        try
-        {
-            return input.GetAxisRaw(name);
-        }
-        catch (Exception)
-        {
-            return 0f;
-        }
+        return input.GetAxisRaw(name);
     }
 
     private InputSystem? currentInput()

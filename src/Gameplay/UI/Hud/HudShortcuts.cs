@@ -40,36 +40,6 @@ public sealed class HudShortcuts : Component
     /// <summary>The spawn buttons of the phone's first car entries.</summary>
     public static readonly Key[] SpawnCar = [Key.F9, Key.F10, Key.F12];
 
-    /// <summary>The keys and what they do, for a help screen.</summary>
-    public static IReadOnlyList<(string Key, string Action)> Legend { get; } =
-    [
-        ("F / E", "get in / out of a car"),
-        ("L", "headlights: dipped, main, off"),
-        ("K", "flash the main beam"),
-        (", / .", "left / right indicator"),
-        ("/", "hazard lights"),
-        ("H", "horn"),
-        ("I", "engine on / off"),
-        ("U", "lock / unlock your car"),
-        ("C", "next car camera"),
-        ("R", "put the car back on its wheels"),
-        ("F4", "take the car to a spawn point"),
-        ("G", "all-wheel / rear-wheel drive"),
-        ("V", "0-100 / 0-200 km/h speed test"),
-        ("Z", "park brake"),
-        ("1-5", "ABS, ESP, ASR, drift, steering help"),
-        ("6-8", "steer by buttons, wheel or tilt"),
-        ("N", "phone: open / back"),
-        ("Y", "phone: my cars"),
-        ("F9 F10 F12", "spawn or call car 1, 2, 3"),
-        ("M", "big map"),
-        ("F5-F8", "job info: taxi, courier, wood, cargo"),
-        ("J / X", "aim / weapon ring"),
-        ("9 / 0", "free / bought ammunition"),
-        ("O", "accept the job offer"),
-        ("Backspace", "leave the room for the lobby"),
-    ];
-
     private readonly List<Binding> _bindings = new();
     private readonly List<Key> _handled = new();
 
