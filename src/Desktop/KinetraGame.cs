@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Kinetra.Desktop.Audio;
 using Kinetra.Desktop.Automation;
-using Kinetra.Desktop.Demo;
 using Kinetra.Desktop.Input;
 using Kinetra.Desktop.Overlay;
 using Kinetra.Desktop.Rendering;
@@ -159,46 +158,33 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         Window.TextInput += OnTextInput;
 
         _help?.Add("F1", "Show or hide this help");
-        _help?.Add("F2", "Developer window");
         _help?.Add("F11", "Full screen on / off");
         _help?.Add("Esc", "Quit");
-        if (_launch.Map == ContentCatalog.CityMap)
+        if (_help is not null)
         {
-            if (_help is not null)
+            foreach (var (keys, action) in CityKeys.Lines)
             {
-                foreach (var (keys, action) in CityKeys.Lines)
-                {
-                    _help.Add(keys, action, ContentCatalog.CityMap);
-                }
+                _help.Add(keys, action, ContentCatalog.CityMap);
             }
+        }
 
-            // a start in the City reaches the lobby too, by leaving its room
-            _help?.Add("Enter", "Lobby: connect; then join the picked room, or any open room", LobbySceneName);
-            _help?.Add("O / C / M", "Lobby: play offline / create the room / next map", LobbySceneName);
-            _help?.Add("Up / Down, J", "Lobby: pick a room, join it", LobbySceneName);
-            _help?.Add("Left / Right", "Lobby: player limit of a new room", LobbySceneName);
-            _help?.Add("Backspace", "Lobby: disconnect", LobbySceneName);
-            if (_launch.Lobby)
-            {
-                _scene = BuildLobby(null);
-                // ready by the time a room is joined
-                _carsWarming = CityBuild.WarmCars(_launch);
-            }
-            else
-            {
-                // usually ready or nearly: it has been building since the program started
-                _scene = AdoptCity(_cityBuild ?? CityBuild.Now(_options, _launch, _input, _client, null));
-                _cityBuild = null;
-            }
+        // a start in the City reaches the lobby too, by leaving its room
+        _help?.Add("Enter", "Lobby: connect; then join the picked room, or any open room", LobbySceneName);
+        _help?.Add("O / C / M", "Lobby: play offline / create the room / next map", LobbySceneName);
+        _help?.Add("Up / Down, J", "Lobby: pick a room, join it", LobbySceneName);
+        _help?.Add("Left / Right", "Lobby: player limit of a new room", LobbySceneName);
+        _help?.Add("Backspace", "Lobby: disconnect", LobbySceneName);
+        if (_launch.Lobby)
+        {
+            _scene = BuildLobby(null);
+            // ready by the time a room is joined
+            _carsWarming = CityBuild.WarmCars(_launch);
         }
         else
         {
-            _help?.Add("Arrows, left drag", "Swing the camera");
-            _help?.Add("Wheel, PgUp / PgDn", "Zoom");
-            _help?.Add("C", "Follow the car / overview");
-            _help?.Add("Space", "Brake the car");
-            _help?.Add("H", "Horn");
-            _scene = DemoScene.Build(_input);
+            // usually ready or nearly: it has been building since the program started
+            _scene = AdoptCity(_cityBuild ?? CityBuild.Now(_options, _launch, _input, _client, null));
+            _cityBuild = null;
         }
 
         AddReportSections();
