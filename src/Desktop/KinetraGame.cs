@@ -6,6 +6,7 @@ using Kinetra.Desktop.Input;
 using Kinetra.Desktop.Overlay;
 using Kinetra.Desktop.Rendering;
 using Kinetra.Desktop.UI;
+using Kinetra.Gameplay.UI;
 using Kinetra.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -139,23 +140,12 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
         Window.TextInput += OnTextInput;
 
-        _help?.Add("F1", "Show or hide this help");
-        _help?.Add("F11", "Full screen on / off");
-        _help?.Add("Esc", "Quit");
         if (_help is not null)
         {
-            foreach (var (keys, action) in CityKeys.Lines)
-            {
-                _help.Add(keys, action, ContentCatalog.CityMap);
-            }
+            // a start in the City reaches the lobby too, by leaving its room: both scenes' lines go in
+            KeyHelp.AddTo(_help);
         }
 
-        // a start in the City reaches the lobby too, by leaving its room
-        _help?.Add("Enter", "Lobby: connect; then join the picked room, or any open room", SceneFlow.LobbySceneName);
-        _help?.Add("O / C / M", "Lobby: play offline / create the room / next map", SceneFlow.LobbySceneName);
-        _help?.Add("Up / Down, J", "Lobby: pick a room, join it", SceneFlow.LobbySceneName);
-        _help?.Add("Left / Right", "Lobby: player limit of a new room", SceneFlow.LobbySceneName);
-        _help?.Add("Backspace", "Lobby: disconnect", SceneFlow.LobbySceneName);
         _flow.CityStarted += session => CityReport.AddTo(_report, session);
         _flow.LobbyClientStarted += () => LobbyReport.AddTo(_report, () => _flow.Client, () => _flow.ServerName);
         _flow.Start();
@@ -393,17 +383,17 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
     private void HandleHostKeys()
     {
-        if (_input.GetKeyDown(Key.Escape))
+        if (_input.GetKeyDown(KeyBindings.Quit.Key))
         {
             Exit();
         }
 
-        if (_input.GetKeyDown(Key.F1) && _help is not null)
+        if (_input.GetKeyDown(KeyBindings.Help.Key) && _help is not null)
         {
             _help.Visible = !_help.Visible;
         }
 
-        if (_input.GetKeyDown(Key.F11))
+        if (_input.GetKeyDown(KeyBindings.FullScreen.Key))
         {
             ToggleFullScreen();
         }
