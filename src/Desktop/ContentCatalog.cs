@@ -11,7 +11,6 @@ namespace Kinetra.Desktop;
 internal sealed class ContentCatalog
 {
     public const string CityMap = "City";
-    public const string DemoMap = "Demo";
 
     private ContentCatalog(string root, IReadOnlyList<string> maps)
     {
@@ -51,7 +50,7 @@ internal sealed class ContentCatalog
             throw new UsageException($"the game content is missing: no folder '{root}' (set {ContentFolder.EnvironmentVariable} to the content folder)");
         }
 
-        return new ContentCatalog(root, [CityMap, DemoMap]);
+        return new ContentCatalog(root, [CityMap]);
     }
 
     /// <summary>Checks the requested map and car; unknown names fail with the list of known ones.</summary>
@@ -96,7 +95,7 @@ internal sealed class ContentCatalog
         }
 
         // until the main menu exists the City opens on the lobby, unless the command asks for an offline start
-        bool lobby = map == CityMap && (options.Lobby || !(options.Offline || car is not null || options.Spawn is not null || options.BenchmarkFrames is not null));
+        bool lobby = options.Lobby || !(options.Offline || car is not null || options.Spawn is not null || options.BenchmarkFrames is not null);
         return new LaunchSettings(map, car, data, options.Spawn, options.Seed, lobby, options.ServerHost, options.ServerPort);
     }
 

@@ -61,7 +61,7 @@ internal static class DesktopProgram
         }
 
         // a start straight into the City builds it while SDL, the window and the GL context come up
-        var city = launch.Map == ContentCatalog.CityMap && !launch.Lobby ? CityBuild.Start(options, launch, input) : null;
+        var city = !launch.Lobby ? CityBuild.Start(options, launch, input) : null;
         startup.Mark("options");
         KinetraGame? game = null;
         try

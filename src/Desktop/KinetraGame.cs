@@ -1,19 +1,12 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Kinetra.Desktop.Audio;
 using Kinetra.Desktop.Automation;
-using Kinetra.Desktop.Demo;
 using Kinetra.Desktop.Input;
 using Kinetra.Desktop.Overlay;
 using Kinetra.Desktop.Rendering;
 using Kinetra.Desktop.UI;
-using Kinetra.Gameplay.CarModels;
-using Kinetra.Gameplay.Character;
-using Kinetra.Gameplay.City;
-using Kinetra.Gameplay.Multiplayer;
-using Kinetra.Gameplay.Phrases;
-using Kinetra.Gameplay.UI.Lobby;
+using Kinetra.Gameplay.UI;
 using Kinetra.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -24,8 +17,8 @@ namespace Kinetra.Desktop;
 
 /// <summary>
 /// The desktop host: one window, the scene's main loop driven by MonoGame's frames, the renderer,
-/// audio output, input, the help overlay and the automation options (script, screenshot, quit,
-/// report, benchmark).
+/// audio output, input and the help overlay; which scene runs is <see cref="SceneFlow"/>'s, and the
+/// automation options (screenshot, quit, report, benchmark) are wired in from <c>Automation/</c>.
 /// </summary>
 internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 {
@@ -36,14 +29,11 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     private readonly InputSystem _input;
     private readonly MonoGameInputSource _devices;
     private readonly RunReport _report = new();
-    private readonly FrameStats? _bench;
+    private readonly FrameBenchmark? _benchmark;
     private readonly FrameProfile? _phases;
-    private readonly Stopwatch _frameClock = new();
+    private readonly Screenshot _screenshot;
     private readonly StartupTimeline _startup;
-    private CityBuild? _cityBuild;
-    private CarTemplateSet? _cars;
-    private Task<CarTemplateSet>? _carsWarming;
-    private Scene _scene = null!;
+    private readonly SceneFlow _flow;
     private SceneRenderer _renderer = null!;
     private AudioOutput _audio = null!;
     private HelpOverlay? _help;
@@ -55,19 +45,11 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     private SpriteBatch _blit = null!;
     private RenderTarget2D? _frame;
     private RenderProfile _profile;
-    private bool _screenshotPending;
     private bool _presentPending;
-    private string? _screenshotWritten;
     private Point _windowedSize;
     private bool _resizing;
     private double _fps;
     private long _frames;
-    private TimeSpan? _firstFrame;
-    private NetworkClient? _client;
-    private EmbeddedServer? _server;
-    private string? _serverName;
-    private int? _pendingLoad;
-    private string? _pendingLobby;
 
     /// <param name="input">The input system with its sources, <paramref name="devices"/> among them.</param>
     /// <param name="city">The City's scene being built for a start straight into it, or null.</param>
@@ -81,7 +63,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         _content = content;
         _input = input;
         _devices = devices;
-        _cityBuild = city;
+        _flow = new SceneFlow(options, launch, input, startup, city);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -99,11 +81,11 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         Window.Title = "Kinetra City";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        _screenshotPending = options.ScreenshotPath is not null;
+        _screenshot = new Screenshot(options.ScreenshotPath, options.ScreenshotAfter);
         if (options.BenchmarkFrames is { } n)
         {
-            _bench = new FrameStats(n);
-            _phases = new FrameProfile(n);
+            _benchmark = new FrameBenchmark(n, startup);
+            _phases = _benchmark.Phases;
             // MonoGame sleeps 20 ms a frame while the window lacks the focus, which a benchmark on a
             // display without a window manager loses and regains at random
             InactiveSleepTime = TimeSpan.Zero;
@@ -158,208 +140,29 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
         Window.TextInput += OnTextInput;
 
-        _help?.Add("F1", "Show or hide this help");
-        _help?.Add("F2", "Developer window");
-        _help?.Add("F11", "Full screen on / off");
-        _help?.Add("Esc", "Quit");
-        if (_launch.Map == ContentCatalog.CityMap)
+        if (_help is not null)
         {
-            if (_help is not null)
-            {
-                foreach (var (keys, action) in CityKeys.Lines)
-                {
-                    _help.Add(keys, action, ContentCatalog.CityMap);
-                }
-            }
-
-            // a start in the City reaches the lobby too, by leaving its room
-            _help?.Add("Enter", "Lobby: connect; then join the picked room, or any open room", LobbySceneName);
-            _help?.Add("O / C / M", "Lobby: play offline / create the room / next map", LobbySceneName);
-            _help?.Add("Up / Down, J", "Lobby: pick a room, join it", LobbySceneName);
-            _help?.Add("Left / Right", "Lobby: player limit of a new room", LobbySceneName);
-            _help?.Add("Backspace", "Lobby: disconnect", LobbySceneName);
-            if (_launch.Lobby)
-            {
-                _scene = BuildLobby(null);
-                // ready by the time a room is joined
-                _carsWarming = CityBuild.WarmCars();
-            }
-            else
-            {
-                // usually ready or nearly: it has been building since the program started
-                _scene = AdoptCity(_cityBuild ?? CityBuild.Now(_options, _launch, _input, _client, null));
-                _cityBuild = null;
-            }
-        }
-        else
-        {
-            _help?.Add("Arrows, left drag", "Swing the camera");
-            _help?.Add("Wheel, PgUp / PgDn", "Zoom");
-            _help?.Add("C", "Follow the car / overview");
-            _help?.Add("Space", "Brake the car");
-            _help?.Add("H", "Horn");
-            _scene = DemoScene.Build(_input);
+            // a start in the City reaches the lobby too, by leaving its room: both scenes' lines go in
+            KeyHelp.AddTo(_help);
         }
 
-        AddReportSections();
+        _flow.CityStarted += session => CityReport.AddTo(_report, session);
+        _flow.LobbyClientStarted += () => LobbyReport.AddTo(_report, () => _flow.Client, () => _flow.ServerName);
+        _flow.Start();
+        new GameReport
+        {
+            Flow = _flow,
+            Launch = _launch,
+            Frames = () => _frames,
+            Graphics = _graphics,
+            Audio = _audio,
+            Renderer = _renderer,
+            DevGui = _devGui,
+            Screenshot = _screenshot,
+            Ui = _ui,
+            Labels = _labels,
+        }.AddTo(_report);
         _startup.Mark("other");
-        _frameClock.Start();
-    }
-
-    /// <summary>The lobby scene with the game's one network client; <paramref name="message"/> says why the player is back.</summary>
-    private Scene BuildLobby(string? message)
-    {
-        var client = EnsureClient();
-        var scene = new Scene(LobbySceneName, input: _input);
-        scene.Services.Set(new SaveStore(_launch.DataDirectory));
-        scene.Services.Set(GamePhrases.Load());
-        client.Attach(scene);
-        LobbyScreen.Build(scene, message);
-        return scene;
-    }
-
-    /// <summary>The client that lives from the lobby through the rooms, pointed at the chosen server or the embedded one.</summary>
-    private NetworkClient EnsureClient()
-    {
-        if (_client is not null)
-        {
-            return _client;
-        }
-
-        var client = new NetworkClient();
-        client.SceneLoadRequested += index =>
-        {
-            // built between frames; held messages go to the new scene
-            _pendingLoad = index;
-            client.IsMessageQueueRunning = false;
-        };
-        string? host = _launch.ServerHost;
-        int port = _launch.ServerPort;
-        if (host is null && new PreferencesStore(_launch.DataDirectory).GetString(ServerSetting) is { Length: > 0 } stored)
-        {
-            try
-            {
-                (host, port) = DesktopOptions.ParseServer("the stored \"" + ServerSetting + "\" setting", stored);
-            }
-            catch (UsageException e)
-            {
-                Console.Error.WriteLine($"Kinetra City: {e.Message}; using the embedded server.");
-            }
-        }
-
-        if (host is not null)
-        {
-            client.Settings.ServerAddress = host;
-            client.Settings.Port = port;
-            _serverName = string.Create(CultureInfo.InvariantCulture, $"{host}:{port}");
-        }
-        else
-        {
-            try
-            {
-                var limits = new RoomServiceLimits { MayTakeOver = TakeOverRule.MayTakeOver };
-                _server = EmbeddedServer.Start(limits: limits, log: m => Console.Error.WriteLine("server: " + m));
-                _server.Apply(client.Settings);
-                _serverName = string.Create(CultureInfo.InvariantCulture, $"127.0.0.1:{_server.Port} (embedded)");
-                Console.WriteLine($"lobby: no server address set; rooms are served inside the game on {_serverName}");
-            }
-            catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException)
-            {
-                Console.Error.WriteLine($"Kinetra City: the embedded room server did not start ({e.Message}); only offline play is possible.");
-            }
-        }
-
-        _client = client;
-        LobbyReport.AddTo(_report, () => _client, () => _serverName);
-        return client;
-    }
-
-    /// <summary>Name of the lobby's scene (the main menu's, which will host it).</summary>
-    public const string LobbySceneName = "MainMenu";
-
-    /// <summary>Preferences key of the room server ("HOST:PORT") used when the command line names none.</summary>
-    public const string ServerSetting = "Server";
-
-    /// <summary>Between frames: the city the room asked for, or the lobby after the server went away.</summary>
-    private void SwitchScenes()
-    {
-        Scene? next = null;
-        if (_pendingLobby is { } message)
-        {
-            _pendingLobby = null;
-            _pendingLoad = null;
-            next = BuildLobby(message);
-            if (_client is not null)
-            {
-                _client.IsMessageQueueRunning = true;
-            }
-        }
-        else if (_pendingLoad is { } index)
-        {
-            _pendingLoad = null;
-            if (index == MultiplayerControl.CityScene && _scene.Name != ContentCatalog.CityMap)
-            {
-                next = AdoptCity(CityBuild.Now(_options, _launch, _input, _client, TakeCars()));
-                if (_client?.CurrentRoom is { } room)
-                {
-                    Console.WriteLine($"lobby: in room {room.Name} ({room.PlayerCount} / {room.MaxPlayers} players{(_client.OfflineMode ? ", offline" : "")})");
-                }
-            }
-            else if (index == MultiplayerControl.MainMenuScene && _scene.Name != LobbySceneName)
-            {
-                // leaving a room from the city: the lobby stands in for the main menu
-                next = BuildLobby(null);
-            }
-            else if (index != MultiplayerControl.CityScene && index != MultiplayerControl.MainMenuScene)
-            {
-                Console.Error.WriteLine($"Kinetra City: the room asked for scene {index}, which this build does not have.");
-            }
-
-            _client!.IsMessageQueueRunning = true;
-        }
-
-        if (next is not null)
-        {
-            var old = _scene;
-            _scene = next;
-            old.Dispose();
-        }
-    }
-
-    /// <summary>The car templates of the last City, or those warmed while the lobby was shown; a failure to load them is thrown here.</summary>
-    private CarTemplateSet? TakeCars()
-    {
-        if (_cars is null && _carsWarming is { } warming)
-        {
-            _carsWarming = null;
-            _cars = warming.GetAwaiter().GetResult();
-        }
-
-        return _cars;
-    }
-
-    /// <summary>Takes the built City over: the report's sections and the ways back to the lobby.</summary>
-    private Scene AdoptCity(CityBuild build)
-    {
-        var (scene, session) = build.Wait();
-        _cars = build.Cars;
-        // the wait for the worker, or the whole build when it ran on this thread
-        _startup.Mark("city");
-        _startup.Note("city build", build.CityMs);
-        _startup.Note("cars", build.CarsMs);
-        CityReport.AddTo(_report, session);
-        session.Network.ConnectionLost += cause => _pendingLobby = MultiplayerControl.LostMessage(cause, session.Phrases);
-        if (session.Client != _client)
-        {
-            // a start straight in the City plays on a client of its own; leaving its room opens the lobby too
-            session.Client.SceneLoadRequested += index =>
-            {
-                _pendingLoad = index;
-                session.Client.IsMessageQueueRunning = false;
-            };
-        }
-
-        return scene;
     }
 
     protected override void Update(GameTime gameTime)
@@ -373,7 +176,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         float dt = _options.FixedStep is { } step ? (float)step : (float)gameTime.ElapsedGameTime.TotalSeconds;
         dt = Math.Max(0f, dt);
         _devices.WindowActive = IsActive;
-        var ui = UIContext.For(_scene);
+        var ui = UIContext.For(_flow.Scene);
         var pp = GraphicsDevice.PresentationParameters;
         ui.ScreenSize = new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight);
         if (_ui is not null)
@@ -381,25 +184,25 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
             ui.TextMeasurer = _ui.Measurer;
         }
 
-        _scene.Frame(dt);
+        _flow.Scene.Frame(dt);
         if (_frames == 0)
         {
             _startup.Mark("first update");
         }
 
-        SwitchScenes();
+        _flow.SwitchScenes();
         _phases?.Lap(FramePhase.Update);
         // before anything that may reset the back buffer (a full-screen switch)
         PresentPending();
         HandleHostKeys();
-        _audio.Update(_scene, dt);
+        _audio.Update(_flow.Scene, dt);
         _phases?.Lap(FramePhase.Update);
         if (dt > 0f)
         {
             _fps = _fps <= 0 ? 1.0 / dt : (_fps * 0.95) + (0.05 / dt);
         }
 
-        if (_options.QuitAfter is { } quit && _scene.Time.Time >= quit - 1e-9 && !_screenshotPending)
+        if (_options.QuitAfter is { } quit && _flow.Scene.Time.Time >= quit - 1e-9 && !_screenshot.Pending)
         {
             Exit();
         }
@@ -415,7 +218,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
         // without multisampling or a screenshot to read back, the frame goes straight into the back
         // buffer: no full-screen copy
-        bool direct = _profile.Msaa == 0 && !_screenshotPending && GraphicsDevice.PresentationParameters.DepthStencilFormat == DepthFormat.Depth24Stencil8;
+        bool direct = _profile.Msaa == 0 && !_screenshot.Pending && GraphicsDevice.PresentationParameters.DepthStencilFormat == DepthFormat.Depth24Stencil8;
         RenderTarget2D? frame = null;
         if (!direct)
         {
@@ -423,13 +226,14 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
             frame = _frame!;
         }
 
-        _renderer.Render(_scene, frame);
+        var scene = _flow.Scene;
+        _renderer.Render(scene, frame);
         GraphicsDevice.SetRenderTarget(frame);
-        _labels?.Draw(_scene, w, h);
+        _labels?.Draw(scene, w, h);
         if (_ui is not null)
         {
             _ui.BeginFrame();
-            _ui.DrawCanvases(_scene, w, h);
+            _ui.DrawCanvases(scene, w, h);
             DrawDeveloperWindows(w, h);
         }
 
@@ -441,7 +245,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
                 _help.Status = string.Create(CultureInfo.InvariantCulture, $"{_fps:0} fps · {s.DrawCalls} draw calls · {s.Triangles} triangles · {s.Particles} particles · audio {_audio.Status}");
             }
 
-            _help.Draw(GraphicsDevice, w, h, _scene.Name);
+            _help.Draw(GraphicsDevice, w, h, scene.Name);
         }
 
         _phases?.Lap(FramePhase.Ui);
@@ -449,9 +253,10 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         if (frame is not null)
         {
             GraphicsDevice.SetRenderTarget(null);
-            if (_screenshotPending && _scene.Time.Time >= _options.ScreenshotAfter - 1e-9)
+            if (_screenshot.IsDue(scene.Time.Time) && !_screenshot.Save(frame, scene.Time.Time))
             {
-                SaveScreenshot(frame, _options.ScreenshotPath!);
+                ExitCode = 1;
+                Exit();
             }
 
             GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
@@ -495,7 +300,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (GraphicsReady && _scene is not null)
+        if (GraphicsReady && _flow.Scene is not null)
         {
             FinalReport = _report.Build();
         }
@@ -513,54 +318,23 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         _fonts?.Dispose();
         _blit?.Dispose();
         _frame?.Dispose();
-        _scene?.Dispose();
-        _client?.Disconnect();
-        _server?.Dispose();
+        _flow.Dispose();
         base.UnloadContent();
     }
 
     private void FrameDone()
     {
-        if (_firstFrame is null)
+        if (!_startup.Ended)
         {
-            _firstFrame = TimeSpan.FromMilliseconds(_startup.End("first draw"));
-            _frameClock.Restart();
-            _phases?.Start();
+            double firstFrame = _startup.End("first draw");
+            _benchmark?.FirstFrameShown(firstFrame);
             return;
         }
 
-        if (_bench is not null)
+        if (_benchmark is not null && _benchmark.FrameShown(_flow.Scene.Time.Time))
         {
-            _bench.Add(_frameClock.Elapsed.TotalMilliseconds);
-            _frameClock.Restart();
-            _phases?.EndFrame(_scene.Time.Time);
-            if (_bench.IsFull)
-            {
-                PrintBenchmark();
-                Exit();
-            }
-        }
-    }
-
-    private void PrintBenchmark()
-    {
-        var p = Process.GetCurrentProcess();
-        p.Refresh();
-        var w = GraphicsDevice.PresentationParameters;
-        var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"benchmark: {_bench!.Count} frames at {w.BackBufferWidth}x{w.BackBufferHeight} on {GraphicsAdapter.DefaultAdapter.Description}"));
-        Console.WriteLine(string.Create(inv, $"msaa {_frame?.MultiSampleCount ?? 0}, view distance {_renderer.ViewDistance:0} m, lighting per {(_profile.PerPixelLighting ? "pixel" : "vertex")}, {_renderer.LastStats.DrawCalls} draw calls, {_renderer.LastStats.Triangles} triangles, {_renderer.LastStats.Shadows} shadow casters ({_renderer.LastStats.ShadowTriangles} triangles)"));
-        Console.WriteLine("passes: " + _renderer.LastStats.PassSummary());
-        Console.WriteLine(string.Create(inv, $"texture cameras: {_renderer.TextureCameraRenders} pictures in {_renderer.Frames} frames"));
-        Console.WriteLine(string.Create(inv, $"ui: {_ui?.LastItemCount ?? 0} graphics in {_ui?.LastDrawCalls ?? 0} draws"));
-        Console.WriteLine(string.Create(inv, $"median frame: {_bench.Median:0.00} ms"));
-        Console.WriteLine(string.Create(inv, $"p95 frame: {_bench.Percentile(0.95):0.00} ms"));
-        Console.WriteLine(string.Create(inv, $"time to first frame: {_firstFrame!.Value.TotalMilliseconds:0} ms"));
-        Console.WriteLine(_startup.Report());
-        Console.WriteLine(string.Create(inv, $"peak working set: {p.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB"));
-        if (_phases is not null)
-        {
-            Console.WriteLine(_phases.Report());
+            _benchmark.Print(GraphicsDevice, _renderer, _profile, _frame?.MultiSampleCount ?? 0, _ui);
+            Exit();
         }
     }
 
@@ -587,7 +361,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         var input = new DevGuiInput(_input.MousePosition, _input.GetMouseButton(MouseButton.Left), _typed, keys);
         _typed = string.Empty;
         _devGui.BeginFrame(input, new System.Numerics.Vector2(w, h));
-        _devGui.DrawScene(_scene);
+        _devGui.DrawScene(_flow.Scene);
         var commands = _devGui.EndFrame();
         _ui!.DrawDevGui(commands, w, h);
     }
@@ -601,7 +375,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
         var s = e.Character.ToString();
         _typed += s;
-        if (UIContext.For(_scene).EventSystem?.InputSource is InputSystemUISource source)
+        if (UIContext.For(_flow.Scene).EventSystem?.InputSource is InputSystemUISource source)
         {
             source.QueueText(s);
         }
@@ -609,17 +383,17 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
     private void HandleHostKeys()
     {
-        if (_input.GetKeyDown(Key.Escape))
+        if (_input.GetKeyDown(KeyBindings.Quit.Key))
         {
             Exit();
         }
 
-        if (_input.GetKeyDown(Key.F1) && _help is not null)
+        if (_input.GetKeyDown(KeyBindings.Help.Key) && _help is not null)
         {
             _help.Visible = !_help.Visible;
         }
 
-        if (_input.GetKeyDown(Key.F11))
+        if (_input.GetKeyDown(KeyBindings.FullScreen.Key))
         {
             ToggleFullScreen();
         }
@@ -688,89 +462,5 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         {
             _frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
         }
-    }
-
-    private void SaveScreenshot(RenderTarget2D frame, string path)
-    {
-        _screenshotPending = false;
-        var pixels = new Color[frame.Width * frame.Height];
-        frame.GetData(pixels);
-        var rgba = new byte[pixels.Length * 4];
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            rgba[4 * i] = pixels[i].R;
-            rgba[(4 * i) + 1] = pixels[i].G;
-            rgba[(4 * i) + 2] = pixels[i].B;
-            rgba[(4 * i) + 3] = 255;
-        }
-
-        try
-        {
-            PngWriter.Write(path, frame.Width, frame.Height, rgba);
-            _screenshotWritten = Path.GetFullPath(path);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"screenshot: {_screenshotWritten} at {_scene.Time.Time:0.00} s"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Kinetra City: cannot write the screenshot '{path}': {e.Message}");
-            ExitCode = 1;
-            Exit();
-        }
-    }
-
-    private void AddReportSections()
-    {
-        _report.AddSection("scene", () => _scene.Name);
-        _report.AddSection("map", () => _launch.Map);
-        _report.AddSection("startCar", () => _launch.Car);
-        _report.AddSection("dataDir", () => _launch.DataDirectory);
-        _report.AddSection("frames", () => _frames);
-        _report.AddSection("gameTime", () => Math.Round(_scene.Time.Time, 4));
-        _report.AddSection("objects", () => _scene.AllObjects().Count());
-        _report.AddSection("camera", () =>
-        {
-            var cam = Camera.FindMain(_scene);
-            if (cam is null)
-            {
-                return null;
-            }
-
-            var p = cam.Transform.Position;
-            var f = cam.Transform.Forward;
-            return new JsonObject
-            {
-                ["name"] = cam.Name,
-                ["position"] = new JsonArray(Math.Round(p.X, 3), Math.Round(p.Y, 3), Math.Round(p.Z, 3)),
-                ["forward"] = new JsonArray(Math.Round(f.X, 3), Math.Round(f.Y, 3), Math.Round(f.Z, 3)),
-            };
-        });
-        _report.AddSection("window", () => new JsonObject
-        {
-            ["width"] = GraphicsDevice.PresentationParameters.BackBufferWidth,
-            ["height"] = GraphicsDevice.PresentationParameters.BackBufferHeight,
-            ["fullscreen"] = _graphics.IsFullScreen,
-        });
-        _report.AddSection("audio", () => _audio.Status);
-        _report.AddSection("ui", () => new JsonObject
-        {
-            ["canvases"] = UIContext.For(_scene).Canvases.Count,
-            ["graphics"] = _ui?.LastItemCount ?? 0,
-            ["devWindows"] = _devGui.WindowOrder.Count,
-            ["nameLabels"] = _labels?.LastCount ?? 0,
-        });
-        _report.AddSection("screenshot", () => _screenshotWritten);
-        _report.AddSection("render", () =>
-        {
-            var s = _renderer.LastStats;
-            return new JsonObject
-            {
-                ["cameras"] = s.Cameras,
-                ["drawCalls"] = s.DrawCalls,
-                ["triangles"] = s.Triangles,
-                ["shadows"] = s.Shadows,
-                ["particles"] = s.Particles,
-                ["meshesOnGpu"] = _renderer.CachedMeshes,
-            };
-        });
     }
 }

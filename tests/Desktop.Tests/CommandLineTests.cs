@@ -6,13 +6,13 @@ public class CommandLineTests
     public void Reads_the_automation_options()
     {
         var o = DesktopOptions.Parse([
-            "--map", "demo", "--car", "roadster", "--data-dir", "/tmp/x", "--screenshot", "a.png", "--after", "1.5",
+            "--map", "city", "--car", "roadster", "--data-dir", "/tmp/x", "--screenshot", "a.png", "--after", "1.5",
             "--quit-after", "2", "--report", "r.json", "--script", "s.txt", "--benchmark-frames", "30", "--size", "800x600",
             "--fixed-step", "0.02", "--mute", "--fullscreen", "--msaa", "0", "--benchmark-cars", "20",
             "--view-distance", "250", "--spawn", "3", "--seed", "-7",
         ]);
 
-        Assert.Equal(("demo", "roadster", "/tmp/x"), (o.Map, o.Car, o.DataDir));
+        Assert.Equal(("city", "roadster", "/tmp/x"), (o.Map, o.Car, o.DataDir));
         Assert.Equal(("a.png", 1.5, 2.0), (o.ScreenshotPath, o.ScreenshotAfter, o.QuitAfter!.Value));
         Assert.Equal(("r.json", "s.txt", 30), (o.ReportPath, o.ScriptPath, o.BenchmarkFrames!.Value));
         Assert.Equal((800, 600, 0.02), (o.Width, o.Height, o.FixedStep!.Value));
@@ -48,7 +48,7 @@ public class CommandLineTests
     [InlineData(false, new[] { "--car", "roadster" })]
     [InlineData(false, new[] { "--spawn", "2" })]
     [InlineData(false, new[] { "--benchmark-frames", "5" })]
-    [InlineData(false, new[] { "--map", "demo" })]
+    [InlineData(true, new[] { "--map", "city" })]
     public void TheCityOpensOnTheLobbyUnlessAnOptionStartsOffline(bool lobby, string[] args)
     {
         var dataDir = Directory.CreateTempSubdirectory("kinetra-cmd-").FullName;
@@ -102,12 +102,12 @@ public class CommandLineTests
             var catalog = ContentCatalog.Load(root);
             var dataDir = Path.Combine(root, "saves");
 
-            var ok = catalog.Resolve(DesktopOptions.Parse(["--map", "demo", "--car", "roadster", "--data-dir", dataDir]));
-            Assert.Equal(("Demo", "Roadster"), (ok.Map, ok.Car));
+            var ok = catalog.Resolve(DesktopOptions.Parse(["--map", "city", "--car", "roadster", "--data-dir", dataDir]));
+            Assert.Equal(("City", "Roadster"), (ok.Map, ok.Car));
             Assert.True(Directory.Exists(dataDir));
 
             var map = Assert.Throws<UsageException>(() => catalog.Resolve(DesktopOptions.Parse(["--map", "Atlantis"])));
-            Assert.Contains("known maps: City, Demo", map.Message);
+            Assert.Contains("known maps: City", map.Message);
             var car = Assert.Throws<UsageException>(() => catalog.Resolve(DesktopOptions.Parse(["--car", "Tank"])));
             Assert.Contains("known cars: Roadster, RallyAWD, BoxTruck", car.Message);
             Assert.Throws<UsageException>(() => ContentCatalog.Load(Path.Combine(root, "missing")));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kinetra.Gameplay.UI;
 using Kinetra.Platform;
 
 namespace Kinetra.Desktop.Input;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kinetra.Gameplay.Character;
+using Kinetra.Gameplay.UI;
 using Kinetra.Gameplay.UI.Hud;
 using Kinetra.Platform;
 
@@ -36,7 +37,7 @@ public sealed class ActiveButton : Component
     {
         // on a keyboard the boot key stands in for a tap on the icon, for a player on foot within reach
         // only: in a car the same key looks back, and from afar it should not nag with the too-far message
-        if (Scene.Input.GetKeyDown(HudShortcuts.Boot) && (_car ??= GetComponentInParent<CarController>())?.player is { inCar: false } p
+        if (Scene.Input.GetKeyDown(KeyBindings.Boot.Key) && (_car ??= GetComponentInParent<CarController>())?.player is { inCar: false } p
             && Vector3.Distance(p.Transform.Position, Transform.Position) < ReachDistance)
         {
             Press();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kinetra.Gameplay.UI;
 using Kinetra.Platform;
 
 namespace Kinetra.Gameplay.Cars;
@@ -128,12 +129,12 @@ public class OrbitCamera : Component
             mOrbitMode = uiMouse?.isHeld ?? false;
         }
 
-        if (input.GetKeyDown(Key.P))
+        if (input.GetKeyDown(KeyBindings.FreezeCamera.Key))
         {
             mFreeze = !mFreeze;
         }
 
-        mRotationOffset = input.GetKey(Key.B) ? 180f : 0f;
+        mRotationOffset = input.GetKey(KeyBindings.LookBack.Key) ? 180f : 0f;
         rear = _vehicle is not null && _vehicle.getTransmission().getCurGear() == -1;
         if (mOrbitMode)
         {

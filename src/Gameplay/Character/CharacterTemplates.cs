@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kinetra.Gameplay.UI;
 using Kinetra.Platform;
 
 namespace Kinetra.Gameplay.Character;
@@ -150,7 +151,7 @@ public static class CharacterTemplates
             walkSpeed = 2f,
             runSpeed = 5f,
         });
-        root.AddComponent<ThirdPersonInput>();
+        root.AddComponent(new ThirdPersonInput { runKey = KeyBindings.Run.Key, jumpKey = KeyBindings.Jump.Key });
         root.AddComponent<HealthController>();
         root.AddComponent<AmmoManager>();
         root.AddComponent<ShooterManager>();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kinetra.Gameplay.Cars;
 using Kinetra.Gameplay.Economy;
 using Kinetra.Gameplay.Multiplayer;
+using Kinetra.Gameplay.UI;
 using Kinetra.Gameplay.UI.Hud;
 using Kinetra.Platform;
 
@@ -165,12 +166,12 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
         }
 
         var input = Scene.Input;
-        if (input.GetKeyDown(Key.F) && _enterCar && !inCar)
+        if (input.GetKeyDown(KeyBindings.EnterCar.Key) && _enterCar && !inCar)
         {
             EnterCar();
         }
         // the character's collider is off in a car, which ends its entry-zone contact: E works in any car
-        else if (input.GetKeyDown(Key.E) && inCar)
+        else if (input.GetKeyDown(KeyBindings.ExitCar.Key) && inCar)
         {
             ExitCar();
         }

@@ -516,7 +516,7 @@ public class StandardInput : TelemetryDrawer
         applyInputs(inputs);
     }
 
-    /// <summary>Smoothed value of a named axis; unknown names and any input failure read as 0.</summary>
+    /// <summary>Smoothed value of a named axis; unknown names read as 0.</summary>
     public float getAxis(string name)
     {
         var input = currentInput();
@@ -525,17 +525,10 @@ public class StandardInput : TelemetryDrawer
             return 0f;
         }
 
-        try
-        {
-            return input.GetAxis(name);
-        }
-        catch (Exception)
-        {
-            return 0f;
-        }
+        return input.GetAxis(name);
     }
 
-    /// <summary>Unsmoothed value of a named axis; unknown names and any input failure read as 0.</summary>
+    /// <summary>Unsmoothed value of a named axis; unknown names read as 0.</summary>
     public float getAxisRaw(string name)
     {
         var input = currentInput();
@@ -544,14 +537,7 @@ public class StandardInput : TelemetryDrawer
             return 0f;
         }
 
-        try
-        {
-            return input.GetAxisRaw(name);
-        }
-        catch (Exception)
-        {
-            return 0f;
-        }
+        return input.GetAxisRaw(name);
     }
 
     private InputSystem? currentInput()

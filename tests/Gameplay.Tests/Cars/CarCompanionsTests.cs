@@ -2,6 +2,7 @@ using Kinetra.Gameplay.Cars;
 using Kinetra.Gameplay.Character;
 using Kinetra.Gameplay.City;
 using Kinetra.Gameplay.Tests.Fixtures;
+using Kinetra.Gameplay.UI;
 using Kinetra.Gameplay.UI.Hud;
 
 namespace Kinetra.Gameplay.Tests.Cars;
@@ -96,9 +97,9 @@ public sealed class CarCompanionsTests
         StandBehind(player, rig.Controller.spirteButton!, distance);
         player.inCar = seated;
 
-        keys.Press(HudShortcuts.Boot);
+        keys.Press(KeyBindings.Boot.Key);
         rig.Host.RunFrame();
-        keys.Release(HudShortcuts.Boot);
+        keys.Release(KeyBindings.Boot.Key);
         rig.Run(0.7);
 
         Assert.Equal(stows, rig.Controller.loaded);

@@ -1,6 +1,7 @@
 using Kinetra.Gameplay.City;
 using Kinetra.Gameplay.Multiplayer;
 using Kinetra.Gameplay.Tests.Fixtures;
+using Kinetra.Gameplay.UI;
 using Kinetra.Gameplay.UI.Hud;
 
 namespace Kinetra.Gameplay.Tests.Multiplayer;
@@ -37,7 +38,7 @@ public sealed class LeaveRoomTests
         Assert.Equal(offline ? 1 : 2, bob.Client.CurrentRoom!.PlayerCount);
 
         Assert.True(city.Hud.LeaveButton.IsActiveAndEnabled);
-        city.Tap(HudShortcuts.LeaveRoom);
+        city.Tap(KeyBindings.LeaveRoom.Key);
         bob.Host.RunFrames(3);
         Assert.Equal(MultiplayerControl.MainMenuScene, ann.Loads[^1]);
         Assert.False(ann.Client.InRoom || ann.Client.IsConnected || ann.Client.OfflineMode);
@@ -46,7 +47,7 @@ public sealed class LeaveRoomTests
         Assert.Equal(["Bob"], bob.Client.PlayerList.Select(p => p.NickName));
 
         // a second press before the host has switched scenes asks for nothing more
-        city.Tap(HudShortcuts.LeaveRoom);
+        city.Tap(KeyBindings.LeaveRoom.Key);
         Assert.Equal(MultiplayerControl.MainMenuScene, ann.Loads[^1]);
         Assert.Equal(1, ann.Loads.Count(i => i == MultiplayerControl.MainMenuScene));
 

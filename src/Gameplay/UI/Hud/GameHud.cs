@@ -135,21 +135,21 @@ public sealed class GameHud
         ui.brakeButtonAccel = t.brakeButtonAccel;
         ui.steeringWheel = t.SteeringWheel?.SceneObject;
         // the keyboard drives these directly; the badges say which keys
-        Badge(t.leftButton, "A");
-        Badge(t.rightButton, "D");
-        Badge(t.thortleButton, "W");
-        Badge(t.brakeButton, "S");
-        Badge(t.brakeButtonAccel, "S");
-        Badge(t.handbrakeButton, "Space");
-        Shortcuts.Bind(HudShortcuts.ParkBrake, t.parkingBrake?.GetComponent<EventTrigger>());
-        Badge(t.parkingBrake, HudShortcuts.KeyLabel(HudShortcuts.ParkBrake));
+        Badge(t.leftButton, KeyBindings.SteerLeft.Badge);
+        Badge(t.rightButton, KeyBindings.SteerRight.Badge);
+        Badge(t.thortleButton, KeyBindings.Throttle.Badge);
+        Badge(t.brakeButton, KeyBindings.Brake.Badge);
+        Badge(t.brakeButtonAccel, KeyBindings.Brake.Badge);
+        Badge(t.handbrakeButton, KeyBindings.Handbrake.Badge);
+        Shortcuts.Bind(KeyBindings.ParkBrake.Key, t.parkingBrake?.GetComponent<EventTrigger>());
+        Badge(t.parkingBrake, KeyBindings.ParkBrake.Badge);
         string[] modes = ["ModeBUTTONS", "ModeWHEEL", "ModeTILT"];
         for (int i = 0; i < modes.Length; i++)
         {
             var mode = t.carMobileInput?.Transform.Find("SteeringMode/" + modes[i])?.SceneObject;
-            var key = Key.Digit6 + i;
+            var key = KeyBindings.SteeringModes.Keys[i];
             Shortcuts.Bind(key, mode?.GetComponent<Button>());
-            Badge(mode, HudShortcuts.KeyLabel(key));
+            Badge(mode, KeyBindings.BadgeLabel(key));
         }
     }
 
@@ -171,9 +171,9 @@ public sealed class GameHud
         var m = TouchDrivingHud.SteeringMargin;
         var square = new Vector2(76f, 76f);
         Vector2 Slot(int i) => m + new Vector2(i * (square.X + 8f), 0f);
-        ui.enterButton = WideButton(group, "enterButton", bl, m + new Vector2(0f, square.Y + 12f), new Vector2(244f, 56f), "⇨", "HudEnter", "Get in", HudShortcuts.EnterCar);
-        ui.aimBtn = IconButton(group, "aimBtn", bl, Slot(0), square, "⊕", "HudAim", "Aim", HudShortcuts.Aim);
-        var ring = IconButton(group, "ringButton", bl, Slot(1), square, "◎", "HudWeapons", "Weapons", HudShortcuts.WeaponRing);
+        ui.enterButton = WideButton(group, "enterButton", bl, m + new Vector2(0f, square.Y + 12f), new Vector2(244f, 56f), "⇨", "HudEnter", "Get in", KeyBindings.EnterCar.Key);
+        ui.aimBtn = IconButton(group, "aimBtn", bl, Slot(0), square, "⊕", "HudAim", "Aim", KeyBindings.Aim.Key);
+        var ring = IconButton(group, "ringButton", bl, Slot(1), square, "◎", "HudWeapons", "Weapons", KeyBindings.WeaponRing.Key);
         ring.OnClick.AddListener(() =>
         {
             if (ui.ringWeapon.ActiveSelf)
@@ -185,7 +185,7 @@ public sealed class GameHud
                 ui.OpenRingMenu();
             }
         });
-        ui.lockCarOutside = IconButton(group, "lockCarOutside", bl, Slot(2), square, "⊠", "HudLock", "Lock car", HudShortcuts.Lock);
+        ui.lockCarOutside = IconButton(group, "lockCarOutside", bl, Slot(2), square, "⊠", "HudLock", "Lock car", KeyBindings.Lock.Key);
         // scene data: from outside, the lock button does what the one inside the car does
         ui.lockCarOutside.OnClick.AddListener(() => ui.lockCarInside?.OnClick.Invoke());
         ui.teleportButton = IconButton(group, "teleportButton", bl, Slot(3), square, "⇆", "HudTeleport", "Teleport", Key.None);
@@ -209,23 +209,23 @@ public sealed class GameHud
         Button Slot(int row, int col, string name, string glyph, string key, string fallback, Key shortcut) =>
             IconButton(bar, name, new Vector2(0f, 1f), Cell(row, col), new Vector2(button, button), glyph, key, fallback, shortcut);
 
-        ui.headlightLight = Slot(0, 0, "headlightLight", "☼", "HudHeadlights", "Lights", HudShortcuts.Headlights);
-        ui.blinkBeamLight = Slot(0, 1, "blinkBeamLight", "⚡", "HudFlash", "Flash", HudShortcuts.BeamFlash);
-        ui.gudokButton = Slot(0, 2, "gudokButton", "♫", "HudHorn", "Horn", HudShortcuts.Horn);
-        ui.carEngineStatusBtn = Slot(0, 3, "carEngineStatusBtn", "⚙", "HudEngine", "Engine", HudShortcuts.Engine);
-        ui.lockCarInside = Slot(0, 4, "lockCarInside", "⊠", "HudLock", "Lock car", HudShortcuts.Lock);
-        ui.turnLeftLight = Slot(1, 0, "turnLeftLight", "◀", "HudLeft", "Left", HudShortcuts.LeftIndicator);
-        ui.emergencyLight = Slot(1, 1, "emergencyLight", "⚠", "HudHazard", "Hazard", HudShortcuts.Hazards);
-        ui.turnRightLight = Slot(1, 2, "turnRightLight", "▶", "HudRight", "Right", HudShortcuts.RightIndicator);
-        ui.awdControl = Slot(1, 3, "awdControl", string.Empty, "HudDrive", "Drive", HudShortcuts.DriveMode);
-        ui.resetRotationBtn = Slot(1, 4, "resetRotationBtn", "↻", "HudReset", "Reset", HudShortcuts.ResetCar);
+        ui.headlightLight = Slot(0, 0, "headlightLight", "☼", "HudHeadlights", "Lights", KeyBindings.Headlights.Key);
+        ui.blinkBeamLight = Slot(0, 1, "blinkBeamLight", "⚡", "HudFlash", "Flash", KeyBindings.BeamFlash.Key);
+        ui.gudokButton = Slot(0, 2, "gudokButton", "♫", "HudHorn", "Horn", KeyBindings.Horn.Key);
+        ui.carEngineStatusBtn = Slot(0, 3, "carEngineStatusBtn", "⚙", "HudEngine", "Engine", KeyBindings.Engine.Key);
+        ui.lockCarInside = Slot(0, 4, "lockCarInside", "⊠", "HudLock", "Lock car", KeyBindings.Lock.Key);
+        ui.turnLeftLight = Slot(1, 0, "turnLeftLight", "◀", "HudLeft", "Left", KeyBindings.LeftIndicator.Key);
+        ui.emergencyLight = Slot(1, 1, "emergencyLight", "⚠", "HudHazard", "Hazard", KeyBindings.Hazards.Key);
+        ui.turnRightLight = Slot(1, 2, "turnRightLight", "▶", "HudRight", "Right", KeyBindings.RightIndicator.Key);
+        ui.awdControl = Slot(1, 3, "awdControl", string.Empty, "HudDrive", "Drive", KeyBindings.DriveMode.Key);
+        ui.resetRotationBtn = Slot(1, 4, "resetRotationBtn", "↻", "HudReset", "Reset", KeyBindings.ResetCar.Key);
         // the way out takes two cells: it is the one reached for most
-        ui.exitButton = IconButton(bar, "exitButton", new Vector2(0f, 1f), Cell(2, 0), new Vector2((2f * button) + gap, button), "⇦", "HudExit", "Get out", HudShortcuts.ExitCar);
-        ui.speed = Slot(2, 2, "speed", "⚑", string.Empty, "0-100", HudShortcuts.SpeedTest);
+        ui.exitButton = IconButton(bar, "exitButton", new Vector2(0f, 1f), Cell(2, 0), new Vector2((2f * button) + gap, button), "⇦", "HudExit", "Get out", KeyBindings.ExitCar.Key);
+        ui.speed = Slot(2, 2, "speed", "⚑", string.Empty, "0-100", KeyBindings.SpeedTest.Key);
         // the car controller shows it while the local player drives
-        ui.respawnCarButton = Slot(2, 3, "respawnCarButton", "✚", "HudRespawn", "Respawn", HudShortcuts.RespawnCar);
+        ui.respawnCarButton = Slot(2, 3, "respawnCarButton", "✚", "HudRespawn", "Respawn", KeyBindings.RespawnCar.Key);
         ui.respawnCarButton.SceneObject.SetActive(false);
-        ui.cameraButton = Slot(2, 4, "cameraButton", "◉", "HudCamera", "Camera", HudShortcuts.Camera);
+        ui.cameraButton = Slot(2, 4, "cameraButton", "◉", "HudCamera", "Camera", KeyBindings.Camera.Key);
 
         // the car controller shows the distance slider for its orbit cameras, under the camera button
         const float captionWidth = 96f;
@@ -278,9 +278,9 @@ public sealed class GameHud
             toggle.SetIsOnWithoutNotify(a.On);
             var change = a.Change;
             toggle.OnValueChanged.AddListener(_ => change(toggle));
-            var key = Key.Digit1 + i;
+            var key = KeyBindings.Assists.Keys[i];
             Shortcuts.Bind(key, toggle);
-            Badge(obj, HudShortcuts.KeyLabel(key));
+            Badge(obj, KeyBindings.BadgeLabel(key));
             toggles[i] = toggle;
         }
 
@@ -317,8 +317,8 @@ public sealed class GameHud
         var ammo = Place("ammoPanel", ui.characterInputUi, Vector2.Zero, Vector2.Zero, TouchDrivingHud.SteeringMargin + new Vector2(3f * 84f, 0f), new Vector2(260f, 96f));
         Face(ammo, UiPalette.Face, 14);
         Caption(ammo, new Vector2(0f, 32f), new Vector2(240f, 20f), "HudAmmoTitle", "Ammunition", 13f, FontStyle.Bold).Color = UiPalette.Accent;
-        ui.ammoBtn = WideButton(ammo, "ammoBtn", Vector2.Zero, new Vector2(8f, 8f), new Vector2(118f, 52f), "▶", "HudFreeAmmo", "Free (ad)", HudShortcuts.FreeAmmo);
-        ui.addAmmo = WideButton(ammo, "addAmmo", Vector2.Zero, new Vector2(134f, 8f), new Vector2(118f, 52f), "$", "HudBuyAmmo", "Buy 100", HudShortcuts.BuyAmmo);
+        ui.ammoBtn = WideButton(ammo, "ammoBtn", Vector2.Zero, new Vector2(8f, 8f), new Vector2(118f, 52f), "▶", "HudFreeAmmo", "Free (ad)", KeyBindings.FreeAmmo.Key);
+        ui.addAmmo = WideButton(ammo, "addAmmo", Vector2.Zero, new Vector2(134f, 8f), new Vector2(118f, 52f), "$", "HudBuyAmmo", "Buy 100", KeyBindings.BuyAmmo.Key);
         ammo.SetActive(false);
         ui.ammoPanel = ammo;
 
@@ -329,7 +329,7 @@ public sealed class GameHud
         var close = WideButton(ringPanel, "closeRing", new Vector2(0.5f, 0f), new Vector2(-60f, 14f), new Vector2(120f, 44f), "✕", "HudClose", "Close", Key.None);
         close.OnClick.AddListener(ui.CloseRingMenu);
         // the ring button takes the key and closes the ring as well
-        Badge(close.SceneObject, HudShortcuts.KeyLabel(HudShortcuts.WeaponRing));
+        Badge(close.SceneObject, KeyBindings.WeaponRing.Badge);
         ringPanel.SetActive(false);
         ui.ringWeapon = ringPanel;
 
@@ -345,7 +345,7 @@ public sealed class GameHud
         ui.workNameText = Label(work, "workNameText", new Vector2(0f, 50f), new Vector2(410f, 28f), string.Empty, 20f, UiPalette.Accent, FontStyle.Bold);
         ui.workTextText = Label(work, "workTextText", new Vector2(0f, 6f), new Vector2(410f, 56f), string.Empty, 15f, UiPalette.Text, FontStyle.Normal);
         ui.workTextText.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        ui.applyBtn = WideButton(work, "applyBtn", new Vector2(0.5f, 0f), new Vector2(-70f, 10f), new Vector2(140f, 44f), "✔", "HudApply", "Accept", HudShortcuts.ApplyJob);
+        ui.applyBtn = WideButton(work, "applyBtn", new Vector2(0.5f, 0f), new Vector2(-70f, 10f), new Vector2(140f, 44f), "✔", "HudApply", "Accept", KeyBindings.ApplyJob.Key);
         work.SetActive(false);
         ui.workPanel = work;
 
@@ -394,9 +394,9 @@ public sealed class GameHud
             var b = obj.AddComponent<Button>();
             b.TargetGraphic = face;
             b.OnClick.AddListener(j.Action);
-            var key = Key.F5 + i;
+            var key = KeyBindings.Jobs.Keys[i];
             Shortcuts.Bind(key, b);
-            Badge(obj, HudShortcuts.KeyLabel(key));
+            Badge(obj, KeyBindings.BadgeLabel(key));
             buttons.Add(b);
 
             // the hints stack beside the left column, where the car bar does not reach
@@ -435,13 +435,13 @@ public sealed class GameHud
         phone.points = [open.GetComponent<RectTransform>()!, closed.GetComponent<RectTransform>()!];
 
         var home = Stretch("mainMenuPanel", screen);
-        var carsApp = AppButton(home, "carsApp", new Vector2(-62f, top - 114f), "☰", "PhoneCars", "My cars", HudShortcuts.PhoneCars);
+        var carsApp = AppButton(home, "carsApp", new Vector2(-62f, top - 114f), "☰", "PhoneCars", "My cars", KeyBindings.PhoneCars.Key);
         carsApp.OnClick.AddListener(phone.OpenCarMenu);
         var mapApp = AppButton(home, "mapApp", new Vector2(62f, top - 114f), "⊞", "HudMap", "Map", Key.None);
         mapApp.OnClick.AddListener(Control.OpenBigMap);
         mapApp.OnClick.AddListener(phone.ClosePanel);
         // the minimap's button takes the key
-        Badge(mapApp.SceneObject, HudShortcuts.KeyLabel(HudShortcuts.Map));
+        Badge(mapApp.SceneObject, KeyBindings.Map.Badge);
         Caption(home, new Vector2(0f, -40f), new Vector2(240f, 60f), "PhoneHint", "Spawn or call your car from My cars", 13f, FontStyle.Normal).Color = _dimText;
         phone.mainMenuPanel = home;
 
@@ -458,7 +458,7 @@ public sealed class GameHud
             Face(swatch, model.Paint, 15).RaycastTarget = false;
             var name = Caption(row, new Vector2(-14f, 0f), new Vector2(120f, 24f), "Car" + model.TemplateName, model.TemplateName, 15f, FontStyle.Bold);
             name.Alignment = TextAnchor.MiddleLeft;
-            var spawn = WideButton(row, "spawnButton", new Vector2(1f, 0f), new Vector2(-84f, 8f), new Vector2(76f, 40f), string.Empty, "PhoneSpawn", "Spawn", i < HudShortcuts.SpawnCar.Length ? HudShortcuts.SpawnCar[i] : Key.None);
+            var spawn = WideButton(row, "spawnButton", new Vector2(1f, 0f), new Vector2(-84f, 8f), new Vector2(76f, 40f), string.Empty, "PhoneSpawn", "Spawn", i < KeyBindings.SpawnCar.Keys.Count ? KeyBindings.SpawnCar.Keys[i] : Key.None);
             var entry = row.AddComponent(new CarPhone { carName = model.TemplateName, spawnButton = spawn });
             // car 0 is owned from the first launch; the stored "myCar" list shows the rest
             row.SetActive(i == 0);
@@ -471,11 +471,11 @@ public sealed class GameHud
         phone.cars = entries;
         CarEntries = phones;
 
-        var back = WideButton(body, "backButton", new Vector2(0.5f, 0f), new Vector2(-60f, 10f), new Vector2(120f, 40f), "◀", "PhoneBack", "Back", HudShortcuts.Phone);
+        var back = WideButton(body, "backButton", new Vector2(0.5f, 0f), new Vector2(-60f, 10f), new Vector2(120f, 40f), "◀", "PhoneBack", "Back", KeyBindings.Phone.Key);
         back.OnClick.AddListener(phone.ClosePanel);
         body.SetActive(false);
 
-        var icon = IconButton(root, "phoneIcon", anchor, new Vector2(-24f, 0f), new Vector2(64f, 64f), "☎", "PhoneOpen", "Phone", HudShortcuts.Phone);
+        var icon = IconButton(root, "phoneIcon", anchor, new Vector2(-24f, 0f), new Vector2(64f, 64f), "☎", "PhoneOpen", "Phone", KeyBindings.Phone.Key);
         var iconRect = icon.RectTransform;
         iconRect.Pivot = new Vector2(1f, 0f);
         // over the dashboard, on the right edge
@@ -509,7 +509,7 @@ public sealed class GameHud
         drag.AddComponent<EventTrigger>().Add(EventTriggerType.Drag, dragMap.OnDragZone);
         drag.SetActive(false);
 
-        var mapButton = IconButton(panel, "mapButton", new Vector2(1f, 0f), new Vector2(-40f, 4f), new Vector2(36f, 36f), "⊞", string.Empty, string.Empty, HudShortcuts.Map);
+        var mapButton = IconButton(panel, "mapButton", new Vector2(1f, 0f), new Vector2(-40f, 4f), new Vector2(36f, 36f), "⊞", string.Empty, string.Empty, KeyBindings.Map.Key);
         mapButton.OnClick.AddListener(() =>
         {
             if (control.BigMapOpen)
@@ -528,7 +528,7 @@ public sealed class GameHud
         var close = WideButton(bigControls, "closeMap", new Vector2(1f, 0f), new Vector2(-104f, 6f), new Vector2(98f, 40f), "✕", "HudClose", "Close", Key.None);
         close.OnClick.AddListener(control.CloseBigMap);
         // the map button takes the key and closes the map as well
-        Badge(close.SceneObject, HudShortcuts.KeyLabel(HudShortcuts.Map));
+        Badge(close.SceneObject, KeyBindings.Map.Badge);
         var zoomObj = Place("Zoom", bigControls, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, -6f), new Vector2(170f, 22f));
         var zoom = BuildSlider(zoomObj, 1f, 5f, 2.5f, "HudZoom", "Zoom");
         zoom.OnValueChanged.AddListener(_ => control.ChangeScale());
@@ -588,7 +588,7 @@ public sealed class GameHud
     private void BuildLeave(SceneObject root)
     {
         var at = GameControl.SmallMapPosition + new Vector2(GameControl.SmallMapSize.X + 10f, -_leaveSize.Y);
-        LeaveButton = IconButton(root, "leaveRoomButton", new Vector2(0f, 1f), at, _leaveSize, "⇦", "HudLeaveRoom", "Leave room", HudShortcuts.LeaveRoom);
+        LeaveButton = IconButton(root, "leaveRoomButton", new Vector2(0f, 1f), at, _leaveSize, "⇦", "HudLeaveRoom", "Leave room", KeyBindings.LeaveRoom.Key);
         // the session manager comes after the HUD; a HUD without one has no room to leave
         LeaveButton.OnClick.AddListener(() => _scene.Services.Get<NetworkSample>()?.LeaveRoom());
     }
@@ -679,7 +679,7 @@ public sealed class GameHud
         if (shortcut != Key.None)
         {
             Shortcuts.Bind(shortcut, b);
-            Badge(obj, HudShortcuts.KeyLabel(shortcut));
+            Badge(obj, KeyBindings.BadgeLabel(shortcut));
         }
 
         return b;

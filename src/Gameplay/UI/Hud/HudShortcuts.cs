@@ -10,66 +10,6 @@ namespace Kinetra.Gameplay.UI.Hud;
 /// </summary>
 public sealed class HudShortcuts : Component
 {
-    public const Key EnterCar = Key.F;
-    public const Key ExitCar = Key.E;
-    public const Key Headlights = Key.L;
-    public const Key BeamFlash = Key.K;
-    public const Key LeftIndicator = Key.Comma;
-    public const Key RightIndicator = Key.Period;
-    public const Key Hazards = Key.Slash;
-    public const Key Horn = Key.H;
-    public const Key Engine = Key.I;
-    public const Key Lock = Key.U;
-    public const Key Camera = Key.C;
-    public const Key ResetCar = Key.R;
-    public const Key RespawnCar = Key.F4;
-    public const Key DriveMode = Key.G;
-    public const Key SpeedTest = Key.V;
-    public const Key Phone = Key.N;
-    public const Key Map = Key.M;
-    public const Key Aim = Key.J;
-    public const Key WeaponRing = Key.X;
-    public const Key ApplyJob = Key.O;
-    public const Key PhoneCars = Key.Y;
-    public const Key ParkBrake = Key.Z;
-    public const Key FreeAmmo = Key.Digit9;
-    public const Key BuyAmmo = Key.Digit0;
-    public const Key LeaveRoom = Key.Backspace;
-    public const Key Boot = Key.B;
-
-    /// <summary>The spawn buttons of the phone's first car entries.</summary>
-    public static readonly Key[] SpawnCar = [Key.F9, Key.F10, Key.F12];
-
-    /// <summary>The keys and what they do, for a help screen.</summary>
-    public static IReadOnlyList<(string Key, string Action)> Legend { get; } =
-    [
-        ("F / E", "get in / out of a car"),
-        ("L", "headlights: dipped, main, off"),
-        ("K", "flash the main beam"),
-        (", / .", "left / right indicator"),
-        ("/", "hazard lights"),
-        ("H", "horn"),
-        ("I", "engine on / off"),
-        ("U", "lock / unlock your car"),
-        ("C", "next car camera"),
-        ("R", "put the car back on its wheels"),
-        ("F4", "take the car to a spawn point"),
-        ("G", "all-wheel / rear-wheel drive"),
-        ("V", "0-100 / 0-200 km/h speed test"),
-        ("Z", "park brake"),
-        ("1-5", "ABS, ESP, ASR, drift, steering help"),
-        ("6-8", "steer by buttons, wheel or tilt"),
-        ("N", "phone: open / back"),
-        ("Y", "phone: my cars"),
-        ("F9 F10 F12", "spawn or call car 1, 2, 3"),
-        ("M", "big map"),
-        ("F5-F8", "job info: taxi, courier, wood, cargo"),
-        ("J / X", "aim / weapon ring"),
-        ("9 / 0", "free / bought ammunition"),
-        ("O", "accept the job offer"),
-        ("Backspace", "leave the room for the lobby"),
-    ];
-
     private readonly List<Binding> _bindings = new();
     private readonly List<Key> _handled = new();
 
@@ -80,24 +20,6 @@ public sealed class HudShortcuts : Component
     public bool pressEnterExit;
 
     public int Count => _bindings.Count;
-
-    /// <summary>The key's label on a badge: "F", ",", "F5", "1".</summary>
-    public static string KeyLabel(Key key) => key switch
-    {
-        >= Key.A and <= Key.Z => ((char)('A' + (key - Key.A))).ToString(),
-        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
-        >= Key.F1 and <= Key.F12 => "F" + (1 + (key - Key.F1)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        Key.Comma => ",",
-        Key.Period => ".",
-        Key.Slash => "/",
-        Key.Minus => "-",
-        Key.Equals => "=",
-        Key.Space => "Space",
-        Key.Tab => "Tab",
-        Key.Enter => "Enter",
-        Key.Backspace => "Bksp",
-        _ => key.ToString(),
-    };
 
     public void Bind(Key key, Button? button)
     {
@@ -156,7 +78,7 @@ public sealed class HudShortcuts : Component
                 continue;
             }
 
-            if (!pressEnterExit && b.Key is EnterCar or ExitCar)
+            if (!pressEnterExit && (b.Key == KeyBindings.EnterCar.Key || b.Key == KeyBindings.ExitCar.Key))
             {
                 continue;
             }

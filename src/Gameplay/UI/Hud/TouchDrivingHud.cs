@@ -173,7 +173,7 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
     protected override void Update()
     {
         var input = Scene.Input;
-        if (input.GetKeyDown(Key.T))
+        if (input.GetKeyDown(KeyBindings.TouchControls.Key))
         {
             Visible = !Visible;
         }
@@ -274,7 +274,7 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
     private void BuildModeSwitch(Scene scene, SceneObject group)
     {
         var bar = Place(scene, "SteeringMode", group, new Vector2(1f, 1f), new Vector2(1f, 1f), ModeSwitchPosition, new Vector2(276f, 62f));
-        var title = Caption(scene, bar, new Vector2(276f, 18f), "STEERING  ·  T hides", 12f);
+        var title = Caption(scene, bar, new Vector2(276f, 18f), "STEERING  ·  " + KeyBindings.TouchControls.Badge + " hides", 12f);
         title.Alignment = TextAnchor.MiddleLeft;
         title.RectTransform.AnchorMin = new Vector2(0f, 1f);
         title.RectTransform.AnchorMax = new Vector2(0f, 1f);

@@ -101,7 +101,7 @@ public sealed class VehicleTelemetryWindows : Component, IDevGuiDrawer
 
     protected override void Update()
     {
-        if (Scene.Input.GetKeyDown(Key.F3))
+        if (Scene.Input.GetKeyDown(KeyBindings.CarWindows.Key))
         {
             Showing = !Showing;
         }

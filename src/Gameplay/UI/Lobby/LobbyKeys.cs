@@ -46,7 +46,7 @@ public sealed class LobbyKeys : Component
         }
 
         bool connected = lobby.State == LobbyState.InLobby;
-        if (input.GetKeyDown(Key.Enter))
+        if (input.GetKeyDown(KeyBindings.Connect.Key))
         {
             if (lobby.State == LobbyState.NotConnected)
             {
@@ -61,7 +61,7 @@ public sealed class LobbyKeys : Component
                 lobby.JoinRandom();
             }
         }
-        else if (input.GetKeyDown(Key.O) && lobby.State is LobbyState.NotConnected or LobbyState.InLobby)
+        else if (input.GetKeyDown(KeyBindings.PlayOffline.Key) && lobby.State is LobbyState.NotConnected or LobbyState.InLobby)
         {
             lobby.StartOffline();
         }
@@ -69,32 +69,32 @@ public sealed class LobbyKeys : Component
         {
             return;
         }
-        else if (input.GetKeyDown(Key.C))
+        else if (input.GetKeyDown(KeyBindings.CreateRoom.Key))
         {
             lobby.Create();
         }
-        else if (input.GetKeyDown(Key.M))
+        else if (input.GetKeyDown(KeyBindings.NextMap.Key))
         {
             lobby.ChangeMap();
         }
-        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right))
+        else if (input.GetKeyDown(KeyBindings.FewerPlayers.Key) || input.GetKeyDown(KeyBindings.MorePlayers.Key))
         {
             var s = screen.PlayersSlider;
-            s.Value += input.GetKeyDown(Key.Left) ? -1f : 1f;
+            s.Value += input.GetKeyDown(KeyBindings.FewerPlayers.Key) ? -1f : 1f;
         }
-        else if (input.GetKeyDown(Key.Down) && rows.Count > 0)
+        else if (input.GetKeyDown(KeyBindings.PickNext.Key) && rows.Count > 0)
         {
             Picked = Math.Min(Picked + 1, rows.Count - 1);
         }
-        else if (input.GetKeyDown(Key.Up) && rows.Count > 0)
+        else if (input.GetKeyDown(KeyBindings.PickPrevious.Key) && rows.Count > 0)
         {
             Picked = Math.Max(Picked - 1, 0);
         }
-        else if (input.GetKeyDown(Key.J) && Picked >= 0 && rows[Picked].info is { } info)
+        else if (input.GetKeyDown(KeyBindings.JoinPicked.Key) && Picked >= 0 && rows[Picked].info is { } info)
         {
             lobby.JoinRoom(info);
         }
-        else if (input.GetKeyDown(Key.Backspace))
+        else if (input.GetKeyDown(KeyBindings.Disconnect.Key))
         {
             lobby.Disconnect();
         }

@@ -143,16 +143,16 @@ public sealed class LobbyScreen
         lobby.listRegions = Regions;
 
         var connect = Place("ConnectPanel", panel, 20f, 104f, 360f, 124f);
-        ConnectButton = BigButton("LobbyConnect", connect, "Connect", 0f, 0f, 360f, 52f, "Connect", "Enter", primary: true);
+        ConnectButton = BigButton("LobbyConnect", connect, "Connect", 0f, 0f, 360f, 52f, "Connect", KeyBindings.Connect.Badge, primary: true);
         ConnectButton.OnClick.AddListener(lobby.Connect);
-        OfflineButton = BigButton("LobbyOffline", connect, "Offline", 0f, 66f, 360f, 52f, "Play offline", "O", primary: false);
+        OfflineButton = BigButton("LobbyOffline", connect, "Offline", 0f, 66f, 360f, 52f, "Play offline", KeyBindings.PlayOffline.Badge, primary: false);
         OfflineButton.OnClick.AddListener(lobby.StartOffline);
         lobby.connectPanel = connect;
 
         var buttons = Place("panelsButtonsMultiplayer", panel, 20f, 104f, 360f, 370f);
-        DisconnectButton = BigButton("LobbyDisconnect", buttons, "Disconnect", 0f, 0f, 172f, 40f, "Disconnect", "Bksp", primary: false);
+        DisconnectButton = BigButton("LobbyDisconnect", buttons, "Disconnect", 0f, 0f, 172f, 40f, "Disconnect", KeyBindings.Disconnect.Badge, primary: false);
         DisconnectButton.OnClick.AddListener(lobby.Disconnect);
-        LobbyOfflineButton = BigButton("LobbyOffline", buttons, "OfflineFromLobby", 188f, 0f, 172f, 40f, "Play offline", "O", primary: false);
+        LobbyOfflineButton = BigButton("LobbyOffline", buttons, "OfflineFromLobby", 188f, 0f, 172f, 40f, "Play offline", KeyBindings.PlayOffline.Badge, primary: false);
         LobbyOfflineButton.OnClick.AddListener(lobby.StartOffline);
         Caption("LobbyNewRoom", buttons, "NewRoom", 0f, 56f, 360f, 26f, "NEW ROOM", 16f, UiPalette.Accent, FontStyle.Bold, TextAnchor.MiddleLeft);
         Caption("LobbyColumnName", buttons, "NameLabel", 0f, 88f, 90f, 38f, "Name", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
@@ -160,7 +160,7 @@ public sealed class LobbyScreen
         RoomNameField.OnSubmit.AddListener(_ => lobby.Create());
         lobby.roomnameField = RoomNameField;
         Caption("LobbyColumnMap", buttons, "MapLabel", 0f, 136f, 90f, 38f, "Map", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
-        MapButton = BigButton("", buttons, "MapButton", 90f, 136f, 270f, 38f, "MAP: CITY", "M", primary: false);
+        MapButton = BigButton("", buttons, "MapButton", 90f, 136f, 270f, 38f, "MAP: CITY", KeyBindings.NextMap.Badge, primary: false);
         MapButton.OnClick.AddListener(lobby.ChangeMap);
         lobby.mapValue = MapButton.SceneObject.Transform.Find("Caption")!.SceneObject.GetComponent<Text>();
         Caption("LobbyColumnPlayers", buttons, "PlayersLabel", 0f, 184f, 90f, 38f, "Players", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
@@ -168,9 +168,9 @@ public sealed class LobbyScreen
         PlayersSlider.OnValueChanged.AddListener(_ => lobby.ChangeMaxPlayersSlider());
         lobby.maxPlayersSlider = PlayersSlider;
         lobby.maxPlayersValue = Label(buttons, "PlayersValue", 310f, 184f, 50f, 38f, "20", 20f, UiPalette.Text, FontStyle.Bold, TextAnchor.MiddleCenter);
-        CreateButton = BigButton("LobbyCreate", buttons, "Create", 0f, 238f, 360f, 52f, "Create room", "C", primary: true);
+        CreateButton = BigButton("LobbyCreate", buttons, "Create", 0f, 238f, 360f, 52f, "Create room", KeyBindings.CreateRoom.Badge, primary: true);
         CreateButton.OnClick.AddListener(lobby.Create);
-        RandomButton = BigButton("LobbyQuickPlay", buttons, "QuickPlay", 0f, 302f, 360f, 52f, "Quick play", "Enter", primary: false);
+        RandomButton = BigButton("LobbyQuickPlay", buttons, "QuickPlay", 0f, 302f, 360f, 52f, "Quick play", KeyBindings.Connect.Badge, primary: false);
         RandomButton.OnClick.AddListener(lobby.JoinRandom);
         lobby.panelsButtonsMultiplayer = buttons;
 

@@ -14,13 +14,13 @@ public class HudControlsTests
         var f = new HudFixture();
         int presses = 0;
         f.Ui.headlightLight.OnClick.AddListener(() => presses++);
-        f.Tap(HudShortcuts.Headlights);
+        f.Tap(KeyBindings.Headlights.Key);
         Assert.Equal(0, presses);
 
         f.Ui.EnterCar();
-        f.Tap(HudShortcuts.Headlights);
+        f.Tap(KeyBindings.Headlights.Key);
         Assert.Equal(1, presses);
-        Assert.Equal(HudShortcuts.Headlights, f.Hud.Shortcuts.KeyOf(f.Ui.headlightLight));
+        Assert.Equal(KeyBindings.Headlights.Key, f.Hud.Shortcuts.KeyOf(f.Ui.headlightLight));
     }
 
     [Fact]
@@ -31,11 +31,11 @@ public class HudControlsTests
         int downs = 0, ups = 0;
         trigger.Add(EventTriggerType.PointerDown, _ => downs++);
         trigger.Add(EventTriggerType.PointerUp, _ => ups++);
-        f.Tap(HudShortcuts.ParkBrake);
+        f.Tap(KeyBindings.ParkBrake.Key);
         Assert.Equal((0, 0), (downs, ups));
 
         f.Ui.carMobileInput.SetActive(true);
-        f.Tap(HudShortcuts.ParkBrake);
+        f.Tap(KeyBindings.ParkBrake.Key);
         Assert.Equal((1, 1), (downs, ups));
     }
 
@@ -53,10 +53,10 @@ public class HudControlsTests
     public void One_key_press_opens_the_phone_without_also_pressing_its_back_button()
     {
         var f = new HudFixture();
-        f.Tap(HudShortcuts.Phone);
+        f.Tap(KeyBindings.Phone.Key);
         f.Host.RunSeconds(0.6);
         Assert.True(f.Hud.Phone.IsOpen);
-        f.Tap(HudShortcuts.Phone);
+        f.Tap(KeyBindings.Phone.Key);
         f.Host.RunSeconds(0.6);
         Assert.False(f.Hud.Phone.IsOpen);
     }
@@ -68,10 +68,10 @@ public class HudControlsTests
         int enters = 0;
         f.Ui.enterButton.SceneObject.SetActive(true);
         f.Ui.enterButton.OnClick.AddListener(() => enters++);
-        f.Tap(HudShortcuts.EnterCar);
+        f.Tap(KeyBindings.EnterCar.Key);
         Assert.Equal(0, enters);
         f.Hud.Shortcuts.pressEnterExit = true;
-        f.Tap(HudShortcuts.EnterCar);
+        f.Tap(KeyBindings.EnterCar.Key);
         Assert.Equal(1, enters);
     }
 
@@ -85,7 +85,7 @@ public class HudControlsTests
         {
             var badge = b.Transform.Find("KeyBadge/Key")?.SceneObject.GetComponent<Text>();
             Assert.True(badge is not null, b.Name + " has no key badge");
-            Assert.Equal(HudShortcuts.KeyLabel(f.Hud.Shortcuts.KeyOf(b)), badge!.Content);
+            Assert.Equal(KeyBindings.BadgeLabel(f.Hud.Shortcuts.KeyOf(b)), badge!.Content);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kinetra.Gameplay.Economy;
 using Kinetra.Gameplay.Tests.Fixtures;
+using Kinetra.Gameplay.UI;
 using Kinetra.Gameplay.UI.Hud;
 using Kinetra.Platform;
 
@@ -23,7 +24,7 @@ public class PhoneAndMapTests
         var f = new HudFixture();
         var phone = f.Hud.Phone;
         var body = phone.rectTransform!;
-        f.Tap(HudShortcuts.Phone);
+        f.Tap(KeyBindings.Phone.Key);
         Assert.False(phone.phoneIcon!.ActiveSelf);
         f.Host.RunSeconds(0.6);
         Assert.Equal(phone.points[0].AnchoredPosition.Y, body.AnchoredPosition.Y, 3);

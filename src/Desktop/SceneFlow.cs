@@ -1,0 +1,235 @@
+using System.Globalization;
+using Kinetra.Desktop.Automation;
+using Kinetra.Gameplay.CarModels;
+using Kinetra.Gameplay.City;
+using Kinetra.Gameplay.Multiplayer;
+using Kinetra.Gameplay.Phrases;
+using Kinetra.Gameplay.UI.Lobby;
+using Kinetra.Platform;
+
+namespace Kinetra.Desktop;
+
+/// <summary>
+/// Which scene runs: the lobby, the City its room asks for, and back to the lobby when the room is
+/// left or the server goes away; or the City at once for an offline start. Owns the network client
+/// that lives from the lobby through the rooms and the room server started inside the game.
+/// </summary>
+internal sealed class SceneFlow : IDisposable
+{
+    /// <summary>Name of the lobby's scene (the main menu's, which will host it).</summary>
+    public const string LobbySceneName = "MainMenu";
+
+    /// <summary>Preferences key of the room server ("HOST:PORT") used when the command line names none.</summary>
+    public const string ServerSetting = "Server";
+
+    private readonly DesktopOptions _options;
+    private readonly LaunchSettings _launch;
+    private readonly InputSystem _input;
+    private readonly StartupTimeline _startup;
+    private CityBuild? _cityBuild;
+    private CarTemplateSet? _cars;
+    private Task<CarTemplateSet>? _carsWarming;
+    private NetworkClient? _client;
+    private EmbeddedServer? _server;
+    private int? _pendingLoad;
+    private string? _pendingLobby;
+
+    /// <param name="city">The City's scene being built for a start straight into it, or null.</param>
+    public SceneFlow(DesktopOptions options, LaunchSettings launch, InputSystem input, StartupTimeline startup, CityBuild? city)
+    {
+        _options = options;
+        _launch = launch;
+        _input = input;
+        _startup = startup;
+        _cityBuild = city;
+    }
+
+    /// <summary>Raised for every City taken over, with its session.</summary>
+    public event Action<CitySession>? CityStarted;
+
+    /// <summary>Raised once, when the lobby's client is made (see <see cref="Client"/> and <see cref="ServerName"/>).</summary>
+    public event Action? LobbyClientStarted;
+
+    /// <summary>The running scene; set by <see cref="Start"/>.</summary>
+    public Scene Scene { get; private set; } = null!;
+
+    /// <summary>The lobby's client, once the lobby has been shown.</summary>
+    public NetworkClient? Client => _client;
+
+    /// <summary>The room server the lobby's client talks to, "HOST:PORT" (with "(embedded)" for the one inside the game).</summary>
+    public string? ServerName { get; private set; }
+
+    /// <summary>The first scene: the lobby, or the City for a start that skips it.</summary>
+    public void Start()
+    {
+        if (_launch.Lobby)
+        {
+            Scene = BuildLobby(null);
+            // ready by the time a room is joined
+            _carsWarming = CityBuild.WarmCars();
+        }
+        else
+        {
+            // usually ready or nearly: it has been building since the program started
+            Scene = AdoptCity(_cityBuild ?? CityBuild.Now(_options, _launch, _input, _client, null));
+            _cityBuild = null;
+        }
+    }
+
+    /// <summary>Between frames: the city the room asked for, or the lobby after the server went away.</summary>
+    public void SwitchScenes()
+    {
+        Scene? next = null;
+        if (_pendingLobby is { } message)
+        {
+            _pendingLobby = null;
+            _pendingLoad = null;
+            next = BuildLobby(message);
+            if (_client is not null)
+            {
+                _client.IsMessageQueueRunning = true;
+            }
+        }
+        else if (_pendingLoad is { } index)
+        {
+            _pendingLoad = null;
+            if (index == MultiplayerControl.CityScene && Scene.Name != ContentCatalog.CityMap)
+            {
+                next = AdoptCity(CityBuild.Now(_options, _launch, _input, _client, TakeCars()));
+                if (_client?.CurrentRoom is { } room)
+                {
+                    Console.WriteLine($"lobby: in room {room.Name} ({room.PlayerCount} / {room.MaxPlayers} players{(_client.OfflineMode ? ", offline" : "")})");
+                }
+            }
+            else if (index == MultiplayerControl.MainMenuScene && Scene.Name != LobbySceneName)
+            {
+                // leaving a room from the city: the lobby stands in for the main menu
+                next = BuildLobby(null);
+            }
+            else if (index != MultiplayerControl.CityScene && index != MultiplayerControl.MainMenuScene)
+            {
+                Console.Error.WriteLine($"Kinetra City: the room asked for scene {index}, which this build does not have.");
+            }
+
+            _client!.IsMessageQueueRunning = true;
+        }
+
+        if (next is not null)
+        {
+            var old = Scene;
+            Scene = next;
+            old.Dispose();
+        }
+    }
+
+    public void Dispose()
+    {
+        Scene?.Dispose();
+        _client?.Disconnect();
+        _server?.Dispose();
+    }
+
+    /// <summary>The lobby scene with the game's one network client; <paramref name="message"/> says why the player is back.</summary>
+    private Scene BuildLobby(string? message)
+    {
+        var client = EnsureClient();
+        var scene = new Scene(LobbySceneName, input: _input);
+        scene.Services.Set(new SaveStore(_launch.DataDirectory));
+        scene.Services.Set(GamePhrases.Load());
+        client.Attach(scene);
+        LobbyScreen.Build(scene, message);
+        return scene;
+    }
+
+    /// <summary>The client that lives from the lobby through the rooms, pointed at the chosen server or the embedded one.</summary>
+    private NetworkClient EnsureClient()
+    {
+        if (_client is not null)
+        {
+            return _client;
+        }
+
+        var client = new NetworkClient();
+        client.SceneLoadRequested += index =>
+        {
+            // built between frames; held messages go to the new scene
+            _pendingLoad = index;
+            client.IsMessageQueueRunning = false;
+        };
+        string? host = _launch.ServerHost;
+        int port = _launch.ServerPort;
+        if (host is null && new PreferencesStore(_launch.DataDirectory).GetString(ServerSetting) is { Length: > 0 } stored)
+        {
+            try
+            {
+                (host, port) = DesktopOptions.ParseServer("the stored \"" + ServerSetting + "\" setting", stored);
+            }
+            catch (UsageException e)
+            {
+                Console.Error.WriteLine($"Kinetra City: {e.Message}; using the embedded server.");
+            }
+        }
+
+        if (host is not null)
+        {
+            client.Settings.ServerAddress = host;
+            client.Settings.Port = port;
+            ServerName = string.Create(CultureInfo.InvariantCulture, $"{host}:{port}");
+        }
+        else
+        {
+            try
+            {
+                var limits = new RoomServiceLimits { MayTakeOver = TakeOverRule.MayTakeOver };
+                _server = EmbeddedServer.Start(limits: limits, log: m => Console.Error.WriteLine("server: " + m));
+                _server.Apply(client.Settings);
+                ServerName = string.Create(CultureInfo.InvariantCulture, $"127.0.0.1:{_server.Port} (embedded)");
+                Console.WriteLine($"lobby: no server address set; rooms are served inside the game on {ServerName}");
+            }
+            catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException)
+            {
+                Console.Error.WriteLine($"Kinetra City: the embedded room server did not start ({e.Message}); only offline play is possible.");
+            }
+        }
+
+        _client = client;
+        LobbyClientStarted?.Invoke();
+        return client;
+    }
+
+    /// <summary>The car templates of the last City, or those warmed while the lobby was shown; a failure to load them is thrown here.</summary>
+    private CarTemplateSet? TakeCars()
+    {
+        if (_cars is null && _carsWarming is { } warming)
+        {
+            _carsWarming = null;
+            _cars = warming.GetAwaiter().GetResult();
+        }
+
+        return _cars;
+    }
+
+    /// <summary>Takes the built City over: its report sections (through <see cref="CityStarted"/>) and the ways back to the lobby.</summary>
+    private Scene AdoptCity(CityBuild build)
+    {
+        var (scene, session) = build.Wait();
+        _cars = build.Cars;
+        // the wait for the worker, or the whole build when it ran on this thread
+        _startup.Mark("city");
+        _startup.Note("city build", build.CityMs);
+        _startup.Note("cars", build.CarsMs);
+        CityStarted?.Invoke(session);
+        session.Network.ConnectionLost += cause => _pendingLobby = MultiplayerControl.LostMessage(cause, session.Phrases);
+        if (session.Client != _client)
+        {
+            // a start straight in the City plays on a client of its own; leaving its room opens the lobby too
+            session.Client.SceneLoadRequested += index =>
+            {
+                _pendingLoad = index;
+                session.Client.IsMessageQueueRunning = false;
+            };
+        }
+
+        return scene;
+    }
+}

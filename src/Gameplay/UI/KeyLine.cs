@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace Kinetra.Gameplay.UI;
+
+/// <summary>
+/// A line of the F1 help and a row of the README's key table: keys, and what they do on foot and in a
+/// car (in the lobby and everywhere: <see cref="OnFoot"/> alone says it). A line without actions
+/// names what is not a key (a drag of the mouse) in <see cref="Keys"/>.
+/// </summary>
+public sealed class KeyLine
+{
+    private KeyLine(KeyScope scope, IReadOnlyList<KeyAction> actions, string keys, string? onFoot, string? inCar)
+    {
+        Scope = scope;
+        Actions = actions;
+        Keys = keys;
+        OnFoot = onFoot;
+        InCar = inCar;
+    }
+
+    public KeyScope Scope { get; }
+
+    public IReadOnlyList<KeyAction> Actions { get; }
+
+    /// <summary>The keys column: the actions' keys, a key shared by two of them once.</summary>
+    public string Keys { get; }
+
+    public string? OnFoot { get; }
+
+    public string? InCar { get; }
+
+    /// <summary>The help's one sentence: what the keys do, and what they do in a car when that differs.</summary>
+    public string Help
+    {
+        get
+        {
+            string text = Scope switch
+            {
+                KeyScope.Lobby => "Lobby: " + OnFoot,
+                _ when OnFoot is null || InCar is null || OnFoot == InCar => OnFoot ?? InCar ?? string.Empty,
+                _ => OnFoot + "; in a car: " + InCar,
+            };
+            return text.Length == 0 ? text : char.ToUpper(text[0], CultureInfo.InvariantCulture) + text[1..];
+        }
+    }
+
+    /// <summary>A City line; <paramref name="separator"/> goes between the actions' keys, or <paramref name="keys"/> says them shorter.</summary>
+    public static KeyLine City(KeyAction[] actions, string? onFoot, string? inCar, string separator = " / ", string? keys = null) =>
+        new(KeyScope.City, actions, keys ?? Join(actions, separator), onFoot, inCar);
+
+    /// <summary>A City line for what is not a key (the mouse's drags).</summary>
+    public static KeyLine City(string keys, string? onFoot, string? inCar) => new(KeyScope.City, [], keys, onFoot, inCar);
+
+    public static KeyLine Lobby(KeyAction[] actions, string text) => new(KeyScope.Lobby, actions, Join(actions, " / "), text, null);
+
+    public static KeyLine Everywhere(KeyAction action, string text) => new(KeyScope.Everywhere, [action], action.HelpKeys, text, null);
+
+    private static string Join(KeyAction[] actions, string separator)
+    {
+        var parts = new List<string>();
+        foreach (var a in actions)
+        {
+            if (!parts.Contains(a.HelpKeys))
+            {
+                parts.Add(a.HelpKeys);
+            }
+        }
+
+        return string.Join(separator, parts);
+    }
+}
