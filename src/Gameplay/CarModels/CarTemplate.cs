@@ -152,7 +152,7 @@ internal sealed class CarTemplate(CarModel model)
             lastCameraPos = seatOffsets,
             maxDistanceCam = Model.CameraDistance,
             highPolyInterior = cabin,
-            spirteButton = parcel,
+            spriteButton = parcel,
             titleTaxi = taxi,
             taxiJobAllowed = true,
         });

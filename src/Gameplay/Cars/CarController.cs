@@ -29,7 +29,7 @@ public sealed class CarController : Component, INetworkCallbacks
     public List<SceneObject> cameraCar = new();
     public List<int> distanceCamera = new();
     public List<Vector3> lastCameraPos = new();
-    public SceneObject? spirteButton;
+    public SceneObject? spriteButton;
     public bool taxiJobAllowed;
     public SceneObject? titleTaxi;
 
@@ -113,7 +113,7 @@ public sealed class CarController : Component, INetworkCallbacks
         var ui = Hud;
         ui?.cameraButton?.OnClick.AddListener(ChangeCamera);
         ui?.sliderCam?.OnValueChanged.AddListener(OnSliderMoved);
-        spirteButton?.SetActive(false);
+        spriteButton?.SetActive(false);
 
         foreach (int index in distanceCamera)
         {
@@ -209,7 +209,7 @@ public sealed class CarController : Component, INetworkCallbacks
 
         if (loaded)
         {
-            spirteButton?.SetActive(true);
+            spriteButton?.SetActive(true);
         }
 
         if (highPolyInterior is not null)

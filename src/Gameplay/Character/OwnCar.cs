@@ -77,7 +77,7 @@ public sealed class OwnCar : Component
             }
 
             Create(client, car, point);
-            if (_player.playerWork is { cargoInHand: true } && _player.carController?.spirteButton is { } boot)
+            if (_player.playerWork is { cargoInHand: true } && _player.carController?.spriteButton is { } boot)
             {
                 boot.SetActive(true);
             }

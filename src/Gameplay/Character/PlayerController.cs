@@ -132,7 +132,7 @@ public sealed class PlayerController : Component, ICarOccupant, INetworkCallback
             if (_uiManager is not null)
             {
                 _uiManager.player = this;
-                _uiManager.PlayerInstalize();
+                _uiManager.PlayerInitialize();
                 _uiManager.enterButton?.OnClick.AddListener(EnterCar);
                 _uiManager.exitButton?.OnClick.AddListener(ExitCar);
                 _uiManager.lockCarInside?.OnClick.AddListener(BlockCar);

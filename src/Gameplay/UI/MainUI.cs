@@ -25,8 +25,8 @@ public sealed class MainUI : Component
     public string cargoInHandTok = "CargoInHand";
     public string longDistanceTok = "LongDistance";
     public string cargoAlreadyTok = "CargoAlready";
-    public string succesfulCargoTok = "SuccesfulCargo";
-    public string succesfulTaxiTok = "SuccesfulTaxi";
+    public string successfulCargoTok = "SuccesfulCargo";
+    public string successfulTaxiTok = "SuccesfulTaxi";
     public string onEngineTok = "OnEngine";
     public string offEngineTok = "OffEngine";
     public string exitBlockTok = "ExitBlock";

@@ -17,7 +17,7 @@ public sealed class SimpleTab : Component
     public Transform? parentBtns;
     public int tabBtnsNum;
 
-    private bool _instalized;
+    private bool _initialized;
 
     public void OnTabButtonClicked(int tabIndex)
     {
@@ -54,12 +54,12 @@ public sealed class SimpleTab : Component
 
         current = 0;
         previous = 0;
-        _instalized = true;
+        _initialized = true;
     }
 
     protected override void OnDisable()
     {
-        if (_instalized)
+        if (_initialized)
         {
             OnTabButtonClicked(0);
         }

@@ -20,9 +20,6 @@ public static class Utility
     /// <summary>Next free debug-window id.</summary>
     public static int winIDs;
 
-    /// <summary>RGBA colour of debug-window text; the drawing vehicle replaces it with its own telemetry colour.</summary>
-    public static Vector4 textColor = Vector4.One;
-
     /// <summary>Takes the next debug-window id; scenes on other threads (parallel tests, servers) take theirs too.</summary>
     public static int nextWindowId() => Interlocked.Increment(ref winIDs) - 1;
 

@@ -11,13 +11,12 @@ public partial class Vehicle
         ["", "Speed", "Torque", "Load", "RideHeight", "SteerAngle", "TireFriction(F/R)", "ContactFriction", "LngForce", "LngSlip", "SlipRatio", "LatForce", "LatSlip", "SlipAngle"];
 
     /// <summary>
-    /// Makes the debug text colour this car's and lists the drawers whose windows are shown; a window
-    /// shown for the first time is placed on the screen of the car's scene.
+    /// Lists the drawers whose windows are shown (their text in <see cref="TelemetryOptions.TextColor"/>);
+    /// a window shown for the first time is placed on the screen of the car's scene.
     /// </summary>
     public void drawTelemetry(List<TelemetryDrawer> shown)
     {
         shown.Clear();
-        Utility.textColor = mTelemetry.TextColor;
         if (!mTelemetry.Show)
         {
             return;

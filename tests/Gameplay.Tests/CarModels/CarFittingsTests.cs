@@ -114,8 +114,8 @@ public sealed class CarFittingsTests
         Assert.Same(cc.cameraCar[0].Transform, cc.Transform.Find(GameTemplates.CarCameraPath));
         Assert.All(cc.cameraCar, c => Assert.False(c.ActiveSelf));
         Assert.False(cc.titleTaxi!.ActiveSelf);
-        Assert.False(cc.spirteButton!.ActiveSelf);
-        Assert.NotNull(cc.spirteButton.GetComponent<ActiveButton>());
+        Assert.False(cc.spriteButton!.ActiveSelf);
+        Assert.NotNull(cc.spriteButton.GetComponent<ActiveButton>());
         Assert.False(cc.highPolyInterior!.ActiveSelf);
     }
 

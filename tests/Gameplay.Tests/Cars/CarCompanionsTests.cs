@@ -14,7 +14,7 @@ public sealed class CarCompanionsTests
     {
         var rig = new CarRig();
         var cc = rig.Controller;
-        var button = cc.spirteButton!;
+        var button = cc.spriteButton!;
         button.SetActive(true);
         // a button 2.25 m behind the car's centre: 1.5 m further back is exactly 1.5 m away in floats
         button.Transform.LocalPosition = new Vector3(0f, 1.1f, -2.25f);
@@ -39,10 +39,10 @@ public sealed class CarCompanionsTests
     {
         var (rig, player, work) = ParcelScene();
         work.cargoInHand = true;
-        StandBehind(player, rig.Controller.spirteButton!, distance);
-        Assert.True(Vector3.Distance(player.Transform.Position, rig.Controller.spirteButton!.Transform.Position) >= ActiveButton.ReachDistance);
+        StandBehind(player, rig.Controller.spriteButton!, distance);
+        Assert.True(Vector3.Distance(player.Transform.Position, rig.Controller.spriteButton!.Transform.Position) >= ActiveButton.ReachDistance);
         var facing = player.Transform.Rotation;
-        rig.Controller.spirteButton!.GetComponent<ActiveButton>()!.Press();
+        rig.Controller.spriteButton!.GetComponent<ActiveButton>()!.Press();
         rig.Run(1);
 
         Assert.Equal(1f, rig.Hud!.mainBack.Alpha);
@@ -56,9 +56,9 @@ public sealed class CarCompanionsTests
     {
         var (rig, player, work) = ParcelScene();
         var cc = rig.Controller;
-        var button = cc.spirteButton!.GetComponent<ActiveButton>()!;
+        var button = cc.spriteButton!.GetComponent<ActiveButton>()!;
         // the player stands off to one side: the press turns it to face the button
-        StandBehind(player, cc.spirteButton, 1f);
+        StandBehind(player, cc.spriteButton, 1f);
         player.Transform.Position += new Vector3(0.5f, 0f, 0.3f);
         player.Transform.Rotation = MathX.Euler(0f, 120f, 0f);
         work.cargoInHand = true;
@@ -94,7 +94,7 @@ public sealed class CarCompanionsTests
         var keys = new ScriptedInput();
         rig.Scene.Input.AddSource(keys);
         work.cargoInHand = true;
-        StandBehind(player, rig.Controller.spirteButton!, distance);
+        StandBehind(player, rig.Controller.spriteButton!, distance);
         player.inCar = seated;
 
         keys.Press(KeyBindings.Boot.Key);

@@ -125,7 +125,7 @@ public sealed class CarControllerTests
         var rig = new CarRig();
         var cc = rig.Controller;
         cc.SetupButtons();
-        Assert.False(cc.spirteButton!.ActiveSelf);
+        Assert.False(cc.spriteButton!.ActiveSelf);
         for (int i = 0; i < CarController.InteriorCameraIndex; i++)
         {
             cc.ChangeCamera();
@@ -134,7 +134,7 @@ public sealed class CarControllerTests
         Assert.True(cc.highPolyInterior!.ActiveSelf);
         cc.loaded = true;
         cc.ExitCarCamera();
-        Assert.True(cc.spirteButton.ActiveSelf);
+        Assert.True(cc.spriteButton.ActiveSelf);
         Assert.False(cc.highPolyInterior.ActiveSelf);
     }
 

@@ -12,7 +12,6 @@ public class TelemetryTests
             v.mTelemetry.Show = true;
             v.mTelemetry.ShowEngine = true;
             v.mTelemetry.ShowAxles = true;
-            v.mTelemetry.TextColor = new Vector4(1f, 0f, 0f, 1f);
         });
         car.Run(0.5);
 
@@ -40,7 +39,6 @@ public class TelemetryTests
         car.Vehicle.drawTelemetry(shown);
         Assert.Equal(3, shown.Count);
         Assert.Same(car.Engine, shown[0]);
-        Assert.Equal(new Vector4(1f, 0f, 0f, 1f), Utility.textColor);
         Assert.NotEqual(car.Engine.mWinID, car.Transmission.mWinID);
     }
 

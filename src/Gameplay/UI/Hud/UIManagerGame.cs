@@ -183,7 +183,7 @@ public sealed class UIManagerGame : Component, IMobileInputHud
     }
 
     /// <summary>Gives the ammunition buttons the local player's free and paid actions.</summary>
-    public void PlayerInstalize()
+    public void PlayerInitialize()
     {
         if (player is null)
         {
@@ -203,7 +203,7 @@ public sealed class UIManagerGame : Component, IMobileInputHud
     }
 
     /// <summary>Loads the stored assist switches; a switch that changes runs its action, so the player applies the assist.</summary>
-    public void InstalizeToggleCar()
+    public void InitializeToggleCar()
     {
         if (_save is null)
         {
@@ -322,9 +322,9 @@ public sealed class UIManagerGame : Component, IMobileInputHud
 
     public void LongDist() => ShowTranslated(_mainUi?.longDistanceTok);
 
-    public void SuccesfulCargo(int salary) => ShowTranslated(_mainUi?.succesfulCargoTok, salary);
+    public void SuccessfulCargo(int salary) => ShowTranslated(_mainUi?.successfulCargoTok, salary);
 
-    public void SuccesfulTaxi(int salary) => ShowTranslated(_mainUi?.succesfulTaxiTok, salary);
+    public void SuccessfulTaxi(int salary) => ShowTranslated(_mainUi?.successfulTaxiTok, salary);
 
     public void OnEngine() => ShowTranslated(_mainUi?.onEngineTok);
 
@@ -542,7 +542,7 @@ public sealed class UIManagerGame : Component, IMobileInputHud
     private IEnumerator ToggleCarLater()
     {
         yield return new WaitForSeconds(4f);
-        InstalizeToggleCar();
+        InitializeToggleCar();
     }
 
     private IEnumerator AdLater()

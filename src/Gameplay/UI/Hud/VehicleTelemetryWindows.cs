@@ -75,7 +75,7 @@ public sealed class VehicleTelemetryWindows : Component, IDevGuiDrawer
             return;
         }
 
-        var c = Utility.textColor;
+        var c = t.TextColor;
         // the windows are dark; a text colour left at its dark default would not read
         DevGui.ContentColor = (0.3f * c.X) + (0.59f * c.Y) + (0.11f * c.Z) < 0.35f ? Color.White : new Color(c.X, c.Y, c.Z, c.W);
         _drawLines ??= DrawLines;

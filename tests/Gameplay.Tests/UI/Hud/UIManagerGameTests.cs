@@ -137,11 +137,11 @@ public class UIManagerGameTests
         var f = new HudFixture();
         if (taxi)
         {
-            f.Ui.SuccesfulTaxi(135);
+            f.Ui.SuccessfulTaxi(135);
         }
         else
         {
-            f.Ui.SuccesfulCargo(135);
+            f.Ui.SuccessfulCargo(135);
         }
 
         f.Phrases.TryGetTranslation(key, out var text);
