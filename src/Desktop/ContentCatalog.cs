@@ -22,8 +22,33 @@ internal sealed class ContentCatalog
 
     public IReadOnlyList<string> Maps { get; }
 
-    /// <summary>The drivable car templates: the cars of the car files in content/vehicles, read on first use.</summary>
-    public static IReadOnlyList<string> Cars => GameTemplates.CarNames;
+    /// <summary>The car names the help and the README give: the car files' names, in menu order.</summary>
+    public static IReadOnlyList<string> CarFileNames
+    {
+        get
+        {
+            var names = new List<string>();
+            foreach (var name in GameTemplates.CarNames)
+            {
+                names.Add(GameTemplates.FindModel(name).FileKey);
+            }
+
+            return names;
+        }
+    }
+
+    /// <summary>The cars for the --car help line, or where they would be when the car files cannot be read.</summary>
+    public static string CarHelp()
+    {
+        try
+        {
+            return string.Join(", ", CarFileNames);
+        }
+        catch (Exception e) when (e is CarFileException or DirectoryNotFoundException or IOException)
+        {
+            return "the cars in content/vehicles";
+        }
+    }
 
     public string FontPath(string file) => Path.Combine(Root, "fonts", file);
 
@@ -68,14 +93,14 @@ internal sealed class ContentCatalog
             IReadOnlyList<string> cars;
             try
             {
-                cars = Cars;
+                cars = GameTemplates.CarNames;
             }
             catch (Exception e) when (e is CarFileException or DirectoryNotFoundException)
             {
                 throw new UsageException($"the game's cars cannot be read: {e.Message}");
             }
 
-            car = Find(cars, c) ?? throw new UsageException($"unknown car '{c}'; known cars: {string.Join(", ", cars)}");
+            car = FindCar(cars, c) ?? throw new UsageException($"unknown car '{c}'; known cars: {string.Join(", ", CarFileNames)} (any case, dashes optional)");
         }
 
         int spawns = CityLayout.SpawnPoints.Count;
@@ -98,6 +123,23 @@ internal sealed class ContentCatalog
         bool lobby = options.Lobby || !(options.Offline || car is not null || options.Spawn is not null || options.BenchmarkFrames is not null);
         return new LaunchSettings(map, car, data, options.Spawn, options.Seed, lobby, options.ServerHost, options.ServerPort);
     }
+
+    /// <summary>A car by its template name ("RallyAWD") or file name ("rally-awd"), ignoring case, dashes and underscores.</summary>
+    private static string? FindCar(IReadOnlyList<string> cars, string wanted)
+    {
+        string key = CarKey(wanted);
+        foreach (var name in cars)
+        {
+            if (key == CarKey(name) || key == CarKey(GameTemplates.FindModel(name).FileKey))
+            {
+                return name;
+            }
+        }
+
+        return null;
+    }
+
+    private static string CarKey(string name) => name.Replace("-", "", StringComparison.Ordinal).Replace("_", "", StringComparison.Ordinal).ToUpperInvariant();
 
     private static string? Find(IReadOnlyList<string> names, string wanted)
     {

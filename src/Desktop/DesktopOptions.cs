@@ -5,7 +5,10 @@ namespace Kinetra.Desktop;
 /// <summary>The desktop program's command line.</summary>
 internal sealed class DesktopOptions
 {
-    public const string Usage = """
+    /// <summary>The help text; the --car line lists the cars of the installed car files.</summary>
+    public static string Usage => _usageText.Replace("{cars}", ContentCatalog.CarHelp(), StringComparison.Ordinal);
+
+    private const string _usageText = """
         Usage: Kinetra.Desktop [options]
 
           --map NAME              map to start on
@@ -13,7 +16,8 @@ internal sealed class DesktopOptions
           --offline               City: start straight in an offline room (as --car, --spawn and --benchmark-frames do)
           --server HOST:PORT      room server for online play (default: the stored "Server" setting, else a
                                   server started inside the game on loopback)
-          --car NAME              start seated in this car as its driver (default: on foot)
+          --car NAME              start seated in this car as its driver (default: on foot): {cars}
+                                  (any case, dashes optional)
           --spawn N               City: start at spawn point N (0 = the central avenue; default: drawn)
           --seed N                City: seed the session's draws (repeatable spawns)
           --data-dir DIR          folder for saves and preferences (default: the user's data folder)
@@ -133,6 +137,11 @@ internal sealed class DesktopOptions
                     break;
                 case "--data-dir":
                     o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir))
+                    {
+                        throw new UsageException("--data-dir needs a folder name; leave the option out to use the user's data folder");
+                    }
+
                     break;
                 case "--spawn":
                     o.Spawn = Whole(a, Value(), 0);

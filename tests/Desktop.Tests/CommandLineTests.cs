@@ -86,6 +86,8 @@ public class CommandLineTests
     [InlineData("HOST:PORT", "--server", "localhost:99999")]
     [InlineData("cannot be combined", "--lobby", "--offline")]
     [InlineData("cannot be combined", "--lobby", "--car", "roadster")]
+    [InlineData("--data-dir needs a folder name", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder name", "--data-dir", "  ")]
     [InlineData("would come after", "--screenshot", "a.png", "--after", "5", "--quit-after", "2")]
     public void Rejects_bad_options_with_a_reason(string reason, params string[] args)
     {
@@ -109,12 +111,60 @@ public class CommandLineTests
             var map = Assert.Throws<UsageException>(() => catalog.Resolve(DesktopOptions.Parse(["--map", "Atlantis"])));
             Assert.Contains("known maps: City", map.Message);
             var car = Assert.Throws<UsageException>(() => catalog.Resolve(DesktopOptions.Parse(["--car", "Tank"])));
-            Assert.Contains("known cars: Roadster, RallyAWD, BoxTruck", car.Message);
+            Assert.Contains("known cars: roadster, rally-awd, box-truck", car.Message);
             Assert.Throws<UsageException>(() => ContentCatalog.Load(Path.Combine(root, "missing")));
         }
         finally
         {
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("rally-awd", "RallyAWD")]
+    [InlineData("RallyAWD", "RallyAWD")]
+    [InlineData("rallyawd", "RallyAWD")]
+    [InlineData("Rally-AWD", "RallyAWD")]
+    [InlineData("box-truck", "BoxTruck")]
+    [InlineData("boxtruck", "BoxTruck")]
+    [InlineData("ROADSTER", "Roadster")]
+    public void Car_names_ignore_case_and_dashes(string given, string template)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("kinetra-cmd-").FullName;
+        try
+        {
+            var launch = ContentCatalog.Locate().Resolve(DesktopOptions.Parse(["--car", given, "--data-dir", dataDir]));
+            Assert.Equal(template, launch.Car);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_help_and_the_readme_name_the_cars_of_the_car_files()
+    {
+        var files = Directory.GetFiles(Path.Combine(ContentCatalog.Locate().Root, "vehicles"), "*.json").Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        var names = ContentCatalog.CarFileNames;
+        Assert.Equal(files.Order(), names.Order());
+
+        Assert.Contains("(default: on foot): " + string.Join(", ", names), DesktopOptions.Usage);
+        string readmeCars = $"`--car {names[0]}` (or " + string.Join(", ", names.Skip(1).Select(n => $"`{n}`")) + ";";
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md")).ReplaceLineEndings(" ");
+        Assert.True(readme.Contains(readmeCars, StringComparison.Ordinal), "README.md should name the cars as: " + readmeCars);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "KinetraCity.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("no KinetraCity.sln above " + AppContext.BaseDirectory);
     }
 }

@@ -51,10 +51,10 @@ public class ConnectTests
     public void Nicknames_and_room_names_lose_their_markup_and_are_cut_to_length()
     {
         using var rig = new ServerRig(limits: new RoomServiceLimits { MaxNameLength = 8 });
-        var a = rig.AddPeer("<b><size=40>Anna</size></b>");
+        var a = rig.AddPeer("<<b>b><size=40>Anna</size><</b>/b>");
         a.Client.ConnectUsingSettings(a.Client.Settings);
         rig.WaitFor(() => a.Client.IsConnected, "connect");
-        a.Client.CreateRoom("<i>Downtown Drivers</i>", new RoomOptions());
+        a.Client.CreateRoom("<<i>i>Downtown Drivers</i>", new RoomOptions());
         rig.WaitFor(() => a.Client.InRoom, "room");
         var b = rig.Join("B", room: "Downtown");
         Assert.Equal("Downtown", a.Client.CurrentRoom!.Name);

@@ -22,6 +22,12 @@ public class ExtraHelpTests
     [InlineData("a<size=12", "a<size=12")]
     [InlineData("<size=3>a</size>b<size=4", "ab<size=4")]
     [InlineData("x<size=9 <size=8>y", "xy")]
+    // a tag that only forms once an inner one is gone goes too
+    [InlineData("<<b>b>Nick<</b>/b>", "Nick")]
+    [InlineData("<<<b>b>b>x", "x")]
+    [InlineData("<<i>b>x", "x")]
+    [InlineData("<si<b>ze=9>x", "x")]
+    [InlineData("<</size>size=1>x", "x")]
     public void Strips_bold_italic_and_size_tags(string text, string expected) =>
         Assert.Equal(expected, ExtraHelp.RemoveRichText(text));
 }

@@ -7,11 +7,25 @@ public static class NameMarkup
 
     /// <summary>
     /// The text without its bold, italic and size tags; other tags (colour) and all other text stay.
-    /// Bold and italic go first, so they cannot hide a size tag.
+    /// Removing a tag can join its neighbours into a new one ("&lt;&lt;b&gt;b&gt;"), so the passes repeat until none is left.
     /// </summary>
     public static string Remove(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        string before;
+        do
+        {
+            before = text;
+            text = RemoveOnce(text);
+        }
+        while (text.Length != before.Length);
+
+        return text;
+    }
+
+    /// <summary>One pass: bold and italic first, so they cannot hide a size tag, then the size tags.</summary>
+    private static string RemoveOnce(string text)
+    {
         foreach (string tag in _simpleTags)
         {
             text = text.Replace("<" + tag + ">", "", StringComparison.Ordinal)
