@@ -103,13 +103,24 @@ public sealed class DesktopSmokeTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Without_a_display_it_says_so_and_fails()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_display_or_with_a_stale_one_it_says_so_and_fails(bool stale)
     {
-        var run = DesktopRun.Start(null, _dir, "--quit-after", "1");
+        var psi = DesktopRun.Info(null, _dir, "--quit-after", "1");
+        if (stale)
+        {
+            // a display number no X server listens on, as DISPLAY reads after its server stopped
+            int n = Enumerable.Range(90, 100).First(i => !DisplayCheck.XReachable($":{i}"));
+            psi.Environment["DISPLAY"] = $":{n}";
+        }
 
-        Assert.Equal(3, run.ExitCode);
+        var run = DesktopRun.Start(psi);
+
+        Assert.True(run.ExitCode == 3, run.ToString());
         Assert.Contains("Kinetra City needs a graphical display", run.Errors);
+        Assert.Contains(stale ? "no X server answers on DISPLAY" : "neither DISPLAY nor WAYLAND_DISPLAY", run.Errors);
     }
 
     [Theory]

@@ -41,9 +41,12 @@ internal sealed record DesktopRun(int ExitCode, string Output, string Errors)
     }
 
     /// <summary>Runs with the given display (null: none at all), saves and content in their test places.</summary>
-    public static DesktopRun Start(string? display, string workDir, params string[] args)
+    public static DesktopRun Start(string? display, string workDir, params string[] args) => Start(Info(display, workDir, args));
+
+    /// <summary>Runs as the start information says and waits for the exit.</summary>
+    public static DesktopRun Start(ProcessStartInfo psi)
     {
-        var psi = Info(display, workDir, args);
+        string[] args = [.. psi.ArgumentList];
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the desktop program");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
