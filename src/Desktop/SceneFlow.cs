@@ -135,6 +135,7 @@ internal sealed class SceneFlow : IDisposable
         var client = EnsureClient();
         var scene = new Scene(LobbySceneName, input: _input);
         scene.Services.Set(new SaveStore(_launch.DataDirectory));
+        scene.Services.Set(new PreferencesStore(_launch.DataDirectory));
         scene.Services.Set(GamePhrases.Load());
         client.Attach(scene);
         LobbyScreen.Build(scene, message);

@@ -23,6 +23,9 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
     public const string MapProperty = "map";
 
     public const string NickKey = "Nick";
+
+    /// <summary>Preferences key of the last region chosen (its code), shown again on the next lobby.</summary>
+    public const string RegionKey = "Region";
     public const string DefaultNick = "Player";
 
     /// <summary>Build index of the main menu, where a player returns from a room.</summary>
@@ -54,6 +57,9 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
 
     /// <summary>The connect control, shown while not connected.</summary>
     public SceneObject? connectPanel;
+
+    /// <summary>The cancel control, shown while a connection is on its way.</summary>
+    public SceneObject? cancelPanel;
 
     public Transform? roomListContent;
 
@@ -121,7 +127,21 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
         Apply(client);
         ShowMessage("");
         SetState(LobbyState.Connecting);
-        client.ConnectUsingSettings(Settings(RegionAt(listRegions?.Value ?? 0)));
+        client.ConnectUsingSettings(Settings(ChosenRegion()));
+    }
+
+    /// <summary>Gives up on a connection still on its way (a server that does not answer); the player can try again.</summary>
+    public void CancelConnect()
+    {
+        if (State != LobbyState.Connecting)
+        {
+            return;
+        }
+
+        _changeRegion = false;
+        SetState(LobbyState.NotConnected);
+        Client?.Disconnect();
+        ShowMessage(Phrase("LobbyConnectCancelled", "Connecting was cancelled."));
     }
 
     /// <summary>An offline game: a local room for this player alone, on the chosen map.</summary>
@@ -138,7 +158,7 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
         }
 
         Apply(client);
-        client.Settings = Settings(RegionAt(listRegions?.Value ?? 0));
+        client.Settings = Settings(ChosenRegion());
         ShowMessage("");
         client.OfflineMode = true;
         offlineText?.SetActive(true);
@@ -220,6 +240,7 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
     /// <summary>Reconnects to the drop-down's region; only once changes are allowed, so setting the drop-down on connecting does not.</summary>
     public void ChangeRegion()
     {
+        string region = ChosenRegion();
         if (!_changeRegion || Client is not { } client || client.OfflineMode)
         {
             return;
@@ -228,7 +249,7 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
         _changeRegion = false;
         client.Disconnect();
         SetState(LobbyState.Connecting);
-        client.ConnectUsingSettings(Settings(RegionAt(listRegions?.Value ?? 0)));
+        client.ConnectUsingSettings(Settings(region));
     }
 
     /// <summary>The back control: leaves the service.</summary>
@@ -257,6 +278,8 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
             if (i >= 0)
             {
                 listRegions.SetValueWithoutNotify(i);
+                listRegions.RefreshShownValue();
+                KeepRegion(client.CloudRegion);
             }
         }
 
@@ -399,22 +422,38 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
         SetState(LobbyState.NotConnected);
         if (cause != "DisconnectByClientLogic")
         {
-            ShowMessage(reaching && cause != "NoServiceConfigured" ? Phrase("LobbyUnreachable", "Could not reach the server.") + " (" + cause + ")" : LostMessage(cause, Scene.Services.Get<Localization>()));
+            ShowMessage(LostMessage(cause, Scene.Services.Get<Localization>(), reaching ? ServerName(Client) : null));
         }
     }
 
-    /// <summary>What the player reads when the service went away or could not be reached, in the table's language when one is given.</summary>
-    public static string LostMessage(string cause, Localization? phrases = null)
+    /// <summary>
+    /// What the player reads when the service went away or could not be reached, as a sentence in the
+    /// table's language when one is given. <paramref name="reaching"/> is the server ("HOST:PORT") while
+    /// the connection was still being made, null once it had been made.
+    /// </summary>
+    public static string LostMessage(string cause, Localization? phrases = null, string? reaching = null)
     {
         ArgumentNullException.ThrowIfNull(cause);
         return cause switch
         {
             "NoServiceConfigured" => Phrase(phrases, "LobbyNoServer", "No server is set up for online play. Play offline instead."),
+            NetworkConnectKey.VersionMismatch => Phrase(phrases, "LobbyOtherVersion", "The server runs another version of the game."),
+            NetworkConnectKey.ServerFull => Phrase(phrases, "LobbyServerFull", "The server is full. Try again later."),
+            NetworkConnectKey.InvalidKey => Phrase(phrases, "LobbyNotThisGame", "The server is not one for this game."),
+            NetworkConnectKey.Malformed or NetworkConnectKey.Flooding => Phrase(phrases, "LobbyDropped", "The server dropped this game's connection."),
+            _ when reaching is not null => Unreachable(phrases, reaching),
+            "ConnectionFailed" => Phrase(phrases, "LobbyUnreachable", "Could not reach the server."),
             "ServerDisconnect" => Phrase(phrases, "LobbyServerClosed", "The server closed the connection."),
             _ when cause.Contains("Timeout", StringComparison.OrdinalIgnoreCase) => Phrase(phrases, "LobbyServerSilent", "The connection to the server was lost: it stopped answering."),
-            _ => "The connection to the server was lost (" + cause + ").",
+            _ => Phrase(phrases, "LobbyConnectionLost", "The connection to the server was lost."),
         };
     }
+
+    /// <summary>"Could not reach the server at HOST:PORT.", or without the address when none is known.</summary>
+    public static string Unreachable(Localization? phrases, string? server) =>
+        string.IsNullOrEmpty(server)
+            ? Phrase(phrases, "LobbyUnreachable", "Could not reach the server.")
+            : Phrase(phrases, "LobbyUnreachableAt", "Could not reach the server at {[SERVER]}.").Replace("{[SERVER]}", server, StringComparison.Ordinal);
 
     protected override void Awake() => Scene.Services.Set(this);
 
@@ -427,6 +466,7 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
         }
 
         connectText?.SetActive(true);
+        ShowRegion();
         roomnameField?.SetTextWithoutNotify(RoomName(random));
         nickField?.SetTextWithoutNotify(StoredNick());
         ShowMap();
@@ -453,7 +493,7 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
             // a server that never answers must not leave the player looking at "Connecting…"
             SetState(LobbyState.NotConnected);
             Client?.Disconnect();
-            ShowMessage(Phrase("LobbyUnreachable", "Could not reach the server."));
+            ShowMessage(Unreachable(Scene.Services.Get<Localization>(), ServerName(Client)) + " " + Phrase("LobbyNoAnswer", "It did not answer in time."));
         }
 
         if (pingText is not null)
@@ -483,6 +523,51 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
     }
 
     private static string RegionAt(int index) => (uint)index < (uint)Regions.Count ? Regions[index] : Regions[0];
+
+    private static string? ServerName(NetworkClient? client) =>
+        client?.Settings.ServerAddress is { Length: > 0 } host ? string.Create(CultureInfo.InvariantCulture, $"{host}:{client.Settings.Port}") : null;
+
+    /// <summary>The drop-down's region, kept for the next lobby.</summary>
+    private string ChosenRegion()
+    {
+        string region = RegionAt(listRegions?.Value ?? 0);
+        KeepRegion(region);
+        return region;
+    }
+
+    private void KeepRegion(string region)
+    {
+        if (Scene.Services.Get<PreferencesStore>() is { } prefs && prefs.GetString(RegionKey) != region)
+        {
+            prefs.SetString(RegionKey, region);
+        }
+    }
+
+    /// <summary>The drop-down on the connected region, else the one chosen last (this session or a stored one).</summary>
+    private void ShowRegion()
+    {
+        if (listRegions is null)
+        {
+            return;
+        }
+
+        int i = Client is { IsConnected: true, OfflineMode: false } client ? IndexOf(client.CloudRegion) : -1;
+        if (i < 0 && Scene.Services.Get<PreferencesStore>() is { } prefs)
+        {
+            i = IndexOf(prefs.GetString(RegionKey));
+        }
+
+        if (i < 0 && Client is { Settings.Region: { Length: > 0 } last })
+        {
+            i = IndexOf(last);
+        }
+
+        if (i >= 0)
+        {
+            listRegions.SetValueWithoutNotify(i);
+            listRegions.RefreshShownValue();
+        }
+    }
 
     private ConnectionSettings Settings(string region)
     {
@@ -537,6 +622,7 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
         State = state;
         connectText?.SetActive(state == LobbyState.Connecting);
         connectPanel?.SetActive(state == LobbyState.NotConnected);
+        cancelPanel?.SetActive(state == LobbyState.Connecting);
         panelsButtonsMultiplayer?.SetActive(state is LobbyState.InLobby or LobbyState.Joining);
         connectTextRoom?.SetActive(state is LobbyState.Joining or LobbyState.InRoom);
         if (state != LobbyState.NotConnected)

@@ -6,7 +6,8 @@ namespace Kinetra.Gameplay.UI.Lobby;
 /// <summary>
 /// The lobby's keys, while no text field is being typed in: Enter connects (or, connected, joins the
 /// picked room, else any open room), O plays offline, C creates the room, M changes the map,
-/// Left / Right change the player limit, Up / Down pick a room, J joins it, Backspace disconnects.
+/// Left / Right change the player limit, Up / Down pick a room, J joins it (or the only one listed),
+/// Backspace disconnects or, while connecting, gives up.
 /// </summary>
 public sealed class LobbyKeys : Component
 {
@@ -65,6 +66,10 @@ public sealed class LobbyKeys : Component
         {
             lobby.StartOffline();
         }
+        else if (input.GetKeyDown(KeyBindings.Disconnect.Key) && lobby.State == LobbyState.Connecting)
+        {
+            lobby.CancelConnect();
+        }
         else if (!connected)
         {
             return;
@@ -90,8 +95,9 @@ public sealed class LobbyKeys : Component
         {
             Picked = Math.Max(Picked - 1, 0);
         }
-        else if (input.GetKeyDown(KeyBindings.JoinPicked.Key) && Picked >= 0 && rows[Picked].info is { } info)
+        else if (input.GetKeyDown(KeyBindings.JoinPicked.Key) && (Picked >= 0 ? rows[Picked] : rows.Count == 1 ? rows[0] : null)?.info is { } info)
         {
+            // with one room listed there is nothing to pick
             lobby.JoinRoom(info);
         }
         else if (input.GetKeyDown(KeyBindings.Disconnect.Key))

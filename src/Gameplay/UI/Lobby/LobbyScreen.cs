@@ -44,6 +44,9 @@ public sealed class LobbyScreen
 
     public Button OfflineButton { get; private set; } = null!;
 
+    /// <summary>Gives up on a connection on its way; shown only then.</summary>
+    public Button CancelButton { get; private set; } = null!;
+
     public Button LobbyOfflineButton { get; private set; } = null!;
 
     public Button DisconnectButton { get; private set; } = null!;
@@ -148,6 +151,12 @@ public sealed class LobbyScreen
         OfflineButton = BigButton("LobbyOffline", connect, "Offline", 0f, 66f, 360f, 52f, "Play offline", KeyBindings.PlayOffline.Badge, primary: false);
         OfflineButton.OnClick.AddListener(lobby.StartOffline);
         lobby.connectPanel = connect;
+
+        var cancel = Place("CancelPanel", panel, 20f, 104f, 360f, 52f);
+        CancelButton = BigButton("LobbyCancel", cancel, "Cancel", 0f, 0f, 360f, 52f, "Cancel", KeyBindings.Disconnect.Badge, primary: false);
+        CancelButton.OnClick.AddListener(lobby.CancelConnect);
+        cancel.SetActive(false);
+        lobby.cancelPanel = cancel;
 
         var buttons = Place("panelsButtonsMultiplayer", panel, 20f, 104f, 360f, 370f);
         DisconnectButton = BigButton("LobbyDisconnect", buttons, "Disconnect", 0f, 0f, 172f, 40f, "Disconnect", KeyBindings.Disconnect.Badge, primary: false);
@@ -265,6 +274,8 @@ public sealed class LobbyScreen
         field.Placeholder = placeholder;
         field.CharacterLimit = 24;
         field.TargetGraphic = face;
+        var caret = Place("Caret", obj, 12f, h * 0.2f, 2f, h * 0.6f).AddComponent(new Image { Color = UiPalette.Text, RaycastTarget = false, Enabled = false });
+        obj.AddComponent(new FieldCaret { field = field, bar = caret });
         return field;
     }
 
