@@ -6,8 +6,9 @@ namespace Kinetra.Gameplay.Tests.Fixtures;
 /// <summary>One player's lobby: a scene with the lobby screen, its client pointed at the shared service, the scene loads it asked for.</summary>
 internal sealed class LobbyPlayer
 {
-    public LobbyPlayer(LocalRoomService service, string nick)
+    public LobbyPlayer(LocalRoomService service, string nick, PreferencesStore? prefs = null)
     {
+        Prefs = prefs ?? new PreferencesStore(null);
         var save = new SaveStore(null);
         save.Save(MultiplayerControl.NickKey, nick);
         Client = new NetworkClient
@@ -29,6 +30,9 @@ internal sealed class LobbyPlayer
     }
 
     public Scene Scene { get; private set; } = null!;
+
+    /// <summary>The preferences every lobby of this player shares, as the data folder's do across launches.</summary>
+    public PreferencesStore Prefs { get; }
 
     public NetworkClient Client { get; }
 
@@ -65,6 +69,7 @@ internal sealed class LobbyPlayer
     {
         Scene = new Scene("Lobby " + save.LoadString(MultiplayerControl.NickKey));
         Scene.Services.Set(save);
+        Scene.Services.Set(Prefs);
         Client.Attach(Scene);
         Client.IsMessageQueueRunning = true;
         Screen = LobbyScreen.Build(Scene);

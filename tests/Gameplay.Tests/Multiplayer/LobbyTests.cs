@@ -1,5 +1,6 @@
 using Kinetra.Gameplay.City;
 using Kinetra.Gameplay.Multiplayer;
+using Kinetra.Gameplay.Phrases;
 using Kinetra.Gameplay.Tests.Fixtures;
 using Kinetra.Gameplay.UI.Lobby;
 
@@ -233,8 +234,159 @@ public sealed class LobbyTests
         host.RunSeconds(1);
         Assert.Equal(LobbyState.NotConnected, screen.Lobby.State);
         Assert.False(client.IsConnected);
-        Assert.Contains("Could not reach the server", screen.Lobby.Message, StringComparison.Ordinal);
+        Assert.Equal("Could not reach the server. It did not answer in time.", screen.Lobby.Message);
         Assert.True(screen.ConnectButton.SceneObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_connection_on_its_way_is_cancelled_by_Backspace_or_the_cancel_button(bool byKey)
+    {
+        var scene = new Scene("Lobby");
+        scene.Services.Set(new SaveStore(null));
+        var silent = new DroppableBackend(new LocalRoomService().Open());
+        silent.Mute();
+        var client = new NetworkClient { Log = _ => { }, BackendFactory = _ => silent };
+        client.Settings.ServerAddress = "rooms.example.org";
+        client.Settings.Port = 5055;
+        client.Attach(scene);
+        var screen = LobbyScreen.Build(scene);
+        screen.Lobby.connectTimeout = 2f;
+        var host = new HeadlessHost(scene);
+        host.RunFrame();
+        Assert.False(screen.CancelButton.SceneObject.ActiveInHierarchy);
+
+        screen.ConnectButton.Press();
+        host.RunSeconds(0.5);
+        Assert.True(screen.CancelButton.SceneObject.ActiveInHierarchy);
+        Assert.False(screen.ConnectButton.SceneObject.ActiveInHierarchy);
+        if (byKey)
+        {
+            host.Script.Press(Key.Backspace);
+            host.RunFrames(2);
+        }
+        else
+        {
+            screen.CancelButton.Press();
+        }
+
+        Assert.Equal(LobbyState.NotConnected, screen.Lobby.State);
+        Assert.False(client.IsConnected);
+        Assert.True(screen.ConnectButton.SceneObject.ActiveInHierarchy);
+        Assert.False(screen.CancelButton.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Connecting was cancelled.", screen.Lobby.Message);
+
+        // the timeout of the cancelled attempt does not fire later
+        host.RunSeconds(3);
+        Assert.Equal("Connecting was cancelled.", screen.Lobby.Message);
+
+        // a second attempt that runs out names the server
+        screen.ConnectButton.Press();
+        host.RunSeconds(2.5);
+        Assert.Equal("Could not reach the server at rooms.example.org:5055. It did not answer in time.", screen.Lobby.Message);
+    }
+
+    [Theory]
+    [InlineData("ConnectionFailed", "10.0.0.5:5055", "Could not reach the server at 10.0.0.5:5055.", "Не удалось связаться с сервером 10.0.0.5:5055.")]
+    [InlineData("ServerTimeout", "10.0.0.5:5055", "Could not reach the server at 10.0.0.5:5055.", "Не удалось связаться с сервером 10.0.0.5:5055.")]
+    [InlineData("ConnectionFailed", null, "Could not reach the server.", "Не удалось связаться с сервером.")]
+    [InlineData("ServerTimeout", null, "The connection to the server was lost: it stopped answering.", "Связь с сервером потеряна: он перестал отвечать.")]
+    [InlineData("ServerDisconnect", null, "The server closed the connection.", "Сервер закрыл соединение.")]
+    [InlineData("VersionMismatch", "10.0.0.5:5055", "The server runs another version of the game.", "На сервере другая версия игры.")]
+    [InlineData("MaxCcuReached", "10.0.0.5:5055", "The server is full. Try again later.", "Сервер заполнен. Попробуйте позже.")]
+    [InlineData("SomethingNew", null, "The connection to the server was lost.", "Связь с сервером потеряна.")]
+    public void Connection_failures_read_as_sentences_in_the_players_language(string cause, string? reaching, string english, string russian)
+    {
+        var phrases = GamePhrases.Load();
+        Assert.Equal(english, MultiplayerControl.LostMessage(cause, phrases, reaching));
+        Assert.Equal(english, MultiplayerControl.LostMessage(cause, null, reaching));
+        phrases.CurrentLanguage = "Russian";
+        Assert.Equal(russian, MultiplayerControl.LostMessage(cause, phrases, reaching));
+    }
+
+    [Fact]
+    public void The_chosen_region_is_kept_after_a_room_and_at_the_next_launch()
+    {
+        var a = new LobbyPlayer(_service, "Ann").Connected();
+        a.Host.RunSeconds(1.1);
+        a.Screen.Regions.Value = 3;
+        a.Host.RunFrames(3);
+        Assert.Equal("asia", a.Client.CloudRegion);
+        a.Screen.CreateButton.Press();
+        a.Host.RunFrames(3);
+        Assert.Equal(LobbyState.InRoom, a.Lobby.State);
+
+        a.Client.LeaveRoom();
+        a.BackToLobby();
+        a.Host.RunFrames(3);
+        Assert.Equal(3, a.Screen.Regions.Value);
+
+        // a region picked before connecting is the one connected to, and the one the next launch shows
+        a.Lobby.Disconnect();
+        a.Screen.Regions.Value = 1;
+        var next = new LobbyPlayer(_service, "Ann", a.Prefs);
+        Assert.Equal(1, next.Screen.Regions.Value);
+        next.Connected();
+        Assert.Equal("us", next.Client.CloudRegion);
+    }
+
+    [Fact]
+    public void J_joins_the_only_listed_room_without_picking_it()
+    {
+        var a = new LobbyPlayer(_service, "Ann").Connected();
+        var b = new LobbyPlayer(_service, "Bob").Connected();
+        var c = new LobbyPlayer(_service, "Cid").Connected();
+        a.Screen.CreateButton.Press();
+        LobbyPlayer.RunAll(3, a, b, c);
+        Assert.Single(b.Screen.Rows);
+        Assert.Equal(-1, b.Screen.Keys.Picked);
+
+        b.Host.Script.Press(Key.J);
+        LobbyPlayer.RunAll(4, a, b, c);
+        Assert.Equal(LobbyState.InRoom, b.Lobby.State);
+        Assert.Equal(a.Client.CurrentRoom!.Name, b.Client.CurrentRoom!.Name);
+
+        // with two rooms listed, J waits for a pick
+        var d = new LobbyPlayer(_service, "Dee").Connected();
+        d.Screen.RoomNameField.SetTextWithoutNotify("Second");
+        d.Screen.CreateButton.Press();
+        LobbyPlayer.RunAll(4, a, b, c, d);
+        Assert.Equal(2, c.Screen.Rows.Count);
+        c.Host.Script.Press(Key.J);
+        LobbyPlayer.RunAll(3, a, b, c, d);
+        Assert.Equal(LobbyState.InLobby, c.Lobby.State);
+    }
+
+    [Fact]
+    public void A_text_field_being_typed_in_shows_a_blinking_caret_at_the_edit_position()
+    {
+        var a = new LobbyPlayer(_service, "Ann");
+        var caret = a.Screen.NickField.SceneObject.GetComponent<FieldCaret>()!;
+        Assert.False(caret.Shown);
+
+        a.Screen.NickField.ActivateInputField();
+        a.Host.RunFrames(2);
+        Assert.True(caret.Shown);
+        Assert.True(caret.bar!.Enabled);
+        float atEnd = caret.Offset;
+        Assert.True(atEnd > 0f);
+
+        a.Host.Script.Press(Key.Home);
+        a.Host.RunFrames(2);
+        Assert.Equal(0, a.Screen.NickField.CaretPosition);
+        Assert.Equal(0f, caret.Offset);
+        Assert.True(caret.Shown);
+
+        a.Host.RunSeconds(FieldCaret.BlinkHalfPeriod + 0.1);
+        Assert.False(caret.Shown);
+        a.Host.RunSeconds(FieldCaret.BlinkHalfPeriod);
+        Assert.True(caret.Shown);
+
+        a.Screen.NickField.DeactivateInputField();
+        a.Host.RunFrames(2);
+        Assert.False(caret.Shown);
+        Assert.False(caret.bar.Enabled);
     }
 
     [Fact]
