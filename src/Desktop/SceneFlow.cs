@@ -4,6 +4,7 @@ using Kinetra.Gameplay.CarModels;
 using Kinetra.Gameplay.City;
 using Kinetra.Gameplay.Multiplayer;
 using Kinetra.Gameplay.Phrases;
+using Kinetra.Gameplay.UI;
 using Kinetra.Gameplay.UI.Lobby;
 using Kinetra.Platform;
 
@@ -220,6 +221,7 @@ internal sealed class SceneFlow : IDisposable
         _startup.Note("city build", build.CityMs);
         _startup.Note("cars", build.CarsMs);
         CityStarted?.Invoke(session);
+        SaveNoticeBanner.Build(scene, _launch.DataDirectory);
         session.Network.ConnectionLost += cause => _pendingLobby = MultiplayerControl.LostMessage(cause, session.Phrases);
         if (session.Client != _client)
         {

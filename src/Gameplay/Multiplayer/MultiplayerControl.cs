@@ -484,6 +484,8 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
         {
             ShowMessage("");
         }
+
+        ShowStoreTrouble();
     }
 
     protected override void Update()
@@ -494,6 +496,11 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
             SetState(LobbyState.NotConnected);
             Client?.Disconnect();
             ShowMessage(Unreachable(Scene.Services.Get<Localization>(), ServerName(Client)) + " " + Phrase("LobbyNoAnswer", "It did not answer in time."));
+        }
+
+        if (StoreNotices.PendingCount > 0)
+        {
+            ShowStoreTrouble();
         }
 
         if (pingText is not null)
@@ -523,6 +530,16 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
     }
 
     private static string RegionAt(int index) => (uint)index < (uint)Regions.Count ? Regions[index] : Regions[0];
+
+    /// <summary>A save of this lobby's data folder that could not be written, or a damaged one set aside, told once in the message line.</summary>
+    private void ShowStoreTrouble()
+    {
+        string? folder = Path.GetDirectoryName(Scene.Services.Get<SaveStore>()?.FilePath ?? Scene.Services.Get<PreferencesStore>()?.FilePath);
+        if (SaveNoticeBanner.TakeText(folder, Scene.Services.Get<Localization>()) is { Length: > 0 } text)
+        {
+            ShowMessage(Message.Length > 0 ? Message + " " + text : text);
+        }
+    }
 
     private static string? ServerName(NetworkClient? client) =>
         client?.Settings.ServerAddress is { Length: > 0 } host ? string.Create(CultureInfo.InvariantCulture, $"{host}:{client.Settings.Port}") : null;

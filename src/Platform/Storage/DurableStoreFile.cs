@@ -66,6 +66,10 @@ internal sealed class DurableStoreFile
                 _log(damaged is null
                     ? $"Store {FilePath}: the file was missing; restored {entries.Count} keys from the backup {BackupPath}."
                     : $"Store {FilePath}: restored {entries.Count} keys from the backup {BackupPath}.");
+                if (damaged is not null)
+                {
+                    StoreNotices.Post(new StoreNotice(StoreNoticeKind.RestoredFromBackup, FilePath, damaged));
+                }
                 try
                 {
                     WriteAtomically(File.ReadAllBytes(BackupPath), FilePath, TempPath);
@@ -84,6 +88,7 @@ internal sealed class DurableStoreFile
         if (damaged is not null)
         {
             _log($"Store {FilePath}: no good backup; starting with no saved keys. The damaged file is kept at {damaged}.");
+            StoreNotices.Post(new StoreNotice(StoreNoticeKind.StartedEmpty, FilePath, damaged));
         }
 
         return new Dictionary<string, StoreValue>(StringComparer.Ordinal);

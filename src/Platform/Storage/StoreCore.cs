@@ -129,6 +129,7 @@ internal sealed class StoreCore
             // the value stays in memory and goes to disk with the next successful write
             _unwritten = true;
             _log($"Store {_file.FilePath}: could not write the file ({e.Message}); the change is kept in memory only for now.");
+            StoreNotices.Post(new StoreNotice(StoreNoticeKind.WriteFailed, _file.FilePath, null));
         }
     }
 }

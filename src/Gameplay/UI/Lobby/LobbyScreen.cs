@@ -183,7 +183,7 @@ public sealed class LobbyScreen
         RandomButton.OnClick.AddListener(lobby.JoinRandom);
         lobby.panelsButtonsMultiplayer = buttons;
 
-        var status = Place("Status", panel, 20f, 486f, 360f, 70f);
+        var status = Place("Status", panel, 20f, 468f, 360f, 88f);
         Face(status, _field, 10);
         lobby.connectText = Caption("LobbyConnecting", status, "connectText", 12f, 4f, 336f, 30f, "Connecting to the server…", 15f, UiPalette.Text, FontStyle.Normal, TextAnchor.MiddleLeft).SceneObject;
         lobby.connectTextRoom = Caption("LobbyJoining", status, "connectTextRoom", 12f, 4f, 336f, 30f, "Joining the room…", 15f, UiPalette.Text, FontStyle.Normal, TextAnchor.MiddleLeft).SceneObject;
@@ -191,7 +191,7 @@ public sealed class LobbyScreen
         lobby.connectErrorText = Caption("LobbyLoginFailed", status, "connectErrorText", 12f, 4f, 336f, 30f, "Sign-in failed: no online play.", 15f, _warn, FontStyle.Bold, TextAnchor.MiddleLeft).SceneObject;
         lobby.connectErrorText.SetActive(false);
         lobby.statusText = Label(status, "statusText", 12f, 4f, 336f, 30f, "Not connected", 15f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
-        var messageText = Label(status, "Message", 12f, 32f, 336f, 34f, "", 13f, _warn, FontStyle.Bold, TextAnchor.UpperLeft);
+        var messageText = Label(status, "Message", 12f, 32f, 336f, 54f, "", 13f, _warn, FontStyle.Bold, TextAnchor.UpperLeft);
         messageText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         lobby.messageText = messageText;
         lobby.offlinePanel = null;
