@@ -111,7 +111,32 @@ public sealed class LobbyPlayTests : IDisposable
         Assert.Equal("MainMenu", (string?)json["scene"]);
         Assert.Equal("NotConnected", (string?)lobby["state"]);
         Assert.Equal("127.0.0.1:9", (string?)lobby["server"]);
-        Assert.Contains("Could not reach the server", (string?)lobby["message"]);
+        // a refusal or the lobby's own timeout, whichever comes first in game time
+        Assert.StartsWith("Could not reach the server at 127.0.0.1:9.", (string?)lobby["message"], StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
+    public void Backspace_while_connecting_gives_up_on_the_server()
+    {
+        var (json, _) = Play("cancelled.json", 2.0, "0.5 press Enter\n1.0 press Backspace\n", "--server", "127.0.0.1:9");
+
+        var lobby = json["lobby"]!;
+        Assert.Equal(("NotConnected", false), ((string?)lobby["state"], (bool)lobby["connected"]!));
+        Assert.Equal("Connecting was cancelled.", (string?)lobby["message"]);
+    }
+
+    [DisplayFact]
+    public void A_damaged_save_is_set_aside_and_the_lobby_says_so()
+    {
+        var saves = Directory.CreateDirectory(Path.Combine(_dir, "saves")).FullName;
+        File.WriteAllText(Path.Combine(saves, "MySave.sav"), "not a save");
+
+        var (json, _) = Play("damaged.json", 1.0, "");
+
+        string message = (string?)json["lobby"]!["message"] ?? "";
+        Assert.StartsWith("A damaged save was set aside as MySave.sav.damaged-", message, StringComparison.Ordinal);
+        Assert.EndsWith("with no good copy the game starts afresh.", message, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(saves, "MySave.sav.damaged-*"));
     }
 
     [DisplayFact]
