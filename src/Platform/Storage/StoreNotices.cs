@@ -64,15 +64,4 @@ public static class StoreNotices
             return taken ?? (IReadOnlyList<StoreNotice>)[];
         }
     }
-
-    /// <summary>Forgets everything posted, so a test starts from a clean run.</summary>
-    public static void Reset()
-    {
-        lock (_gate)
-        {
-            _posted.Clear();
-            _pending.Clear();
-            _pendingCount = 0;
-        }
-    }
 }
