@@ -16,8 +16,8 @@ internal sealed class DesktopOptions
           --offline               City: start straight in an offline room (as --car, --spawn and --benchmark-frames do)
           --server HOST:PORT      room server for online play (default: the stored "Server" setting, else a
                                   server started inside the game on loopback)
-          --car NAME              start seated in this car as its driver (default: on foot): {cars}
-                                  (any case, dashes optional)
+          --car NAME              start seated in this car as its driver (default: on foot); any case,
+                                  dashes optional: {cars}
           --spawn N               City: start at spawn point N (0 = the central avenue; default: drawn)
           --seed N                City: seed the session's draws (repeatable spawns)
           --data-dir DIR          folder for saves and preferences (default: the user's data folder)

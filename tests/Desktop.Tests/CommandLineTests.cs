@@ -149,7 +149,7 @@ public class CommandLineTests
         var names = ContentCatalog.CarFileNames;
         Assert.Equal(files.Order(), names.Order());
 
-        Assert.Contains("(default: on foot): " + string.Join(", ", names), DesktopOptions.Usage);
+        Assert.Contains("dashes optional: " + string.Join(", ", names), DesktopOptions.Usage);
         string readmeCars = $"`--car {names[0]}` (or " + string.Join(", ", names.Skip(1).Select(n => $"`{n}`")) + ";";
         string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md")).ReplaceLineEndings(" ");
         Assert.True(readme.Contains(readmeCars, StringComparison.Ordinal), "README.md should name the cars as: " + readmeCars);

@@ -130,12 +130,16 @@ public sealed class DesktopSmokeTests : IDisposable
     [InlineData("--car", "Hovercraft")]
     [InlineData("--after", "2")]
     [InlineData("--script", "/nonexistent/script.txt")]
+    [InlineData("--car", "rally awd")]
+    [InlineData("--data-dir", "")]
     public void Bad_command_lines_print_usage_and_exit_two(params string[] args)
     {
         var run = DesktopRun.Start(null, _dir, args);
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("Usage:", run.Errors);
+        // a sentence of our own, never a runtime's exception text
+        Assert.DoesNotContain("(Parameter", run.Errors, StringComparison.Ordinal);
     }
 
     public void Dispose()
