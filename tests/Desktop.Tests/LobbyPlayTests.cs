@@ -126,6 +126,18 @@ public sealed class LobbyPlayTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_region_picked_in_the_lobby_is_the_one_the_next_launch_connects_to()
+    {
+        // the drop-down, then its fourth entry (Asia), in the 640 × 360 window
+        Play("region-pick.json", 1.5, "0.5 click 145 91\n1.0 click 145 160\n");
+
+        var (json, _) = Play("region-next.json", 2.0, "0.5 press Enter\n");
+
+        var lobby = json["lobby"]!;
+        Assert.Equal(("InLobby", "asia"), ((string?)lobby["state"], (string?)lobby["region"]));
+    }
+
+    [DisplayFact]
     public void A_damaged_save_is_set_aside_and_the_lobby_says_so()
     {
         var saves = Directory.CreateDirectory(Path.Combine(_dir, "saves")).FullName;
