@@ -23,10 +23,10 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
     public const string MapProperty = "map";
 
     public const string NickKey = "Nick";
+    public const string DefaultNick = "Player";
 
     /// <summary>Preferences key of the last region chosen (its code), shown again on the next lobby.</summary>
     public const string RegionKey = "Region";
-    public const string DefaultNick = "Player";
 
     /// <summary>Build index of the main menu, where a player returns from a room.</summary>
     public const int MainMenuScene = 1;
