@@ -8,7 +8,10 @@ namespace Kinetra.Gameplay.Economy;
 /// The wallet and ownership record of the main menu: both balances, the owned cars and characters,
 /// the current car and character, the nickname and its colour. Loaded from the save store when the
 /// component is created; every change is written back (a balance at the end of its 0.7 s count).
-/// It is its scene's <see cref="PlayerData"/> service while it lives.
+/// It is its scene's <see cref="PlayerData"/> service while it lives. In the City it is the HUD's
+/// wallet: the jobs there write the stored default money directly (load, add, save), so every frame
+/// it takes a stored value it did not write itself as a change of that size and counts it in, which
+/// keeps a running count from saving over a pay that arrived meanwhile.
 /// </summary>
 public sealed class PlayerData : Component
 {
@@ -51,6 +54,9 @@ public sealed class PlayerData : Component
     private readonly int[] _running = new int[2];
     private readonly int[] _newest = new int[2];
     private readonly List<Coroutine> _counts = new();
+
+    // per currency: the value this wallet last read from or wrote to the store
+    private readonly int[] _stored = new int[2];
     private SaveStore _store = null!;
 
     /// <summary>The default-money balance once the running counts have ended (the shown one while none runs).</summary>
@@ -164,6 +170,8 @@ public sealed class PlayerData : Component
 
         moneyValueDefault = _store.LoadInt(SaveKeys.MoneyDefault, moneyValueDefault);
         moneyValueGold = _store.LoadInt(SaveKeys.MoneyGold, moneyValueGold);
+        _stored[_default] = moneyValueDefault;
+        _stored[_gold] = moneyValueGold;
         Show(_default, moneyValueDefault);
         Show(_gold, moneyValueGold);
 
@@ -201,6 +209,12 @@ public sealed class PlayerData : Component
         }
     }
 
+    protected override void Update()
+    {
+        TakeOutsideChange(_default);
+        TakeOutsideChange(_gold);
+    }
+
     protected override void OnDisable()
     {
         // a deactivated object's sequences stop: the counts end now rather than never
@@ -216,6 +230,34 @@ public sealed class PlayerData : Component
         EndCountsNow();
         Scene.Services.Remove(this);
     }
+
+    private void TakeOutsideChange(int currency)
+    {
+        string key = KeyOf(currency);
+        // a missing key is no change: the wallet writes it at the end of its first count
+        if (!_store.Exists(key))
+        {
+            return;
+        }
+
+        int stored = _store.LoadInt(key);
+        if (stored == _stored[currency])
+        {
+            return;
+        }
+
+        int change = unchecked(stored - _stored[currency]);
+        _stored[currency] = stored;
+        StartCount(currency, unchecked(Target(currency) + change));
+    }
+
+    private void SaveBalance(int currency, int value)
+    {
+        _stored[currency] = value;
+        _store.Save(KeyOf(currency), value);
+    }
+
+    private static string KeyOf(int currency) => currency == _default ? SaveKeys.MoneyDefault : SaveKeys.MoneyGold;
 
     private int Target(int currency) => _running[currency] > 0 ? _target[currency] : Balance(currency);
 
@@ -253,7 +295,7 @@ public sealed class PlayerData : Component
             Show(currency, stored);
         }
 
-        _store.Save(currency == _default ? SaveKeys.MoneyDefault : SaveKeys.MoneyGold, stored);
+        SaveBalance(currency, stored);
         _counts.RemoveAll(static c => c.IsDone);
     }
 
@@ -275,7 +317,7 @@ public sealed class PlayerData : Component
             _running[currency] = 0;
             _newest[currency]++;
             Show(currency, _target[currency]);
-            _store.Save(currency == _default ? SaveKeys.MoneyDefault : SaveKeys.MoneyGold, _target[currency]);
+            SaveBalance(currency, _target[currency]);
         }
     }
 
