@@ -449,9 +449,7 @@ public sealed class GameHud
     {
         var ui = Manager;
         var panel = Place("speedCheckBack", ui.speedometrUi, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-17f, -160f - UnderWallet), new Vector2(230f, 92f));
-        Layout.speedTest = panel.GetComponent<RectTransform>();
-        Layout.speedTestTouchY = -160f - UnderWallet;
-        Layout.speedTestDesktopY = -_margin - UnderWallet;
+        Layout.moves.Add((panel.GetComponent<RectTransform>()!, new Vector2(-17f, -_margin - UnderWallet), new Vector2(-17f, -160f - UnderWallet)));
         Face(panel, UiPalette.Face, 14);
         var title = Caption(panel, new Vector2(0f, 30f), new Vector2(210f, 20f), "HudSpeedTestTitle", "Speed test", 13f, FontStyle.Bold);
         title.Color = UiPalette.Accent;
@@ -472,6 +470,7 @@ public sealed class GameHud
 
         // right of the walking buttons' row
         var ammo = Place("ammoPanel", ui.characterInputUi, Vector2.Zero, Vector2.Zero, TouchDrivingHud.SteeringMargin + new Vector2(3f * 84f, 0f), new Vector2(260f, 96f));
+        Layout.moves.Add((ammo.GetComponent<RectTransform>()!, TouchDrivingHud.SteeringMargin + new Vector2(_hintSize.X + 12f, 0f), TouchDrivingHud.SteeringMargin + new Vector2(3f * 84f, 0f)));
         Face(ammo, UiPalette.Face, 14);
         Caption(ammo, new Vector2(0f, 32f), new Vector2(240f, 20f), "HudAmmoTitle", "Ammunition", 13f, FontStyle.Bold).Color = UiPalette.Accent;
         ui.ammoBtn = WideButton(ammo, "ammoBtn", Vector2.Zero, new Vector2(8f, 8f), new Vector2(118f, 52f), "▶", "HudFreeAmmo", "Free (ad)", KeyBindings.FreeAmmo.Key);
@@ -643,7 +642,9 @@ public sealed class GameHud
         var iconRect = icon.RectTransform;
         iconRect.Pivot = new Vector2(1f, 0f);
         // over the dashboard, on the right edge
+        // over the dashboard's lamps; without them, in the touch layout, over the dashboard
         iconRect.AnchoredPosition = new Vector2(-_margin, _margin + DashboardCanvas.DashboardSize.Y + _lampsSize.Y + 14f);
+        Layout.moves.Add((iconRect, iconRect.AnchoredPosition, new Vector2(-_margin, _margin + DashboardCanvas.DashboardSize.Y + 12f)));
         icon.OnClick.AddListener(phone.OpenPhone);
         phone.phoneIcon = icon.SceneObject;
         Phone = phone;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kinetra.Gameplay.Economy;
 using Kinetra.Platform;
 
@@ -21,11 +22,8 @@ public sealed class HudLayout : Component
     /// <summary>Parts of the desktop layout: shown only without the touch controls.</summary>
     public List<SceneObject> desktopParts = new();
 
-    /// <summary>The speed test's panel, which sits higher where the touch layout's switches are not.</summary>
-    public RectTransform? speedTest;
-
-    public float speedTestDesktopY;
-    public float speedTestTouchY;
+    /// <summary>Controls that sit elsewhere in each layout (the speed test higher where the touch switches are not), with their positions.</summary>
+    public List<(RectTransform Rect, Vector2 Desktop, Vector2 Touch)> moves = new();
 
     private bool _touchControls = true;
     private bool _applied;
@@ -100,10 +98,9 @@ public sealed class HudLayout : Component
             part.SetActive(!on);
         }
 
-        if (speedTest is not null)
+        foreach (var (rect, desktop, touchAt) in moves)
         {
-            var at = speedTest.AnchoredPosition;
-            speedTest.AnchoredPosition = new System.Numerics.Vector2(at.X, on ? speedTestTouchY : speedTestDesktopY);
+            rect.AnchoredPosition = on ? touchAt : desktop;
         }
     }
 

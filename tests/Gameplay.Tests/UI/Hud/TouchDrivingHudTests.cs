@@ -1,3 +1,4 @@
+using Kinetra.Gameplay.Economy;
 using System.Numerics;
 using Kinetra.Gameplay.Cars;
 using Kinetra.Gameplay.Tests.Fixtures;
@@ -136,7 +137,12 @@ public class TouchDrivingHudTests
         f.Keys.Release(Key.T);
         f.Frame();
         Assert.False(f.Hud.Visible);
-        Assert.False(f.Hud.thortleButton!.ActiveInHierarchy);
+        // out of sight and out of the pointer's reach, but there for the keys that press them
+        Assert.Equal(0f, CanvasGroup.GetEffectiveAlpha(f.Hud.thortleButton!));
+        Assert.False(f.Driver.up);
+        Assert.False(f.Session.Save.LoadBool(SaveKeys.TouchControls, true));
+        f.MouseUp(f.Hud.thortleButton!);
+        f.MouseDown(f.Hud.thortleButton!);
         Assert.False(f.Driver.up);
     }
 }
