@@ -245,7 +245,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
                 _help.Status = string.Create(CultureInfo.InvariantCulture, $"{_fps:0} fps · {s.DrawCalls} draw calls · {s.Triangles} triangles · {s.Particles} particles · audio {_audio.Status}");
             }
 
-            _help.Draw(GraphicsDevice, w, h, scene.Name);
+            _help.Draw(GraphicsDevice, w, h, scene.Name, scene.Services.Get<Kinetra.Gameplay.UI.Hud.UIManagerGame>()?.player is { inCar: true });
         }
 
         _phases?.Lap(FramePhase.Ui);

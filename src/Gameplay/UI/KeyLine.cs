@@ -44,6 +44,17 @@ public sealed class KeyLine
         }
     }
 
+    /// <summary>
+    /// What the keys do where the player is now, for a help that lists only keys that do something
+    /// there: on foot or in a car in the City (null when they do nothing there), the line's own text
+    /// elsewhere.
+    /// </summary>
+    public string? HelpFor(bool inCar)
+    {
+        string? text = Scope == KeyScope.City ? (inCar ? InCar : OnFoot) : OnFoot;
+        return string.IsNullOrEmpty(text) ? null : char.ToUpper(text[0], CultureInfo.InvariantCulture) + text[1..];
+    }
+
     /// <summary>A City line; <paramref name="separator"/> goes between the actions' keys, or <paramref name="keys"/> says them shorter.</summary>
     public static KeyLine City(KeyAction[] actions, string? onFoot, string? inCar, string separator = " / ", string? keys = null) =>
         new(KeyScope.City, actions, keys ?? Join(actions, separator), onFoot, inCar);
