@@ -1,6 +1,6 @@
-using Kinetra.Gameplay.Economy;
 using System.Numerics;
 using Kinetra.Gameplay.Cars;
+using Kinetra.Gameplay.Economy;
 using Kinetra.Gameplay.Tests.Fixtures;
 using Kinetra.Gameplay.UI.Hud;
 using Kinetra.Platform;
