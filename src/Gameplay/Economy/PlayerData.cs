@@ -55,8 +55,11 @@ public sealed class PlayerData : Component
     private readonly int[] _newest = new int[2];
     private readonly List<Coroutine> _counts = new();
 
-    // per currency: the value this wallet last read from or wrote to the store
+    // per currency: the value this wallet last read from or wrote to the store, and whether a change
+    // written there by someone else arrived while counts ran (the store then already holds it, and an
+    // earlier count's own target would take it away again)
     private readonly int[] _stored = new int[2];
+    private readonly bool[] _outsideWhileCounting = new bool[2];
     private SaveStore _store = null!;
 
     /// <summary>The default-money balance once the running counts have ended (the shown one while none runs).</summary>
@@ -248,6 +251,7 @@ public sealed class PlayerData : Component
 
         int change = unchecked(stored - _stored[currency]);
         _stored[currency] = stored;
+        _outsideWhileCounting[currency] |= _running[currency] > 0;
         StartCount(currency, unchecked(Target(currency) + change));
     }
 
@@ -289,7 +293,12 @@ public sealed class PlayerData : Component
 
         _running[currency]--;
         // the last count to end stores the latest target, which already holds every earlier change
-        int stored = _running[currency] == 0 ? _target[currency] : target;
+        int stored = _running[currency] == 0 || _outsideWhileCounting[currency] ? _target[currency] : target;
+        if (_running[currency] == 0)
+        {
+            _outsideWhileCounting[currency] = false;
+        }
+
         if (serial == _newest[currency] || _running[currency] == 0)
         {
             Show(currency, stored);
@@ -315,6 +324,7 @@ public sealed class PlayerData : Component
             }
 
             _running[currency] = 0;
+            _outsideWhileCounting[currency] = false;
             _newest[currency]++;
             Show(currency, _target[currency]);
             SaveBalance(currency, _target[currency]);

@@ -47,9 +47,16 @@ public class HudWalletTests
         // counting: the HUD passes through the balances between
         Assert.InRange(int.Parse(f.Hud.DefaultMoneyText.Content, System.Globalization.CultureInfo.InvariantCulture), 1001, 1249);
         pay(f);
-        // the first count ends and saves while the second pay is still counting
-        f.Host.RunSeconds(0.5);
-        f.Host.RunSeconds(1.0);
+        // the first count ends and saves while the second pay is still counting; a pay already in
+        // the store is never taken out of it again meanwhile
+        int lowest = int.MaxValue;
+        for (int i = 0; i < 90; i++)
+        {
+            f.Host.RunFrame();
+            lowest = Math.Min(lowest, f.Save.LoadInt(SaveKeys.MoneyDefault));
+        }
+
+        Assert.True(throughWallet || lowest == 1500, $"the store fell to {lowest}");
         Assert.Equal(1500, f.Save.LoadInt(SaveKeys.MoneyDefault));
         Assert.Equal("1500", f.Hud.DefaultMoneyText.Content);
         Assert.False(f.Hud.Wallet.IsCounting);
