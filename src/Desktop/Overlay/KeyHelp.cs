@@ -22,12 +22,12 @@ internal static class KeyHelp
 
             if (line.HelpFor(inCar: false) is { } onFoot)
             {
-                help.Add(line.Keys, onFoot, scene, inCar: false);
+                help.Add(line.KeysFor(inCar: false), onFoot, scene, inCar: false);
             }
 
             if (line.HelpFor(inCar: true) is { } inCar)
             {
-                help.Add(line.Keys, inCar, scene, inCar: true);
+                help.Add(line.KeysFor(inCar: true), inCar, scene, inCar: true);
             }
         }
     }

@@ -93,7 +93,7 @@ public static class KeyBindings
         KeyLine.City("Right drag, wheel", "orbit the camera, its distance", null),
         KeyLine.City("Left drag, wheel", null, "orbit the car camera, its distance"),
         KeyLine.City([Phone, PhoneCars, SpawnCar], "phone, back / its My cars / spawn or call car 1, 2, 3", "phone, back / its My cars / spawn or call car 1, 2, 3"),
-        KeyLine.City([EnterCar, ExitCar], "get in at a car's door (a locked car refuses)", "get out"),
+        KeyLine.City([EnterCar], [ExitCar], "get in at a car's door (a locked car refuses)", "get out"),
         KeyLine.City([Boot, LookBack], "at your car's boot: stow the courier parcel, or take it out again", "held: look back"),
         KeyLine.City([Headlights, BeamFlash], null, "dipped beam → main beam → off / flash"),
         KeyLine.City([LeftIndicator, RightIndicator, Hazards], null, "left, right indicator, hazard lights", separator: " "),

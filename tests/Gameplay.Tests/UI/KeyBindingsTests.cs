@@ -51,6 +51,9 @@ public class KeyBindingsTests
         Assert.DoesNotContain(KeyBindings.SteeringModes, onFoot);
         Assert.Contains(KeyBindings.TouchControls, onFoot);
         Assert.Contains(KeyBindings.TouchControls, inCar);
+        var doors = KeyBindings.Lines.First(l => l.Actions.Contains(KeyBindings.EnterCar));
+        Assert.Equal(("F", "E"), (doors.KeysFor(inCar: false), doors.KeysFor(inCar: true)));
+        Assert.Equal("F / E", doors.Keys);
         var headlights = KeyBindings.Lines.First(l => l.Actions.Contains(KeyBindings.Headlights));
         Assert.Equal("Dipped beam → main beam → off / flash", headlights.HelpFor(inCar: true));
         // in the lobby the lobby's own words, without the README's "Lobby:"
