@@ -229,6 +229,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         var scene = _flow.Scene;
         _renderer.Render(scene, frame);
         GraphicsDevice.SetRenderTarget(frame);
+        // the nicknames go over the 3D picture and under every HUD panel, so a name never covers a control
         _labels?.Draw(scene, w, h);
         if (_ui is not null)
         {
