@@ -171,6 +171,7 @@ public sealed class GameHud
         }
 
         Wallet = root.AddComponent(new PlayerData { defaultMoneyText = DefaultMoneyText, goldMoneyText = GoldMoneyText, carTemplateNames = names });
+        root.AddComponent(new MoneyFlash { wallet = Wallet, defaultText = DefaultMoneyText, goldText = GoldMoneyText });
     }
 
     /// <summary>A lamp for the touch layout's toggle buttons: a dot in the button's top-left corner, lit while its switch is on.</summary>

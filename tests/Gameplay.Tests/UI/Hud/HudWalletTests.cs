@@ -1,5 +1,6 @@
 using Kinetra.Gameplay.Economy;
 using Kinetra.Gameplay.Tests.Fixtures;
+using Kinetra.Gameplay.UI.Hud;
 using Kinetra.Platform;
 
 namespace Kinetra.Gameplay.Tests.UI.Hud;
@@ -46,6 +47,7 @@ public class HudWalletTests
         f.Host.RunSeconds(0.3);
         // counting: the HUD passes through the balances between
         Assert.InRange(int.Parse(f.Hud.DefaultMoneyText.Content, System.Globalization.CultureInfo.InvariantCulture), 1001, 1249);
+        Assert.Equal(MoneyFlash.RisingColor, f.Hud.DefaultMoneyText.Color);
         pay(f);
         // the first count ends and saves while the second pay is still counting; a pay already in
         // the store is never taken out of it again meanwhile
@@ -60,6 +62,7 @@ public class HudWalletTests
         Assert.Equal(1500, f.Save.LoadInt(SaveKeys.MoneyDefault));
         Assert.Equal("1500", f.Hud.DefaultMoneyText.Content);
         Assert.False(f.Hud.Wallet.IsCounting);
+        Assert.NotEqual(MoneyFlash.RisingColor, f.Hud.DefaultMoneyText.Color);
     }
 
     [Fact]
