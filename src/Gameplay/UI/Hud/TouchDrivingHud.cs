@@ -81,9 +81,10 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
 
     public TouchSteeringWheel? SteeringWheel => _wheel;
 
-    public bool accel => _mode == TouchSteeringMode.Tilt;
+    // with the controls off the keyboard steers, whichever mode was picked
+    public bool accel => _controlsOn && _mode == TouchSteeringMode.Tilt;
 
-    public bool steerWheel => _mode == TouchSteeringMode.Wheel;
+    public bool steerWheel => _controlsOn && _mode == TouchSteeringMode.Wheel;
 
     public TouchSteeringMode Mode
     {
@@ -105,6 +106,10 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
             {
                 // hidden controls get no pointer-up, so let go of whatever they held
                 ReleaseHeld();
+                if (Driver is { } driver)
+                {
+                    driver.deviceAcceleration = Vector3.Zero;
+                }
             }
 
             _controlsOn = value;

@@ -145,4 +145,23 @@ public class TouchDrivingHudTests
         f.MouseDown(f.Hud.thortleButton!);
         Assert.False(f.Driver.up);
     }
+
+    [Theory]
+    [InlineData(TouchSteeringMode.Tilt)]
+    [InlineData(TouchSteeringMode.Wheel)]
+    public void With_the_touch_controls_off_the_keyboard_drives_whatever_mode_was_picked(TouchSteeringMode mode)
+    {
+        var f = new CityDrivingFixture();
+        f.Hud.Mode = mode;
+        f.Keys.MoveMouseTo(new Vector2(1200f, 360f));
+        f.Frame(3);
+        f.Session.Hud.Layout.TouchControls = false;
+        f.Keys.Press(Key.W);
+        f.Keys.Press(Key.A);
+        f.Frame(60);
+        Assert.False(f.Hud.accel || f.Hud.steerWheel);
+        Assert.True(f.CarInput.mReadInputs);
+        Assert.True(f.Session.SpeedKmh > 5f, $"speed {f.Session.SpeedKmh} km/h");
+        Assert.True(f.CarInput.mHorizontal < -0.5f, $"steering {f.CarInput.mHorizontal}");
+    }
 }
