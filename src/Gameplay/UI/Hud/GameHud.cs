@@ -43,7 +43,7 @@ public sealed class GameHud
 
     private static readonly Vector2 _lampsSize = new(DashboardCanvas.DashboardSize.X, 76f);
 
-    private static readonly Vector2 _hintSize = new(420f, 48f);
+    private static readonly Vector2 _hintSize = new(440f, 48f);
 
     private static readonly Color _moneyColor = new(0.45f, 0.9f, 0.45f, 1f);
 
@@ -238,7 +238,7 @@ public sealed class GameHud
         }
 
         var ui = Manager;
-        string foot = Hint((KeyBindings.EnterCar, "get in"), (KeyBindings.Run, "run"), (KeyBindings.Jump, "jump"), (KeyBindings.Aim, "aim"), (KeyBindings.WeaponRing, "weapons"), (KeyBindings.Lock, "lock car"))
+        string foot = Hint((KeyBindings.EnterCar, "get in"), (KeyBindings.Run, "run"), (KeyBindings.Jump, "jump"), (KeyBindings.Aim, "aim"), (KeyBindings.WeaponRing, "weapons"), (KeyBindings.Lock, "lock"))
             + "\n" + Hint((KeyBindings.Phone, "phone"), (KeyBindings.Map, "map"), (KeyBindings.TouchControls, "touch controls"));
         string car = Hint((KeyBindings.ExitCar, "get out"), (KeyBindings.Handbrake, "handbrake"), (KeyBindings.ParkBrake, "park brake"), (KeyBindings.BeamFlash, "flash"), (KeyBindings.Horn, "horn"))
             + "\n" + Hint((KeyBindings.Camera, "camera"), (KeyBindings.ResetCar, "reset"), (KeyBindings.DriveMode, "drive"), (KeyBindings.SpeedTest, "0-100"), (KeyBindings.TouchControls, "touch controls"));
