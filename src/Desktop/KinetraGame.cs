@@ -229,6 +229,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         var scene = _flow.Scene;
         _renderer.Render(scene, frame);
         GraphicsDevice.SetRenderTarget(frame);
+        // the nicknames go over the 3D picture and under every HUD panel, so a name never covers a control
         _labels?.Draw(scene, w, h);
         if (_ui is not null)
         {
@@ -245,7 +246,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
                 _help.Status = string.Create(CultureInfo.InvariantCulture, $"{_fps:0} fps · {s.DrawCalls} draw calls · {s.Triangles} triangles · {s.Particles} particles · audio {_audio.Status}");
             }
 
-            _help.Draw(GraphicsDevice, w, h, scene.Name);
+            _help.Draw(GraphicsDevice, w, h, scene.Name, scene.Services.Get<Kinetra.Gameplay.UI.Hud.UIManagerGame>()?.player is { inCar: true });
         }
 
         _phases?.Lap(FramePhase.Ui);

@@ -106,6 +106,38 @@ public sealed class CityPlayTests : IDisposable
         Assert.True((bool)player["DriftMode"]!, player.ToJsonString());
     }
 
+    [DisplayFact]
+    public void TheDesktopHudShowsTheCarsLampsAndTheMoneyAndTBringsTheTouchControlsBackNextTime()
+    {
+        var saves = Path.Combine(_dir, "saves");
+        var store = new Kinetra.Platform.SaveStore(saves);
+        store.Save(Kinetra.Gameplay.Economy.SaveKeys.MoneyDefault, 12500);
+        store.Save(Kinetra.Gameplay.Economy.SaveKeys.MoneyGold, 40);
+        var shot = Path.Combine(_dir, "desktop-hud.png");
+        var first = Play("desktop1.json", 3.0, """
+            1.5 press L
+            1.8 press Period
+            2.6 press T
+            """, "--car", "roadster", "--screenshot", shot, "--after", "2.4");
+
+        var balances = first["balances"]!;
+        Assert.Equal("12500", (string?)balances["shownDefault"]);
+        Assert.Equal("40", (string?)balances["shownGold"]);
+        Assert.Equal(12500, (int)balances["MoneyDefault"]!);
+        var lamps = first["panels"]!["lamps"]!;
+        Assert.True((bool)lamps["lights"]! && (bool)lamps["rightIndicator"]! && (bool)lamps["engine"]!, lamps.ToJsonString());
+        Assert.False((bool)lamps["leftIndicator"]!);
+        // the checkpoint, before T: the desktop layout, with the wallet's panel in the top-right corner
+        var (w, h, rgba) = PngDecoder.Decode(File.ReadAllBytes(shot));
+        var stats = new ImageStats(w, h, rgba);
+        Assert.True(stats.DistinctColors > 500, $"only {stats.DistinctColors} colours");
+        Assert.True((bool)first["panels"]!["touchControls"]!, "T turned the touch controls on");
+
+        var second = Play("desktop2.json", 1.0, string.Empty);
+        Assert.True((bool)second["panels"]!["touchControls"]!, "the choice is kept for the next launch");
+        Assert.Equal("12500", (string?)second["balances"]!["shownDefault"]);
+    }
+
     /// <summary>Runs the City at 640 × 360 in steps of 0.05 s from the avenue's spawn, with this folder's saves.</summary>
     private JsonNode Play(string reportName, double quitAfter, string script, params string[] extra)
     {

@@ -66,8 +66,9 @@ public sealed class DesktopSmokeTests : IDisposable
     public void HoldingTheOnScreenThrottleWithTheMouseDrivesTheCar()
     {
         var script = Path.Combine(_dir, "touch.txt");
-        // the throttle pedal left of the dashboard, at half the 1280 × 720 layout, once the driver is seated and the car controls show
-        File.WriteAllText(script, "1.0 mousedown 460 290\n");
+        // T brings the touch controls up; then the throttle pedal left of the dashboard, at half the
+        // 1280 × 720 layout, once the driver is seated and the car controls show
+        File.WriteAllText(script, "0.5 press T\n1.0 mousedown 460 290\n");
         var report = Path.Combine(_dir, "touch.json");
 
         var run = DesktopRun.Start(_display.Display, _dir,

@@ -4,6 +4,7 @@ using Kinetra.Gameplay.Cars;
 using Kinetra.Gameplay.Character;
 using Kinetra.Gameplay.City;
 using Kinetra.Gameplay.Economy;
+using Kinetra.Gameplay.UI.Hud;
 using Kinetra.Platform;
 
 namespace Kinetra.Desktop.Automation;
@@ -23,6 +24,9 @@ internal static class CityReport
         {
             [SaveKeys.MoneyDefault] = session.Save.LoadInt(SaveKeys.MoneyDefault),
             [SaveKeys.MoneyGold] = session.Save.LoadInt(SaveKeys.MoneyGold),
+            // what the HUD's wallet shows, mid-count included
+            ["shownDefault"] = session.Hud.DefaultMoneyText.Content,
+            ["shownGold"] = session.Hud.GoldMoneyText.Content,
         });
         report.AddSection("assists", () => Assists(session));
         report.AddSection("panels", () => Panels(session));
@@ -131,11 +135,25 @@ internal static class CityReport
             ["bigMap"] = game.BigMapOpen,
             ["deathPanel"] = hud.diePanel?.ActiveInHierarchy ?? false,
             ["carControls"] = hud.carMobileInput?.ActiveInHierarchy ?? false,
+            ["touchControls"] = session.Hud.Layout.TouchControls,
+            ["lamps"] = Lamps(session.Hud.Lamps),
             ["footControls"] = hud.characterInputUi?.ActiveInHierarchy ?? false,
             ["speedTest"] = hud.speedCheckBack?.ActiveInHierarchy ?? false,
             ["zero100"] = hud.hundredText?.Content,
             ["zero200"] = hud.twoHundredText?.Content,
         };
+    }
+
+    private static JsonObject Lamps(CarStateLamps lamps)
+    {
+        string[] names = ["lights", "leftIndicator", "rightIndicator", "hazards", "engine", "lock", "abs", "esp", "asr", "drift", "steeringHelp"];
+        var o = new JsonObject();
+        for (int i = 0; i < names.Length; i++)
+        {
+            o[names[i]] = lamps.IsOn(i);
+        }
+
+        return o;
     }
 
     private static JsonNode? Message(CitySession session)

@@ -11,7 +11,7 @@ internal sealed class HelpOverlay : IDisposable
     private readonly SpriteBatch _batch;
     private readonly Texture2D _pixel;
     private readonly FontLibrary _fonts;
-    private readonly List<(string Keys, string Action, string? Scene)> _entries = new();
+    private readonly List<(string Keys, string Action, string? Scene, bool? InCar)> _entries = new();
     private readonly List<(string Keys, string Action)> _shown = new();
 
     public HelpOverlay(GraphicsDevice device, FontLibrary fonts)
@@ -27,11 +27,11 @@ internal sealed class HelpOverlay : IDisposable
     /// <summary>Extra status lines shown under the keys (frame rate, audio).</summary>
     public string Status { get; set; } = string.Empty;
 
-    /// <summary>A line of the list; with a scene name it shows only while that scene runs.</summary>
-    public void Add(string keys, string action, string? scene = null) => _entries.Add((keys, action, scene));
+    /// <summary>A line of the list; with a scene name it shows only while that scene runs, with <paramref name="inCar"/> only on foot or only in a car.</summary>
+    public void Add(string keys, string action, string? scene = null, bool? inCar = null) => _entries.Add((keys, action, scene, inCar));
 
-    /// <summary>Draws the list for the running scene (or the corner reminder), shrunk to fit a short window.</summary>
-    public void Draw(GraphicsDevice device, int width, int height, string scene)
+    /// <summary>Draws the list for the running scene and where the player is (or the corner reminder), shrunk to fit a short window.</summary>
+    public void Draw(GraphicsDevice device, int width, int height, string scene, bool inCar)
     {
         device.Viewport = new Viewport(0, 0, width, height);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
@@ -50,7 +50,7 @@ internal sealed class HelpOverlay : IDisposable
             _shown.Clear();
             foreach (var e in _entries)
             {
-                if (e.Scene is null || e.Scene == scene)
+                if ((e.Scene is null || e.Scene == scene) && (e.InCar is null || e.InCar == inCar))
                 {
                     _shown.Add((e.Keys, e.Action));
                 }

@@ -8,7 +8,10 @@ namespace Kinetra.Gameplay.Economy;
 /// The wallet and ownership record of the main menu: both balances, the owned cars and characters,
 /// the current car and character, the nickname and its colour. Loaded from the save store when the
 /// component is created; every change is written back (a balance at the end of its 0.7 s count).
-/// It is its scene's <see cref="PlayerData"/> service while it lives.
+/// It is its scene's <see cref="PlayerData"/> service while it lives. In the City it is the HUD's
+/// wallet: the jobs there write the stored default money directly (load, add, save), so every frame
+/// it takes a stored value it did not write itself as a change of that size and counts it in, which
+/// keeps a running count from saving over a pay that arrived meanwhile.
 /// </summary>
 public sealed class PlayerData : Component
 {
@@ -51,6 +54,12 @@ public sealed class PlayerData : Component
     private readonly int[] _running = new int[2];
     private readonly int[] _newest = new int[2];
     private readonly List<Coroutine> _counts = new();
+
+    // per currency: the value this wallet last read from or wrote to the store, and whether a change
+    // written there by someone else arrived while counts ran (the store then already holds it, and an
+    // earlier count's own target would take it away again)
+    private readonly int[] _stored = new int[2];
+    private readonly bool[] _outsideWhileCounting = new bool[2];
     private SaveStore _store = null!;
 
     /// <summary>The default-money balance once the running counts have ended (the shown one while none runs).</summary>
@@ -164,6 +173,8 @@ public sealed class PlayerData : Component
 
         moneyValueDefault = _store.LoadInt(SaveKeys.MoneyDefault, moneyValueDefault);
         moneyValueGold = _store.LoadInt(SaveKeys.MoneyGold, moneyValueGold);
+        _stored[_default] = moneyValueDefault;
+        _stored[_gold] = moneyValueGold;
         Show(_default, moneyValueDefault);
         Show(_gold, moneyValueGold);
 
@@ -201,6 +212,12 @@ public sealed class PlayerData : Component
         }
     }
 
+    protected override void Update()
+    {
+        TakeOutsideChange(_default);
+        TakeOutsideChange(_gold);
+    }
+
     protected override void OnDisable()
     {
         // a deactivated object's sequences stop: the counts end now rather than never
@@ -216,6 +233,35 @@ public sealed class PlayerData : Component
         EndCountsNow();
         Scene.Services.Remove(this);
     }
+
+    private void TakeOutsideChange(int currency)
+    {
+        string key = KeyOf(currency);
+        // a missing key is no change: the wallet writes it at the end of its first count
+        if (!_store.Exists(key))
+        {
+            return;
+        }
+
+        int stored = _store.LoadInt(key);
+        if (stored == _stored[currency])
+        {
+            return;
+        }
+
+        int change = unchecked(stored - _stored[currency]);
+        _stored[currency] = stored;
+        _outsideWhileCounting[currency] |= _running[currency] > 0;
+        StartCount(currency, unchecked(Target(currency) + change));
+    }
+
+    private void SaveBalance(int currency, int value)
+    {
+        _stored[currency] = value;
+        _store.Save(KeyOf(currency), value);
+    }
+
+    private static string KeyOf(int currency) => currency == _default ? SaveKeys.MoneyDefault : SaveKeys.MoneyGold;
 
     private int Target(int currency) => _running[currency] > 0 ? _target[currency] : Balance(currency);
 
@@ -247,13 +293,18 @@ public sealed class PlayerData : Component
 
         _running[currency]--;
         // the last count to end stores the latest target, which already holds every earlier change
-        int stored = _running[currency] == 0 ? _target[currency] : target;
+        int stored = _running[currency] == 0 || _outsideWhileCounting[currency] ? _target[currency] : target;
+        if (_running[currency] == 0)
+        {
+            _outsideWhileCounting[currency] = false;
+        }
+
         if (serial == _newest[currency] || _running[currency] == 0)
         {
             Show(currency, stored);
         }
 
-        _store.Save(currency == _default ? SaveKeys.MoneyDefault : SaveKeys.MoneyGold, stored);
+        SaveBalance(currency, stored);
         _counts.RemoveAll(static c => c.IsDone);
     }
 
@@ -273,9 +324,10 @@ public sealed class PlayerData : Component
             }
 
             _running[currency] = 0;
+            _outsideWhileCounting[currency] = false;
             _newest[currency]++;
             Show(currency, _target[currency]);
-            _store.Save(currency == _default ? SaveKeys.MoneyDefault : SaveKeys.MoneyGold, _target[currency]);
+            SaveBalance(currency, _target[currency]);
         }
     }
 

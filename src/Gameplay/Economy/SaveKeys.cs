@@ -57,6 +57,9 @@ public static class SaveKeys
     public const string SteeringHelp = "SteeringHelp";
     public const string Input = "Input";
 
+    /// <summary>Whether the HUD shows the touch controls (bool; absent: the desktop layout without them).</summary>
+    public const string TouchControls = "TouchControls";
+
     // purchases
     public const string BuyFirst = "BuyFirst";
 

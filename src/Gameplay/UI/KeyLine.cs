@@ -18,6 +18,29 @@ public sealed class KeyLine
         InCar = inCar;
     }
 
+    /// <summary>The actions that work on foot, where only some of <see cref="Actions"/> do (the others work in a car); null when all do.</summary>
+    public IReadOnlyList<KeyAction>? FootActions { get; private init; }
+
+    /// <summary>The keys that do something where the player is: on foot or in a car.</summary>
+    public string KeysFor(bool inCar)
+    {
+        if (FootActions is not { } foot)
+        {
+            return Keys;
+        }
+
+        var here = new List<KeyAction>();
+        foreach (var a in Actions)
+        {
+            if (foot.Contains(a) != inCar)
+            {
+                here.Add(a);
+            }
+        }
+
+        return Join([.. here], " / ");
+    }
+
     public KeyScope Scope { get; }
 
     public IReadOnlyList<KeyAction> Actions { get; }
@@ -44,9 +67,24 @@ public sealed class KeyLine
         }
     }
 
+    /// <summary>
+    /// What the keys do where the player is now, for a help that lists only keys that do something
+    /// there: on foot or in a car in the City (null when they do nothing there), the line's own text
+    /// elsewhere.
+    /// </summary>
+    public string? HelpFor(bool inCar)
+    {
+        string? text = Scope == KeyScope.City ? (inCar ? InCar : OnFoot) : OnFoot;
+        return string.IsNullOrEmpty(text) ? null : char.ToUpper(text[0], CultureInfo.InvariantCulture) + text[1..];
+    }
+
     /// <summary>A City line; <paramref name="separator"/> goes between the actions' keys, or <paramref name="keys"/> says them shorter.</summary>
     public static KeyLine City(KeyAction[] actions, string? onFoot, string? inCar, string separator = " / ", string? keys = null) =>
         new(KeyScope.City, actions, keys ?? Join(actions, separator), onFoot, inCar);
+
+    /// <summary>A City line whose first actions work on foot and the rest in a car (F gets in, E gets out).</summary>
+    public static KeyLine City(KeyAction[] onFootActions, KeyAction[] inCarActions, string onFoot, string inCar) =>
+        new(KeyScope.City, [.. onFootActions, .. inCarActions], Join([.. onFootActions, .. inCarActions], " / "), onFoot, inCar) { FootActions = onFootActions };
 
     /// <summary>A City line for what is not a key (the mouse's drags).</summary>
     public static KeyLine City(string keys, string? onFoot, string? inCar) => new(KeyScope.City, [], keys, onFoot, inCar);

@@ -18,6 +18,8 @@ internal sealed class CityDrivingFixture
         UIContext.For(Scene).ScreenSize = new Vector2(1280f, 720f);
         Session = CityScene.Create(Scene, "roadster");
         UIContext.For(Scene).EventSystem!.InputSource = Pointers;
+        // these tests are about the touch controls, which the desktop layout leaves out
+        Session.Hud.Layout.TouchControls = true;
         // the character gets into the start car as its driver; the touch controls come up and take its touch input
         for (int i = 0; i < 300 && !(Session.Touch.Visible && Session.Touch.Driver is { IsActiveAndEnabled: true } && Session.Hud.Manager.carMobileInput.ActiveInHierarchy); i++)
         {

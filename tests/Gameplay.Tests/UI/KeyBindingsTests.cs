@@ -39,6 +39,28 @@ public class KeyBindingsTests
     }
 
     [Fact]
+    public void The_help_lists_only_the_keys_that_do_something_where_the_player_is()
+    {
+        List<KeyAction> Shown(bool inCar) => KeyBindings.Lines.Where(l => l.Scope == KeyScope.City && l.HelpFor(inCar) is not null).SelectMany(l => l.Actions).ToList();
+        var onFoot = Shown(inCar: false);
+        var inCar = Shown(inCar: true);
+        Assert.Contains(KeyBindings.Aim, onFoot);
+        Assert.DoesNotContain(KeyBindings.Aim, inCar);
+        Assert.Contains(KeyBindings.CarWindows, inCar);
+        Assert.DoesNotContain(KeyBindings.CarWindows, onFoot);
+        Assert.DoesNotContain(KeyBindings.SteeringModes, onFoot);
+        Assert.Contains(KeyBindings.TouchControls, onFoot);
+        Assert.Contains(KeyBindings.TouchControls, inCar);
+        var doors = KeyBindings.Lines.First(l => l.Actions.Contains(KeyBindings.EnterCar));
+        Assert.Equal(("F", "E"), (doors.KeysFor(inCar: false), doors.KeysFor(inCar: true)));
+        Assert.Equal("F / E", doors.Keys);
+        var headlights = KeyBindings.Lines.First(l => l.Actions.Contains(KeyBindings.Headlights));
+        Assert.Equal("Dipped beam → main beam → off / flash", headlights.HelpFor(inCar: true));
+        // in the lobby the lobby's own words, without the README's "Lobby:"
+        Assert.Equal("Disconnect", KeyBindings.Lines.First(l => l.Actions.Contains(KeyBindings.Disconnect)).HelpFor(inCar: false));
+    }
+
+    [Fact]
     public void The_readme_s_key_table_is_the_one_the_game_s_table_makes()
     {
         var expected = ReadmeTable();

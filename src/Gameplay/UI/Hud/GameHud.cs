@@ -39,6 +39,19 @@ public sealed class GameHud
 
     private static readonly Vector2 _leaveSize = new(64f, 46f);
 
+    private static readonly Vector2 _walletSize = new(250f, 40f);
+
+    private static readonly Vector2 _lampsSize = new(DashboardCanvas.DashboardSize.X, 76f);
+
+    private static readonly Vector2 _hintSize = new(440f, 48f);
+
+    private static readonly Color _moneyColor = new(0.45f, 0.9f, 0.45f, 1f);
+
+    private static readonly Color _goldColor = new(1f, 0.82f, 0.3f, 1f);
+
+    /// <summary>How far the touch layout's top-right switches sit under the wallet.</summary>
+    public const float UnderWallet = 50f;
+
     private readonly Scene _scene;
 
     private GameHud(Scene scene, Canvas canvas)
@@ -61,6 +74,19 @@ public sealed class GameHud
     public GameControl Control { get; }
 
     public HudShortcuts Shortcuts { get; }
+
+    /// <summary>The desktop and touch layouts and the switch between them.</summary>
+    public HudLayout Layout { get; private set; } = null!;
+
+    /// <summary>The lamps of the car's and the assists' state, on the dashboard and on the touch buttons.</summary>
+    public CarStateLamps Lamps { get; private set; } = null!;
+
+    /// <summary>The wallet: both balances, shown top right with their count, and the owned cars.</summary>
+    public PlayerData Wallet { get; private set; } = null!;
+
+    public Text DefaultMoneyText { get; private set; } = null!;
+
+    public Text GoldMoneyText { get; private set; } = null!;
 
     public TouchDrivingHud Touch { get; private set; } = null!;
 
@@ -104,12 +130,17 @@ public sealed class GameHud
     {
         var ui = Manager;
         var root = Canvas.SceneObject;
+        Layout = root.AddComponent(new HudLayout { touch = Touch });
+        Lamps = root.AddComponent(new CarStateLamps { manager = ui });
+        BuildWallet(root, cars);
         WireTouch();
         BuildSpeedometer(root);
         BuildWalking(root);
         BuildCarBar();
         BuildAssists();
         BuildSpeedTest();
+        BuildDashboardLamps();
+        BuildKeyHints();
         BuildPanels(root);
         BuildJobs(root);
         BuildPhone(root, cars);
@@ -118,6 +149,111 @@ public sealed class GameHud
         ui.ExitCar();
         ui.enterButton.SceneObject.SetActive(false);
         ui.carMobileInput.SetActive(false);
+        Layout.LoadSaved();
+    }
+
+    /// <summary>Top right, in both layouts: default money and gold, counting when they change.</summary>
+    private void BuildWallet(SceneObject root, IReadOnlyList<CarModel> cars)
+    {
+        var panel = Place("Wallet", root, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-_margin, -_margin), _walletSize);
+        Face(panel, UiPalette.Face, 12).RaycastTarget = false;
+        float half = _walletSize.X * 0.5f;
+        Label(panel, "DefaultIcon", new Vector2(-half + 18f, 0f), new Vector2(24f, 30f), "$", 20f, _moneyColor, FontStyle.Bold);
+        DefaultMoneyText = Label(panel, "defaultMoneyText", new Vector2(-half * 0.5f + 10f, 0f), new Vector2(half - 30f, 30f), "0", 18f, UiPalette.Text, FontStyle.Bold);
+        DefaultMoneyText.Alignment = TextAnchor.MiddleLeft;
+        Label(panel, "GoldIcon", new Vector2(18f, 0f), new Vector2(24f, 30f), "◆", 17f, _goldColor, FontStyle.Bold);
+        GoldMoneyText = Label(panel, "goldMoneyText", new Vector2(half * 0.5f + 10f, 0f), new Vector2(half - 30f, 30f), "0", 18f, _goldColor, FontStyle.Bold);
+        GoldMoneyText.Alignment = TextAnchor.MiddleLeft;
+        var names = new List<string>(cars.Count);
+        foreach (var model in cars)
+        {
+            names.Add(model.TemplateName);
+        }
+
+        Wallet = root.AddComponent(new PlayerData { defaultMoneyText = DefaultMoneyText, goldMoneyText = GoldMoneyText, carTemplateNames = names });
+        root.AddComponent(new MoneyFlash { wallet = Wallet, defaultText = DefaultMoneyText, goldText = GoldMoneyText });
+    }
+
+    /// <summary>A lamp for the touch layout's toggle buttons: a dot in the button's top-left corner, lit while its switch is on.</summary>
+    private Image StateDot(Button button)
+    {
+        var dot = Place("State", button.SceneObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(5f, -5f), new Vector2(9f, 9f)).AddComponent<Image>();
+        dot.Sprite = TouchHudArt.Panel(9, 9, 4);
+        dot.Color = CarStateLamps.ButtonOffColor;
+        dot.RaycastTarget = false;
+        return dot;
+    }
+
+    /// <summary>
+    /// The desktop layout's telltales over the dial: the car's lamps, engine and lock in one row, the
+    /// assists in another, each with its key under it.
+    /// </summary>
+    private void BuildDashboardLamps()
+    {
+        var strip = Place("DashboardLamps", Manager.speedometrUi, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-_margin, _margin + DashboardCanvas.DashboardSize.Y + 4f), _lampsSize);
+        Face(strip, UiPalette.Face, 12).RaycastTarget = false;
+        (int Lamp, string Glyph, Key Key)[] car =
+        [
+            (CarStateLamps.Lights, "☼", KeyBindings.Headlights.Key),
+            (CarStateLamps.LeftIndicator, "◀", KeyBindings.LeftIndicator.Key),
+            (CarStateLamps.Hazards, "⚠", KeyBindings.Hazards.Key),
+            (CarStateLamps.RightIndicator, "▶", KeyBindings.RightIndicator.Key),
+            (CarStateLamps.Engine, "⚙", KeyBindings.Engine.Key),
+            (CarStateLamps.Lock, "⊠", KeyBindings.Lock.Key),
+        ];
+        for (int i = 0; i < car.Length; i++)
+        {
+            Lamp(strip, car[i].Lamp, new Vector2(8f + (i * 43f), -6f), new Vector2(40f, 24f), car[i].Glyph, 19f, car[i].Key);
+        }
+
+        string[] assists = ["ABS", "ESP", "ASR", "DRIFT", "STEER"];
+        for (int i = 0; i < assists.Length; i++)
+        {
+            Lamp(strip, CarStateLamps.Abs + i, new Vector2(8f + (i * 51.6f), -44f), new Vector2(48f, 24f), assists[i], 12f, KeyBindings.Assists.Keys[i]);
+        }
+
+        Layout.desktopParts.Add(strip);
+    }
+
+    private void Lamp(SceneObject strip, int lamp, Vector2 topLeft, Vector2 size, string glyph, float fontSize, Key key)
+    {
+        var cell = Place("Lamp" + lamp.ToString(System.Globalization.CultureInfo.InvariantCulture), strip, new Vector2(0f, 1f), new Vector2(0f, 1f), topLeft, size);
+        var glyphText = Label(cell, "Glyph", Vector2.Zero, size, glyph, fontSize, CarStateLamps.OffColor, FontStyle.Bold);
+        Lamps.dashboard[lamp] = glyphText;
+        Label(cell, "Key", new Vector2(0f, (-size.Y * 0.5f) - 6f), new Vector2(size.X, 12f), KeyBindings.BadgeLabel(key), 10f, _dimText, FontStyle.Normal);
+    }
+
+    /// <summary>The desktop layout's reminders of the keys the touch buttons would show, on foot and in a car.</summary>
+    private void BuildKeyHints()
+    {
+        string Hint(params (KeyAction Action, string Text)[] items)
+        {
+            var parts = new List<string>();
+            foreach (var (action, text) in items)
+            {
+                parts.Add("<b>" + KeyBindings.HelpLabel(action.Key) + "</b> " + text);
+            }
+
+            return string.Join("   ", parts);
+        }
+
+        var ui = Manager;
+        string foot = Hint((KeyBindings.EnterCar, "get in"), (KeyBindings.Run, "run"), (KeyBindings.Jump, "jump"), (KeyBindings.Aim, "aim"), (KeyBindings.WeaponRing, "weapons"), (KeyBindings.Lock, "lock"))
+            + "\n" + Hint((KeyBindings.Phone, "phone"), (KeyBindings.Map, "map"), (KeyBindings.TouchControls, "touch controls"));
+        string car = Hint((KeyBindings.ExitCar, "get out"), (KeyBindings.Handbrake, "handbrake"), (KeyBindings.ParkBrake, "park brake"), (KeyBindings.BeamFlash, "flash"), (KeyBindings.Horn, "horn"))
+            + "\n" + Hint((KeyBindings.Camera, "camera"), (KeyBindings.ResetCar, "reset"), (KeyBindings.DriveMode, "drive"), (KeyBindings.SpeedTest, "0-100"), (KeyBindings.TouchControls, "touch controls"));
+        Layout.desktopParts.Add(HintPanel(ui.characterInputUi, "FootKeyHints", foot));
+        Layout.desktopParts.Add(HintPanel(ui.speedometrUi, "CarKeyHints", car));
+    }
+
+    private SceneObject HintPanel(SceneObject parent, string name, string content)
+    {
+        var panel = Place(name, parent, Vector2.Zero, Vector2.Zero, TouchDrivingHud.SteeringMargin, _hintSize);
+        Face(panel, UiPalette.Face.WithAlpha(0.55f), 10).RaycastTarget = false;
+        var text = Label(panel, "Text", Vector2.Zero, _hintSize - new Vector2(20f, 8f), content, 13f, UiPalette.Text, FontStyle.Normal);
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        return panel;
     }
 
     private void WireTouch()
@@ -188,6 +324,13 @@ public sealed class GameHud
         ui.lockCarOutside = IconButton(group, "lockCarOutside", bl, Slot(2), square, "⊠", "HudLock", "Lock car", KeyBindings.Lock.Key);
         // scene data: from outside, the lock button does what the one inside the car does
         ui.lockCarOutside.OnClick.AddListener(() => ui.lockCarInside?.OnClick.Invoke());
+        // touch controls: the desktop layout shows their keys as hints instead
+        foreach (var b in (ReadOnlySpan<Button>)[ui.aimBtn, ring, ui.lockCarOutside])
+        {
+            Layout.touchParts.Add(b.SceneObject.AddComponent<CanvasGroup>());
+        }
+
+        Lamps.buttons[CarStateLamps.Lock] = StateDot(ui.lockCarOutside);
         ui.teleportButton = IconButton(group, "teleportButton", bl, Slot(3), square, "⇆", "HudTeleport", "Teleport", Key.None);
         // its action is not part of this HUD yet
         ui.teleportButton.SceneObject.SetActive(false);
@@ -205,6 +348,7 @@ public sealed class GameHud
         float width = gap + (columns * (button + gap));
         var bar = Place("CarBar", ui.speedometrUi, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(_margin, -_underJobs), new Vector2(width, gap + (3 * (button + gap)) + sliderStrip));
         Face(bar, UiPalette.Face.WithAlpha(0.5f), 14);
+        Layout.touchParts.Add(bar.AddComponent<CanvasGroup>());
         Vector2 Cell(int row, int col) => new(gap + (col * (button + gap)), -(gap + (row * (button + gap))) - button);
         Button Slot(int row, int col, string name, string glyph, string key, string fallback, Key shortcut) =>
             IconButton(bar, name, new Vector2(0f, 1f), Cell(row, col), new Vector2(button, button), glyph, key, fallback, shortcut);
@@ -226,6 +370,15 @@ public sealed class GameHud
         ui.respawnCarButton = Slot(2, 3, "respawnCarButton", "✚", "HudRespawn", "Respawn", KeyBindings.RespawnCar.Key);
         ui.respawnCarButton.SceneObject.SetActive(false);
         ui.cameraButton = Slot(2, 4, "cameraButton", "◉", "HudCamera", "Camera", KeyBindings.Camera.Key);
+        var lamps = Lamps.buttons;
+        lamps[CarStateLamps.Lights] = StateDot(ui.headlightLight);
+        lamps[CarStateLamps.Engine] = StateDot(ui.carEngineStatusBtn);
+        lamps[CarStateLamps.LeftIndicator] = StateDot(ui.turnLeftLight);
+        lamps[CarStateLamps.Hazards] = StateDot(ui.emergencyLight);
+        lamps[CarStateLamps.RightIndicator] = StateDot(ui.turnRightLight);
+        // on foot the outside lock button shows the own car's lock; in the car the bar's one does
+        var inside = StateDot(ui.lockCarInside);
+        Lamps.insideLock = inside;
 
         // the car controller shows the distance slider for its orbit cameras, under the camera button
         const float captionWidth = 96f;
@@ -249,8 +402,10 @@ public sealed class GameHud
     private void BuildAssists()
     {
         var ui = Manager;
-        var panel = Place("Assists", ui.speedometrUi, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-_margin, -_margin), new Vector2(310f, 58f));
+        var panel = Place("Assists", ui.speedometrUi, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-_margin, -_margin - UnderWallet), new Vector2(310f, 58f));
         Face(panel, UiPalette.Face, 14);
+        // the dashboard's lamps show them in the desktop layout; their keys work in both
+        Layout.touchParts.Add(panel.AddComponent<CanvasGroup>());
         (string Name, string Key, string Fallback, bool On, Action<Toggle> Change)[] assists =
         [
             // the abbreviations read the same in every language
@@ -294,7 +449,8 @@ public sealed class GameHud
     private void BuildSpeedTest()
     {
         var ui = Manager;
-        var panel = Place("speedCheckBack", ui.speedometrUi, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-17f, -160f), new Vector2(230f, 92f));
+        var panel = Place("speedCheckBack", ui.speedometrUi, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-17f, -160f - UnderWallet), new Vector2(230f, 92f));
+        Layout.moves.Add((panel.GetComponent<RectTransform>()!, new Vector2(-17f, -_margin - UnderWallet), new Vector2(-17f, -160f - UnderWallet)));
         Face(panel, UiPalette.Face, 14);
         var title = Caption(panel, new Vector2(0f, 30f), new Vector2(210f, 20f), "HudSpeedTestTitle", "Speed test", 13f, FontStyle.Bold);
         title.Color = UiPalette.Accent;
@@ -315,6 +471,7 @@ public sealed class GameHud
 
         // right of the walking buttons' row
         var ammo = Place("ammoPanel", ui.characterInputUi, Vector2.Zero, Vector2.Zero, TouchDrivingHud.SteeringMargin + new Vector2(3f * 84f, 0f), new Vector2(260f, 96f));
+        Layout.moves.Add((ammo.GetComponent<RectTransform>()!, TouchDrivingHud.SteeringMargin + new Vector2(_hintSize.X + 12f, 0f), TouchDrivingHud.SteeringMargin + new Vector2(3f * 84f, 0f)));
         Face(ammo, UiPalette.Face, 14);
         Caption(ammo, new Vector2(0f, 32f), new Vector2(240f, 20f), "HudAmmoTitle", "Ammunition", 13f, FontStyle.Bold).Color = UiPalette.Accent;
         ui.ammoBtn = WideButton(ammo, "ammoBtn", Vector2.Zero, new Vector2(8f, 8f), new Vector2(118f, 52f), "▶", "HudFreeAmmo", "Free (ad)", KeyBindings.FreeAmmo.Key);
@@ -449,10 +606,17 @@ public sealed class GameHud
         Caption(list, new Vector2(0f, top - 54f), new Vector2(240f, 28f), "PhoneCars", "My cars", 18f, FontStyle.Bold);
         var entries = new SceneObject[cars.Count];
         var phones = new List<CarPhone>();
+        // the owned cars' entries stack from the top, however far apart their indices are
+        var column = Place("Rows", list, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(size.X - 44f, size.Y - 160f));
+        var rows = UiParts.ListColumn(_scene, column, 6f);
         for (int i = 0; i < cars.Count; i++)
         {
             var model = cars[i];
-            var row = Place("Car" + i, list, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -72f - (i * 62f)), new Vector2(size.X - 44f, 56f));
+            var row = _scene.CreateUIObject("Car" + i, rows);
+            row.GetComponent<RectTransform>()!.SizeDelta = new Vector2(size.X - 44f, 56f);
+            var rowSize = row.AddComponent<LayoutElement>();
+            rowSize.PreferredHeight = 56f;
+            rowSize.MinHeight = 56f;
             Face(row, new Color(0.2f, 0.23f, 0.29f, 0.95f), 12);
             var swatch = Place("Paint", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(30f, 30f));
             Face(swatch, model.Paint, 15).RaycastTarget = false;
@@ -460,8 +624,8 @@ public sealed class GameHud
             name.Alignment = TextAnchor.MiddleLeft;
             var spawn = WideButton(row, "spawnButton", new Vector2(1f, 0f), new Vector2(-84f, 8f), new Vector2(76f, 40f), string.Empty, "PhoneSpawn", "Spawn", i < KeyBindings.SpawnCar.Keys.Count ? KeyBindings.SpawnCar.Keys[i] : Key.None);
             var entry = row.AddComponent(new CarPhone { carName = model.TemplateName, spawnButton = spawn });
-            // car 0 is owned from the first launch; the stored "myCar" list shows the rest
-            row.SetActive(i == 0);
+            // the phone shows the wallet's owned cars
+            row.SetActive(false);
             entries[i] = row;
             phones.Add(entry);
         }
@@ -479,7 +643,9 @@ public sealed class GameHud
         var iconRect = icon.RectTransform;
         iconRect.Pivot = new Vector2(1f, 0f);
         // over the dashboard, on the right edge
-        iconRect.AnchoredPosition = new Vector2(-_margin, _margin + DashboardCanvas.DashboardSize.Y + 12f);
+        // over the dashboard's lamps; without them, in the touch layout, over the dashboard
+        iconRect.AnchoredPosition = new Vector2(-_margin, _margin + DashboardCanvas.DashboardSize.Y + _lampsSize.Y + 14f);
+        Layout.moves.Add((iconRect, iconRect.AnchoredPosition, new Vector2(-_margin, _margin + DashboardCanvas.DashboardSize.Y + 12f)));
         icon.OnClick.AddListener(phone.OpenPhone);
         phone.phoneIcon = icon.SceneObject;
         Phone = phone;

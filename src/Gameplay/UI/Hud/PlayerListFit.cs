@@ -5,7 +5,8 @@ namespace Kinetra.Gameplay.UI.Hud;
 
 /// <summary>
 /// Keeps the HUD's player list within <see cref="maxRows"/> rows, however full the room: the list's
-/// window shows that many rows, and a line under it counts the players it leaves out.
+/// window shows that many rows and scrolls (the mouse wheel over it) through the rest, and a line
+/// under it counts the players out of view.
 /// </summary>
 public sealed class PlayerListFit : Component
 {
@@ -15,8 +16,11 @@ public sealed class PlayerListFit : Component
     /// <summary>The clipped window over the rows; its height follows the rows shown.</summary>
     public LayoutElement? window;
 
-    /// <summary>"+N more", on a line of its own that shows only when rows are left out.</summary>
+    /// <summary>"+N more", on a line of its own that shows only when the room has more rows than the window.</summary>
     public Text? more;
+
+    /// <summary>Scrolls the rows in the window; back at the top whenever the rows change.</summary>
+    public ScrollRect? scroll;
 
     public const string MorePhrase = "HudMorePlayers";
 
@@ -56,8 +60,7 @@ public sealed class PlayerListFit : Component
         }
 
         _shown = rows;
-        // a full window gives its last row to the count of the rest
-        int visible = rows <= maxRows ? rows : maxRows - 1;
+        int visible = Math.Min(rows, maxRows);
         if (more is not null)
         {
             string word = Scene.Services.Get<Localization>() is { } phrases && phrases.TryGetTranslation(MorePhrase, out var w) ? w : "more";
@@ -70,5 +73,10 @@ public sealed class PlayerListFit : Component
         float height = visible > 0 ? (visible * rowHeight) + ((visible - 1) * spacing) : 0f;
         window.PreferredHeight = height;
         window.MinHeight = height;
+        if (scroll is { Content: { } rowsRect })
+        {
+            scroll.StopMovement();
+            rowsRect.AnchoredPosition = System.Numerics.Vector2.Zero;
+        }
     }
 }

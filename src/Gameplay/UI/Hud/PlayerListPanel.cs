@@ -7,7 +7,8 @@ namespace Kinetra.Gameplay.UI.Hud;
 /// <summary>
 /// The room's players on the city HUD, under the job buttons: the room name and count in a header,
 /// then one nickname per row (rows are <see cref="NetworkSample"/>'s, made from <see cref="RowTemplate"/>).
-/// The panel grows with its rows up to <see cref="MaxRows"/> (<see cref="PlayerListFit"/>) and shows with
+/// The panel grows with its rows up to <see cref="MaxRows"/> and scrolls through a fuller room
+/// (<see cref="PlayerListFit"/>); it shows with
 /// the walking controls; it stays hidden in an offline room, where the list is only the player.
 /// </summary>
 public static class PlayerListPanel
@@ -19,7 +20,7 @@ public static class PlayerListPanel
     private const float _rowHeight = 20f;
     private const float _spacing = 1f;
 
-    /// <summary>Rows shown at most; a fuller room's list ends with a count of the rest.</summary>
+    /// <summary>Rows shown at once; a fuller room's list scrolls and counts the rest under it.</summary>
     public const int MaxRows = 8;
 
     /// <summary>
@@ -44,10 +45,20 @@ public static class PlayerListPanel
         session.roomName = Label(scene, header, "", 13f, UiPalette.Accent, FontStyle.Bold, TextAnchor.MiddleLeft);
         session.playerCount = Label(scene, header, "", 13f, UiPalette.Text, FontStyle.Bold, TextAnchor.MiddleRight);
 
-        // the rows go into a clipped window that shows MaxRows of them at most
+        // the rows go into a clipped window that shows MaxRows of them at most and scrolls through the rest
         var window = Line(scene, "Rows", panel, 0f);
         window.AddComponent<RectMask2D>();
+        // a clear picture so the wheel over the window reaches the scroller
+        window.AddComponent(new Image { Color = Color.Clear });
         var content = UiParts.ListColumn(scene, window, _spacing);
+        var scroll = window.AddComponent(new ScrollRect
+        {
+            Content = content.GetComponent<RectTransform>(),
+            Viewport = window.GetComponent<RectTransform>(),
+            Horizontal = false,
+            Inertia = false,
+            ScrollSensitivity = _rowHeight + _spacing,
+        });
         var moreLine = Line(scene, "More", panel, _rowHeight);
         var more = Label(scene, moreLine, "", 12f, UiPalette.Text, FontStyle.Italic, TextAnchor.MiddleLeft);
         moreLine.SetActive(false);
@@ -56,6 +67,7 @@ public static class PlayerListPanel
             content = content.Transform,
             window = window.GetComponent<LayoutElement>(),
             more = more,
+            scroll = scroll,
             maxRows = MaxRows,
             rowHeight = _rowHeight,
             spacing = _spacing,

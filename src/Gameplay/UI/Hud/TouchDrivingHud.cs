@@ -8,7 +8,9 @@ namespace Kinetra.Gameplay.UI.Hud;
 /// wheel, along the bottom edge left of the dashboard the P park-brake latch over the handbrake, the
 /// brake (or, in tilt mode, its own brake) and the throttle, all below the driven car, and top right
 /// the steering-mode switch. The car's <see cref="MobileInput"/> binds the buttons on its first frame.
-/// T hides and shows them all. On the desktop, tilt is the pointer's horizontal offset from the
+/// They show while the local player drives and the touch controls are on (<see cref="ControlsOn"/>,
+/// switched by the HUD's layout); switched off they are only invisible, so the park brake's and the
+/// modes' keys still work. On the desktop, tilt is the pointer's horizontal offset from the
 /// screen's centre while tilt mode is on: half way to the edge is full lock, and the tilt holds while
 /// the pointer is on a control. While it lives it is its scene's <see cref="TouchDrivingHud"/> and
 /// <see cref="IMobileInputHud"/> service.
@@ -20,8 +22,8 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
     /// <summary>Pointer offset, as a fraction of half the screen width, that gives full lock in tilt mode.</summary>
     public const float TiltFullLock = 0.5f;
 
-    /// <summary>The steering-mode switch sits top right, under the assist switches; the minimap has the top left.</summary>
-    public static readonly Vector2 ModeSwitchPosition = new(-17f, -84f);
+    /// <summary>The steering-mode switch sits top right, under the wallet and the assist switches; the minimap has the top left.</summary>
+    public static readonly Vector2 ModeSwitchPosition = new(-17f, -134f);
 
     /// <summary>Gap of the bottom-left steering controls to the screen's left and bottom edges; the bottom one clears the help hint.</summary>
     public static readonly Vector2 SteeringMargin = new(17f, 44f);
@@ -44,6 +46,8 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
     private readonly List<Image> _modeButtons = new();
     private readonly List<Image> _faces = new();
     private TouchSteeringMode _mode;
+    private CanvasGroup? _group;
+    private bool _controlsOn = true;
     private Image? _latchLamp;
     private RectTransform? _tiltMarker;
     private SceneObject? _tiltGauge;
@@ -77,9 +81,10 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
 
     public TouchSteeringWheel? SteeringWheel => _wheel;
 
-    public bool accel => _mode == TouchSteeringMode.Tilt;
+    // with the controls off the keyboard steers, whichever mode was picked
+    public bool accel => _controlsOn && _mode == TouchSteeringMode.Tilt;
 
-    public bool steerWheel => _mode == TouchSteeringMode.Wheel;
+    public bool steerWheel => _controlsOn && _mode == TouchSteeringMode.Wheel;
 
     public TouchSteeringMode Mode
     {
@@ -91,20 +96,36 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
         }
     }
 
-    /// <summary>Whether the touch controls are up (T toggles).</summary>
-    public bool Visible
+    /// <summary>Whether the touch controls are on; off, they are invisible and take no pointer.</summary>
+    public bool ControlsOn
     {
-        get => carMobileInput?.ActiveSelf ?? false;
+        get => _controlsOn;
         set
         {
-            if (!value)
+            if (!value && _controlsOn)
             {
                 // hidden controls get no pointer-up, so let go of whatever they held
                 ReleaseHeld();
+                if (Driver is { } driver)
+                {
+                    driver.deviceAcceleration = Vector3.Zero;
+                }
             }
 
-            carMobileInput?.SetActive(value);
+            _controlsOn = value;
+            if (_group is not null)
+            {
+                _group.Alpha = value ? 1f : 0f;
+                _group.BlocksRaycasts = value;
+            }
         }
+    }
+
+    /// <summary>Whether the touch controls are up: the driving set shows and they are on. Setting it switches them on or off.</summary>
+    public bool Visible
+    {
+        get => _controlsOn && (carMobileInput?.ActiveSelf ?? false);
+        set => ControlsOn = value;
     }
 
     /// <summary>Builds the controls on the canvas (reference 1280 × 720, the dashboard's) and the object holding this HUD.</summary>
@@ -119,6 +140,7 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
         groupRect.AnchorMax = Vector2.One;
         groupRect.SizeDelta = Vector2.Zero;
         hud.carMobileInput = group;
+        hud._group = group.AddComponent<CanvasGroup>();
 
         var bottomLeft = Vector2.Zero;
         var margin = SteeringMargin;
@@ -173,11 +195,6 @@ public sealed class TouchDrivingHud : Component, IMobileInputHud
     protected override void Update()
     {
         var input = Scene.Input;
-        if (input.GetKeyDown(KeyBindings.TouchControls.Key))
-        {
-            Visible = !Visible;
-        }
-
         if (Visible && Driver is not { IsActiveAndEnabled: true })
         {
             // the seat logic switches on the touch input of the car the local player drives

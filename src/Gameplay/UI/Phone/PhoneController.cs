@@ -1,4 +1,5 @@
 #pragma warning disable IDE1006 // the field names are the ones scenes and peers use
+using Kinetra.Gameplay.Economy;
 using Kinetra.Platform;
 
 namespace Kinetra.Gameplay.UI.Phone;
@@ -46,6 +47,8 @@ public sealed class PhoneController : Component
 
     public void OpenCarMenu()
     {
+        // a car bought since the phone was made shows too
+        ShowOwnedCars();
         carsPanel?.SetActive(true);
         mainMenuPanel?.SetActive(false);
         _currentPanel = carsPanel;
@@ -71,16 +74,25 @@ public sealed class PhoneController : Component
         phoneIcon?.SetActive(true);
     }
 
-    /// <summary>Shows the entries of the owned cars; the save store is read on the first frame, once the host has registered it.</summary>
-    protected override void Start()
+    /// <summary>
+    /// Shows the entries of the owned cars: the wallet's (<see cref="PlayerData.openCarsId"/>) when the
+    /// scene has one, else the stored "myCar" list; other entries keep their state.
+    /// </summary>
+    public void ShowOwnedCars()
     {
-        var save = Scene.Services.Get<SaveStore>();
-        if (save is null || !save.Exists("myCar"))
+        if (Scene.Services.Get<PlayerData>() is { } wallet)
+        {
+            _openCarsId = wallet.openCarsId;
+        }
+        else if (Scene.Services.Get<SaveStore>() is { } save && save.Exists(SaveKeys.MyCar))
+        {
+            _openCarsId = save.LoadIntList(SaveKeys.MyCar);
+        }
+        else
         {
             return;
         }
 
-        _openCarsId = save.LoadIntList("myCar");
         foreach (int id in _openCarsId)
         {
             if ((uint)id < (uint)cars.Length)
@@ -89,6 +101,9 @@ public sealed class PhoneController : Component
             }
         }
     }
+
+    /// <summary>The stores and the wallet are read on the first frame, once the host has registered them.</summary>
+    protected override void Start() => ShowOwnedCars();
 
     private void SlideTo(int point, Action? done)
     {

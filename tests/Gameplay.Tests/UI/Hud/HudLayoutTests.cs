@@ -10,7 +10,7 @@ namespace Kinetra.Gameplay.Tests.UI.Hud;
 /// <summary>
 /// The HUD's layout on common screens: with every group of a set showing at once, no two controls,
 /// key badges or groups overlap, all lie on the screen, and none covers the middle, where the
-/// driven car and the road just ahead of it are.
+/// driven car and the road just ahead of it are; in the desktop layout and in the touch one.
 /// </summary>
 public class HudLayoutTests
 {
@@ -19,29 +19,38 @@ public class HudLayoutTests
     [
         "MiniMap", "JobButtons", "MessageLine", MainUI.NotifyMessageName, "pathCourierPanel",
         "Dashboard", "CarBar", "Assists", "SteeringMode", "speedCheckBack", "TiltGauge", "ammoPanel", PlayerListPanel.Name,
+        "Wallet", "DashboardLamps", "FootKeyHints", "CarKeyHints",
     ];
 
     [Theory]
-    [InlineData(1280f, 720f)]
-    [InlineData(1024f, 768f)]
-    [InlineData(1920f, 1080f)]
-    public void The_walking_set_has_nothing_overlapping(float width, float height)
+    [InlineData(1280f, 720f, false)]
+    [InlineData(1024f, 768f, false)]
+    [InlineData(1920f, 1080f, false)]
+    [InlineData(1280f, 720f, true)]
+    [InlineData(1024f, 768f, true)]
+    [InlineData(1920f, 1080f, true)]
+    public void The_walking_set_has_nothing_overlapping(float width, float height, bool touch)
     {
-        var f = Everything(width, height);
+        var f = Everything(width, height, touch);
         f.Ui.enterButton.SceneObject.SetActive(true);
         f.Ui.ShowAmmoPanel();
         f.Host.RunFrame();
         Assert.True(f.Ui.aimBtn.SceneObject.ActiveInHierarchy && f.Hud.Phone.phoneIcon!.ActiveInHierarchy);
+        Assert.Equal(touch, Shown(f.Ui.aimBtn.SceneObject));
+        Assert.Equal(!touch, Shown(f.Scene.Find("FootKeyHints")!));
         Assert.Empty(Faults(f));
     }
 
     [Theory]
-    [InlineData(1280f, 720f)]
-    [InlineData(1024f, 768f)]
-    [InlineData(1920f, 1080f)]
-    public void The_driving_set_has_nothing_overlapping_in_every_steering_mode(float width, float height)
+    [InlineData(1280f, 720f, false)]
+    [InlineData(1024f, 768f, false)]
+    [InlineData(1920f, 1080f, false)]
+    [InlineData(1280f, 720f, true)]
+    [InlineData(1024f, 768f, true)]
+    [InlineData(1920f, 1080f, true)]
+    public void The_driving_set_has_nothing_overlapping_in_every_steering_mode(float width, float height, bool touch)
     {
-        var f = Everything(width, height);
+        var f = Everything(width, height, touch);
         f.Ui.EnterCar();
         f.Ui.carMobileInput.SetActive(true);
         f.Ui.sliderCam.SceneObject.SetActive(true);
@@ -56,13 +65,20 @@ public class HudLayoutTests
             faults.AddRange(Faults(f).Select(x => mode + ": " + x));
         }
 
+        Assert.Equal(touch, Shown(f.Ui.headlightLight.SceneObject) && Shown(f.Ui.thortleButton!));
+        Assert.Equal(!touch, Shown(f.Scene.Find("DashboardLamps")!));
+        Assert.True(Shown(f.Scene.Find("Wallet")!));
         Assert.Empty(faults);
     }
 
+    /// <summary>Active and not in a group made invisible: what the player sees.</summary>
+    private static bool Shown(SceneObject obj) => obj.ActiveInHierarchy && CanvasGroup.GetEffectiveAlpha(obj) > 0f;
+
     /// <summary>The HUD with the job hints, the message line, the courier and notice panels and a full room's player list up, which either set may show.</summary>
-    private static HudFixture Everything(float width, float height)
+    private static HudFixture Everything(float width, float height, bool touch)
     {
         var f = new HudFixture(screen: new Vector2(width, height));
+        f.Hud.Layout.TouchControls = touch;
         var c = f.Hud.Control;
         c.OnHudTaxi();
         c.OnHudCourier();
@@ -90,7 +106,7 @@ public class HudLayoutTests
         foreach (var rt in f.Scene.FindObjectsOfType<RectTransform>(true))
         {
             var obj = rt.SceneObject;
-            if (obj.ActiveInHierarchy && (obj.GetComponent<Selectable>() is not null || obj.GetComponent<EventTrigger>() is not null
+            if (Shown(obj) && (obj.GetComponent<Selectable>() is not null || obj.GetComponent<EventTrigger>() is not null
                 || obj.Name == "KeyBadge" || _groups.Contains(obj.Name) || hints.Contains(obj)))
             {
                 shown.Add(rt);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kinetra.Gameplay.Cars;
+using Kinetra.Gameplay.Economy;
 using Kinetra.Gameplay.Tests.Fixtures;
 using Kinetra.Gameplay.UI.Hud;
 using Kinetra.Platform;
@@ -136,7 +137,31 @@ public class TouchDrivingHudTests
         f.Keys.Release(Key.T);
         f.Frame();
         Assert.False(f.Hud.Visible);
-        Assert.False(f.Hud.thortleButton!.ActiveInHierarchy);
+        // out of sight and out of the pointer's reach, but there for the keys that press them
+        Assert.Equal(0f, CanvasGroup.GetEffectiveAlpha(f.Hud.thortleButton!));
         Assert.False(f.Driver.up);
+        Assert.False(f.Session.Save.LoadBool(SaveKeys.TouchControls, true));
+        f.MouseUp(f.Hud.thortleButton!);
+        f.MouseDown(f.Hud.thortleButton!);
+        Assert.False(f.Driver.up);
+    }
+
+    [Theory]
+    [InlineData(TouchSteeringMode.Tilt)]
+    [InlineData(TouchSteeringMode.Wheel)]
+    public void With_the_touch_controls_off_the_keyboard_drives_whatever_mode_was_picked(TouchSteeringMode mode)
+    {
+        var f = new CityDrivingFixture();
+        f.Hud.Mode = mode;
+        f.Keys.MoveMouseTo(new Vector2(1200f, 360f));
+        f.Frame(3);
+        f.Session.Hud.Layout.TouchControls = false;
+        f.Keys.Press(Key.W);
+        f.Keys.Press(Key.A);
+        f.Frame(60);
+        Assert.False(f.Hud.accel || f.Hud.steerWheel);
+        Assert.True(f.CarInput.mReadInputs);
+        Assert.True(f.Session.SpeedKmh > 5f, $"speed {f.Session.SpeedKmh} km/h");
+        Assert.True(f.CarInput.mHorizontal < -0.5f, $"steering {f.CarInput.mHorizontal}");
     }
 }

@@ -170,6 +170,7 @@ public class UIManagerGameTests
     public void The_steering_switch_and_the_store_follow_each_other_and_an_unknown_mode_changes_nothing()
     {
         var f = new HudFixture();
+        f.Hud.Layout.TouchControls = true;
         f.Ui.carMobileInput.SetActive(true);
         f.Click(f.Scene.Find("ModeTILT")!);
         Assert.True(f.Ui.accel);

@@ -16,6 +16,25 @@ public class PhoneAndMapTests
         var shown = f.Hud.Phone.cars.Select(c => c.ActiveSelf).ToArray();
         Assert.Equal([true, false, true], shown);
         Assert.Equal(GameTemplates.Models[2].TemplateName, f.Hud.CarEntries[2].carName);
+        // the shown entries stack from the top: car 2 takes the row under car 0
+        f.Hud.Phone.OpenPhone();
+        f.Hud.Phone.OpenCarMenu();
+        f.Host.RunFrame();
+        float Top(int i) => f.Hud.Phone.cars[i].GetComponent<RectTransform>()!.ScreenRect.Y;
+        Assert.InRange(Top(0) - Top(2), 56f, 70f);
+    }
+
+    [Fact]
+    public void A_first_launch_lists_car_zero_and_a_car_bought_later_shows_when_the_list_opens()
+    {
+        var f = new HudFixture();
+        Assert.Equal([0], f.Save.LoadIntList(SaveKeys.MyCar));
+        Assert.Equal([true, false, false], f.Hud.Phone.cars.Select(c => c.ActiveSelf).ToArray());
+
+        f.Hud.Wallet.SaveCars(1);
+        f.Hud.Phone.OpenPhone();
+        f.Hud.Phone.OpenCarMenu();
+        Assert.Equal([true, true, false], f.Hud.Phone.cars.Select(c => c.ActiveSelf).ToArray());
     }
 
     [Fact]
