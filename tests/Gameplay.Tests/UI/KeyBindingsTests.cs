@@ -57,7 +57,7 @@ public class KeyBindingsTests
         var headlights = KeyBindings.Lines.First(l => l.Actions.Contains(KeyBindings.Headlights));
         Assert.Equal("Dipped beam → main beam → off / flash", headlights.HelpFor(inCar: true));
         // in the lobby the lobby's own words, without the README's "Lobby:"
-        Assert.Equal("Disconnect", KeyBindings.Lines.First(l => l.Actions.Contains(KeyBindings.Disconnect)).HelpFor(inCar: false));
+        Assert.Equal("Disconnect; while connecting, cancel", KeyBindings.Lines.First(l => l.Actions.Contains(KeyBindings.Disconnect)).HelpFor(inCar: false));
     }
 
     [Fact]
