@@ -5,10 +5,10 @@ cd "$(dirname "$0")/.."
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
-# Debian packages the desktop smoke test needs (a virtual display and software OpenGL); installs
-# only what is missing, and only where it can (root with apt-get).
+# Debian packages the desktop smoke test needs (a virtual display, software OpenGL, and xdotool to
+# press keys in the game's window); installs only what is missing, and only where it can (root with apt-get).
 needed=()
-for pkg in xvfb xauth libgl1-mesa-dri libglx-mesa0 x11-utils; do
+for pkg in xvfb xauth libgl1-mesa-dri libglx-mesa0 x11-utils xdotool; do
   dpkg -s "$pkg" >/dev/null 2>&1 || needed+=("$pkg")
 done
 if [ "${#needed[@]}" -gt 0 ]; then

@@ -23,7 +23,14 @@ internal sealed record DesktopRun(int ExitCode, string Output, string Errors)
             psi.ArgumentList.Add(a);
         }
 
-        psi.Environment["KINETRA_DATA_DIR"] = Path.Combine(workDir, "data");
+        UseTestPlaces(psi, display, Path.Combine(workDir, "data"));
+        return psi;
+    }
+
+    /// <summary>Points a program at the given display (null: none at all), with silent sound and saves in <paramref name="dataDir"/>, not the user's.</summary>
+    public static void UseTestPlaces(ProcessStartInfo psi, string? display, string dataDir)
+    {
+        psi.Environment["KINETRA_DATA_DIR"] = dataDir;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment.Remove("WAYLAND_DISPLAY");
         if (display is null)
@@ -36,8 +43,6 @@ internal sealed record DesktopRun(int ExitCode, string Output, string Errors)
             psi.Environment["DISPLAY"] = display;
             psi.Environment["SDL_VIDEODRIVER"] = "x11";
         }
-
-        return psi;
     }
 
     /// <summary>Runs with the given display (null: none at all), saves and content in their test places.</summary>

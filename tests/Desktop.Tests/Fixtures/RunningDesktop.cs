@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Kinetra.Desktop.Tests.Fixtures;
 
-/// <summary>A desktop program left running while the test starts another: its output is collected line by line.</summary>
+/// <summary>A desktop program (or another long-running one) left running while the test does more: its output is collected line by line.</summary>
 internal sealed class RunningDesktop : IDisposable
 {
     private readonly Process _process;
@@ -12,13 +12,23 @@ internal sealed class RunningDesktop : IDisposable
     private readonly object _gate = new();
 
     public RunningDesktop(string? display, string workDir, params string[] args)
+        : this(DesktopRun.Info(display, workDir, args))
     {
-        _process = Process.Start(DesktopRun.Info(display, workDir, args)) ?? throw new InvalidOperationException("could not start the desktop program");
+    }
+
+    /// <summary>Starts any program; its output must be redirected.</summary>
+    public RunningDesktop(ProcessStartInfo start)
+    {
+        _process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
         _process.OutputDataReceived += (_, e) => Append(_output, e.Data);
         _process.ErrorDataReceived += (_, e) => Append(_errors, e.Data);
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
+
+    public int Id => _process.Id;
+
+    public bool HasExited => _process.HasExited;
 
     /// <summary>The first output line containing <paramref name="text"/>, waiting for it up to the timeout; null when it never came.</summary>
     public string? WaitForLine(string text, TimeSpan timeout)

@@ -91,11 +91,14 @@ public sealed class XvfbDisplay : IDisposable
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
-    private static string? FindXvfb()
+    private static string? FindXvfb() => FindOnPath("Xvfb");
+
+    /// <summary>The program's full path in a folder of PATH, or null.</summary>
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(Path.PathSeparator))
         {
-            var path = Path.Combine(dir, "Xvfb");
+            var path = Path.Combine(dir, name);
             if (File.Exists(path))
             {
                 return path;
