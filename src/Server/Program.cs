@@ -42,7 +42,12 @@ Console.CancelKeyPress += (_, e) =>
     e.Cancel = true;
     stop.Set();
 };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
+// SIGTERM (a service manager's stop) ends the process like Ctrl+C: the server closes and the exit code is 0
+using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+{
+    context.Cancel = true;
+    stop.Set();
+});
 stop.Wait();
 Console.WriteLine("Kinetra.Server stopped.");
 return ServerCommand.ExitOk;
