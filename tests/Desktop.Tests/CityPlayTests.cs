@@ -20,7 +20,7 @@ public sealed class CityPlayTests : IDisposable
     }
 
     [DisplayFact]
-    public void WalkSpawnTheCarFromThePhoneDriveItGetOutLockItAndBeRefused()
+    public void Walk_spawn_the_car_from_the_phone_drive_it_get_out_lock_it_and_be_refused()
     {
         // the character starts on the avenue's east sidewalk facing south; the phone puts the car
         // across the avenue, so running right (west) ends at its door
@@ -74,7 +74,7 @@ public sealed class CityPlayTests : IDisposable
     }
 
     [DisplayFact]
-    public void AssistsSwitchedInTheCarAreThereAtTheNextLaunchAndTheSpeedTestTimesTheRun()
+    public void Assists_switched_in_the_car_are_there_at_the_next_launch_and_the_speed_test_times_the_run()
     {
         // ABS (1) off and drift (4) on while driving, then the speed test (V) on the avenue
         var first = Play("assists1.json", 9.0, """
@@ -107,7 +107,7 @@ public sealed class CityPlayTests : IDisposable
     }
 
     [DisplayFact]
-    public void TheDesktopHudShowsTheCarsLampsAndTheMoneyAndTBringsTheTouchControlsBackNextTime()
+    public void The_desktop_hud_shows_the_cars_lamps_and_the_money_and_T_brings_the_touch_controls_back_next_time()
     {
         var saves = Path.Combine(_dir, "saves");
         var store = new Kinetra.Platform.SaveStore(saves);

@@ -16,7 +16,7 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [DisplayFact]
-    public void ScriptedRunDrawsALitSceneAndQuitsCleanly()
+    public void Scripted_run_draws_a_lit_scene_and_quits_cleanly()
     {
         var script = Path.Combine(_dir, "drive.txt");
         File.WriteAllText(script, """
@@ -63,7 +63,7 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [DisplayFact]
-    public void HoldingTheOnScreenThrottleWithTheMouseDrivesTheCar()
+    public void Holding_the_on_screen_throttle_with_the_mouse_drives_the_car()
     {
         var script = Path.Combine(_dir, "touch.txt");
         // T brings the touch controls up; then the throttle pedal left of the dashboard, at half the
@@ -80,7 +80,7 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [DisplayFact]
-    public void EscapeQuitsWithCodeZero()
+    public void Escape_quits_with_code_zero()
     {
         var script = Path.Combine(_dir, "quit.txt");
         File.WriteAllText(script, "0.3 press esc\n");
@@ -93,7 +93,7 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [DisplayFact]
-    public void BenchmarkPrintsFrameTimeStatistics()
+    public void Benchmark_prints_frame_time_statistics()
     {
         var run = DesktopRun.Start(_display.Display, _dir, "--size", "320x200", "--benchmark-frames", "20");
 

@@ -16,7 +16,7 @@ public sealed class LobbyPlayTests : IDisposable
     }
 
     [DisplayFact]
-    public void TheLobbyConnectsToTheEmbeddedServerAndShowsItsControls()
+    public void The_lobby_connects_to_the_embedded_server_and_shows_its_controls()
     {
         var shot = Path.Combine(_dir, "lobby.png");
         var (json, run) = Play("lobby.json", 1.6, "0.5 press Enter\n", "--screenshot", shot, "--after", "1.5");
@@ -36,7 +36,7 @@ public sealed class LobbyPlayTests : IDisposable
     }
 
     [DisplayFact]
-    public void CreatingARoomFromTheLobbyLandsInTheCityOnFootAsItsOnlyPlayer()
+    public void Creating_a_room_from_the_lobby_lands_in_the_city_on_foot_as_its_only_player()
     {
         var (json, _) = Play("create.json", 4.0, """
             0.5 press Enter
@@ -56,7 +56,7 @@ public sealed class LobbyPlayTests : IDisposable
     }
 
     [DisplayFact]
-    public void BackspaceInTheCityLeavesTheRoomForTheLobbyWhichConnectsAgain()
+    public void Backspace_in_the_city_leaves_the_room_for_the_lobby_which_connects_again()
     {
         var shot = Path.Combine(_dir, "left.png");
         var (json, run) = Play("leave.json", 6.0, """
@@ -79,7 +79,7 @@ public sealed class LobbyPlayTests : IDisposable
     }
 
     [DisplayFact]
-    public void BackspaceInACityStartedOfflineOpensTheLobbyAsWell()
+    public void Backspace_in_a_city_started_offline_opens_the_lobby_as_well()
     {
         var (json, run) = Play("leave-offline.json", 4.0, "2.5 press Backspace\n", "--offline");
 
@@ -91,7 +91,7 @@ public sealed class LobbyPlayTests : IDisposable
     }
 
     [DisplayFact]
-    public void OfflineStartsStraightInTheCityWithoutAServer()
+    public void Offline_starts_straight_in_the_city_without_a_server()
     {
         var (json, run) = Play("offline.json", 1.0, string.Empty, "--offline");
 
@@ -102,7 +102,7 @@ public sealed class LobbyPlayTests : IDisposable
     }
 
     [DisplayFact]
-    public void AServerThatCannotBeReachedLeavesTheLobbySayingSo()
+    public void A_server_that_cannot_be_reached_leaves_the_lobby_saying_so()
     {
         // nothing listens on the discard port of loopback; the lobby gives up after 8 s of game time at the latest
         var (json, _) = Play("unreachable.json", 9.0, "0.5 press Enter\n", "--server", "127.0.0.1:9");
@@ -152,7 +152,7 @@ public sealed class LobbyPlayTests : IDisposable
     }
 
     [DisplayFact]
-    public void TwoDesktopClientsMeetInOneRoomAndTheHostsListDropsTheOneWhoLeft()
+    public void Two_desktop_clients_meet_in_one_room_and_the_hosts_list_drops_the_one_who_left()
     {
         string aReport = Path.Combine(_dir, "a.json"), bReport = Path.Combine(_dir, "b.json");
         string aShot = Path.Combine(_dir, "a.png"), bShot = Path.Combine(_dir, "b.png");
@@ -184,7 +184,7 @@ public sealed class LobbyPlayTests : IDisposable
     }
 
     [DisplayFact]
-    public void WhenTheHostQuitsTheOtherPlayerIsBackInTheLobbyWithAMessage()
+    public void When_the_host_quits_the_other_player_is_back_in_the_lobby_with_a_message()
     {
         string bReport = Path.Combine(_dir, "b.json");
         var (a, server) = Host(6);
