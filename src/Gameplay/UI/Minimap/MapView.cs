@@ -361,7 +361,8 @@ public sealed class MapView : Component
     {
         var local = hud?.player;
         var arrow = PlayerMarker;
-        arrow.Target = local?.Transform ?? minimap?.Target;
+        // seated, the arrow is the car's: a seated character need not face the car's way
+        arrow.Target = local is { inCar: true, CarAtHand: { } seat } ? seat.Transform : local?.Transform ?? minimap?.Target;
         arrow.Visible = arrow.Target is not null;
 
         var car = local?.myCar;
@@ -393,13 +394,19 @@ public sealed class MapView : Component
             int at = IndexOfOther(p);
             if (at < 0)
             {
-                var m = AddMarker("●", p.nickname?.text ?? string.Empty, p.Transform, _otherColor);
+                // a label even while the name is unknown, so it can show when it comes
+                var m = AddMarker("●", p.nickname?.text is { Length: > 0 } name ? name : " ", p.Transform, _otherColor);
                 m.Rect.SceneObject.Name = "OtherPlayerMarker";
                 _others.Add((p, m, _frame));
             }
             else
             {
                 _others[at] = (p, _others[at].Marker, _frame);
+                // the name comes with the player's network data, after the character
+                if (_others[at].Marker.LabelText is { } label && p.nickname is { } nick && label.Content != nick.text)
+                {
+                    label.Content = nick.text;
+                }
             }
         }
 
