@@ -106,6 +106,24 @@ public sealed class CityPlayTests : IDisposable
         Assert.True((bool)player["DriftMode"]!, player.ToJsonString());
     }
 
+    [DisplayFact]
+    public void TheBigMapZoomsUnderTheWheelAndAJobWithNoPlaceSaysItIsNotOpen()
+    {
+        // M opens the map, two notches over it zoom in, F5 asks for the taxi job the City has no place for
+        var json = Play("map.json", 3.0, """
+            1.0 press M
+            1.4 mousemove 320 200
+            1.6 scroll 1
+            1.8 scroll 1
+            2.2 press F5
+            """);
+
+        var panels = json["panels"]!;
+        Assert.True((bool)panels["bigMap"]!, panels.ToJsonString());
+        Assert.Equal(1.5625, (double)panels["mapZoom"]!, 3);
+        Assert.Equal("Taxi work is not open yet", (string?)json["hudMessage"]!["text"]);
+    }
+
     /// <summary>Runs the City at 640 × 360 in steps of 0.05 s from the avenue's spawn, with this folder's saves.</summary>
     private JsonNode Play(string reportName, double quitAfter, string script, params string[] extra)
     {

@@ -37,6 +37,9 @@ internal sealed partial class CityBuilder
         }
     }
 
+    /// <summary>A piece of fence and the hills behind it draw as one.</summary>
+    private static string HorizonName(int side, int piece) => $"Hills{side}_{piece}";
+
     /// <summary>Position along a side: u runs −1 … 1 along it, d is the square distance out.</summary>
     private static Vector2 SidePoint(int side, float u, float d) => side switch
     {
@@ -53,7 +56,7 @@ internal sealed partial class CityBuilder
         float u1 = u0 + (2f / _horizonPieces);
         var a = SidePoint(side, u0, at);
         var c = SidePoint(side, u1, at);
-        var b = _batch.Get($"Fence{side}_{piece}", castShadows: false);
+        var b = _batch.Get(HorizonName(side, piece), castShadows: false);
         b.Color = _fenceColor;
         var along = c - a;
         float length = along.Length();
@@ -77,7 +80,7 @@ internal sealed partial class CityBuilder
     /// <summary>One piece of the hills: a grid between the fence and the outer edge, lit by its slopes, tinted by its height.</summary>
     private void AddHillPiece(int side, int piece)
     {
-        var b = _batch.Get($"Hills{side}_{piece}", castShadows: false);
+        var b = _batch.Get(HorizonName(side, piece), castShadows: false);
         int rows = _hillRows.Length;
         int cols = _hillColumns + 1;
         int first = -1;
