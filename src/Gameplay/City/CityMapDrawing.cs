@@ -31,6 +31,17 @@ public static class CityMapDrawing
     private static readonly Color32 _ramp = new(222, 112, 44);
     private static readonly Color32 _bayLine = new(196, 196, 190);
 
+    /// <summary>Names the big map writes over the places: phrase key, English fallback, where (x, z).</summary>
+    public static IReadOnlyList<(string Phrase, string Fallback, Vector2 At)> PlaceNames { get; } =
+    [
+        ("MapPlacePark", "Park", CityLayout.Park.Interior.Center),
+        ("MapPlaceParking", "Parking", CityLayout.Parking.Interior.Center),
+        ("MapPlaceStuntPlaza", "Stunt plaza", CityLayout.StuntPlaza.Interior.Center),
+        ("MapPlaceDirtField", "Dirt field", CityLayout.DirtField.Center),
+        ("MapPlaceHills", "Hills", new Vector2(-(CityHorizon.HillFoot + CityHorizon.HillCrest) / 2f, 0f)),
+        ("MapPlaceHills", "Hills", new Vector2((CityHorizon.HillFoot + CityHorizon.HillCrest) / 2f, 0f)),
+    ];
+
     /// <summary>Builds the drawing into <paramref name="shape"/> (cleared first).</summary>
     public static void Build(VectorShape shape)
     {
@@ -61,9 +72,9 @@ public static class CityMapDrawing
         ReadOnlySpan<(float At, Color32 Color)> bands =
         [
             (CityHorizon.HillCrest, HillColor),
-            (860f, Mix(HillColor, GrassColor, 0.35f)),
-            (790f, Mix(HillColor, GrassColor, 0.7f)),
-            (CityHorizon.HillFoot, GrassColor),
+            (860f, Mix(HillColor, GrassColor, 0.2f)),
+            (790f, Mix(HillColor, GrassColor, 0.45f)),
+            (CityHorizon.HillFoot, Mix(HillColor, GrassColor, 0.7f)),
         ];
         foreach (var (at, color) in bands)
         {

@@ -563,6 +563,10 @@ public sealed class GameHud
             hud = Manager,
         });
         trigger.Add(EventTriggerType.Scroll, Map.OnScroll);
+        foreach (var (phrase, fallback, at) in CityMapDrawing.PlaceNames)
+        {
+            Map.AddPlaceName(phrase, fallback, new Vector3(at.X, 0f, at.Y));
+        }
     }
 
     private void Ping(SceneObject root)

@@ -21,8 +21,8 @@ public sealed class MapView : Component
     /// <summary>Metres across the minimap's shorter side.</summary>
     public const float MinimapMetres = 180f;
 
-    /// <summary>Metres across the big map's height at zoom 1: the City, its fence and the hills' foot.</summary>
-    public const float BigMapMetres = 1520f;
+    /// <summary>Metres across the big map's height at zoom 1: the City, its fence and the hills' slopes.</summary>
+    public const float BigMapMetres = 1700f;
 
     public const float MinZoom = 1f;
     public const float MaxZoom = 8f;
@@ -111,6 +111,22 @@ public sealed class MapView : Component
         ArgumentNullException.ThrowIfNull(target);
         var m = Make(icon, label, color, points: false);
         m.Target = target;
+        return m;
+    }
+
+    /// <summary>A place's name, written over it on the big map only, in the player's language.</summary>
+    public MapMarker AddPlaceName(string phraseKey, string fallback, Vector3 position)
+    {
+        var m = Make(string.Empty, fallback, UiPalette.Text, points: false);
+        m.Position = position;
+        m.Rect.SceneObject.Name = "PlaceName";
+        var label = m.LabelText!;
+        var rect = label.RectTransform;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f);
+        rect.AnchoredPosition = Vector2.Zero;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Color = new Color(1f, 1f, 1f, 0.85f);
+        UiParts.Translate(label, phraseKey, fallback);
         return m;
     }
 
