@@ -498,10 +498,8 @@ public sealed class GameHud
         var drawing = pictureObj.AddComponent(new VectorImage { Shape = shape });
         var elements = Stretch("elementContainer", main);
         var route = Stretch("Route", elements).AddComponent(new VectorImage());
+        // the map view keeps it on the edge towards north
         var north = Label(elements, "North", Vector2.Zero, new Vector2(20f, 18f), "N", 13f, UiPalette.Accent, FontStyle.Bold);
-        north.RectTransform.AnchorMin = new Vector2(0.5f, 1f);
-        north.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
-        north.RectTransform.AnchoredPosition = new Vector2(0f, -12f);
 
         var drag = Stretch("triggerDrag", panel);
         drag.AddComponent(new Image { Color = Color.Clear });
@@ -557,6 +555,7 @@ public sealed class GameHud
             drawing = drawing,
             markerLayer = elements.GetComponent<RectTransform>(),
             route = route,
+            north = north.RectTransform,
             minimap = MinimapCamera,
             control = control,
             zoomSlider = zoom,

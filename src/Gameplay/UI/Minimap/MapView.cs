@@ -44,6 +44,9 @@ public sealed class MapView : Component
     /// <summary>The line from the player to a guided job's place.</summary>
     public VectorImage? route;
 
+    /// <summary>The "N" on the map's edge, kept on the side north is on.</summary>
+    public RectTransform? north;
+
     public CameraMinimap? minimap;
     public GameControl? control;
     public Slider? zoomSlider;
@@ -291,6 +294,14 @@ public sealed class MapView : Component
         }
 
         DrawRoute(big);
+        if (north is not null)
+        {
+            // world north, (0, 1), as the map turns it, out to the edge less the letter's room
+            var dir = new Vector2(-MathF.Sin(_mapAngle), MathF.Cos(_mapAngle));
+            var inner = half - new Vector2(12f);
+            float k = MathF.Min(inner.X / MathF.Max(MathF.Abs(dir.X), 1e-4f), inner.Y / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
+            north.AnchoredPosition = dir * k;
+        }
     }
 
     /// <summary>The pan is held so that the drawing always fills the panel; a map smaller than the panel one way stays centred that way.</summary>

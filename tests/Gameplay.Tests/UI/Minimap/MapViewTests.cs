@@ -36,6 +36,10 @@ public class MapViewTests
         var tip = Vector2.Normalize(Vector2.TransformNormal(Vector2.UnitY, m));
         Assert.Equal(eastX, tip.X, 3);
         Assert.Equal(eastY, tip.Y, 3);
+
+        // the "N" keeps to the map's north: the top when north is up, the left when east is
+        var n = f.Hud.Map.north!.AnchoredPosition;
+        Assert.True(dynamicMap ? n.X < 0f && MathF.Abs(n.Y) < 1f : n.Y > 0f && MathF.Abs(n.X) < 1f, $"N at {n}");
     }
 
     [Theory]
