@@ -138,6 +138,44 @@ public sealed class CityPlayTests : IDisposable
         Assert.Equal("12500", (string?)second["balances"]!["shownDefault"]);
     }
 
+    [DisplayFact]
+    public void The_big_map_zooms_under_the_wheel_and_a_job_with_no_place_says_it_is_not_open()
+    {
+        // M opens the map, two notches over it zoom in, F5 asks for the taxi job the City has no place for
+        var shot = Path.Combine(_dir, "map.png");
+        var json = Play("map.json", 3.0, """
+            1.0 press M
+            1.4 mousemove 320 200
+            1.6 scroll 1
+            1.8 scroll 1
+            2.2 press F5
+            """, "--screenshot", shot, "--after", "1.3");
+
+        // at the first zoom the whole City shows, drawn from its layout: 1700 m over the panel's
+        // 737 canvas units, the panel's centre at (339.7, 184.3) of the 640 × 360 picture
+        var (w, _, rgba) = PngDecoder.Decode(File.ReadAllBytes(shot));
+        const float pixelsPerMetre = 737.28f / 1700f / 2f;
+        (float X, float Z, byte R, byte G, byte B, string Place)[] places =
+        [
+            (-230f, 170f, 76, 138, 60, "park lawn"),
+            (600f, -90f, 140, 108, 74, "dirt field"),
+            (0f, -480f, 60, 63, 68, "ring road"),
+        ];
+        foreach (var (x, z, r, g, b, place) in places)
+        {
+            int px = (int)MathF.Round(339.7f + (x * pixelsPerMetre));
+            int py = (int)MathF.Round(184.3f - (z * pixelsPerMetre));
+            int i = ((py * w) + px) * 4;
+            var seen = (rgba[i], rgba[i + 1], rgba[i + 2]);
+            Assert.True(Math.Abs(seen.Item1 - r) + Math.Abs(seen.Item2 - g) + Math.Abs(seen.Item3 - b) < 30, $"{place} at ({px}, {py}) is {seen}, not ({r}, {g}, {b})");
+        }
+
+        var panels = json["panels"]!;
+        Assert.True((bool)panels["bigMap"]!, panels.ToJsonString());
+        Assert.Equal(1.5625, (double)panels["mapZoom"]!, 3);
+        Assert.Equal("Taxi work is not open yet", (string?)json["hudMessage"]!["text"]);
+    }
+
     /// <summary>Runs the City at 640 × 360 in steps of 0.05 s from the avenue's spawn, with this folder's saves.</summary>
     private JsonNode Play(string reportName, double quitAfter, string script, params string[] extra)
     {

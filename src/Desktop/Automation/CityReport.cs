@@ -133,6 +133,7 @@ internal static class CityReport
             ["phone"] = phone.IsOpen,
             ["phoneScreen"] = phone.CurrentPanel?.Name,
             ["bigMap"] = game.BigMapOpen,
+            ["mapZoom"] = session.Hud.Map.Zoom,
             ["deathPanel"] = hud.diePanel?.ActiveInHierarchy ?? false,
             ["carControls"] = hud.carMobileInput?.ActiveInHierarchy ?? false,
             ["touchControls"] = session.Hud.Layout.TouchControls,

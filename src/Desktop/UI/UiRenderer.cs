@@ -99,6 +99,9 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2, ITextQuadWr
                 case RawImage raw:
                     DrawRawImage(raw, item, clip);
                     break;
+                case VectorImage vector:
+                    DrawVector(vector, item, clip);
+                    break;
                 case Text text:
                     DrawText(text, item, clip);
                     break;
@@ -279,6 +282,41 @@ internal sealed class UiRenderer : IDisposable, IFontStashRenderer2, ITextQuadWr
         var r = item.LocalRect;
         SetQuad(new(r.X, r.Y), new(r.XMax, r.YMax), Num.Vector2.Zero, Num.Vector2.One);
         Polygon(item.LocalToScreen, raw.UvRect, map, XnaConvert.Premultiplied(item.Color), tex, clip);
+    }
+
+    /// <summary>The shape's triangles in their own colours, tinted by the item's, from the white texel.</summary>
+    private void DrawVector(VectorImage vector, UIDrawItem item, Rectangle clip)
+    {
+        var shape = vector.Shape;
+        if (shape is null || shape.IndexCount == 0)
+        {
+            return;
+        }
+
+        var toScreen = vector.ContentTransform * item.LocalToScreen;
+        var tint = item.Color;
+        var uv = _atlas.White;
+        var texel = new Vector2(uv.Z + (uv.X * 0.5f), uv.W + (uv.Y * 0.5f));
+        var positions = shape.Positions;
+        var colors = shape.Colors;
+        var indices = shape.Indices;
+        _batcher.BeginGroup(_atlas.Page, clip);
+        int first = _batcher.AddVertices(positions.Length);
+        var vertices = _batcher.Vertices;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var s = Num.Vector2.Transform(positions[i], toScreen);
+            var c = colors[i];
+            var color = XnaConvert.Premultiplied(new PColor(c.R / 255f * tint.R, c.G / 255f * tint.G, c.B / 255f * tint.B, c.A / 255f * tint.A));
+            vertices[first + i] = new VertexPositionColorTexture(new Vector3(s.X, _height - s.Y, 0f), color, texel);
+        }
+
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            _batcher.AddTriangle(first + indices[i], first + indices[i + 1], first + indices[i + 2]);
+        }
+
+        _batcher.EndGroup();
     }
 
     private void DrawText(Text text, UIDrawItem item, Rectangle clip)

@@ -71,7 +71,7 @@ internal sealed partial class CityBuilder
 
         AddVerges();
         AddDirtField();
-        AddBoundary();
+        AddHorizon();
         AddGrass();
         var spawns = AddSpawnPoints();
 
@@ -142,8 +142,9 @@ internal sealed partial class CityBuilder
 
     private void AddGround()
     {
-        const float half = CityLayout.GroundHalfSize;
-        Collider(_grounds, new Vector3(0f, -0.5f, 0f), new Vector3(2f * half, 1f, 2f * half), GroundSurfaces.Grass.Material);
+        // under the hills too, so nothing that gets over the fence falls out of the world
+        const float edge = CityHorizon.Edge;
+        Collider(_grounds, new Vector3(0f, -0.5f, 0f), new Vector3(2f * edge, 1f, 2f * edge), GroundSurfaces.Grass.Material);
 
         // 50 m cells whose corners vary a little in tone, so the grass does not look painted; the cells
         // are laid last (AddGrass), behind everything else of the ground piece they lie in
@@ -201,21 +202,5 @@ internal sealed partial class CityBuilder
         }
 
         return list;
-    }
-
-    private void AddBoundary()
-    {
-        const float half = CityLayout.GroundHalfSize;
-        var b = _batch.Get("Boundary", castShadows: false);
-        for (int side = 0; side < 4; side++)
-        {
-            bool alongX = side < 2;
-            float at = side % 2 == 0 ? -half : half;
-            var center = alongX ? new Vector3(0f, 1.25f, at) : new Vector3(at, 1.25f, 0f);
-            var size = alongX ? new Vector3(2f * half, 2.5f, 1f) : new Vector3(1f, 2.5f, 2f * half);
-            Collider(_props, center, size, GroundSurfaces.Concrete.Material);
-            b.Color = _concreteColor;
-            ProceduralMesh.AddBox(b, center, size);
-        }
     }
 }

@@ -70,6 +70,8 @@ public sealed class GameControl : Component, ISceneFlags
     /// <summary>Whether the map is enlarged.</summary>
     public bool BigMapOpen => dragMap?.open ?? false;
 
+    private MapView? MapView => Scene.Services.Get<MapView>();
+
     /// <summary>Uploads handed to <see cref="cloudSave"/> so far.</summary>
     public int Uploads { get; private set; }
 
@@ -159,10 +161,14 @@ public sealed class GameControl : Component, ISceneFlags
         }
     }
 
-    /// <summary>The map picture takes the zoom slider's value as its scale.</summary>
+    /// <summary>The map takes the zoom slider's value: the map view's zoom, or else the picture's scale.</summary>
     public void ChangeScale()
     {
-        if (_mapTexture is not null && slider is not null)
+        if (MapView is { } view && slider is not null)
+        {
+            view.SetZoom(slider.Value);
+        }
+        else if (_mapTexture is not null && slider is not null)
         {
             _mapTexture.Transform.LocalScale = new Vector3(slider.Value, slider.Value, 1f);
         }
@@ -267,7 +273,8 @@ public sealed class GameControl : Component, ISceneFlags
     {
         yield return new WaitForSeconds(0.2f);
         SetNavigation(false);
-        if (elementContainer is not null && _mapTexture is not null)
+        // a map view places its markers itself, at their own size
+        if (MapView is null && elementContainer is not null && _mapTexture is not null)
         {
             elementContainer.Transform.SetParent(_mapTexture.Transform, false);
         }

@@ -16,7 +16,8 @@ public sealed class CityMapTests(CityFixture city) : IClassFixture<CityFixture>
         // thousands of boxes, trees and stripes, merged: every renderer holds many parts
         var renderers = RenderWorld.Of(city.Scene).Renderers;
         Assert.Equal(city.Map.RendererCount, renderers.Count);
-        Assert.InRange(city.Map.DrawCount, 1, 300);
+        // the blocks and ground pieces, and sixteen pieces of fence and hills round them
+        Assert.InRange(city.Map.DrawCount, 1, 320);
         int triangles = 0;
         foreach (var r in renderers)
         {
@@ -24,6 +25,37 @@ public sealed class CityMapTests(CityFixture city) : IClassFixture<CityFixture>
         }
 
         Assert.True(triangles / renderers.Count > 500, $"{triangles} triangles in {renderers.Count} renderers");
+    }
+
+    [Theory]
+    [InlineData(0f, -1f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(1f, 0f)]
+    public void The_fence_stops_whatever_heads_out_and_the_ground_goes_on_under_the_hills(float dx, float dz)
+    {
+        var outward = new Vector3(dx, 0f, dz);
+        var along = new Vector3(dz, 0f, dx);
+        foreach (float offset in new[] { -650f, 0f, 333f })
+        {
+            // a bumper's and a head's height
+            foreach (float y in new[] { 0.4f, 2.2f })
+            {
+                var from = (outward * 600f) + (along * offset) + new Vector3(0f, y, 0f);
+                Assert.True(city.Scene.Physics.Raycast(from, outward, 200f, LayerMask.Everything, out var hit), $"nothing stops {from} heading {outward}");
+                Assert.InRange(Vector3.Dot(hit.Point, outward), CityHorizon.FenceAt - 0.6f, CityHorizon.FenceAt + 0.6f);
+            }
+
+            var beyond = (outward * 900f) + (along * offset);
+            Assert.Equal(0f, city.Down(beyond.X, beyond.Z).Point.Y, 2);
+        }
+
+        // the hills rise from their foot behind the fence to a skyline well above the City's eye height
+        Assert.Equal(0f, CityHorizon.Height(outward.X * CityHorizon.HillFoot, outward.Z * CityHorizon.HillFoot));
+        Assert.InRange(CityHorizon.Height(outward.X * CityHorizon.HillCrest, outward.Z * CityHorizon.HillCrest), 30f, 100f);
+        var hills = RenderWorld.Of(city.Scene).Renderers.Where(r => r.SceneObject.Name.StartsWith("Hills", StringComparison.Ordinal)).ToList();
+        Assert.Equal(16, hills.Count);
+        Assert.Contains(hills, r => r.WorldBounds.Max.Y > 40f && Vector3.Dot(r.WorldBounds.Center, outward) > CityHorizon.HillFoot);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kinetra.Gameplay.CarModels;
+using Kinetra.Gameplay.City;
 using Kinetra.Gameplay.Economy;
 using Kinetra.Gameplay.Multiplayer;
 using Kinetra.Gameplay.UI.Minimap;
@@ -13,7 +14,7 @@ namespace Kinetra.Gameplay.UI.Hud;
 /// <c>var hud = GameHud.Build(scene);</c> after the scene's services (save store, localization,
 /// network client) are registered. It puts <see cref="UIManagerGame"/>, <see cref="MainUI"/>,
 /// <see cref="GameControl"/> and <see cref="HudShortcuts"/> on the canvas and lays out: top left the
-/// minimap (a top-down camera's picture) with the ping and the job buttons under it, and beside them
+/// minimap (the City drawn from its layout) with the ping and the job buttons under it, and beside them
 /// the job hints; top centre the message line; top right the assist switches, the steering-mode
 /// switch and the speed test; bottom left the walking controls, or while driving the touch steering
 /// with the car's bar above it (lights, indicators, horn, engine, lock, drive mode, reset, get out,
@@ -24,11 +25,6 @@ namespace Kinetra.Gameplay.UI.Hud;
 /// </summary>
 public sealed class GameHud
 {
-    public const string PlayerIconName = "MinimapPlayerIcon";
-
-    /// <summary>Side of the minimap camera's picture, pixels.</summary>
-    public const int MinimapPixels = 256;
-
     /// <summary>Gap of the corner groups to the screen's edges, canvas units.</summary>
     private const float _margin = 17f;
 
@@ -94,7 +90,8 @@ public sealed class GameHud
 
     public CameraMinimap MinimapCamera { get; private set; } = null!;
 
-    public MinimapIcons PlayerIcon { get; private set; } = null!;
+    /// <summary>The minimap and the big map: the City drawing, the markers and the job places.</summary>
+    public MapView Map { get; private set; } = null!;
 
     /// <summary>The phone's entry of each car, in the order of the cars given to <see cref="Build"/>.</summary>
     public IReadOnlyList<CarPhone> CarEntries { get; private set; } = [];
@@ -534,10 +531,10 @@ public sealed class GameHud
         var strip = Place("JobButtons", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(_margin, -242f), new Vector2(218f, 46f));
         (string Name, string Key, string Fallback, string Info, string InfoFallback, Action Action)[] jobs =
         [
-            ("taxiJobButton", "HudJobTaxi", "Taxi", "HudJobTaxiInfo", "Taxi: drive to the depot", control.OnHudTaxi),
-            ("courierJobButton", "HudJobCourier", "Courier", "HudJobCourierInfo", "Courier: pick up parcels", control.OnHudCourier),
-            ("woodJobButton", "HudJobWood", "Wood", "HudJobWoodInfo", "Wood cutting: find the forest", control.OnHudWoodCutting),
-            ("truckerJobButton", "HudJobCargo", "Cargo", "HudJobCargoInfo", "Trucking: go to the cargo yard", control.OnHudTrucker),
+            ("taxiJobButton", "HudJobTaxi", "Taxi", "HudJobTaxiInfo", "Taxi: drive to the depot", () => Map.OnJobButton(JobKind.Taxi)),
+            ("courierJobButton", "HudJobCourier", "Courier", "HudJobCourierInfo", "Courier: pick up parcels", () => Map.OnJobButton(JobKind.Courier)),
+            ("woodJobButton", "HudJobWood", "Wood", "HudJobWoodInfo", "Wood cutting: find the forest", () => Map.OnJobButton(JobKind.WoodCutting)),
+            ("truckerJobButton", "HudJobCargo", "Cargo", "HudJobCargoInfo", "Trucking: go to the cargo yard", () => Map.OnJobButton(JobKind.Trucking)),
         ];
         var buttons = new List<Button>();
         var groups = new SceneObject[jobs.Length];
@@ -658,21 +655,23 @@ public sealed class GameHud
         Face(panel, new Color(0.02f, 0.03f, 0.04f, 0.9f), 16);
         panel.AddComponent<RectMask2D>();
         var main = Stretch("minimapMain", panel);
-        var parent = Place("mainParent", main, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(240f, 240f));
+        // the drawing's holder: the drag moves it, the map view holds it inside the drawing's reach
+        var parent = Stretch("mainParent", main);
         var container = Stretch("mapContainer", parent);
-        var pictureObj = Place("MapPicture", container, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(240f, 240f));
-        var texture = new RenderTexture(MinimapPixels, MinimapPixels, "Minimap");
-        pictureObj.AddComponent(new RawImage { Texture = texture, RaycastTarget = false });
+        var pictureObj = Stretch("MapPicture", container);
+        var shape = new VectorShape();
+        CityMapDrawing.Build(shape);
+        var drawing = pictureObj.AddComponent(new VectorImage { Shape = shape });
         var elements = Stretch("elementContainer", main);
+        var route = Stretch("Route", elements).AddComponent(new VectorImage());
+        // the map view keeps it on the edge towards north
         var north = Label(elements, "North", Vector2.Zero, new Vector2(20f, 18f), "N", 13f, UiPalette.Accent, FontStyle.Bold);
-        north.RectTransform.AnchorMin = new Vector2(0.5f, 1f);
-        north.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
-        north.RectTransform.AnchoredPosition = new Vector2(0f, -12f);
 
         var drag = Stretch("triggerDrag", panel);
         drag.AddComponent(new Image { Color = Color.Clear });
         var dragMap = panel.AddComponent(new DragMap { dragObj = parent.GetComponent<RectTransform>() });
-        drag.AddComponent<EventTrigger>().Add(EventTriggerType.Drag, dragMap.OnDragZone);
+        var trigger = drag.AddComponent<EventTrigger>();
+        trigger.Add(EventTriggerType.Drag, dragMap.OnDragZone);
         drag.SetActive(false);
 
         var mapButton = IconButton(panel, "mapButton", new Vector2(1f, 0f), new Vector2(-40f, 4f), new Vector2(36f, 36f), "⊞", string.Empty, string.Empty, KeyBindings.Map.Key);
@@ -696,7 +695,7 @@ public sealed class GameHud
         // the map button takes the key and closes the map as well
         Badge(close.SceneObject, KeyBindings.Map.Badge);
         var zoomObj = Place("Zoom", bigControls, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, -6f), new Vector2(170f, 22f));
-        var zoom = BuildSlider(zoomObj, 1f, 5f, 2.5f, "HudZoom", "Zoom");
+        var zoom = BuildSlider(zoomObj, MapView.MinZoom, MapView.MaxZoom, MapView.MinZoom, "HudZoom", "Zoom");
         zoom.OnValueChanged.AddListener(_ => control.ChangeScale());
         bigControls.SetActive(false);
 
@@ -714,30 +713,25 @@ public sealed class GameHud
 
         var camObj = _scene.CreateObject("MinimapCamera");
         camObj.Transform.SetPositionAndRotation(new Vector3(0f, 150f, 0f), MathX.Euler(90f, 0f, 0f));
-        camObj.AddComponent(new Camera
-        {
-            Orthographic = true,
-            OrthographicSize = 80f,
-            NearClip = 1f,
-            FarClip = 400f,
-            Depth = -2f,
-            TargetTexture = texture,
-            ClearFlags = CameraClearFlags.SolidColor,
-            BackgroundColor = new Color(0.16f, 0.2f, 0.16f),
-            // a map: shadows and smoke would only cost time, and the far levels' outlines are all it shows
-            DrawShadows = false,
-            DrawParticles = false,
-            LodScale = 0.1f,
-        });
         MinimapCamera = camObj.AddComponent(new CameraMinimap { playerPos = follow });
-
-        // above the target, flat, facing the minimap camera; a camera near the ground sees only its back, which is culled
-        var iconObj = _scene.CreateObject(PlayerIconName);
-        iconObj.Layer = GameLayers.Minimap;
-        iconObj.Transform.SetPositionAndRotation(new Vector3(0f, 60f, 0f), MathX.Euler(90f, 0f, 0f));
-        iconObj.AddComponent(new MeshFilter { Mesh = ArrowMesh() });
-        iconObj.AddComponent(new MeshRenderer { Material = new Material("Minimap Icon", UiPalette.Accent) { Lit = false } });
-        PlayerIcon = iconObj.AddComponent(new MinimapIcons { target = follow, followLocalPlayer = true });
+        Map = panel.AddComponent(new MapView
+        {
+            panel = panel.GetComponent<RectTransform>(),
+            pan = parent.GetComponent<RectTransform>(),
+            drawing = drawing,
+            markerLayer = elements.GetComponent<RectTransform>(),
+            route = route,
+            north = north.RectTransform,
+            minimap = MinimapCamera,
+            control = control,
+            zoomSlider = zoom,
+            hud = Manager,
+        });
+        trigger.Add(EventTriggerType.Scroll, Map.OnScroll);
+        foreach (var (phrase, fallback, at) in CityMapDrawing.PlaceNames)
+        {
+            Map.AddPlaceName(phrase, fallback, new Vector3(at.X, 0f, at.Y));
+        }
     }
 
     private void Ping(SceneObject root)
@@ -884,19 +878,5 @@ public sealed class GameHud
         var obj = _scene.CreateUIObject(name, parent);
         obj.GetComponent<RectTransform>()!.StretchToParent();
         return obj;
-    }
-
-    /// <summary>A flat arrow pointing along +y, facing −z (towards a camera looking down on it once laid flat).</summary>
-    private static Mesh ArrowMesh()
-    {
-        var b = new MeshBuilder();
-        var n = -Vector3.UnitZ;
-        int tip = b.AddVertex(new Vector3(0f, 6f, 0f), n, new Vector2(0.5f, 1f));
-        int left = b.AddVertex(new Vector3(-4f, -4f, 0f), n, Vector2.Zero);
-        int notch = b.AddVertex(new Vector3(0f, -1.5f, 0f), n, new Vector2(0.5f, 0.3f));
-        int right = b.AddVertex(new Vector3(4f, -4f, 0f), n, new Vector2(1f, 0f));
-        b.AddTriangle(tip, left, notch);
-        b.AddTriangle(tip, notch, right);
-        return b.ToMesh("Minimap Arrow");
     }
 }

@@ -97,20 +97,17 @@ public class PhoneAndMapTests
     {
         var f = new HudFixture();
         var c = f.Hud.Control;
-        var picture = c.mapContainer!.Transform.GetChild(0);
         c.slider!.Value = 3f;
         c.OpenBigMap();
         Assert.Equal(GameControl.BigMapSize, c.mainPanelMiniMap!.SizeDelta);
         Assert.Equal(Vector2.Zero, c.mainPanelMiniMap.AnchoredPosition);
         Assert.True(c.dragMap!.open);
         Assert.True(c.triggerDrag!.ActiveSelf);
-        Assert.Equal(new Vector3(3f, 3f, 1f), picture.LocalScale);
-        Assert.Same(c.minimapMain!.Transform, c.elementContainer!.Transform.Parent);
+        Assert.Equal(3f, f.Hud.Map.Zoom);
         f.Host.RunSeconds(0.25);
-        // the icons ride on the picture, and the minimap stops following
-        Assert.Same(picture, c.elementContainer.Transform.Parent);
+        // the minimap stops following; the markers stay on their own layer, placed by the map
         Assert.False(f.Hud.MinimapCamera.Enabled);
-        Assert.False(f.Hud.MinimapCamera.GetComponent<Camera>()!.Enabled);
+        Assert.Same(c.minimapMain!.Transform, c.elementContainer!.Transform.Parent);
 
         c.dragMap.dragObj!.Transform.LocalPosition = new Vector3(40f, -25f, 0f);
         c.CloseBigMap();
@@ -118,7 +115,6 @@ public class PhoneAndMapTests
         Assert.Equal(GameControl.SmallMapPosition, c.mainPanelMiniMap.AnchoredPosition);
         Assert.Same(c.minimapMain.Transform, c.elementContainer.Transform.Parent);
         Assert.Equal(Vector3.Zero, c.mainParent!.LocalPosition);
-        Assert.Equal(Vector3.One, picture.LocalScale);
         Assert.False(c.dragMap.open);
         Assert.False(c.closeButton!.ActiveSelf);
         Assert.True(f.Hud.MinimapCamera.Enabled);
@@ -188,34 +184,20 @@ public class PhoneAndMapTests
     }
 
     [Fact]
-    public void The_minimap_camera_stands_over_the_player_and_the_icon_keeps_its_height()
+    public void The_minimap_camera_stands_over_the_player()
     {
         var f = new HudFixture();
         var player = f.Scene.CreateObject("Player");
         player.Transform.SetPositionAndRotation(new Vector3(12f, 2f, -30f), MathX.Euler(0f, 70f, 0f));
         f.Hud.MinimapCamera.playerPos = player.Transform;
         f.Hud.MinimapCamera.dynamicMap = true;
-        f.Hud.PlayerIcon.target = player.Transform;
         float camHeight = f.Hud.MinimapCamera.Transform.Position.Y;
-        float iconHeight = f.Hud.PlayerIcon.Transform.Position.Y;
         f.Host.RunFrame();
 
         var cam = f.Hud.MinimapCamera.Transform;
         Assert.Equal(new Vector3(12f, camHeight, -30f), cam.Position);
         Assert.Equal(70f, cam.EulerAngles.Y, 2);
         Assert.Equal(90f, cam.EulerAngles.X, 2);
-        var icon = f.Hud.PlayerIcon.Transform;
-        Assert.Equal(new Vector3(12f, 2f + iconHeight, -30f), icon.Position);
-        Assert.Equal(70f, icon.EulerAngles.Y, 2);
-    }
-
-    [Fact]
-    public void The_minimap_draws_a_few_pictures_a_second()
-    {
-        var f = new HudFixture();
-        int before = f.Hud.MinimapCamera.DrawCount;
-        f.Host.RunSeconds(1);
-        Assert.InRange(f.Hud.MinimapCamera.DrawCount - before, 4, 6);
     }
 
     private static void SetDelta(PointerEventData data, Vector2 delta) =>
