@@ -167,6 +167,9 @@ public sealed class OwnCar : Component
         {
             _seats.ownerCarPlayer = client.LocalPlayer;
         }
+
+        // it arrives empty: parked, engine off until someone takes the wheel
+        car.GetComponent<CarSystem>()?.SwitchEngine(false);
     }
 
     /// <summary>A car handed over by setting <see cref="PlayerController.myCar"/> (the city's start in a car) is the own car for the lock and the phone too.</summary>
