@@ -73,6 +73,7 @@ public static class CityScene
         var phrases = Service(scene, GamePhrases.Load);
         var map = CityMap.Build(scene);
         var graph = CityWalkways.Build(scene);
+        CityLanes.Register(scene);
         var playerSpawns = PlayerSpawns(scene, map, graph);
 
         (options.Cars ?? CarTemplateSet.Load()).Register(scene.Templates);
