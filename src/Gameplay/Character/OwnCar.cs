@@ -9,7 +9,8 @@ namespace Kinetra.Gameplay.Character;
 /// <summary>
 /// The player's own car, on every copy of a player character: spawning it beside the character,
 /// replacing it by another model, recalling it, putting it down in the lane beside the character
-/// (or on the car area of a map without lanes), telling the player where, and its lock. The car itself stays <see cref="PlayerController.myCar"/> (with its
+/// (or on the car area of a map without lanes), telling the player where, and its lock. The car
+/// itself stays <see cref="PlayerController.myCar"/> (with its
 /// <see cref="PlayerController.carController"/>), which the jobs, the HUD and the city's start in a
 /// car read and set.
 /// </summary>
