@@ -22,18 +22,16 @@ public sealed class CityPlayTests : IDisposable
     [DisplayFact]
     public void Walk_spawn_the_car_from_the_phone_drive_it_get_out_lock_it_and_be_refused()
     {
-        // the character starts on the avenue's east sidewalk facing south; the phone puts the car
-        // across the avenue, so running right (west) ends at its door
+        // the character starts on the avenue's east sidewalk facing south; the phone puts the car in
+        // the kerb-side lane beside it, so a step right (west) is within reach of its side
         var json = Play("walk.json", 22.4, $"""
             3.0 press N
             3.6 click {MyCars}
             4.3 click {Spawn}
             4.8 press N
             5.0 press N
-            5.0 down LeftShift
             5.0 down D
-            8.5 up D
-            8.5 up LeftShift
+            5.7 up D
             9.0 press F
             10.0 press L
             10.5 press L
@@ -56,15 +54,16 @@ public sealed class CityPlayTests : IDisposable
         var car = json["car"]!;
         Assert.True((bool)player["onFoot"]!, $"out of the car again: {player}");
         Assert.Equal("Roadster", (string?)car["template"]);
-        // spawned across the avenue at z = −250 and driven north by its driver
+        // spawned in the northbound kerb lane abreast of the player at z = −250 and driven north by its driver
         var carAt = Position(car);
-        Assert.InRange(carAt.X, -10f, -6f);
+        Assert.InRange(carAt.X, 2f, 6f);
         Assert.True(carAt.Z > -245f, $"the car was not driven: {car}");
         Assert.True(Vector(Position(player) - carAt) < 4f, $"the player got out beside the car: {player}");
         Assert.True((bool)car["lowBeam"]! && (bool)car["highBeam"]!, $"two presses of L: dipped, then main beam: {car}");
         Assert.True((bool)car["leftIndicator"]!);
         Assert.False((bool)car["hazards"]!);
-        Assert.True((bool)car["engineOn"]!, "the engine was switched off and on again");
+        // switched off and on again with I (it drove off afterwards), then off as the driver got out
+        Assert.False((bool)car["engineOn"]!, "a parked car's engine still runs");
         Assert.True((bool)car["locked"]!);
         Assert.Equal(0, (int)car["occupants"]!);
         // F at the locked car: refused, and said so

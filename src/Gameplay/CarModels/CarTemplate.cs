@@ -25,6 +25,9 @@ internal sealed class CarTemplate(CarModel model)
     public const string EnterZoneName = "CarEnter";
     public const string EnterZoneTag = "CarEnter";
 
+    /// <summary>How far out from the body's sides the entry zone reaches, metres.</summary>
+    public const float EnterReach = 1f;
+
     private static readonly Color _glass = new(0.1f, 0.13f, 0.17f);
     private static readonly CarLampKind[] _lampKinds = Enum.GetValues<CarLampKind>();
 
@@ -318,8 +321,10 @@ internal sealed class CarTemplate(CarModel model)
     }
 
     /// <summary>
-    /// The trigger box round the body where a player standing may get in. Its object stands at the
-    /// driver's door, outside the body, so whoever is put "at the zone" stands clear of the car.
+    /// The trigger box round the body where a player standing may get in: the whole length of the car
+    /// and <see cref="EnterReach"/> out from either side, from the ground up, so the hint and F work
+    /// anywhere along the doors, not only against the bodywork. Its object stands at the driver's door,
+    /// outside the body, so whoever is put "at the zone" stands clear of the car.
     /// </summary>
     private void AddEnterZone(Scene scene, SceneObject root, CarLayout layout)
     {
@@ -328,11 +333,15 @@ internal sealed class CarTemplate(CarModel model)
         zone.Layer = GameLayers.IgnoreRaycast;
         var door = new Vector3(-(layout.SideX + 0.35f), 0f, layout.Seats[0].Z);
         zone.Transform.LocalPosition = door;
+        // from a little below the car's origin (the road) to just over the roof
+        float bottom = MathF.Min(-0.2f, Car.BodyCenter[1] - (Car.BodySize[1] / 2f));
+        float top = Car.BodyCenter[1] + (Car.BodySize[1] / 2f) + 0.2f;
+        var center = new Vector3(Car.BodyCenter[0], (bottom + top) / 2f, Car.BodyCenter[2]);
         zone.AddComponent(new BoxCollider
         {
             IsTrigger = true,
-            Center = new Vector3(Car.BodyCenter[0], Car.BodyCenter[1], Car.BodyCenter[2]) - door,
-            Size = new Vector3(Car.BodySize[0] + 1.2f, Car.BodySize[1] + 0.4f, Car.BodySize[2] + 1f),
+            Center = center - door,
+            Size = new Vector3(Car.BodySize[0] + (2f * EnterReach), top - bottom, Car.BodySize[2] + 1f),
         });
     }
 

@@ -125,6 +125,11 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
         SetDashboard(true);
         _playerController = player;
         _view.RPC(nameof(SeatCarRpc), RpcTarget.All, playerView.ViewId, false, seat);
+        if (seat == 0)
+        {
+            _carSystem?.SwitchEngine(true);
+        }
+
         return true;
     }
 
@@ -173,6 +178,12 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
         if (NetworkView.Find(player) is { } playerView && _view is not null)
         {
             _view.RPC(nameof(ExitCarRpc), RpcTarget.All, playerView.ViewId, indexSeatPlayer, _newIndexExit);
+        }
+
+        // the driver takes the key: passengers left behind wait in a quiet car
+        if (indexSeatPlayer == 0)
+        {
+            _carSystem?.SwitchEngine(false);
         }
 
         carController?.ExitCarCamera();
@@ -380,6 +391,12 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
         if (indexSeatPlayer == 0 || currentPeopleCar == 0)
         {
             SetDriverInput(false);
+        }
+
+        // a driver who dropped out of the room cannot switch off; the car's owner now does
+        if (indexSeatPlayer == 0 && _view is { IsMine: true })
+        {
+            _carSystem?.SwitchEngine(false);
         }
     }
 

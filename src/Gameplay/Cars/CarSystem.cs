@@ -175,6 +175,28 @@ public sealed class CarSystem : Component, INetworkCallbacks
         }
     }
 
+    /// <summary>
+    /// Starts or stops the engine on every copy, through the same messages as the engine button, when
+    /// it is not in that state already: a driver taking the seat starts it, the last one leaving and
+    /// a car put down empty stop it, so a parked car neither idles nor smokes.
+    /// </summary>
+    public void SwitchEngine(bool on)
+    {
+        if (carOn == on)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            Send("EngineOnRPC", EngineOnRPC);
+        }
+        else
+        {
+            Send("EngineOffRPC", EngineOffRPC);
+        }
+    }
+
     public void CarLockUnlock() => Send("CarLockUnlockRPC", CarLockUnlockRPC);
 
     // ---- headlamps -----------------------------------------------------------------------------

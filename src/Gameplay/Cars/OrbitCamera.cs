@@ -101,6 +101,9 @@ public class OrbitCamera : Component
         _homeDistance = d;
     }
 
+    /// <summary>Metres of orbit radius per unit of the scroll axis: a wheel notch reads 0.1, so it moves the camera a metre.</summary>
+    public const float WheelStep = 10f;
+
     /// <summary>The HUD slider's value, or the camera's own distance without a slider.</summary>
     public float SliderDistance => _uiManager?.sliderCam?.Value ?? _homeDistance;
 
@@ -123,7 +126,7 @@ public class OrbitCamera : Component
     {
         var input = Scene.Input;
         float dt = Time.DeltaTime;
-        Distance -= input.GetAxis(DefaultInputAxes.MouseScrollWheel) * mSensivity * dt;
+        Zoom(input.GetAxis(DefaultInputAxes.MouseScrollWheel));
         if (rotateCam)
         {
             mOrbitMode = uiMouse?.isHeld ?? false;
@@ -211,6 +214,33 @@ public class OrbitCamera : Component
         }
 
         mLastPos = Target.Position;
+    }
+
+    /// <summary>
+    /// The wheel moves the HUD slider (within its range), which the radius follows every physics step;
+    /// changing the radius alone would last only until that step set it back to the slider's value.
+    /// </summary>
+    private void Zoom(float scroll)
+    {
+        if (scroll == 0f || !float.IsFinite(scroll))
+        {
+            return;
+        }
+
+        float change = -scroll * WheelStep;
+        if (_uiManager?.sliderCam is { } slider)
+        {
+            // a hidden slider belongs to a camera whose distance is fixed
+            if (slider.SceneObject.ActiveInHierarchy)
+            {
+                slider.Value = Math.Clamp(slider.Value + change, slider.MinValue, slider.MaxValue);
+            }
+
+            return;
+        }
+
+        _homeDistance = MathF.Max(1f, _homeDistance + change);
+        Distance = _homeDistance;
     }
 
     /// <summary>Linear interpolation between angles in degrees along the shorter way round, t clamped to 0..1.</summary>

@@ -208,6 +208,7 @@ internal sealed partial class CityBuilder
         b.SubMesh = StaticBatch.Opaque;
         b.Color = _awningColors[_rnd.Next(_awningColors.Length)];
         ProceduralMesh.AddBox(b, new Vector3(cx, y0 + 3.05f, cz), new Vector3(w + 2.2f, 0.22f, d + 2.2f));
+        Collider(_awnings, new Vector3(cx, y0 + 3.05f, cz), new Vector3(w + 2.2f, 0.22f, d + 2.2f), GroundSurfaces.Concrete.Material);
     }
 
     /// <summary>Separate framed windows per storey and side, and a door: these read as houses. Far off the frames go.</summary>

@@ -38,6 +38,7 @@ internal sealed partial class CityBuilder
     private readonly SceneObject _sidewalks;
     private readonly SceneObject _grounds;
     private readonly SceneObject _buildings;
+    private readonly SceneObject _awnings;
     private readonly SceneObject _trees;
     private readonly SceneObject _props;
     private readonly SceneObject _ramps;
@@ -53,6 +54,8 @@ internal sealed partial class CityBuilder
         _sidewalks = scene.CreateObject("Sidewalks", colliders);
         _grounds = scene.CreateObject("Grounds", colliders);
         _buildings = scene.CreateObject("Buildings", colliders);
+        // solid, so the on-foot camera stays under them rather than looking down through them
+        _awnings = scene.CreateObject("Awnings", colliders);
         _trees = scene.CreateObject("Trees", colliders);
         _props = scene.CreateObject("Props", colliders);
         _ramps = scene.CreateObject("Ramps", colliders);

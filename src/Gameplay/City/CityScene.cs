@@ -73,6 +73,7 @@ public static class CityScene
         var phrases = Service(scene, GamePhrases.Load);
         var map = CityMap.Build(scene);
         var graph = CityWalkways.Build(scene);
+        CityLanes.Register(scene);
         var playerSpawns = PlayerSpawns(scene, map, graph);
 
         (options.Cars ?? CarTemplateSet.Load()).Register(scene.Templates);
@@ -216,13 +217,17 @@ public static class CityScene
         return false;
     }
 
+    /// <summary>The on-foot camera's follow settings: over the head, pulled in at walls and awnings.</summary>
+    /// <remarks>The sphere is wider than the near plane's corners reach (0.31 m), so no corner of the view pokes into a wall.</remarks>
+    public static ThirdPersonCamera FootCamera() => new() { distance = 4f, height = 1.6f, collisionRadius = 0.35f };
+
     /// <summary>The on-foot camera: tagged "MainCamera", following the character once it is placed.</summary>
     private static (Camera camera, ThirdPersonCamera follow) BuildCamera(Scene scene)
     {
         var obj = scene.CreateObject(MainCameraName, new Vector3(0f, 2f, -4f), Quaternion.Identity);
         obj.Tag = Camera.MainCameraTag;
         var camera = obj.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.2f, FarClip = 1500f });
-        var follow = obj.AddComponent(new ThirdPersonCamera { distance = 4f, height = 1.6f });
+        var follow = obj.AddComponent(FootCamera());
         return (camera, follow);
     }
 }

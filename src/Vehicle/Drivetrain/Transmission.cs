@@ -61,6 +61,15 @@ public class Transmission : TelemetryDrawer
     /// <summary>0 open … 1 closed.</summary>
     [JsonIgnore] public float mClutchState = 1f;
 
+    /// <summary>Seconds a car braked to a stop by the other direction's pedal stands before the automatic box changes direction.</summary>
+    public const float DirectionChangeHold = 0.5f;
+
+    /// <summary>The pedal of the other direction has been held since the car was still moving.</summary>
+    [JsonIgnore] public bool mBrakedFromSpeed;
+
+    /// <summary>How long the car has stood with that pedal held, seconds.</summary>
+    [JsonIgnore] public float mStandstillTime;
+
     public static Curve defaultClutchCurve() => Curve.FromPoints((0f, 0f), (1f, 1f));
 
     public void init(Vehicle vehicle)
@@ -173,19 +182,9 @@ public class Transmission : TelemetryDrawer
         float v = mVehicle is not null ? mVehicle.getKMHSpeed() : 0f;
         float w = mVehicle is not null ? mVehicle.getMinWheelKMHSpeed() : 0f;
 
-        if (mAutoReverse)
+        if (mAutoReverse && autoReverse(g, v, w, dt))
         {
-            if (g == -1 && v > -1f && w > -1f && mThrottleState >= 1)
-            {
-                gearUp(true);
-                return;
-            }
-
-            if (g == 1 && v < 1f && w < 1f && mThrottleState < 0)
-            {
-                gearDown(true);
-                return;
-            }
+            return;
         }
 
         if (g > 0 && v > up)
@@ -196,6 +195,50 @@ public class Transmission : TelemetryDrawer
         {
             gearDown(true);
         }
+    }
+
+    /// <summary>
+    /// First ↔ reverse at a standstill while the pedal of the other direction is held. When that pedal
+    /// went down while the car was still moving, it has braked the car to a stop: the car then stands
+    /// for <see cref="DirectionChangeHold"/> before it drives off the other way, so a driver holding
+    /// the brake to stop is not carried straight on backwards.
+    /// </summary>
+    private bool autoReverse(int g, float v, float w, float dt)
+    {
+        bool otherWay = (g == -1 && mThrottleState >= 1) || (g == 1 && mThrottleState < 0);
+        if (!otherWay)
+        {
+            mBrakedFromSpeed = false;
+            mStandstillTime = 0f;
+            return false;
+        }
+
+        bool stopped = g == -1 ? v > -1f && w > -1f : v < 1f && w < 1f;
+        if (!stopped)
+        {
+            mBrakedFromSpeed = true;
+            mStandstillTime = 0f;
+            return false;
+        }
+
+        mStandstillTime += dt;
+        if (mBrakedFromSpeed && mStandstillTime < DirectionChangeHold)
+        {
+            return false;
+        }
+
+        mBrakedFromSpeed = false;
+        mStandstillTime = 0f;
+        if (g == -1)
+        {
+            gearUp(true);
+        }
+        else
+        {
+            gearDown(true);
+        }
+
+        return true;
     }
 
     /// <summary>One gear up; with skipN reverse goes straight to first.</summary>

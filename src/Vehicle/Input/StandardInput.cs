@@ -52,6 +52,12 @@ public class StandardInput : TelemetryDrawer
     public string mShift6Axis = "";
     public string mShiftRAxis = "";
 
+    /// <summary>Most of the pedal an automatic box gives in reverse.</summary>
+    public const float ReverseThrottle = 0.5f;
+
+    /// <summary>km/h backwards where an automatic box's reverse pedal has faded to nothing.</summary>
+    public const float ReverseTopSpeed = 25f;
+
     public float mSteerSensivity = 5f;
     public Curve mSteerSpeedCurve = defaultSteerSpeedCurve();
     public Curve mSteerLimitCurve = defaultSteerLimitCurve();
@@ -451,12 +457,23 @@ public class StandardInput : TelemetryDrawer
         {
             // in automatic reverse the brake pedal drives backwards and the throttle brakes
             (e, b) = (b, e);
+            e = reversePedal(e, vehicle.getKMHSpeed());
         }
 
         engine.setThrottle(e);
         transmission.setThrottleState(inputs.mThrottleState);
         vehicle.setBraking(b, inputs.mHandbrake);
         vehicle.setSteering(inputs.mSteer);
+    }
+
+    /// <summary>
+    /// Backing up is a manoeuvre, not a race: the pedal gives at most <see cref="ReverseThrottle"/>,
+    /// fading to nothing over the last 5 km/h below <see cref="ReverseTopSpeed"/>.
+    /// </summary>
+    private static float reversePedal(float pedal, float kmh)
+    {
+        float headroom = Math.Clamp((ReverseTopSpeed + kmh) / 5f, 0f, 1f);
+        return MathF.Min(pedal, ReverseThrottle) * headroom;
     }
 
     public void resetInputs()

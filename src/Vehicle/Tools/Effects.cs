@@ -371,12 +371,13 @@ public class Effects : Component
         }
     }
 
-    /// <summary>Exhaust gas: rate 0 with effects off; thick under throttle, thin at idle; none from 150 km/h.</summary>
+    /// <summary>Exhaust gas: rate 0 with effects off; thick under throttle, thin at idle; none from 150 km/h or with the engine off.</summary>
     public void exhaustUpdate()
     {
         bool on = effectsOn();
         float kmh = (Vehicle?.mBody?.Velocity.Length() ?? 0f) * Utility.ms2kmh;
         float throttle = Vehicle?.mStandardInput.mEngineInput ?? 0f;
+        bool engineRunning = Vehicle?.mEngine is not { mEngineOn: false };
         for (int i = 0; i < gasParticles.Length; i++)
         {
             var gas = gasParticles[i];
@@ -391,7 +392,8 @@ public class Effects : Component
                 continue;
             }
 
-            if (kmh >= 150f)
+            // a switched-off engine (a parked car) breathes nothing out
+            if (kmh >= 150f || !engineRunning)
             {
                 if (gas.EmissionEnabled)
                 {

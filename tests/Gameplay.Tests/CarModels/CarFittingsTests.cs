@@ -40,7 +40,12 @@ public sealed class CarFittingsTests
         Assert.True(box.IsTrigger);
         var hull = car.Transform.Find("Body")!.SceneObject.GetComponent<BoxCollider>()!;
         Assert.True(box.Size.X > hull.Size.X && box.Size.Z > hull.Size.Z);
-        Assert.True(Vector3.Distance(zone.Transform.TransformPoint(box.Center), hull.Transform.TransformPoint(hull.Center)) < 1e-3f);
+        // round the hull from the road up, centred on it seen from above
+        var zoneCenter = car.Transform.InverseTransformPoint(zone.Transform.TransformPoint(box.Center));
+        var hullCenter = car.Transform.InverseTransformPoint(hull.Transform.TransformPoint(hull.Center));
+        Assert.Equal(hullCenter.X, zoneCenter.X, 3);
+        Assert.Equal(hullCenter.Z, zoneCenter.Z, 3);
+        Assert.True(zoneCenter.Y - (box.Size.Y / 2f) < 0f && zoneCenter.Y + (box.Size.Y / 2f) > hullCenter.Y + (hull.Size.Y / 2f));
         // the zone's own origin is at the driver's door: inside the zone, clear of the body
         var door = car.Transform.InverseTransformPoint(zone.Transform.Position);
         Assert.True(door.X < -(hull.Size.X / 2f) - 0.3f && door.X > -(box.Size.X / 2f));

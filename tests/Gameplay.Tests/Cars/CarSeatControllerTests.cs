@@ -28,6 +28,42 @@ public sealed class CarSeatControllerTests
     }
 
     [Fact]
+    public void An_own_car_runs_its_engine_and_smokes_only_while_someone_drives_it_on_every_copy()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var me = a.SpawnCharacter(new Vector3(0f, 0f, 8f));
+        var passenger = b.SpawnCharacter(new Vector3(-10f, 0f, 10f));
+        room.Run(0.5);
+        me.SpawnCar(GameTemplates.Roadster);
+        room.Run(1);
+        var car = me.myCar!.GetComponent<CarSeatController>()!;
+        var copy = b.CopyOf<CarSeatController>(car);
+
+        void AssertEngine(bool on, string when)
+        {
+            foreach (var c in new[] { car, copy })
+            {
+                Assert.True(on == c.GetComponent<CarSystem>()!.carOn, $"{when}: engine {(on ? "off" : "on")}");
+                Assert.Equal(on, c.vehicle!.getEngine().mEngineOn);
+                var effects = c.GetComponent<Effects>()!;
+                effects.exhaustUpdate();
+                Assert.All(effects.gasParticles, gas => Assert.Equal(on, gas!.EmissionEnabled));
+            }
+        }
+
+        AssertEngine(false, "spawned empty");
+        Boarding.Enter(room, passenger, copy, expectedSeat: 0);
+        room.Run(0.5);
+        AssertEngine(true, "with a driver");
+
+        passenger.ExitCar();
+        room.Run(0.5);
+        AssertEngine(false, "after the driver left");
+    }
+
+    [Fact]
     public void A_passenger_whose_exits_are_blocked_stays_seated_with_the_blocked_message()
     {
         using var room = CityRoom.Offline(out var me);

@@ -48,7 +48,7 @@ public sealed class OrbitCameraTests
     [Theory]
     [InlineData(true, 4.5f)]
     [InlineData(false, 7.5f)]
-    public void With_a_clear_view_the_radius_returns_to_the_slider_every_physics_step(bool hud, float expected)
+    public void The_wheel_sets_the_distance_and_the_slider_follows(bool hud, float start)
     {
         Slider? slider = null;
         var (_, host, _, orbit) = Rig(_ => { }, scene =>
@@ -56,27 +56,36 @@ public sealed class OrbitCameraTests
             if (hud)
             {
                 slider = scene.CreateUIObject<Slider>("sliderCam");
+                slider.MinValue = 2f;
                 slider.MaxValue = 30f;
                 slider.Value = 4.5f;
                 scene.CreateObject("Hud").AddComponent(new FakeHud { Slider = slider });
             }
         });
         host.RunFrame();
-        Assert.Equal(expected, orbit.Distance);
+        Assert.Equal(start, orbit.Distance);
 
-        // the wheel zooms for the rest of the frame only
+        // two notches towards the player: two metres nearer, and it stays so
         host.Script.Scroll(2f);
-        host.RunFrame();
-        Assert.NotEqual(expected, orbit.Distance);
-        host.RunFrame();
-        Assert.Equal(expected, orbit.Distance);
-
-        if (slider is not null)
+        host.RunFrames(10);
+        Assert.Equal(start - 2f, orbit.Distance, 3);
+        if (slider is null)
         {
-            slider.Value = 9f;
-            host.RunFrame();
-            Assert.Equal(9f, orbit.Distance);
+            return;
         }
+
+        Assert.Equal(orbit.Distance, slider.Value, 3);
+        // the slider's range bounds the wheel
+        host.Script.Scroll(10f);
+        host.RunFrames(2);
+        Assert.Equal(2f, orbit.Distance);
+        host.Script.Scroll(-3f);
+        host.RunFrames(2);
+        Assert.Equal(5f, orbit.Distance, 3);
+
+        slider.Value = 9f;
+        host.RunFrame();
+        Assert.Equal(9f, orbit.Distance);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Kinetra.Gameplay.Cars;
 using Kinetra.Gameplay.Character;
+using Kinetra.Gameplay.City;
 using Kinetra.Gameplay.Tests.Fixtures;
 
 namespace Kinetra.Gameplay.Tests.Character;
@@ -27,6 +28,55 @@ public sealed class OwnCarTests
         Assert.Single(me.Scene.FindObjectsOfType<CarSeatController>());
         Assert.InRange(car.Transform.Position.X, 129f, 171f);
     }
+
+    [Fact]
+    public void On_a_map_with_lanes_the_car_comes_in_the_lane_beside_the_player_facing_along_it_and_the_player_is_told()
+    {
+        using var room = CityRoom.Offline(out var me);
+        CityLanes.Register(me.Scene);
+        var marker = me.Scene.CreateObject("Marker").AddComponent<FakeCarMarker>();
+        // the east pavement of the City's central avenue, facing north
+        var player = me.SpawnCharacter(new Vector3(8f, 0f, -250f));
+        room.Run(0.3);
+        var messages = new List<string>();
+        player.HudMessage += messages.Add;
+        // someone standing in the lane abreast: the car goes a spot further along
+        var body = me.Scene.CreateObject("Bystander", new Vector3(4.5f, 0.9f, -250f), Quaternion.Identity);
+        body.Tag = PlayerController.PlayerTag;
+        body.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 1.8f, 0.5f) });
+        room.Run(0.1);
+
+        player.SpawnCar(GameTemplates.BoxTruck);
+        room.Run(1);
+
+        var car = player.myCar!.Transform;
+        Assert.Equal(4.5f, car.Position.X, 0.2f);
+        Assert.Equal(OwnCar.LaneSpotPitch, MathF.Abs(car.Position.Z + 250f), 0.3f);
+        Assert.True(Vector3.Dot(car.Forward, Vector3.UnitZ) > 0.99f, $"the car faces {car.Forward}");
+        Assert.Equal([OwnCar.CarPlacedPhrase], messages);
+        Assert.Same(car, marker.Marked);
+
+        // called back from afar, it comes to the lane beside the player again, the same way round
+        player.Transform.Position = new Vector3(-8f, 0f, -150f);
+        room.Run(0.3);
+        player.SpawnCar(GameTemplates.BoxTruck);
+        room.Run(1.5);
+        Assert.Equal(-4.5f, car.Position.X, 0.2f);
+        Assert.Equal(-150f, car.Position.Z, 0.3f);
+        Assert.True(Vector3.Dot(car.Forward, -Vector3.UnitZ) > 0.99f, $"the car faces {car.Forward}");
+        Assert.Equal(2, messages.Count);
+    }
+
+    [Theory]
+    // looking north: a point north is ahead, south behind, east right, west left
+    [InlineData(0f, 1f, 0f, 10f, OwnCar.DirectionAhead)]
+    [InlineData(0f, 1f, 0f, -10f, OwnCar.DirectionBehind)]
+    [InlineData(0f, 1f, 4f, 1f, OwnCar.DirectionRight)]
+    [InlineData(0f, 1f, -4f, 1f, OwnCar.DirectionLeft)]
+    // looking east: north is on the left
+    [InlineData(1f, 0f, 0f, 10f, OwnCar.DirectionLeft)]
+    public void The_message_names_the_side_the_car_is_on_as_the_player_looks(float lookX, float lookZ, float x, float z, string expected) =>
+        Assert.Equal(expected, OwnCar.DirectionPhrase(new Vector3(lookX, 0f, lookZ), new Vector3(x, 0f, z)));
 
     [Theory]
     [InlineData(true, false)]
@@ -141,4 +191,14 @@ public sealed class OwnCarTests
         Assert.InRange(carOnB.Transform.Position.X, 99f, 141f);
         Assert.True(driver.inCar);
     }
+}
+
+/// <summary>A map stand-in that remembers the car it was asked to mark.</summary>
+public sealed class FakeCarMarker : Component, IOwnCarMarker
+{
+    public Transform? Marked { get; private set; }
+
+    public void MarkOwnCar(Transform car) => Marked = car;
+
+    protected override void Awake() => Scene.Services.Set<IOwnCarMarker>(this);
 }

@@ -17,6 +17,36 @@ public sealed class PlayerControllerTests
     public void The_exit_button_shows_only_strictly_between_minus_two_and_two_kmh(float kmh, bool shown) =>
         Assert.Equal(shown, PlayerController.ExitAllowedAt(kmh));
 
+    public static TheoryData<string> CarTemplates => new(GameTemplates.CarNames);
+
+    [Theory]
+    [MemberData(nameof(CarTemplates))]
+    public void The_entry_zone_reaches_a_metre_out_along_the_whole_side_and_no_farther(string template)
+    {
+        using var room = CityRoom.Offline(out var me);
+        var car = me.SpawnCar(new Vector3(0f, 0.05f, 0f), template);
+        var player = me.SpawnCharacter(new Vector3(30f, 0f, 30f));
+        room.Run(0.5);
+        var hull = car.Transform.Find("Body")!.SceneObject.GetComponent<BoxCollider>()!;
+        float side = (hull.Size.X / 2f) + 0.9f;
+        float rear = hull.Center.Z - (hull.Size.Z / 2f);
+        float front = hull.Center.Z + (hull.Size.Z / 2f);
+        foreach (float x in (ReadOnlySpan<float>)[-side, side])
+        {
+            for (float z = rear + 0.2f; z <= front - 0.2f; z += 0.5f)
+            {
+                player.Transform.Position = car.Transform.TransformPoint(new Vector3(x, 0f, z)) with { Y = 0.02f };
+                room.Run(0.1);
+                Assert.True(player.InEntryZone && player.CarAtHand == car, $"{template}: no entry zone at ({x:0.0}, {z:0.0})");
+            }
+        }
+
+        // a step farther out the hint goes
+        player.Transform.Position = car.Transform.TransformPoint(new Vector3(-side - 0.9f, 0f, 0f)) with { Y = 0.02f };
+        room.Run(0.1);
+        Assert.False(player.InEntryZone);
+    }
+
     [Fact]
     public void F_and_E_get_in_and_out_of_the_car_at_hand()
     {

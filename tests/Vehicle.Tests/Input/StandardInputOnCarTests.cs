@@ -128,12 +128,13 @@ public class StandardInputOnCarTests
         car.Run(1.0);
 
         Assert.Equal(-1, car.Transmission.getCurGear());
-        Assert.Equal(1f, car.Engine.getThrottle(), 3);
+        // backing up gets part of the pedal only
+        Assert.Equal(StandardInput.ReverseThrottle, car.Engine.getThrottle(), 3);
         Assert.All(car.Wheels, w => Assert.Equal(0f, w.getBraking()));
 
-        // the throttle pedal now brakes, until the gearbox is back in first
+        // the throttle pedal now brakes, until the car has stood half a second and the gearbox is back in first
         car.Drive(1f);
-        car.Run(1.0);
+        car.Run(2.0);
         Assert.Equal(1, car.Transmission.getCurGear());
         Assert.Equal(1f, car.Engine.getThrottle(), 3);
     }
@@ -163,7 +164,7 @@ public class StandardInputOnCarTests
         var input = car.Vehicle.getStandardInput();
         input.applyInputs(new DriverInputs(engine: 0.2f, throttleState: -1, gearbox: 0, brake: 0.7f, handbrake: false, steer: 0f, clutch: 0f));
 
-        Assert.Equal(swapped ? 0.7f : 0.2f, car.Engine.getThrottle());
+        Assert.Equal(swapped ? StandardInput.ReverseThrottle : 0.2f, car.Engine.getThrottle());
         Assert.Equal(swapped ? 0.2f : 0.7f, car.Wheels.First().getBraking(), 4);
         Assert.Equal(-1, car.Transmission.getThrottleState());
     }

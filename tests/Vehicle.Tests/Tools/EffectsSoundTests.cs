@@ -248,19 +248,22 @@ public class EffectsSoundTests
         Assert.Equal(0.2f * 0.1f * 4f * 0.5f, rig.Effects.getCrashSound()!.Volume, 5);
     }
 
-    public static TheoryData<float, float, bool, float, float, float> ExhaustCases => new()
+    public static TheoryData<float, float, bool, bool, float, float, float> ExhaustCases => new()
     {
-        // km/h, throttle input → emission on, rate, start speed, start size
-        { 0f, 0.06f, true, 50f, 5f, 5f },
-        { 0f, 0.05f, true, 5f, 0.5f, 2.5f },
-        { 149f, 1f, true, 50f, 5f, 5f },
-        { 150f, 1f, false, 10f, 1f, 1f },
-        { 200f, 0f, false, 10f, 1f, 1f },
+        // km/h, throttle input, engine running → emission on, rate, start speed, start size
+        { 0f, 0.06f, true, true, 50f, 5f, 5f },
+        { 0f, 0.05f, true, true, 5f, 0.5f, 2.5f },
+        { 149f, 1f, true, true, 50f, 5f, 5f },
+        { 150f, 1f, true, false, 10f, 1f, 1f },
+        { 200f, 0f, true, false, 10f, 1f, 1f },
+        // a parked car with its engine off, still rolling or standing
+        { 0f, 0f, false, false, 10f, 1f, 1f },
+        { 100f, 1f, false, false, 10f, 1f, 1f },
     };
 
     [Theory]
     [MemberData(nameof(ExhaustCases))]
-    public void Exhaust_thick_under_throttle_thin_at_idle_and_off_from_150_km_H(float kmh, float throttle, bool on, float rate, float speed, float size)
+    public void Exhaust_thick_under_throttle_thin_at_idle_and_off_from_150_km_H_or_with_the_engine_off(float kmh, float throttle, bool engineOn, bool on, float rate, float speed, float size)
     {
         var gas = new ParticleEmitter();
         var rig = EffectsRig.Create(e => e.gasParticles = [gas]);
@@ -271,6 +274,7 @@ public class EffectsSoundTests
         gas.EmissionEnabled = !on;
         rig.Vehicle.Body.Velocity = new Vector3(0f, 0f, metresPerSecond(kmh));
         rig.Vehicle.Vehicle.getStandardInput().mEngineInput = throttle;
+        rig.Vehicle.Vehicle.getEngine().mEngineOn = engineOn;
         rig.Effects.exhaustUpdate();
 
         Assert.Equal(on, gas.EmissionEnabled);

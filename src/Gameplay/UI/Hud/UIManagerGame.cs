@@ -340,6 +340,9 @@ public sealed class UIManagerGame : Component, IMobileInputHud
 
     public void CarTaxi() => ShowTranslated(_mainUi?.carTaxiTok);
 
+    /// <summary>A timed message by phrase key; tokens take the values last set on the scene's localization.</summary>
+    public void ShowPhrase(string key) => ShowTranslated(key);
+
     public void CarDelivery() => ShowTranslated(_mainUi?.carNpcDeliveryTok);
 
     /// <summary>A message from the phrase table by key (the map's job buttons).</summary>
