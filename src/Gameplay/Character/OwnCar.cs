@@ -307,7 +307,6 @@ public sealed class OwnCar : Component
         }
 
         player.Hud(CarPlacedPhrase, static h => h.ShowPhrase(CarPlacedPhrase));
-        Scene.Services.Get<IOwnCarMarker>()?.MarkOwnCar(car.Transform);
     }
 
     /// <summary>The phrase for where <paramref name="offset"/> points, seen looking along <paramref name="look"/>: ahead, behind, left or right.</summary>

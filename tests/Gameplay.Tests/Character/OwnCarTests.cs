@@ -34,7 +34,6 @@ public sealed class OwnCarTests
     {
         using var room = CityRoom.Offline(out var me);
         CityLanes.Register(me.Scene);
-        var marker = me.Scene.CreateObject("Marker").AddComponent<FakeCarMarker>();
         // the east pavement of the City's central avenue, facing north
         var player = me.SpawnCharacter(new Vector3(8f, 0f, -250f));
         room.Run(0.3);
@@ -54,7 +53,6 @@ public sealed class OwnCarTests
         Assert.Equal(OwnCar.LaneSpotPitch, MathF.Abs(car.Position.Z + 250f), 0.3f);
         Assert.True(Vector3.Dot(car.Forward, Vector3.UnitZ) > 0.99f, $"the car faces {car.Forward}");
         Assert.Equal([OwnCar.CarPlacedPhrase], messages);
-        Assert.Same(car, marker.Marked);
 
         // called back from afar, it comes to the lane beside the player again, the same way round
         player.Transform.Position = new Vector3(-8f, 0f, -150f);
@@ -191,14 +189,4 @@ public sealed class OwnCarTests
         Assert.InRange(carOnB.Transform.Position.X, 99f, 141f);
         Assert.True(driver.inCar);
     }
-}
-
-/// <summary>A map stand-in that remembers the car it was asked to mark.</summary>
-public sealed class FakeCarMarker : Component, IOwnCarMarker
-{
-    public Transform? Marked { get; private set; }
-
-    public void MarkOwnCar(Transform car) => Marked = car;
-
-    protected override void Awake() => Scene.Services.Set<IOwnCarMarker>(this);
 }

@@ -345,9 +345,6 @@ public sealed class UIManagerGame : Component, IMobileInputHud
 
     public void CarDelivery() => ShowTranslated(_mainUi?.carNpcDeliveryTok);
 
-    /// <summary>A message from the phrase table by key (the map's job buttons).</summary>
-    public void ShowPhrase(string key) => ShowTranslated(key);
-
     /// <summary>Hands the multiplayer service's ping to the ping token (and the read-out).</summary>
     public void Minimap()
     {

@@ -189,6 +189,28 @@ public class MapViewTests
         Assert.DoesNotContain(f.Hud.Map.Markers, m => m.Target == other.Transform);
     }
 
+    [Fact]
+    public void The_own_car_is_marked_where_it_stands_while_the_player_is_out_of_it()
+    {
+        var f = new HudFixture();
+        var player = f.Scene.CreateObject("Player").AddComponent<PlayerController>();
+        f.Ui.player = player;
+        f.Host.RunFrame();
+        Assert.Null(f.Hud.Map.OwnCarMarker);
+
+        var car = f.Scene.CreateObject("Car", new Vector3(40f, 0f, -30f), Quaternion.Identity);
+        player.myCar = car;
+        f.Host.RunFrame();
+        var mark = f.Hud.Map.OwnCarMarker!;
+        Assert.True(mark.Visible);
+        Assert.Same(car.Transform, mark.Target);
+        Assert.Equal(f.Hud.Map.ToPanel(car.Transform.Position), mark.Rect.AnchoredPosition);
+
+        player.inCar = true;
+        f.Host.RunFrame();
+        Assert.False(mark.Visible);
+    }
+
     private static bool IsHillBand(Color32 c) => c.R > c.B + 25 && c.G > c.B + 25 && c != CityMapDrawing.GrassColor;
 
     /// <summary>The colour drawn last over a point: the topmost triangle that holds it.</summary>
