@@ -585,6 +585,7 @@ public sealed class GameHud
         Caption(screen, new Vector2(0f, top - 18f), new Vector2(240f, 24f), "PhoneTitle", "Phone", 16f, FontStyle.Bold).Color = _dimText;
 
         var phone = holder.AddComponent<PhoneController>();
+        Manager.phone = phone;
         phone.rectTransform = body.GetComponent<RectTransform>();
         phone.points = [open.GetComponent<RectTransform>()!, closed.GetComponent<RectTransform>()!];
 

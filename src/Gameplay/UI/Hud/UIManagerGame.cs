@@ -2,6 +2,7 @@
 using System.Collections;
 using System.Globalization;
 using Kinetra.Gameplay.Character;
+using Kinetra.Gameplay.UI.Phone;
 using Kinetra.Platform;
 
 namespace Kinetra.Gameplay.UI.Hud;
@@ -29,6 +30,9 @@ public sealed class UIManagerGame : Component, IMobileInputHud
     public SceneObject characterInputUi = null!;
     public SceneObject carMobileInput = null!;
     public SceneObject speedometrUi = null!;
+
+    /// <summary>The phone, put away when the player gets into a car.</summary>
+    public PhoneController? phone;
     public SceneObject diePanel = null!;
     public SceneObject ammoPanel = null!;
     public SceneObject speedCheckBack = null!;
@@ -219,6 +223,8 @@ public sealed class UIManagerGame : Component, IMobileInputHud
 
     public void EnterCar()
     {
+        // an open phone would cover the dashboard
+        phone?.PutAway();
         speedometrUi?.SetActive(true);
         exitButton?.SceneObject.SetActive(true);
         enterButton?.SceneObject.SetActive(false);

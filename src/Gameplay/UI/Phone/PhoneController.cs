@@ -68,6 +68,31 @@ public sealed class PhoneController : Component
         SlideTo(1, ClosePhone);
     }
 
+    /// <summary>Puts the phone away at once, back on its home screen (getting into a car: it would cover the dashboard).</summary>
+    public void PutAway()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        _slide?.Kill();
+        _slide = null;
+        if (_currentPanel is not null)
+        {
+            _currentPanel.SetActive(false);
+            mainMenuPanel?.SetActive(true);
+            _currentPanel = null;
+        }
+
+        if (rectTransform is not null && points.Length > 1 && points[1] is { } closed)
+        {
+            rectTransform.AnchoredPosition = rectTransform.AnchoredPosition with { Y = closed.AnchoredPosition.Y };
+        }
+
+        ClosePhone();
+    }
+
     public void ClosePhone()
     {
         PhoneObject.SetActive(false);

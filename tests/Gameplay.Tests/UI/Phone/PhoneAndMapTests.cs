@@ -38,6 +38,28 @@ public class PhoneAndMapTests
     }
 
     [Fact]
+    public void Getting_into_a_car_puts_the_phone_away_so_it_does_not_cover_the_dashboard()
+    {
+        var f = new HudFixture();
+        var phone = f.Hud.Phone;
+        f.Tap(KeyBindings.Phone.Key);
+        f.Host.RunSeconds(0.6);
+        phone.OpenCarMenu();
+
+        f.Ui.EnterCar();
+        Assert.False(phone.IsOpen);
+        Assert.True(phone.phoneIcon!.ActiveSelf);
+        Assert.Null(phone.CurrentPanel);
+        Assert.Equal(phone.points[1].AnchoredPosition.Y, phone.rectTransform!.AnchoredPosition.Y, 3);
+
+        // opened again, it starts on its home screen and slides up as usual
+        f.Tap(KeyBindings.Phone.Key);
+        f.Host.RunSeconds(0.6);
+        Assert.True(phone.mainMenuPanel!.ActiveSelf);
+        Assert.Equal(phone.points[0].AnchoredPosition.Y, phone.rectTransform.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
     public void The_back_button_leaves_the_car_list_for_home_then_slides_the_phone_away()
     {
         var f = new HudFixture();
