@@ -18,6 +18,9 @@ public sealed class PlayerData : Component
     /// <summary>Length of a balance count, seconds.</summary>
     public const float CountSeconds = 0.7f;
 
+    /// <summary>How often the stored balances are read for a change made through another store on the same file.</summary>
+    public const float OutsideLookSeconds = 0.5f;
+
     private const int _default = 0;
     private const int _gold = 1;
 
@@ -60,6 +63,10 @@ public sealed class PlayerData : Component
     // earlier count's own target would take it away again)
     private readonly int[] _stored = new int[2];
     private readonly bool[] _outsideWhileCounting = new bool[2];
+
+    // the stored balances are looked at when this store changed, and now and then for another store on the same file
+    private int _seenStoreVersion = -1;
+    private double _nextOutsideLook;
     private SaveStore _store = null!;
 
     /// <summary>The default-money balance once the running counts have ended (the shown one while none runs).</summary>
@@ -214,8 +221,15 @@ public sealed class PlayerData : Component
 
     protected override void Update()
     {
+        if (_store.Version == _seenStoreVersion && Scene.Time.Time < _nextOutsideLook)
+        {
+            return;
+        }
+
+        _nextOutsideLook = Scene.Time.Time + OutsideLookSeconds;
         TakeOutsideChange(_default);
         TakeOutsideChange(_gold);
+        _seenStoreVersion = _store.Version;
     }
 
     protected override void OnDisable()
@@ -291,6 +305,8 @@ public sealed class PlayerData : Component
             yield return null;
         }
 
+        // a pay stored since the last look joins the counts before this one stores a balance
+        TakeOutsideChange(currency);
         _running[currency]--;
         // the last count to end stores the latest target, which already holds every earlier change
         int stored = _running[currency] == 0 || _outsideWhileCounting[currency] ? _target[currency] : target;

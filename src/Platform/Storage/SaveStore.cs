@@ -39,6 +39,12 @@ public sealed class SaveStore
 
     public bool Exists(string key) => _core.Contains(key);
 
+    /// <summary>
+    /// Goes up whenever a key changes through this store, or is read again after another store on the
+    /// same file wrote it; reading it costs nothing (unlike a key, which looks at the file).
+    /// </summary>
+    public int Version => _core.Version;
+
     public void DeleteKey(string key) => _core.Delete(key);
 
     public void DeleteAll() => _core.Clear();

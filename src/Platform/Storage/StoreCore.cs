@@ -25,6 +25,9 @@ internal sealed class StoreCore
 
     public string? FilePath => _file?.FilePath;
 
+    /// <summary>Goes up whenever a key this instance holds changes: its own saves and deletes, and keys read again after another writer.</summary>
+    public int Version { get; private set; }
+
     public string? BackupPath => _file?.BackupPath;
 
     public bool Contains(string key)
@@ -51,6 +54,7 @@ internal sealed class StoreCore
         }
 
         _entries[key] = value;
+        Version++;
         Persist();
     }
 
@@ -60,6 +64,7 @@ internal sealed class StoreCore
         Refresh();
         if (_entries.Remove(key))
         {
+            Version++;
             Persist();
         }
     }
@@ -67,6 +72,7 @@ internal sealed class StoreCore
     public void Clear()
     {
         _entries.Clear();
+        Version++;
         Persist();
     }
 
@@ -88,6 +94,7 @@ internal sealed class StoreCore
         }
 
         _entries = entries;
+        Version++;
         Persist();
         return true;
     }
@@ -105,6 +112,7 @@ internal sealed class StoreCore
         if (_file.TryReload(out var entries))
         {
             _entries = entries;
+            Version++;
         }
         else if (File.Exists(_file.FilePath))
         {

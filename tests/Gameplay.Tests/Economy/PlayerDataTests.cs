@@ -267,6 +267,32 @@ public class PlayerDataTests
         Assert.Equal(10, scene.Services.Require<SaveStore>().LoadInt(SaveKeys.MoneyGold));
     }
 
+    [Fact]
+    public void A_pay_stored_through_another_store_on_the_same_file_reaches_the_wallet_and_stays_stored()
+    {
+        string dir = Directory.CreateTempSubdirectory("kinetra-wallet-").FullName;
+        try
+        {
+            var mine = new SaveStore(dir);
+            mine.Save(SaveKeys.MoneyDefault, 1000);
+            using var f = new MenuFixture(mine);
+            f.Data.AddMoneyDefault(100);
+            f.Host.RunSeconds(PlayerData.CountSeconds - 0.1);
+
+            // another scene's store on the same file pays just before the wallet's own count ends and stores
+            var other = new SaveStore(dir);
+            other.Save(SaveKeys.MoneyDefault, other.LoadInt(SaveKeys.MoneyDefault) + 250);
+            f.Host.RunSeconds(PlayerData.OutsideLookSeconds + (2 * PlayerData.CountSeconds));
+
+            Assert.Equal(1350, f.Data.moneyValueDefault);
+            Assert.Equal(1350, new SaveStore(dir).LoadInt(SaveKeys.MoneyDefault));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static void Apply(PlayerData d, Op op, int v)
     {
         switch (op)
