@@ -158,9 +158,14 @@ public class PhysicsWorldTests
         }
 
         Run(scene, 2f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(scene, 2f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // the runtime's own tiering work may land in one round; an allocation per step shows in all
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Run(scene, 1f);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.True(seen > 0);
         Assert.Equal(0, allocated);

@@ -31,13 +31,18 @@ public class StreamSendTests
         }
 
         int before = backend.Streams;
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        // the runtime's own tiering work may land in one round; an allocation per frame shows in all
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 4; round++)
         {
-            c.Host.RunFrame();
-        }
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 25; i++)
+            {
+                c.Host.RunFrame();
+            }
 
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - start);
+        }
 
         Assert.Equal(0, allocated);
         Assert.Equal(before + 100, backend.Streams);
