@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace Kinetra.Gameplay.Tests.Cars;
 
 /// <summary>What another player sees through the real room: walking, driving, a new driver taking a car over.</summary>
+[Collection(RealNetworkCollection.Name)]
 public sealed class SyncRoomTests(ITestOutputHelper output)
 {
     /// <summary>How far a remote character may trail its owner while walking steadily.</summary>

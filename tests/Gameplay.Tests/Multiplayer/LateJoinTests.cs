@@ -6,6 +6,7 @@ using Kinetra.Gameplay.Tests.Fixtures;
 namespace Kinetra.Gameplay.Tests.Multiplayer;
 
 /// <summary>A third player joining a running room sees the car as its driver's client has it, through the real room.</summary>
+[Collection(RealNetworkCollection.Name)]
 public sealed class LateJoinTests
 {
     [Theory]
