@@ -79,8 +79,10 @@ public partial class Vehicle
     /// <summary>
     /// Overwrites the configuration from JSON; members the text does not name keep their values. On a
     /// running car the derived settings are applied again (body mass and inertia, wheel options, gear
-    /// top speeds), so the loaded configuration acts. Malformed text throws
-    /// <see cref="InvalidDataException"/> and leaves the configuration unchanged.
+    /// top speeds), so the loaded configuration acts. Malformed text or a value no car can have (a
+    /// mass, gear ratio or wheel radius that is not positive, an impossible torque) throws
+    /// <see cref="InvalidDataException"/> and leaves the configuration unchanged; the update rate and
+    /// ray counts are clamped to their ranges.
     /// </summary>
     public void loadFromJson(string json) => loadFromJson(json, "Vehicle configuration");
 
@@ -104,8 +106,11 @@ public partial class Vehicle
     private void loadFromJson(string json, string source)
     {
         ArgumentNullException.ThrowIfNull(json);
-        ConfigFile.validate(this, new Vehicle(), json, source);
+        var scratch = new Vehicle();
+        ConfigFile.validate(this, scratch, json, source);
+        VehicleConfigCheck.refuseAbsurd(scratch, source);
         JsonUtility.FromJsonOverwrite(json, this);
+        VehicleConfigCheck.clampCounts(this);
         if (mInitialized)
         {
             applyLoadedConfiguration();

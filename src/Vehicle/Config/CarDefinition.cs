@@ -109,6 +109,16 @@ public sealed class CarDefinition
         {
             Fail("\"vehicle\" must be the vehicle configuration object");
         }
+
+        // a trial load, so every reader of car files refuses an unusable configuration before building a car
+        try
+        {
+            new Vehicle().loadFromJson(Vehicle.GetRawText());
+        }
+        catch (InvalidDataException e)
+        {
+            throw new CarFileException(SourcePath, $"the vehicle configuration is not usable ({e.Message})", e);
+        }
     }
 
     private void Fail(string reason) => throw new CarFileException(SourcePath, reason);
