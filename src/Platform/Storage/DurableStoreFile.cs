@@ -49,9 +49,15 @@ internal sealed class DurableStoreFile
         TryDelete(BackupPath + ".tmp");
 
         string? damaged = null;
-        if (File.Exists(FilePath))
+        // a directory in the file's place cannot be read either, and must not be taken for a missing save
+        if (File.Exists(FilePath) || System.IO.Directory.Exists(FilePath))
         {
-            if (TryRead(FilePath, out var entries, out string error))
+            if (!TryReadBytes(FilePath, out byte[] data, out string readError))
+            {
+                return LoadUnreadable(readError);
+            }
+
+            if (StoreCodec.TryParse(data, _magic, out var entries, out string error))
             {
                 return entries;
             }
@@ -94,6 +100,27 @@ internal sealed class DurableStoreFile
         return new Dictionary<string, StoreValue>(StringComparer.Ordinal);
     }
 
+    /// <summary>
+    /// The store file exists but could not be read (its permissions, a directory in its place): it may
+    /// hold good progress, so it is neither set aside nor ever overwritten, and nothing is saved this run.
+    /// </summary>
+    public bool Unreadable { get; private set; }
+
+    private Dictionary<string, StoreValue> LoadUnreadable(string readError)
+    {
+        Unreadable = true;
+        StoreNotices.Post(new StoreNotice(StoreNoticeKind.Unreadable, FilePath, null));
+        // the backup, when it reads, shows the last saved values; it is only read, so it stays as it is too
+        if (File.Exists(BackupPath) && TryRead(BackupPath, out var backup, out _))
+        {
+            _log($"Store {FilePath}: {readError}; the file is left as it is and saving is off until it can be read. Showing the {backup.Count} keys of the backup {BackupPath}.");
+            return backup;
+        }
+
+        _log($"Store {FilePath}: {readError}; the file is left as it is and saving is off until it can be read.");
+        return new Dictionary<string, StoreValue>(StringComparer.Ordinal);
+    }
+
     /// <summary>Size and time of the store file now; (-1, 0) when there is none.</summary>
     public (long Length, long Ticks) Current()
     {
@@ -113,6 +140,11 @@ internal sealed class DurableStoreFile
     /// <summary>Writes the store file and then its backup, each through its own temporary file.</summary>
     public void Write(byte[] bytes)
     {
+        if (Unreadable)
+        {
+            throw new InvalidOperationException($"Store {FilePath} could not be read, so it is never overwritten.");
+        }
+
         WriteAtomically(bytes, FilePath, TempPath);
         Seen = Current();
         // the backup trails the store file only while this second write runs, and the store file is whole by then
@@ -134,19 +166,29 @@ internal sealed class DurableStoreFile
 
     private bool TryRead(string path, out Dictionary<string, StoreValue> entries, out string error)
     {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!TryReadBytes(path, out byte[] data, out error))
         {
             entries = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
-            error = "it could not be read: " + e.Message;
             return false;
         }
 
         return StoreCodec.TryParse(data, _magic, out entries, out error);
+    }
+
+    private static bool TryReadBytes(string path, out byte[] data, out string error)
+    {
+        try
+        {
+            data = File.ReadAllBytes(path);
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            data = [];
+            error = "it could not be read: " + e.Message;
+            return false;
+        }
     }
 
     private string MoveAside(string path, string reason)

@@ -127,6 +127,12 @@ internal sealed class StoreCore
             return;
         }
 
+        if (_file.Unreadable)
+        {
+            // told once at load; the change lives in memory only, the unreadable file stays untouched
+            return;
+        }
+
         try
         {
             _file.Write(Serialize());

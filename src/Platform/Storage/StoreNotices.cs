@@ -11,6 +11,9 @@ public enum StoreNoticeKind
 
     /// <summary>A damaged file was renamed aside and no good backup was there: the store starts empty.</summary>
     StartedEmpty,
+
+    /// <summary>The file is there but cannot be read (its permissions): it is left untouched and nothing is saved until it can be read.</summary>
+    Unreadable,
 }
 
 /// <summary>One store trouble: the store file, and for a damaged one where it was set aside.</summary>

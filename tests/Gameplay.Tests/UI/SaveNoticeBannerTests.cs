@@ -37,5 +37,19 @@ public sealed class SaveNoticeBannerTests : IDisposable
         Assert.Equal("", banner.Shown);
     }
 
+    [Fact]
+    public void An_unreadable_save_is_told_apart_from_a_damaged_one()
+    {
+        var phrases = GamePhrases.Load();
+        var notice = new StoreNotice(StoreNoticeKind.Unreadable, Path.Combine(_dir, "MySave.sav"), null);
+
+        string english = SaveNoticeBanner.Text(notice, phrases);
+        phrases.CurrentLanguage = "Russian";
+
+        Assert.StartsWith("Your save MySave.sav cannot be read", english);
+        Assert.DoesNotContain("damaged", english);
+        Assert.StartsWith("Сохранение MySave.sav не читается", SaveNoticeBanner.Text(notice, phrases));
+    }
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 }
