@@ -47,6 +47,10 @@ internal sealed class DurableStoreFile
         // a temporary file left over holds a save that never completed; the store and backup are authoritative
         TryDelete(TempPath);
         TryDelete(BackupPath + ".tmp");
+        foreach (string fresh in FreshTemporaries())
+        {
+            TryDelete(fresh);
+        }
 
         string? damaged = null;
         // a directory in the file's place cannot be read either, and must not be taken for a missing save
@@ -154,6 +158,28 @@ internal sealed class DurableStoreFile
     private void WriteAtomically(byte[] bytes, string path, string temp)
     {
         System.IO.Directory.CreateDirectory(Directory);
+        try
+        {
+            WriteThrough(bytes, path, temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // something may stand on the usual temporary name (a leftover directory, a file we may not replace)
+            string fresh = $"{path}.{Guid.NewGuid():N}.tmp";
+            try
+            {
+                WriteThrough(bytes, path, fresh);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(fresh);
+                throw new IOException($"{again.Message} (first try: {e.Message})", again);
+            }
+        }
+    }
+
+    private static void WriteThrough(byte[] bytes, string path, string temp)
+    {
         using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
         {
             fs.Write(bytes);
@@ -210,6 +236,18 @@ internal sealed class DurableStoreFile
         {
             _log($"Store {FilePath}: {Path.GetFileName(path)} is not usable ({reason}) and could not be moved aside ({e.Message}).");
             return path;
+        }
+    }
+
+    private IEnumerable<string> FreshTemporaries()
+    {
+        try
+        {
+            return System.IO.Directory.GetFiles(Directory, Path.GetFileName(FilePath) + ".*.tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
         }
     }
 

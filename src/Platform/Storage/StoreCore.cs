@@ -120,6 +120,77 @@ internal sealed class StoreCore
         }
     }
 
+    /// <summary>
+    /// The stores holding changes that could not be written. At exit each tries once more; what still
+    /// cannot go to disk is named in one line, so the player knows which folder refused it.
+    /// </summary>
+    private static readonly HashSet<StoreCore> _failing = [];
+    private static int _exitHooked;
+
+    /// <summary>One more write of every store whose last write failed; the stores that still fail, each logged in one line.</summary>
+    internal static int FlushUnwritten()
+    {
+        StoreCore[] cores;
+        lock (_failing)
+        {
+            cores = [.. _failing];
+        }
+
+        int lost = 0;
+        foreach (var core in cores)
+        {
+            if (!core.RetryOnce())
+            {
+                lost++;
+            }
+        }
+
+        return lost;
+    }
+
+    private bool RetryOnce()
+    {
+        if (_file is null || !_unwritten)
+        {
+            return true;
+        }
+
+        try
+        {
+            _file.Write(Serialize());
+            MarkWritten();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log($"Store {_file.FilePath}: the latest changes could not be saved to {_file.Directory} ({e.Message}) and are lost when the game closes.");
+            return false;
+        }
+    }
+
+    private void MarkWritten()
+    {
+        _unwritten = false;
+        lock (_failing)
+        {
+            _failing.Remove(this);
+        }
+    }
+
+    private void MarkUnwritten()
+    {
+        _unwritten = true;
+        lock (_failing)
+        {
+            _failing.Add(this);
+        }
+
+        if (Interlocked.Exchange(ref _exitHooked, 1) == 0)
+        {
+            AppDomain.CurrentDomain.ProcessExit += static (_, _) => FlushUnwritten();
+        }
+    }
+
     private void Persist()
     {
         if (_file is null)
@@ -136,12 +207,12 @@ internal sealed class StoreCore
         try
         {
             _file.Write(Serialize());
-            _unwritten = false;
+            MarkWritten();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // the value stays in memory and goes to disk with the next successful write
-            _unwritten = true;
+            // the value stays in memory and goes to disk with the next successful write, or at exit
+            MarkUnwritten();
             _log($"Store {_file.FilePath}: could not write the file ({e.Message}); the change is kept in memory only for now.");
             StoreNotices.Post(new StoreNotice(StoreNoticeKind.WriteFailed, _file.FilePath, null));
         }

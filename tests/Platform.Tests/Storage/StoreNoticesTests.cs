@@ -34,8 +34,9 @@ public class StoreNoticesTests
         using var dir = new TempDirectory();
         var store = new SaveStore(dir.Path, "MySave", _ => { });
         store.Save("MoneyDefault", 1);
-        // the write goes through a temporary file; a folder in its place makes every write fail
-        Directory.CreateDirectory(store.FilePath + ".tmp");
+        // a folder on the temporary name is written around; one in the store file's place makes every write fail
+        File.Delete(store.FilePath!);
+        Directory.CreateDirectory(store.FilePath!);
 
         store.Save("MoneyDefault", 2);
         store.Save("MoneyDefault", 3);
