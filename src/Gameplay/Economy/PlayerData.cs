@@ -178,10 +178,8 @@ public sealed class PlayerData : Component
         AddOwned(openCharactersId, 0);
         Scene.Services.Set(this);
 
-        moneyValueDefault = _store.LoadInt(SaveKeys.MoneyDefault, moneyValueDefault);
-        moneyValueGold = _store.LoadInt(SaveKeys.MoneyGold, moneyValueGold);
-        _stored[_default] = moneyValueDefault;
-        _stored[_gold] = moneyValueGold;
+        (moneyValueDefault, _stored[_default]) = LoadBalance(SaveKeys.MoneyDefault, moneyValueDefault);
+        (moneyValueGold, _stored[_gold]) = LoadBalance(SaveKeys.MoneyGold, moneyValueGold);
         Show(_default, moneyValueDefault);
         Show(_gold, moneyValueGold);
 
@@ -263,10 +261,34 @@ public sealed class PlayerData : Component
             return;
         }
 
+        if (stored < 0)
+        {
+            _stored[currency] = stored;
+            Console.Error.WriteLine($"Save key \"{key}\" was changed to {stored}, a balance no play can reach; it is ignored.");
+            return;
+        }
+
         int change = unchecked(stored - _stored[currency]);
         _stored[currency] = stored;
         _outsideWhileCounting[currency] |= _running[currency] > 0;
         StartCount(currency, unchecked(Target(currency) + change));
+    }
+
+    /// <summary>
+    /// The balance to play with and the stored value it came from. No play makes a balance negative, so a
+    /// stored negative one (a damaged or edited save) is refused: play starts from the scene's value, and
+    /// the stored value is left for the wallet's next count to replace.
+    /// </summary>
+    private (int Balance, int Stored) LoadBalance(string key, int fallback)
+    {
+        int stored = _store.LoadInt(key, fallback);
+        if (stored >= 0)
+        {
+            return (stored, stored);
+        }
+
+        Console.Error.WriteLine($"Save key \"{key}\" holds {stored}, a balance no play can reach; starting from {fallback} instead.");
+        return (fallback, stored);
     }
 
     private void SaveBalance(int currency, int value)

@@ -70,6 +70,36 @@ public class PlayerDataTests
         Assert.Equal(Color.Red, menu.NickText.Color);
     }
 
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(0, -1)]
+    [InlineData(0, int.MinValue)]
+    public void A_stored_balance_no_play_can_reach_is_refused_and_play_starts_from_the_scene_value(int storedDefault, int storedGold)
+    {
+        var store = new SaveStore(null);
+        store.Save(SaveKeys.MoneyDefault, storedDefault);
+        store.Save(SaveKeys.MoneyGold, storedGold);
+
+        using var menu = new MenuFixture(store, d =>
+        {
+            d.moneyValueDefault = 5;
+            d.moneyValueGold = 7;
+        });
+        var data = menu.Data;
+
+        Assert.Equal(storedDefault < 0 ? 5 : 0, data.moneyValueDefault);
+        Assert.Equal(storedGold < 0 ? 7 : 0, data.moneyValueGold);
+        Assert.DoesNotContain("-", menu.DefaultText.Content);
+
+        // the next pay counts from the refused value's replacement, and that is what is stored
+        data.AddMoneyDefault(100);
+        data.AddMoneyGold(1);
+        menu.Host.RunSeconds(1.0);
+        Assert.Equal(storedDefault < 0 ? 105 : 100, store.LoadInt(SaveKeys.MoneyDefault));
+        Assert.Equal(storedGold < 0 ? 8 : 1, store.LoadInt(SaveKeys.MoneyGold));
+    }
+
     [Fact]
     public void A_count_shows_intermediate_balances_and_stores_only_the_final_one()
     {
