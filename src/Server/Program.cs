@@ -24,6 +24,7 @@ var options = new RoomServerOptions
     {
         MaxConnections = command.MaxConnections,
         MayTakeOver = TakeOverRule.Except(command.FixedTemplates),
+        MayCallOnAnyView = RpcRule.MayCallOnAnyView,
     },
     Log = static line => Console.Error.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss ") + line),
 };

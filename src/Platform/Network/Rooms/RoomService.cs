@@ -301,6 +301,12 @@ public sealed class RoomService
         switch (m.Op)
         {
             case NetworkOp.Rpc:
+                if (!room.MayControl(peer.Actor, m.ViewId) && !(Limits.MayCallOnAnyView?.Invoke(m.Name ?? "") ?? false))
+                {
+                    Refuse($"Actor {peer.Actor} calls {Clip(m.Name ?? "")} on view {m.ViewId}, which it does not own; dropped.");
+                    return;
+                }
+
                 if (m.Target == RpcTargetCode.Others)
                 {
                     SendToOthers(room, peer, m);
@@ -335,9 +341,10 @@ public sealed class RoomService
                 SendToOthers(room, peer, m);
                 break;
             case NetworkOp.Destroy:
-                if (!room.MayControl(peer.Actor, m.ViewId))
+                // a view stays its creator's to destroy (the master's for scene views), whoever drives it now
+                if (m.ViewId < ViewIdsPerActor ? peer.Actor != room.MasterActor : m.ViewId / ViewIdsPerActor != peer.Actor)
                 {
-                    Refuse($"Actor {peer.Actor} does not own view {m.ViewId}; destroy dropped.");
+                    Refuse($"Actor {peer.Actor} did not create view {m.ViewId}; destroy dropped.");
                     return;
                 }
 
@@ -396,6 +403,13 @@ public sealed class RoomService
                 break;
             case NetworkOp.RoomProperties:
                 var changes = NetworkPayload.DecodeProperties(m.Payload);
+                // the room's own state (its scene, its map) is the master's to change
+                if (peer.Actor != room.MasterActor)
+                {
+                    Refuse($"Actor {peer.Actor} is not the master and may not change the properties of room '{room.Name}'; dropped.");
+                    return;
+                }
+
                 bool listedChange = false;
                 foreach (var (key, value) in changes)
                 {

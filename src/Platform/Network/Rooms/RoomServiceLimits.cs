@@ -38,4 +38,10 @@ public sealed class RoomServiceLimits
     /// its new driver takes); scene views pass an empty name. Null allows every view that exists in the room.
     /// </summary>
     public Func<string, bool>? MayTakeOver { get; set; }
+
+    /// <summary>
+    /// Whether any player in the room may call this RPC on a view it does not own (a passenger taking a
+    /// seat); every other RPC only the view's owner may send. Null: every RPC is the owner's alone.
+    /// </summary>
+    public Func<string, bool>? MayCallOnAnyView { get; set; }
 }

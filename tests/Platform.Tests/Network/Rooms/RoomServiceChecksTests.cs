@@ -9,7 +9,7 @@ public class RoomServiceChecksTests
 
     public RoomServiceChecksTests()
     {
-        _service.Limits = new RoomServiceLimits { MaxViewsPerObject = 4, MaxObjectsPerPlayer = 2, MaxPlayersPerRoom = 8, MayTakeOver = t => t is "" or "Car" };
+        _service.Limits = new RoomServiceLimits { MaxViewsPerObject = 4, MaxObjectsPerPlayer = 2, MaxPlayersPerRoom = 8, MayTakeOver = t => t is "" or "Car", MayCallOnAnyView = n => n == "Sit" };
         _a = Enter("A");
         _b = Enter("B");
     }
@@ -97,6 +97,51 @@ public class RoomServiceChecksTests
         Assert.Equal(3, _service.Refusals);
         Assert.Equal(["Car"], _service.CachedInstantiations("R"));
         Assert.DoesNotContain(_inbox[_a], m => m.Op is NetworkOp.Destroy or NetworkOp.Ownership);
+    }
+
+    [Fact]
+    public void A_car_taken_over_stays_its_creators_to_destroy_and_leaving_it_keeps_it()
+    {
+        Send(_a, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _a1, Name = "Car" });
+        Send(_b, new NetworkMessage { Op = NetworkOp.Ownership, ViewId = _a1, Target = 2 });
+        Send(_b, new NetworkMessage { Op = NetworkOp.Destroy, ViewId = _a1 });
+        Assert.Equal(1, _service.Refusals);
+        Assert.DoesNotContain(_inbox[_a], m => m.Op == NetworkOp.Destroy);
+
+        // the new driver leaves: the car is still there, back with its creator
+        _service.RemoveConnection(_b);
+        Assert.Equal(["Car"], _service.CachedInstantiations("R"));
+        Send(_a, Stream(_a1, 1));
+        Send(_a, new NetworkMessage { Op = NetworkOp.Destroy, ViewId = _a1 });
+        Assert.Empty(_service.CachedInstantiations("R"));
+        Assert.Equal(1, _service.Refusals);
+    }
+
+    [Fact]
+    public void Rpcs_on_another_players_view_pass_only_when_the_game_opens_them_to_anyone()
+    {
+        Send(_a, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _a1, Name = "Car" });
+        Send(_b, new NetworkMessage { Op = NetworkOp.Rpc, ViewId = _a1, Name = "EngineOffRPC", Target = RpcTargetCode.Others });
+        Send(_b, new NetworkMessage { Op = NetworkOp.Rpc, ViewId = 4, Name = "EngineOffRPC", Target = RpcTargetCode.Others });
+        Assert.Equal(2, _service.Refusals);
+        Assert.DoesNotContain(_inbox[_a], m => m.Op == NetworkOp.Rpc);
+
+        Send(_b, new NetworkMessage { Op = NetworkOp.Rpc, ViewId = _a1, Name = "Sit", Target = RpcTargetCode.Others });
+        Send(_a, new NetworkMessage { Op = NetworkOp.Rpc, ViewId = _a1, Name = "EngineOffRPC", Target = RpcTargetCode.Others });
+        Assert.Contains(_inbox[_a], m => m is { Op: NetworkOp.Rpc, Name: "Sit", Actor: 2 });
+        Assert.Contains(_inbox[_b], m => m is { Op: NetworkOp.Rpc, Name: "EngineOffRPC", Actor: 1 });
+        Assert.Equal(2, _service.Refusals);
+    }
+
+    [Fact]
+    public void Only_the_master_changes_the_rooms_properties()
+    {
+        Send(_b, new NetworkMessage { Op = NetworkOp.RoomProperties, Payload = NetworkPayload.EncodeProperties(new Dictionary<string, object?> { ["curScn"] = 0, ["map"] = "x" }) });
+        Assert.Equal(1, _service.Refusals);
+        Assert.DoesNotContain(_inbox[_a], m => m.Op == NetworkOp.RoomProperties);
+
+        Send(_a, new NetworkMessage { Op = NetworkOp.RoomProperties, Payload = NetworkPayload.EncodeProperties(new Dictionary<string, object?> { ["map"] = "y" }) });
+        Assert.Contains(_inbox[_b], m => m.Op == NetworkOp.RoomProperties);
     }
 
     [Fact]
