@@ -219,7 +219,15 @@ public sealed class RoomService
                     return;
                 }
 
-                Join(peer, CreateRoom(name, peer.World, NetworkPayload.DecodeRoomOptions(m.Payload)), true);
+                var createOptions = NetworkPayload.DecodeRoomOptions(m.Payload);
+                if (OverPropertyLimits(new Dictionary<string, object?>(), createOptions.CustomRoomProperties) is { } createExcess)
+                {
+                    Refuse($"A room created with properties {createExcess}; refused.");
+                    Fail(peer, NetworkOp.CreateRoomFailed, NetworkErrorCode.OperationNotAllowed, $"The room's properties are {createExcess}.");
+                    return;
+                }
+
+                Join(peer, CreateRoom(name, peer.World, createOptions), true);
                 break;
             case NetworkOp.JoinRoom or NetworkOp.JoinOrCreateRoom:
                 if (Refused(peer, NetworkOp.JoinRoomFailed))
@@ -241,7 +249,15 @@ public sealed class RoomService
                 }
                 else if (m.Op == NetworkOp.JoinOrCreateRoom || Offline)
                 {
-                    Join(peer, CreateRoom(roomName.Length > 0 ? roomName : FreshRoomName(), peer.World, NetworkPayload.DecodeRoomOptions(m.Payload)), true);
+                    var joinOptions = NetworkPayload.DecodeRoomOptions(m.Payload);
+                    if (OverPropertyLimits(new Dictionary<string, object?>(), joinOptions.CustomRoomProperties) is { } joinExcess)
+                    {
+                        Refuse($"A room created with properties {joinExcess}; refused.");
+                        Fail(peer, NetworkOp.JoinRoomFailed, NetworkErrorCode.OperationNotAllowed, $"The room's properties are {joinExcess}.");
+                        return;
+                    }
+
+                    Join(peer, CreateRoom(roomName.Length > 0 ? roomName : FreshRoomName(), peer.World, joinOptions), true);
                 }
                 else
                 {
@@ -410,6 +426,12 @@ public sealed class RoomService
                     return;
                 }
 
+                if (OverPropertyLimits(room.Properties, changes) is { } roomExcess)
+                {
+                    Refuse($"Actor {peer.Actor} sets room properties {roomExcess}; dropped.");
+                    return;
+                }
+
                 bool listedChange = false;
                 foreach (var (key, value) in changes)
                 {
@@ -425,7 +447,14 @@ public sealed class RoomService
 
                 break;
             case NetworkOp.PlayerProperties:
-                foreach (var (key, value) in NetworkPayload.DecodeProperties(m.Payload))
+                var playerChanges = NetworkPayload.DecodeProperties(m.Payload);
+                if (OverPropertyLimits(peer.Properties, playerChanges) is { } playerExcess)
+                {
+                    Refuse($"Actor {peer.Actor} sets player properties {playerExcess}; dropped.");
+                    return;
+                }
+
+                foreach (var (key, value) in playerChanges)
                 {
                     Apply(peer.Properties, key, value);
                 }
@@ -475,6 +504,33 @@ public sealed class RoomService
         }
 
         return false;
+    }
+
+    /// <summary>What is over the property limits once the changes are applied to the set, or null when nothing is.</summary>
+    private string? OverPropertyLimits(Dictionary<string, object?> current, IReadOnlyDictionary<string, object?> changes)
+    {
+        var after = new Dictionary<string, object?>(current);
+        foreach (var (key, value) in changes)
+        {
+            if (key.Length > Limits.MaxPropertyKeyLength)
+            {
+                return $"with a key of {key.Length} characters (at most {Limits.MaxPropertyKeyLength})";
+            }
+
+            if (value is not null && NetworkPayload.EncodeProperties([new(key, value)]).Length - key.Length > Limits.MaxPropertyValueBytes)
+            {
+                return $"with a value over {Limits.MaxPropertyValueBytes} bytes";
+            }
+
+            Apply(after, key, value);
+        }
+
+        if (after.Count > Limits.MaxProperties)
+        {
+            return $"past {Limits.MaxProperties} properties";
+        }
+
+        return NetworkPayload.EncodeProperties(after).Length > Limits.MaxPropertyBytes ? $"past {Limits.MaxPropertyBytes} bytes" : null;
     }
 
     private static bool Overlaps(ServiceRoom room, int firstViewId, int views)

@@ -33,6 +33,21 @@ public sealed class RoomServiceLimits
     /// <summary>Dropped messages within one second that mark a flood: the sender is disconnected.</summary>
     public int FloodDisconnect { get; set; } = 2000;
 
+    /// <summary>Seconds a connection may stay over its rate before it is disconnected as a flood.</summary>
+    public double FloodSeconds { get; set; } = 1;
+
+    /// <summary>Properties one room, or one player, may hold.</summary>
+    public int MaxProperties { get; set; } = 32;
+
+    /// <summary>Longest property key, in characters.</summary>
+    public int MaxPropertyKeyLength { get; set; } = 32;
+
+    /// <summary>Largest one property value, encoded, in bytes.</summary>
+    public int MaxPropertyValueBytes { get; set; } = 1024;
+
+    /// <summary>Largest encoded property set of one room, or of one player, in bytes (it travels in every join message).</summary>
+    public int MaxPropertyBytes { get; set; } = 4 * 1024;
+
     /// <summary>
     /// Whether a player may take a view of an object with this template name over for itself (a car
     /// its new driver takes); scene views pass an empty name. Null allows every view that exists in the room.

@@ -144,6 +144,51 @@ public class RoomServiceChecksTests
         Assert.Contains(_inbox[_b], m => m.Op == NetworkOp.RoomProperties);
     }
 
+    public static TheoryData<string, int, string> OversizedProperties => new()
+    {
+        { new string('k', 33), 1, "a key past the length limit" },
+        { "v", 2000, "a value past the size limit" },
+        { "many", 40, "more properties than a set may hold" },
+        { "total", 10, "a set past its byte limit" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OversizedProperties))]
+    public void Property_changes_past_the_limits_are_refused_for_rooms_and_players(string key, int size, string why)
+    {
+        var changes = new Dictionary<string, object?>();
+        if (key == "many")
+        {
+            for (int i = 0; i < size; i++)
+            {
+                changes["p" + i] = i;
+            }
+        }
+        else if (key == "total")
+        {
+            for (int i = 0; i < size; i++)
+            {
+                changes["p" + i] = new string('x', 900);
+            }
+        }
+        else
+        {
+            changes[key] = new string('x', size);
+        }
+
+        var payload = NetworkPayload.EncodeProperties(changes);
+        Send(_a, new NetworkMessage { Op = NetworkOp.RoomProperties, Payload = payload });
+        Send(_b, new NetworkMessage { Op = NetworkOp.PlayerProperties, Payload = payload });
+        Assert.True(_service.Refusals == 2, why);
+        Assert.DoesNotContain(_inbox[_a], m => m.Op == NetworkOp.PlayerProperties);
+        Assert.DoesNotContain(_inbox[_b], m => m.Op == NetworkOp.RoomProperties);
+
+        // a late joiner's join message carries none of it
+        int c = Connect("C");
+        Send(c, new NetworkMessage { Op = NetworkOp.JoinRoom, Name = "R" });
+        Assert.True(_inbox[c].Find(m => m.Op == NetworkOp.JoinedRoom)!.Payload!.Length < 1024, why);
+    }
+
     [Fact]
     public void Only_the_master_opens_or_hides_the_room()
     {
