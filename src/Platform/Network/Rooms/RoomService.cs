@@ -352,6 +352,13 @@ public sealed class RoomService
                     return;
                 }
 
+                int bytes = CachedBytes(m);
+                if (bytes > Limits.MaxInstantiationBytes || CachedBytes(room, peer.Actor) + bytes > Limits.MaxInstantiationBytesPerPlayer)
+                {
+                    Refuse($"Actor {peer.Actor} instantiates {bytes} bytes, past its allowance; dropped.");
+                    return;
+                }
+
                 m.Target = peer.Actor;
                 room.Instances.Add(new CachedInstance(m.Clone()));
                 SendToOthers(room, peer, m);
@@ -556,6 +563,22 @@ public sealed class RoomService
             if (c.Message.Actor == actor)
             {
                 n++;
+            }
+        }
+
+        return n;
+    }
+
+    private static int CachedBytes(NetworkMessage m) => (m.Name?.Length ?? 0) + (m.Text?.Length ?? 0) + (m.Payload?.Length ?? 0);
+
+    private static int CachedBytes(ServiceRoom room, int actor)
+    {
+        int n = 0;
+        foreach (var c in room.Instances)
+        {
+            if (c.Message.Actor == actor)
+            {
+                n += CachedBytes(c.Message);
             }
         }
 

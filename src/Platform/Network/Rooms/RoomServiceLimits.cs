@@ -18,6 +18,12 @@ public sealed class RoomServiceLimits
     /// <summary>Objects one player may have instantiated in a room at once.</summary>
     public int MaxObjectsPerPlayer { get; set; } = 256;
 
+    /// <summary>Largest instantiation message of one object (its template name and data), bytes; kept for late joiners.</summary>
+    public int MaxInstantiationBytes { get; set; } = 4 * 1024;
+
+    /// <summary>Instantiation bytes one player's objects may keep in a room's cache at once.</summary>
+    public int MaxInstantiationBytesPerPlayer { get; set; } = 64 * 1024;
+
     /// <summary>Network views one instantiated object may carry.</summary>
     public int MaxViewsPerObject { get; set; } = 64;
 

@@ -47,6 +47,27 @@ public class RoomServiceChecksTests
     }
 
     [Fact]
+    public void Instantiation_data_past_the_per_object_or_per_player_allowance_is_refused()
+    {
+        _service.Limits.MaxObjectsPerPlayer = 100;
+        _service.Limits.MaxInstantiationBytes = 1000;
+        _service.Limits.MaxInstantiationBytesPerPlayer = 2000;
+        Send(_a, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _a1, Name = "Car", Payload = new byte[1200] });
+        Assert.Equal(1, _service.Refusals);
+        for (int i = 0; i < 3; i++)
+        {
+            Send(_a, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _a1 + i, Name = "Car", Payload = new byte[900] });
+        }
+
+        Assert.Equal(2, _service.Refusals);
+        Assert.Equal(["Car", "Car"], _service.CachedInstantiations("R"));
+
+        // another player's allowance is its own
+        Send(_b, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _b1, Name = "Car", Payload = new byte[900] });
+        Assert.Equal(3, _service.CachedInstantiations("R").Count);
+    }
+
+    [Fact]
     public void Only_the_current_owner_writes_a_stream()
     {
         Send(_a, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _a1, Name = "Car" });
