@@ -182,7 +182,7 @@ internal sealed class SceneFlow : IDisposable
         {
             try
             {
-                var limits = new RoomServiceLimits { MayTakeOver = TakeOverRule.MayTakeOver };
+                var limits = new RoomServiceLimits { MayTakeOver = TakeOverRule.MayTakeOver, MayCallOnAnyView = RpcRule.MayCallOnAnyView };
                 _server = EmbeddedServer.Start(limits: limits, log: m => Console.Error.WriteLine("server: " + m));
                 _server.Apply(client.Settings);
                 ServerName = string.Create(CultureInfo.InvariantCulture, $"127.0.0.1:{_server.Port} (embedded)");

@@ -24,13 +24,15 @@ var options = new RoomServerOptions
     {
         MaxConnections = command.MaxConnections,
         MayTakeOver = TakeOverRule.Except(command.FixedTemplates),
+        MayCallOnAnyView = RpcRule.MayCallOnAnyView,
     },
     Log = static line => Console.Error.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss ") + line),
 };
+LiteNetLib.NetDebug.Logger = new QuietLibraryLog();
 using var server = new RoomServer(options);
 if (!server.Start())
 {
-    Console.Error.WriteLine($"Kinetra.Server: cannot listen on UDP port {command.Port} (in use, or not allowed)");
+    Console.Error.WriteLine($"Kinetra.Server: cannot listen on UDP port {command.Port}: it is in use by another program, or not allowed.");
     return ServerCommand.ExitStartFailed;
 }
 

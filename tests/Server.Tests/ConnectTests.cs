@@ -97,4 +97,29 @@ public class ConnectTests
         rig.WaitFor(() => a.Client.PlayerList.Count == 1, "A alone");
         Assert.True(a.Client.InRoom);
     }
+
+    [Fact]
+    public void A_client_that_stays_over_its_rate_is_cut_off_though_each_second_stays_under_the_flood_count()
+    {
+        using var rig = new ServerRig(limits: new RoomServiceLimits { MessagesPerSecond = 50, MessageBurst = 50, FloodDisconnect = int.MaxValue });
+        var a = rig.Join("A");
+        var f = rig.Join("Flood");
+        var view = ServerRig.Spawn(f).GetComponent<NetworkView>()!;
+        int sent = 0;
+        rig.WaitFor(
+            () =>
+            {
+                for (int i = 0; i < 5 && f.Client.InRoom; i++)
+                {
+                    view.RPC("Mark", RpcTarget.Others, sent++);
+                }
+
+                return f.DisconnectCause is not null;
+            },
+            "the flooder cut off",
+            maxRounds: 20_000);
+        Assert.Equal("MessageRateExceeded", f.DisconnectCause);
+        rig.WaitFor(() => a.Client.PlayerList.Count == 1, "A alone");
+        Assert.True(a.Client.InRoom);
+    }
 }

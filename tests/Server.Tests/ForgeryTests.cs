@@ -3,7 +3,7 @@ namespace Kinetra.Server.Tests;
 public class ForgeryTests
 {
     [Fact]
-    public void Streams_destroys_and_hand_overs_from_a_non_owner_are_refused_and_rpc_senders_are_stamped()
+    public void Streams_rpcs_destroys_and_hand_overs_from_a_non_owner_are_refused_and_rpc_senders_are_stamped()
     {
         using var rig = new ServerRig();
         var a = rig.Join("A");
@@ -28,16 +28,18 @@ public class ForgeryTests
         link.Inject(new NetworkMessage { Op = NetworkOp.Destroy, ViewId = carId, Actor = a.Actor });
         link.Inject(new NetworkMessage { Op = NetworkOp.Ownership, ViewId = carId, Target = b.Actor, Actor = a.Actor });
         link.Inject(new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = a.Actor * RoomService.ViewIdsPerActor + 500, Name = "Car" });
-        rig.WaitFor(() => b.Car(carId)!.Calls.Count == 1, "the RPC");
         rig.Run(20);
+        link.Rewrite = null;
+        a.View(carId)!.RPC("Mark", RpcTarget.Others, 5);
+        rig.WaitFor(() => b.Car(carId)!.Calls.Count == 1, "the owner's RPC");
 
-        Assert.Equal((77, m.Actor), b.Car(carId)!.Calls.Single());
+        Assert.Equal((5, a.Actor), b.Car(carId)!.Calls.Single());
         Assert.All(b.Car(carId)!.Received, v => Assert.True(v < 1_000_000, "a forged stream value arrived"));
         Assert.NotNull(b.View(carId));
         Assert.Equal(a.Actor, b.View(carId)!.OwnerActorNr);
         Assert.Equal(a.Actor, a.View(carId)!.OwnerActorNr);
         Assert.Equal(["Car", "Car"], rig.Server.Read(r => r.CachedInstantiations("R")));
-        Assert.True(rig.Server.Read(r => r.Refusals) >= 4);
+        Assert.True(rig.Server.Read(r => r.Refusals) >= 5);
 
         // the real owner still streams and is heard
         int before = b.Car(carId)!.Received.Count;

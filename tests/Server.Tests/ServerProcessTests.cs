@@ -43,6 +43,30 @@ public class ServerProcessTests
         }
     }
 
+    [Fact]
+    public async Task A_port_in_use_is_told_in_one_sentence_and_the_exit_code_is_not_0()
+    {
+        using var holder = new UdpClient(new IPEndPoint(IPAddress.Any, 0));
+        int port = ((IPEndPoint)holder.Client.LocalEndPoint!).Port;
+        string dll = Path.Combine(AppContext.BaseDirectory, "Kinetra.Server.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add("--port");
+        psi.ArgumentList.Add(port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var server = Process.Start(psi)!;
+        var output = server.StandardOutput.ReadToEndAsync();
+        var errors = server.StandardError.ReadToEndAsync();
+        if (!server.WaitForExit(30_000))
+        {
+            server.Kill();
+            Assert.Fail("the server did not give up on a port in use");
+        }
+
+        Assert.NotEqual(0, server.ExitCode);
+        string all = (await output + await errors).Trim();
+        Assert.Equal($"Kinetra.Server: cannot listen on UDP port {port}: it is in use by another program, or not allowed.", all);
+    }
+
     private static int FreeUdpPort()
     {
         using var socket = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));

@@ -48,6 +48,7 @@ public sealed class CityRoom : IDisposable
         if (transport == RoomTransport.Local)
         {
             _service = new LocalRoomService();
+            _service.Rooms.Limits = new RoomServiceLimits { MayTakeOver = TakeOverRule.MayTakeOver, MayCallOnAnyView = RpcRule.MayCallOnAnyView };
             return;
         }
 
@@ -63,7 +64,7 @@ public sealed class CityRoom : IDisposable
             LoopbackOnly = true,
             SimulatedLoss = _loss,
             // as the game's own server: cars go to their new drivers, characters stay with their players
-            Limits = new RoomServiceLimits { MayTakeOver = TakeOverRule.MayTakeOver },
+            Limits = new RoomServiceLimits { MayTakeOver = TakeOverRule.MayTakeOver, MayCallOnAnyView = RpcRule.MayCallOnAnyView },
         });
         Assert.True(_server.Start(), "the room server could not bind a loopback port");
     }

@@ -14,6 +14,8 @@ public sealed class NetworkRig
     public NetworkRig()
     {
         Service = new LocalRoomService { Clock = () => ServiceTime, Log = m => ServiceLog.Add(m) };
+        // these clients call RPCs on each other's views to test routing; who may is RoomServiceChecksTests' part
+        Service.Rooms.Limits.MayCallOnAnyView = static _ => true;
     }
 
     public LocalRoomService Service { get; }

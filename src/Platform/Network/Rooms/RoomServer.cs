@@ -246,12 +246,19 @@ public sealed class RoomServer : IDisposable
         if (connection.Tokens < 1)
         {
             RateDrops++;
-            if (++connection.FloodDrops >= limits.FloodDisconnect)
+            connection.OverRateSince ??= now;
+            // too many drops at once, or a sender that never lets its allowance refill
+            if (++connection.FloodDrops >= limits.FloodDisconnect || now - connection.OverRateSince >= limits.FloodSeconds)
             {
                 Kick(connection, NetworkConnectKey.Flooding, "a message flood");
             }
 
             return;
+        }
+
+        if (connection.Tokens >= limits.MessageBurst / 2.0)
+        {
+            connection.OverRateSince = null;
         }
 
         connection.Tokens -= 1;
@@ -362,5 +369,8 @@ public sealed class RoomServer : IDisposable
         public double FloodWindowStart { get; set; }
 
         public int FloodDrops { get; set; }
+
+        /// <summary>When the connection last ran out of allowance without refilling half of it since.</summary>
+        public double? OverRateSince { get; set; }
     }
 }

@@ -219,7 +219,15 @@ public sealed class RoomService
                     return;
                 }
 
-                Join(peer, CreateRoom(name, peer.World, NetworkPayload.DecodeRoomOptions(m.Payload)), true);
+                var createOptions = NetworkPayload.DecodeRoomOptions(m.Payload);
+                if (OverPropertyLimits(new Dictionary<string, object?>(), createOptions.CustomRoomProperties) is { } createExcess)
+                {
+                    Refuse($"A room created with properties {createExcess}; refused.");
+                    Fail(peer, NetworkOp.CreateRoomFailed, NetworkErrorCode.OperationNotAllowed, $"The room's properties are {createExcess}.");
+                    return;
+                }
+
+                Join(peer, CreateRoom(name, peer.World, createOptions), true);
                 break;
             case NetworkOp.JoinRoom or NetworkOp.JoinOrCreateRoom:
                 if (Refused(peer, NetworkOp.JoinRoomFailed))
@@ -241,7 +249,15 @@ public sealed class RoomService
                 }
                 else if (m.Op == NetworkOp.JoinOrCreateRoom || Offline)
                 {
-                    Join(peer, CreateRoom(roomName.Length > 0 ? roomName : FreshRoomName(), peer.World, NetworkPayload.DecodeRoomOptions(m.Payload)), true);
+                    var joinOptions = NetworkPayload.DecodeRoomOptions(m.Payload);
+                    if (OverPropertyLimits(new Dictionary<string, object?>(), joinOptions.CustomRoomProperties) is { } joinExcess)
+                    {
+                        Refuse($"A room created with properties {joinExcess}; refused.");
+                        Fail(peer, NetworkOp.JoinRoomFailed, NetworkErrorCode.OperationNotAllowed, $"The room's properties are {joinExcess}.");
+                        return;
+                    }
+
+                    Join(peer, CreateRoom(roomName.Length > 0 ? roomName : FreshRoomName(), peer.World, joinOptions), true);
                 }
                 else
                 {
@@ -301,6 +317,12 @@ public sealed class RoomService
         switch (m.Op)
         {
             case NetworkOp.Rpc:
+                if (!room.MayControl(peer.Actor, m.ViewId) && !(Limits.MayCallOnAnyView?.Invoke(m.Name ?? "") ?? false))
+                {
+                    Refuse($"Actor {peer.Actor} calls {Clip(m.Name ?? "")} on view {m.ViewId}, which it does not own; dropped.");
+                    return;
+                }
+
                 if (m.Target == RpcTargetCode.Others)
                 {
                     SendToOthers(room, peer, m);
@@ -330,14 +352,22 @@ public sealed class RoomService
                     return;
                 }
 
+                int bytes = CachedBytes(m);
+                if (bytes > Limits.MaxInstantiationBytes || CachedBytes(room, peer.Actor) + bytes > Limits.MaxInstantiationBytesPerPlayer)
+                {
+                    Refuse($"Actor {peer.Actor} instantiates {bytes} bytes, past its allowance; dropped.");
+                    return;
+                }
+
                 m.Target = peer.Actor;
                 room.Instances.Add(new CachedInstance(m.Clone()));
                 SendToOthers(room, peer, m);
                 break;
             case NetworkOp.Destroy:
-                if (!room.MayControl(peer.Actor, m.ViewId))
+                // a view stays its creator's to destroy (the master's for scene views), whoever drives it now
+                if (m.ViewId < ViewIdsPerActor ? peer.Actor != room.MasterActor : m.ViewId / ViewIdsPerActor != peer.Actor)
                 {
-                    Refuse($"Actor {peer.Actor} does not own view {m.ViewId}; destroy dropped.");
+                    Refuse($"Actor {peer.Actor} did not create view {m.ViewId}; destroy dropped.");
                     return;
                 }
 
@@ -396,6 +426,19 @@ public sealed class RoomService
                 break;
             case NetworkOp.RoomProperties:
                 var changes = NetworkPayload.DecodeProperties(m.Payload);
+                // the room's own state (its scene, its map) is the master's to change
+                if (peer.Actor != room.MasterActor)
+                {
+                    Refuse($"Actor {peer.Actor} is not the master and may not change the properties of room '{room.Name}'; dropped.");
+                    return;
+                }
+
+                if (OverPropertyLimits(room.Properties, changes) is { } roomExcess)
+                {
+                    Refuse($"Actor {peer.Actor} sets room properties {roomExcess}; dropped.");
+                    return;
+                }
+
                 bool listedChange = false;
                 foreach (var (key, value) in changes)
                 {
@@ -411,7 +454,14 @@ public sealed class RoomService
 
                 break;
             case NetworkOp.PlayerProperties:
-                foreach (var (key, value) in NetworkPayload.DecodeProperties(m.Payload))
+                var playerChanges = NetworkPayload.DecodeProperties(m.Payload);
+                if (OverPropertyLimits(peer.Properties, playerChanges) is { } playerExcess)
+                {
+                    Refuse($"Actor {peer.Actor} sets player properties {playerExcess}; dropped.");
+                    return;
+                }
+
+                foreach (var (key, value) in playerChanges)
                 {
                     Apply(peer.Properties, key, value);
                 }
@@ -463,6 +513,33 @@ public sealed class RoomService
         return false;
     }
 
+    /// <summary>What is over the property limits once the changes are applied to the set, or null when nothing is.</summary>
+    private string? OverPropertyLimits(Dictionary<string, object?> current, IReadOnlyDictionary<string, object?> changes)
+    {
+        var after = new Dictionary<string, object?>(current);
+        foreach (var (key, value) in changes)
+        {
+            if (key.Length > Limits.MaxPropertyKeyLength)
+            {
+                return $"with a key of {key.Length} characters (at most {Limits.MaxPropertyKeyLength})";
+            }
+
+            if (value is not null && NetworkPayload.EncodeProperties([new(key, value)]).Length - key.Length > Limits.MaxPropertyValueBytes)
+            {
+                return $"with a value over {Limits.MaxPropertyValueBytes} bytes";
+            }
+
+            Apply(after, key, value);
+        }
+
+        if (after.Count > Limits.MaxProperties)
+        {
+            return $"past {Limits.MaxProperties} properties";
+        }
+
+        return NetworkPayload.EncodeProperties(after).Length > Limits.MaxPropertyBytes ? $"past {Limits.MaxPropertyBytes} bytes" : null;
+    }
+
     private static bool Overlaps(ServiceRoom room, int firstViewId, int views)
     {
         foreach (var c in room.Instances)
@@ -486,6 +563,22 @@ public sealed class RoomService
             if (c.Message.Actor == actor)
             {
                 n++;
+            }
+        }
+
+        return n;
+    }
+
+    private static int CachedBytes(NetworkMessage m) => (m.Name?.Length ?? 0) + (m.Text?.Length ?? 0) + (m.Payload?.Length ?? 0);
+
+    private static int CachedBytes(ServiceRoom room, int actor)
+    {
+        int n = 0;
+        foreach (var c in room.Instances)
+        {
+            if (c.Message.Actor == actor)
+            {
+                n += CachedBytes(c.Message);
             }
         }
 

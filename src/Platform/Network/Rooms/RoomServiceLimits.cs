@@ -18,6 +18,12 @@ public sealed class RoomServiceLimits
     /// <summary>Objects one player may have instantiated in a room at once.</summary>
     public int MaxObjectsPerPlayer { get; set; } = 256;
 
+    /// <summary>Largest instantiation message of one object (its template name and data), bytes; kept for late joiners.</summary>
+    public int MaxInstantiationBytes { get; set; } = 4 * 1024;
+
+    /// <summary>Instantiation bytes one player's objects may keep in a room's cache at once.</summary>
+    public int MaxInstantiationBytesPerPlayer { get; set; } = 64 * 1024;
+
     /// <summary>Network views one instantiated object may carry.</summary>
     public int MaxViewsPerObject { get; set; } = 64;
 
@@ -33,9 +39,30 @@ public sealed class RoomServiceLimits
     /// <summary>Dropped messages within one second that mark a flood: the sender is disconnected.</summary>
     public int FloodDisconnect { get; set; } = 2000;
 
+    /// <summary>Seconds a connection may stay over its rate before it is disconnected as a flood.</summary>
+    public double FloodSeconds { get; set; } = 1;
+
+    /// <summary>Properties one room, or one player, may hold.</summary>
+    public int MaxProperties { get; set; } = 32;
+
+    /// <summary>Longest property key, in characters.</summary>
+    public int MaxPropertyKeyLength { get; set; } = 32;
+
+    /// <summary>Largest one property value, encoded, in bytes.</summary>
+    public int MaxPropertyValueBytes { get; set; } = 1024;
+
+    /// <summary>Largest encoded property set of one room, or of one player, in bytes (it travels in every join message).</summary>
+    public int MaxPropertyBytes { get; set; } = 4 * 1024;
+
     /// <summary>
     /// Whether a player may take a view of an object with this template name over for itself (a car
     /// its new driver takes); scene views pass an empty name. Null allows every view that exists in the room.
     /// </summary>
     public Func<string, bool>? MayTakeOver { get; set; }
+
+    /// <summary>
+    /// Whether any player in the room may call this RPC on a view it does not own (a passenger taking a
+    /// seat); every other RPC only the view's owner may send. Null: every RPC is the owner's alone.
+    /// </summary>
+    public Func<string, bool>? MayCallOnAnyView { get; set; }
 }

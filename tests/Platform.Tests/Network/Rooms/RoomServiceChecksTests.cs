@@ -9,7 +9,7 @@ public class RoomServiceChecksTests
 
     public RoomServiceChecksTests()
     {
-        _service.Limits = new RoomServiceLimits { MaxViewsPerObject = 4, MaxObjectsPerPlayer = 2, MaxPlayersPerRoom = 8, MayTakeOver = t => t is "" or "Car" };
+        _service.Limits = new RoomServiceLimits { MaxViewsPerObject = 4, MaxObjectsPerPlayer = 2, MaxPlayersPerRoom = 8, MayTakeOver = t => t is "" or "Car", MayCallOnAnyView = n => n == "Sit" };
         _a = Enter("A");
         _b = Enter("B");
     }
@@ -44,6 +44,27 @@ public class RoomServiceChecksTests
         Send(_a, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _a1 + 10, Code = 1, Name = "Car" });
         Assert.Equal(["Car", "Car"], _service.CachedInstantiations("R"));
         Assert.Equal(2, _service.Refusals);
+    }
+
+    [Fact]
+    public void Instantiation_data_past_the_per_object_or_per_player_allowance_is_refused()
+    {
+        _service.Limits.MaxObjectsPerPlayer = 100;
+        _service.Limits.MaxInstantiationBytes = 1000;
+        _service.Limits.MaxInstantiationBytesPerPlayer = 2000;
+        Send(_a, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _a1, Name = "Car", Payload = new byte[1200] });
+        Assert.Equal(1, _service.Refusals);
+        for (int i = 0; i < 3; i++)
+        {
+            Send(_a, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _a1 + i, Name = "Car", Payload = new byte[900] });
+        }
+
+        Assert.Equal(2, _service.Refusals);
+        Assert.Equal(["Car", "Car"], _service.CachedInstantiations("R"));
+
+        // another player's allowance is its own
+        Send(_b, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _b1, Name = "Car", Payload = new byte[900] });
+        Assert.Equal(3, _service.CachedInstantiations("R").Count);
     }
 
     [Fact]
@@ -97,6 +118,96 @@ public class RoomServiceChecksTests
         Assert.Equal(3, _service.Refusals);
         Assert.Equal(["Car"], _service.CachedInstantiations("R"));
         Assert.DoesNotContain(_inbox[_a], m => m.Op is NetworkOp.Destroy or NetworkOp.Ownership);
+    }
+
+    [Fact]
+    public void A_car_taken_over_stays_its_creators_to_destroy_and_leaving_it_keeps_it()
+    {
+        Send(_a, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _a1, Name = "Car" });
+        Send(_b, new NetworkMessage { Op = NetworkOp.Ownership, ViewId = _a1, Target = 2 });
+        Send(_b, new NetworkMessage { Op = NetworkOp.Destroy, ViewId = _a1 });
+        Assert.Equal(1, _service.Refusals);
+        Assert.DoesNotContain(_inbox[_a], m => m.Op == NetworkOp.Destroy);
+
+        // the new driver leaves: the car is still there, back with its creator
+        _service.RemoveConnection(_b);
+        Assert.Equal(["Car"], _service.CachedInstantiations("R"));
+        Send(_a, Stream(_a1, 1));
+        Send(_a, new NetworkMessage { Op = NetworkOp.Destroy, ViewId = _a1 });
+        Assert.Empty(_service.CachedInstantiations("R"));
+        Assert.Equal(1, _service.Refusals);
+    }
+
+    [Fact]
+    public void Rpcs_on_another_players_view_pass_only_when_the_game_opens_them_to_anyone()
+    {
+        Send(_a, new NetworkMessage { Op = NetworkOp.Instantiate, ViewId = _a1, Name = "Car" });
+        Send(_b, new NetworkMessage { Op = NetworkOp.Rpc, ViewId = _a1, Name = "EngineOffRPC", Target = RpcTargetCode.Others });
+        Send(_b, new NetworkMessage { Op = NetworkOp.Rpc, ViewId = 4, Name = "EngineOffRPC", Target = RpcTargetCode.Others });
+        Assert.Equal(2, _service.Refusals);
+        Assert.DoesNotContain(_inbox[_a], m => m.Op == NetworkOp.Rpc);
+
+        Send(_b, new NetworkMessage { Op = NetworkOp.Rpc, ViewId = _a1, Name = "Sit", Target = RpcTargetCode.Others });
+        Send(_a, new NetworkMessage { Op = NetworkOp.Rpc, ViewId = _a1, Name = "EngineOffRPC", Target = RpcTargetCode.Others });
+        Assert.Contains(_inbox[_a], m => m is { Op: NetworkOp.Rpc, Name: "Sit", Actor: 2 });
+        Assert.Contains(_inbox[_b], m => m is { Op: NetworkOp.Rpc, Name: "EngineOffRPC", Actor: 1 });
+        Assert.Equal(2, _service.Refusals);
+    }
+
+    [Fact]
+    public void Only_the_master_changes_the_rooms_properties()
+    {
+        Send(_b, new NetworkMessage { Op = NetworkOp.RoomProperties, Payload = NetworkPayload.EncodeProperties(new Dictionary<string, object?> { ["curScn"] = 0, ["map"] = "x" }) });
+        Assert.Equal(1, _service.Refusals);
+        Assert.DoesNotContain(_inbox[_a], m => m.Op == NetworkOp.RoomProperties);
+
+        Send(_a, new NetworkMessage { Op = NetworkOp.RoomProperties, Payload = NetworkPayload.EncodeProperties(new Dictionary<string, object?> { ["map"] = "y" }) });
+        Assert.Contains(_inbox[_b], m => m.Op == NetworkOp.RoomProperties);
+    }
+
+    public static TheoryData<string, int, string> OversizedProperties => new()
+    {
+        { new string('k', 33), 1, "a key past the length limit" },
+        { "v", 2000, "a value past the size limit" },
+        { "many", 40, "more properties than a set may hold" },
+        { "total", 10, "a set past its byte limit" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OversizedProperties))]
+    public void Property_changes_past_the_limits_are_refused_for_rooms_and_players(string key, int size, string why)
+    {
+        var changes = new Dictionary<string, object?>();
+        if (key == "many")
+        {
+            for (int i = 0; i < size; i++)
+            {
+                changes["p" + i] = i;
+            }
+        }
+        else if (key == "total")
+        {
+            for (int i = 0; i < size; i++)
+            {
+                changes["p" + i] = new string('x', 900);
+            }
+        }
+        else
+        {
+            changes[key] = new string('x', size);
+        }
+
+        var payload = NetworkPayload.EncodeProperties(changes);
+        Send(_a, new NetworkMessage { Op = NetworkOp.RoomProperties, Payload = payload });
+        Send(_b, new NetworkMessage { Op = NetworkOp.PlayerProperties, Payload = payload });
+        Assert.True(_service.Refusals == 2, why);
+        Assert.DoesNotContain(_inbox[_a], m => m.Op == NetworkOp.PlayerProperties);
+        Assert.DoesNotContain(_inbox[_b], m => m.Op == NetworkOp.RoomProperties);
+
+        // a late joiner's join message carries none of it
+        int c = Connect("C");
+        Send(c, new NetworkMessage { Op = NetworkOp.JoinRoom, Name = "R" });
+        Assert.True(_inbox[c].Find(m => m.Op == NetworkOp.JoinedRoom)!.Payload!.Length < 1024, why);
     }
 
     [Fact]
