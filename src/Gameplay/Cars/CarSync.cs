@@ -94,6 +94,37 @@ public sealed class CarSync : Component, INetworkObservable
         }
 
         FindCar();
+        Scene.ComponentFailed += OnComponentFailed;
+    }
+
+    protected override void OnDestroy() => Scene.ComponentFailed -= OnComponentFailed;
+
+    /// <summary>
+    /// A part of this car was switched off for throwing: the car is brought to rest on the last pose
+    /// known to be sound, so what it left behind (a speed, a spin) cannot carry the fault into the physics.
+    /// </summary>
+    private void OnComponentFailed(Component failed, Exception error)
+    {
+        if (failed.SceneObject is not { } part || (part != SceneObject && !part.Transform.IsChildOf(Transform)))
+        {
+            return;
+        }
+
+        var position = CurrentPosition();
+        var rotation = CurrentRotation();
+        if (!WireLimits.IsInWorld(position) || !WireLimits.TryNormalise(rotation, out rotation))
+        {
+            position = mNetPos;
+            rotation = mNetRot;
+        }
+
+        currentVelocity = Vector3.Zero;
+        Place(position, rotation);
+        if (mBody is { IsActiveAndEnabled: true, IsKinematic: false } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
     }
 
     /// <summary>Also before the first frame: a stream may come first, and the rest of the view's stream follows these values.</summary>
