@@ -139,6 +139,14 @@ public sealed class HostileStreamTests
     /// <summary>The owner's own stream, with one of its values replaced.</summary>
     private static NetworkStream Tampered(CarSync owner, int slot, object bad)
     {
+        var values = CarValues(owner);
+        values[slot] = bad;
+        return Write(values);
+    }
+
+    /// <summary>The values of the owner's stream, in order.</summary>
+    internal static object[] CarValues(CarSync owner)
+    {
         var written = new NetworkStream();
         owner.OnSerializeNetworkView(written, default);
         written.Rewind();
@@ -160,8 +168,7 @@ public sealed class HostileStreamTests
             values.Add(written.ReceiveFloat());
         }
 
-        values[slot] = bad;
-        return Write([.. values]);
+        return [.. values];
     }
 
     internal static NetworkStream Write(object[] values)
