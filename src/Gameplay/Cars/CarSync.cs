@@ -35,6 +35,20 @@ public sealed class CarSync : Component, INetworkObservable
     /// </summary>
     public const float MaxExtrapolation = 1f;
 
+    /// <summary>Fastest a car's stream may report, m/s (540 km/h: beyond any car here, short of a thrown one).</summary>
+    public const float MaxSpeed = 150f;
+
+    /// <summary>Limits of the tuning values a stream may carry, wide of every car file's and the tuning menu's.</summary>
+    public const float MaxTorqueScale = 10f;
+    public const float MaxChangeTime = 5000f;
+    public const float MinFinalRatio = 0.1f;
+    public const float MaxFinalRatio = 50f;
+    public const float MinMass = 1f;
+    public const float MaxMass = 100_000f;
+    public const float MaxBrakeTorque = 1_000_000f;
+    public const float MaxCamber = 45f;
+    public const float MaxSuspensionTravel = 5f;
+
     public Vehicle? vehicle;
     public RigidBody? mBody;
     public bool isMine = true;
@@ -63,6 +77,9 @@ public sealed class CarSync : Component, INetworkObservable
     private bool _received;
     private bool _heardSinceOwned;
 
+    /// <summary>Stream messages refused because a value was not finite or out of its field's range.</summary>
+    public int RejectedMessages { get; private set; }
+
     /// <summary>Whether the one-time tuning hand-over has run on this copy.</summary>
     public bool TuningApplied { get; private set; }
 
@@ -77,6 +94,37 @@ public sealed class CarSync : Component, INetworkObservable
         }
 
         FindCar();
+        Scene.ComponentFailed += OnComponentFailed;
+    }
+
+    protected override void OnDestroy() => Scene.ComponentFailed -= OnComponentFailed;
+
+    /// <summary>
+    /// A part of this car was switched off for throwing: the car is brought to rest on the last pose
+    /// known to be sound, so what it left behind (a speed, a spin) cannot carry the fault into the physics.
+    /// </summary>
+    private void OnComponentFailed(Component failed, Exception error)
+    {
+        if (failed.SceneObject is not { } part || (part != SceneObject && !part.Transform.IsChildOf(Transform)))
+        {
+            return;
+        }
+
+        var position = CurrentPosition();
+        var rotation = CurrentRotation();
+        if (!WireLimits.IsInWorld(position) || !WireLimits.TryNormalise(rotation, out rotation))
+        {
+            position = mNetPos;
+            rotation = mNetRot;
+        }
+
+        currentVelocity = Vector3.Zero;
+        Place(position, rotation);
+        if (mBody is { IsActiveAndEnabled: true, IsKinematic: false } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
     }
 
     /// <summary>Also before the first frame: a stream may come first, and the rest of the view's stream follows these values.</summary>
@@ -222,23 +270,54 @@ public sealed class CarSync : Component, INetworkObservable
             return;
         }
 
-        inputs = DriverInputs.read(stream);
-        mTorgqueScale = stream.ReceiveFloat();
-        changeTimeGear = stream.ReceiveFloat();
-        gearRatio = stream.ReceiveFloat();
-        mass = stream.ReceiveFloat();
-        brakeTorque = stream.ReceiveFloat();
-        mNetPos = stream.ReceiveVector3();
-        mNetRot = stream.ReceiveQuaternion();
-        currentVelocity = stream.ReceiveVector3();
+        // every value is read before any is used, so a refused message leaves the stream's order intact
+        var received = DriverInputs.read(stream);
+        float torqueScale = stream.ReceiveFloat();
+        float changeTime = stream.ReceiveFloat();
+        float finalRatio = stream.ReceiveFloat();
+        float receivedMass = stream.ReceiveFloat();
+        float receivedBrake = stream.ReceiveFloat();
+        var position = stream.ReceiveVector3();
+        var rotation = stream.ReceiveQuaternion();
+        var velocity = stream.ReceiveVector3();
+        Span<float> axleValues = stackalloc float[cambers.Count + suspension.Count];
+        for (int i = 0; i < axleValues.Length; i++)
+        {
+            axleValues[i] = stream.ReceiveFloat();
+        }
+
+        if (!WireLimits.InRange(torqueScale, 0f, MaxTorqueScale)
+            || !WireLimits.InRange(changeTime, 0f, MaxChangeTime)
+            || !WireLimits.InRange(finalRatio, MinFinalRatio, MaxFinalRatio)
+            || !WireLimits.InRange(receivedMass, MinMass, MaxMass)
+            || !WireLimits.InRange(receivedBrake, 0f, MaxBrakeTorque)
+            || !WireLimits.IsInWorld(position)
+            || !WireLimits.TryNormalise(rotation, out rotation)
+            || !WireLimits.IsSpeed(velocity, MaxSpeed)
+            || !GearInRange(received.mGearbox, car)
+            || !AxleValuesInRange(axleValues, cambers.Count))
+        {
+            RejectedMessages++;
+            return;
+        }
+
+        inputs = received;
+        mTorgqueScale = torqueScale;
+        changeTimeGear = changeTime;
+        gearRatio = finalRatio;
+        mass = receivedMass;
+        brakeTorque = receivedBrake;
+        mNetPos = position;
+        mNetRot = rotation;
+        currentVelocity = velocity;
         for (int i = 0; i < cambers.Count; i++)
         {
-            cambers[i] = stream.ReceiveFloat();
+            cambers[i] = axleValues[i];
         }
 
         for (int i = 0; i < suspension.Count; i++)
         {
-            suspension[i] = stream.ReceiveFloat();
+            suspension[i] = axleValues[cambers.Count + i];
         }
 
         updateTime = (float)Time.Time;
@@ -252,6 +331,23 @@ public sealed class CarSync : Component, INetworkObservable
         {
             body.Velocity = currentVelocity;
         }
+    }
+
+    /// <summary>−1 is reverse, 0 neutral, 7 the reverse request; a gear above the top one reads as neutral.</summary>
+    private static bool GearInRange(int gear, Vehicle car) => gear >= -1 && gear <= Math.Max(7, (car.getTransmission().mGearRatios?.Length ?? 0) + 1);
+
+    private static bool AxleValuesInRange(ReadOnlySpan<float> values, int axles)
+    {
+        for (int i = 0; i < values.Length; i++)
+        {
+            bool fits = i < axles ? WireLimits.InRange(values[i], -MaxCamber, MaxCamber) : WireLimits.InRange(values[i], 0f, MaxSuspensionTravel);
+            if (!fits)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>

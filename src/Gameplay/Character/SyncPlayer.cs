@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Kinetra.Gameplay.Cars;
 using Kinetra.Gameplay.City;
 using Kinetra.Gameplay.Multiplayer;
 using Kinetra.Platform;
@@ -27,6 +28,9 @@ public sealed class SyncPlayer : Component, INetworkObservable
     /// <summary>Seconds between two distance checks, and before the first.</summary>
     public const float CheckInterval = 2f;
 
+    /// <summary>Fastest a character's stream may report, m/s: a fall from the City's highest roof stays well below it.</summary>
+    public const float MaxSpeed = 150f;
+
     public SceneObject? components;
     public ThirdPersonInput? input;
     public RigidBody? mBody;
@@ -43,6 +47,9 @@ public sealed class SyncPlayer : Component, INetworkObservable
     private NetworkSample? _networkSample;
     private bool _isMine = true;
     private bool _received;
+
+    /// <summary>Stream messages refused because a value was not finite or out of its field's range.</summary>
+    public int RejectedMessages { get; private set; }
 
     /// <summary>Whether this copy is the local player's (decided when it is created).</summary>
     public bool IsLocal => _isMine;
@@ -129,9 +136,18 @@ public sealed class SyncPlayer : Component, INetworkObservable
             return;
         }
 
-        mNetPos = stream.ReceiveVector3();
-        mNetRot = stream.ReceiveQuaternion();
-        currentVelocity = stream.ReceiveVector3();
+        var position = stream.ReceiveVector3();
+        var rotation = stream.ReceiveQuaternion();
+        var velocity = stream.ReceiveVector3();
+        if (!WireLimits.IsInWorld(position) || !WireLimits.TryNormalise(rotation, out rotation) || !WireLimits.IsSpeed(velocity, MaxSpeed))
+        {
+            RejectedMessages++;
+            return;
+        }
+
+        mNetPos = position;
+        mNetRot = rotation;
+        currentVelocity = velocity;
         updateTime = (float)Time.Time;
         _received = true;
     }

@@ -605,8 +605,17 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
 
     private string StoredNick()
     {
-        string nick = ExtraHelp.RemoveRichText(Scene.Services.Get<SaveStore>()?.LoadString(NickKey, DefaultNick) ?? DefaultNick).Trim();
-        return nick.Length > 0 ? nick : DefaultNick;
+        var save = Scene.Services.Get<SaveStore>();
+        string nick = ExtraHelp.RemoveRichText(save?.LoadString(NickKey, DefaultNick) ?? DefaultNick).Trim();
+        if (nick.Length > 0)
+        {
+            return nick;
+        }
+
+        // a stored name of nothing but spaces or control characters: a numbered one the others can tell apart, kept from now on
+        nick = DefaultNick + "_" + random.Next(0, 10000).ToString(CultureInfo.InvariantCulture);
+        save?.Save(NickKey, nick);
+        return nick;
     }
 
     private bool CanJoin(NetworkClient client) => client.IsConnected && !client.InRoom && State != LobbyState.Joining;

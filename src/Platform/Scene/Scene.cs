@@ -54,6 +54,15 @@ public sealed class Scene : IDisposable
     /// <summary>Called before the world step of each physics step, after the components' physics step.</summary>
     public event Action? BeforePhysicsStep;
 
+    /// <summary>
+    /// A component threw from one of its calls: it has been switched off, so this is raised once for it.
+    /// Whatever owns it (a car, a character) may reset itself here; the rest of the scene runs on.
+    /// </summary>
+    public event Action<Component, Exception>? ComponentFailed;
+
+    /// <summary>How many components have been switched off for throwing.</summary>
+    public int FailedComponents { get; private set; }
+
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var obj = new SceneObject(this, name);
@@ -545,13 +554,14 @@ public sealed class Scene : IDisposable
                 if (!c.Started && c.IsEnabledInternal && !c.Destroyed)
                 {
                     c.Started = true;
+                    // a set-up error is the scene's author's and is thrown; only the frame calls are isolated
                     c.Start();
                 }
             }
         }
     }
 
-    private static void ForEachActive(List<Component> components, Action<Component> call)
+    private void ForEachActive(List<Component> components, Action<Component> call)
     {
         // index loop: components added during the loop join next time (their Start has not run)
         int count = components.Count;
@@ -560,8 +570,42 @@ public sealed class Scene : IDisposable
             var c = components[i];
             if (c.Started && c.IsEnabledInternal && !c.Destroyed)
             {
-                call(c);
+                try
+                {
+                    call(c);
+                }
+                catch (Exception e)
+                {
+                    Fail(c, e);
+                }
             }
+        }
+    }
+
+    /// <summary>
+    /// One component's fault (a peer's value it could not take, a bug of its own) must not stop every
+    /// other component of the scene: it is reported and switched off.
+    /// </summary>
+    private void Fail(Component c, Exception e)
+    {
+        FailedComponents++;
+        Console.Error.WriteLine($"{c.GetType().Name} on '{c.SceneObject?.Name}' threw and was switched off: {e}");
+        try
+        {
+            c.Enabled = false;
+        }
+        catch (Exception disableError)
+        {
+            Console.Error.WriteLine($"{c.GetType().Name} threw again while being switched off: {disableError.Message}");
+        }
+
+        try
+        {
+            ComponentFailed?.Invoke(c, e);
+        }
+        catch (Exception handlerError)
+        {
+            Console.Error.WriteLine($"A handler of {c.GetType().Name}'s fault threw: {handlerError.Message}");
         }
     }
 

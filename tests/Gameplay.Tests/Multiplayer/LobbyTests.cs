@@ -29,6 +29,17 @@ public sealed class LobbyTests
         Assert.Empty(a.Loads);
     }
 
+    [Theory]
+    [InlineData("    ")]
+    [InlineData("\u0007\u001b \u202e")]
+    public void A_stored_nickname_of_nothing_printable_becomes_a_numbered_player(string stored)
+    {
+        var a = new LobbyPlayer(_service, stored).Connected();
+
+        Assert.Matches("^Player_[0-9]{1,4}$", a.Client.NickName);
+        Assert.Equal(a.Client.NickName, a.Scene.Services.Get<SaveStore>()!.LoadString(MultiplayerControl.NickKey));
+    }
+
     [Fact]
     public void A_nickname_typed_in_the_lobby_is_cleaned_stored_and_what_the_room_sees()
     {

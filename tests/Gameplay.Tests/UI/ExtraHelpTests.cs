@@ -30,4 +30,20 @@ public class ExtraHelpTests
     [InlineData("<</size>size=1>x", "x")]
     public void Strips_bold_italic_and_size_tags(string text, string expected) =>
         Assert.Equal(expected, ExtraHelp.RemoveRichText(text));
+
+    [Theory]
+    [InlineData("Ni\0ck", "Nick")]
+    [InlineData("\aBell\u001b[2J", "Bell[2J")]
+    [InlineData("Two\r\nLines\t", "TwoLines")]
+    [InlineData("Del\u007f", "Del")]
+    [InlineData("\u202eevil\u202c", "evil")]
+    [InlineData("a\u202ab\u202bc\u202dd", "abcd")]
+    [InlineData("\u2066iso\u2067late\u2068d\u2069", "isolated")]
+    // a control character cannot hide a tag
+    [InlineData("<\u0007b>Nick</b\u0000>", "Nick")]
+    // printable text beyond ASCII stays
+    [InlineData("Zoë \u2019Ω\u2020", "Zoë \u2019Ω\u2020")]
+    [InlineData("\u0001\u001f\u007f", "")]
+    public void Strips_control_characters_and_direction_overrides(string text, string expected) =>
+        Assert.Equal(expected, ExtraHelp.RemoveRichText(text));
 }
