@@ -40,6 +40,31 @@ public static class CarBuilder
             throw new CarFileException(car.SourcePath, $"the vehicle has {axles.Length} axles but the layout lists {car.Axles.Length}");
         }
 
+        if (car.Tires is { } tires)
+        {
+            if (vehicle.mAxleList is null)
+            {
+                throw new CarFileException(car.SourcePath, "\"tires\" needs the vehicle configuration's mAxleList to put them on");
+            }
+
+            for (int i = 0; i < tires.Length && i < vehicle.mAxleList.Length; i++)
+            {
+                if (tires[i] is { } entry && vehicle.mAxleList[i] is { } axle)
+                {
+                    var options = axle.mWheelOptions;
+                    if (options is null)
+                    {
+                        options = axle.mWheelOptions = new WheelOptions();
+                        options.reset();
+                    }
+
+                    // a child of the car, so it lives and goes with it; it wakes (and finds its peaks) when the car does
+                    var tire = scene.CreateObject($"{i}Tire {entry.Model}", root).AddComponent(entry.create());
+                    options.mTireModel = tire;
+                }
+            }
+        }
+
         root.AddComponent(vehicle);
         root.SetActive(true);
         return vehicle;

@@ -35,6 +35,16 @@ public sealed class CarDefinition
     public JsonElement Vehicle { get; set; }
 
     /// <summary>
+    /// Per axle, front to back, the tire model and its coefficients; null (or a null entry) keeps the
+    /// default simple tire on that axle, so a car file without it drives exactly as it always did.
+    /// </summary>
+    public CarTire?[]? Tires { get; set; }
+
+    /// <summary>What the car's tire property files held that their model does not use, with file and line.</summary>
+    [JsonIgnore]
+    public IReadOnlyList<string> TireNotes { get; private set; } = [];
+
+    /// <summary>
     /// The game's model of the car (body style, paint, sounds, camera) in the game's own form; the
     /// vehicle neither reads nor checks it. A car file without it is a car for the test bench only.
     /// </summary>
@@ -118,6 +128,26 @@ public sealed class CarDefinition
         catch (InvalidDataException e)
         {
             throw new CarFileException(SourcePath, $"the vehicle configuration is not usable ({e.Message})", e);
+        }
+
+        if (Tires is not null)
+        {
+            if (Tires.Length != Axles.Length)
+            {
+                Fail($"\"tires\" must have one entry per axle ({Axles.Length}; null keeps the default tire), found {Tires.Length}");
+            }
+
+            var notes = new List<string>();
+            for (int i = 0; i < Tires.Length; i++)
+            {
+                Tires[i]?.resolve(SourcePath, i, notes);
+            }
+
+            TireNotes = notes;
+            foreach (string note in notes)
+            {
+                Console.Error.WriteLine($"warning: {note}");
+            }
         }
     }
 

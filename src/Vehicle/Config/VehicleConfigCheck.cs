@@ -103,5 +103,54 @@ internal static class VehicleConfigCheck
         }
     }
 
+    /// <summary>
+    /// Throws <see cref="InvalidDataException"/> naming the first tire coefficient no tire can have: one
+    /// that is not a finite number, a nominal load, pressure or reference speed that is not positive, or
+    /// a set that gives no grip at the reference load. Searches the tire's peaks to check that.
+    /// </summary>
+    public static void refuseAbsurdTire(Tire tire, string source)
+    {
+        foreach (var f in tire.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            if (f.FieldType == typeof(float) && !Attribute.IsDefined(f, typeof(System.Text.Json.Serialization.JsonIgnoreAttribute))
+                && f.GetValue(tire) is float value && !float.IsFinite(value))
+            {
+                fail(source, $"tire coefficient {f.Name} must be a finite number (found {value})");
+            }
+        }
+
+        (float load, float pressure, float speed) = tire switch
+        {
+            TireMF61 mf => (mf.mNominalLoad, mf.mNominalPressure, mf.VREF),
+            Tire96 t96 => (t96.mNominalLoad, 1f, 1f),
+            _ => (1f, 1f, 1f),
+        };
+        if (!(load > 0f))
+        {
+            fail(source, $"tire mNominalLoad must be a positive number of newtons (found {load})");
+        }
+
+        if (!(pressure > 0f))
+        {
+            fail(source, $"tire mNominalPressure must be a positive pressure (found {pressure})");
+        }
+
+        if (!(speed > 0f))
+        {
+            fail(source, $"tire VREF must be a positive speed in m/s (found {speed})");
+        }
+
+        tire.init();
+        if (!(tire.mMaxLongitudinalForce > 0f) || !float.IsFinite(tire.mMaxLongitudinalForce))
+        {
+            fail(source, $"the tire gives no usable longitudinal grip (peak {tire.mMaxLongitudinalForce} N at {tire.mReferenceLoad} N load)");
+        }
+
+        if (!(tire.mMaxLateralForce > 0f) || !float.IsFinite(tire.mMaxLateralForce))
+        {
+            fail(source, $"the tire gives no usable lateral grip (peak {tire.mMaxLateralForce} N at {tire.mReferenceLoad} N load)");
+        }
+    }
+
     private static void fail(string source, string reason) => throw new InvalidDataException($"{source} is not usable: {reason}.");
 }

@@ -20,6 +20,12 @@ public abstract class Tire : Component
 
     [JsonIgnore] public ForceCombineMode mCombineMode = ForceCombineMode.GRIP;
 
+    /// <summary>
+    /// Chosen by one car's file for its own axles: the default-tire rule never hands it to another car,
+    /// so a car that names no tire keeps the plain default whatever other cars drive on.
+    /// </summary>
+    [JsonIgnore] public bool mChosenByCar;
+
     /// <summary>Load in N at which the peaks are searched.</summary>
     [JsonIgnore] public float mReferenceLoad = 3000f;
 

@@ -83,7 +83,7 @@ public class WheelOptions
 
     /// <summary>
     /// Makes sure a usable tire is referenced: keeps an enabled tire on an active object, else takes the
-    /// scene's first such tire, else creates the default tire. Without a scene nothing can be found yet.
+    /// scene's first such tire that no car file chose for itself, else creates the default tire. Without a scene nothing can be found yet.
     /// </summary>
     public void checkNoTireState()
     {
@@ -100,10 +100,13 @@ public class WheelOptions
         }
 
         var tires = scene.ComponentsOfType<Tire>();
-        if (tires.Count > 0)
+        for (int i = 0; i < tires.Count; i++)
         {
-            mTireModel = tires[0];
-            return;
+            if (!tires[i].mChosenByCar)
+            {
+                mTireModel = tires[i];
+                return;
+            }
         }
 
         forceCreateTire();
