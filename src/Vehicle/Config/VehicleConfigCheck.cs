@@ -140,13 +140,15 @@ internal static class VehicleConfigCheck
             fail(source, $"tire VREF must be a positive speed in m/s (found {speed})");
         }
 
+        // a peak below this share of the load is less grip than ice gives: a sign or typing error
+        const float minGrip = 0.05f;
         tire.init();
-        if (!(tire.mMaxLongitudinalForce > 0f) || !float.IsFinite(tire.mMaxLongitudinalForce))
+        if (!(tire.mMaxLongitudinalForce > minGrip * tire.mReferenceLoad) || !float.IsFinite(tire.mMaxLongitudinalForce))
         {
             fail(source, $"the tire gives no usable longitudinal grip (peak {tire.mMaxLongitudinalForce} N at {tire.mReferenceLoad} N load)");
         }
 
-        if (!(tire.mMaxLateralForce > 0f) || !float.IsFinite(tire.mMaxLateralForce))
+        if (!(tire.mMaxLateralForce > minGrip * tire.mReferenceLoad) || !float.IsFinite(tire.mMaxLateralForce))
         {
             fail(source, $"the tire gives no usable lateral grip (peak {tire.mMaxLateralForce} N at {tire.mReferenceLoad} N load)");
         }
