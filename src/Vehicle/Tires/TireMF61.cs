@@ -139,8 +139,36 @@ public class TireMF61 : Tire
     public float mNominalLoad = 4000f;
     /// <summary>p0, in the unit of the wheel's tire pressure (bar-like).</summary>
     public float mNominalPressure = 2.2f;
+    /// <summary>
+    /// Terms that depend on everything but the slip ratio. Within a physics step a wheel's load, slip
+    /// angle, camber, pressure and speed are held while its spin (and so its slip ratio) changes every
+    /// sub-step, and the two wheels of an axle take turns, so two slots keep both wheels' terms.
+    /// </summary>
+    private struct Held
+    {
+        public bool Valid;
+        public float Load, SlipAngle, Camber, Pressure, Radius, Vx;
+        public float Fz, Alpha, Gamma, Gs, Dfz;
+        public float Shx, Dx, ExBase, Kxk, Bx, Svx;
+        public float Fy0, Svy, Shy, By;
+        public float BxaBase, Exa, AlphaShxa;
+        public float Dvyk, Shyk, Byk, Eyk, Gyk0;
+        public float MxConst, Qsx4Term, MyScale, MyConst;
+        public float KRatio2, At, Ar, Bt, Dt, EtBase, EtSlope, Br, Dr, SBase;
+    }
+
+    private Held _held0;
+    private Held _held1;
+    private int _nextSlot;
+
+    /// <summary>
+    /// Searches the peaks and selects SUM. Coefficients changed by hand take effect from here on: the
+    /// tire keeps terms of its recent inputs between calls.
+    /// </summary>
     public override void init()
     {
+        _held0.Valid = false;
+        _held1.Valid = false;
         base.init();
         mCombineMode = ForceCombineMode.SUM;
     }
@@ -155,27 +183,104 @@ public class TireMF61 : Tire
             return;
         }
 
-        float fz = load;
+        ref Held h = ref held(load, slipAngle, camber, pressure, radius, vx);
+        float fz = h.Fz;
         float fz0 = mNominalLoad;
         float kappa = slipRatio;
+
+        // pure longitudinal slip
+        float kx = kappa + h.Shx;
+        float ex = MathF.Min(h.ExBase * (1f - (PEX4 * Utility.sgn0(kx))), 1f);
+        float fx0 = MagicFormula.curve(h.Bx, PCX1, h.Dx, ex, kx) + h.Svx;
+
+        // combined slip
+        float rbx2k = RBX2 * kappa;
+        float bxa = h.BxaBase / MathF.Sqrt(1f + (rbx2k * rbx2k));
+        float fx = MagicFormula.weight(bxa, RCX1, h.Exa, h.AlphaShxa, RHX1) * fx0;
+        float svyk = h.Dvyk * MathF.Sin(RVY5 * MathF.Atan(RVY6 * kappa));
+        float byks = h.Byk * (kappa + h.Shyk);
+        float gyk = MathF.Cos(RCY1 * MathF.Atan(byks - (h.Eyk * (byks - MathF.Atan(byks))))) / h.Gyk0;
+        float fy = (gyk * h.Fy0) + svyk;
+
+        mLongitudinalForce = fx;
+        mLateralForce = fy;
+
+        float r = radius;
+        float fyr = fy / fz0;
+
+        // overturning moment
+        float mx = fz * r * (h.MxConst + (QSX3 * fyr) + (h.Qsx4Term * MathF.Sin((QSX7 * h.Gamma) + (QSX8 * MathF.Atan(QSX9 * fyr)))));
+
+        // rolling-resistance moment; the wheel gives it its sign
+        float my = h.MyScale * (h.MyConst + (QSY2 * fx / fz0));
+
+        // self-aligning moment
+        float kk = h.KRatio2 * kappa * kappa;
+        float atEq = MathF.Sqrt((h.At * h.At) + kk) * Utility.sgn0(h.At);
+        float arEq = MathF.Sqrt((h.Ar * h.Ar) + kk) * Utility.sgn0(h.Ar);
+        float et = MathF.Min(h.EtBase * (1f + (h.EtSlope * MathF.Atan(h.Bt * QCZ1 * atEq))), 1f);
+        float bta = h.Bt * atEq;
+        float t = h.Dt * MathF.Cos(QCZ1 * MathF.Atan(bta - (et * (bta - MathF.Atan(bta)))));
+        float brar = h.Br * arEq;
+        float mzr = h.Dr / MathF.Sqrt(1f + (brar * brar));
+        float s = r * (h.SBase + (SSZ2 * fyr));
+        float mz = mzr - (t * (fy - svyk)) + (s * fx);
+
+        mCombinedTorque = new Vector3(my, mz, mx);
+    }
+
+    private ref Held held(float load, float slipAngle, float camber, float pressure, float radius, float vx)
+    {
+        if (_held0.Valid && _held0.Load == load && _held0.SlipAngle == slipAngle && _held0.Camber == camber
+            && _held0.Pressure == pressure && _held0.Radius == radius && _held0.Vx == vx)
+        {
+            return ref _held0;
+        }
+
+        if (_held1.Valid && _held1.Load == load && _held1.SlipAngle == slipAngle && _held1.Camber == camber
+            && _held1.Pressure == pressure && _held1.Radius == radius && _held1.Vx == vx)
+        {
+            return ref _held1;
+        }
+
+        _nextSlot ^= 1;
+        ref Held h = ref _nextSlot == 0 ? ref _held0 : ref _held1;
+        fill(ref h, load, slipAngle, camber, pressure, radius, vx);
+        return ref h;
+    }
+
+    private void fill(ref Held h, float load, float slipAngle, float camber, float pressure, float radius, float vx)
+    {
+        h.Valid = true;
+        h.Load = load;
+        h.SlipAngle = slipAngle;
+        h.Camber = camber;
+        h.Pressure = pressure;
+        h.Radius = radius;
+        h.Vx = vx;
+
+        float fz = load;
+        float fz0 = mNominalLoad;
         float alpha = MathF.Tan(-slipAngle);
         float gamma = camber;
         float gs = MathF.Sin(camber);
         float gs2 = gs * gs;
         float dfz = (fz - fz0) / fz0;
         float dpi = (pressure - mNominalPressure) / mNominalPressure;
+        h.Fz = fz;
+        h.Alpha = alpha;
+        h.Gamma = gamma;
+        h.Gs = gs;
+        h.Dfz = dfz;
 
-        // pure longitudinal slip
-        float shx = PHX1 + (PHX2 * dfz);
-        float kx = kappa + shx;
-        float cx = PCX1;
+        // pure longitudinal slip, all but the slip ratio
+        h.Shx = PHX1 + (PHX2 * dfz);
         float mux = (PDX1 + (PDX2 * dfz)) * (1f + (PPX3 * dpi) + (PPX4 * dpi * dpi)) * (1f - (PDX3 * gamma * gamma));
-        float dx = mux * fz;
-        float ex = MathF.Min((PEX1 + (PEX2 * dfz) + (PEX3 * dfz * dfz)) * (1f - (PEX4 * Utility.sgn0(kx))), 1f);
-        float kxk = fz * (PKX1 + (PKX2 * dfz)) * MathF.Exp(PKX3 * dfz) * (1f + (PPX1 * dpi) + (PPX2 * dpi * dpi));
-        float bx = kxk / ((cx * dx) + float.Epsilon);
-        float svx = fz * (PVX1 + (PVX2 * dfz));
-        float fx0 = MagicFormula.curve(bx, cx, dx, ex, kx) + svx;
+        h.Dx = mux * fz;
+        h.ExBase = PEX1 + (PEX2 * dfz) + (PEX3 * dfz * dfz);
+        h.Kxk = fz * (PKX1 + (PKX2 * dfz)) * MathF.Exp(PKX3 * dfz) * (1f + (PPX1 * dpi) + (PPX2 * dpi * dpi));
+        h.Bx = h.Kxk / ((PCX1 * h.Dx) + float.Epsilon);
+        h.Svx = fz * (PVX1 + (PVX2 * dfz));
 
         // pure lateral slip
         float svyg = fz * (PVY3 + (PVY4 * dfz)) * gs;
@@ -190,55 +295,49 @@ public class TireMF61 : Tire
         float dy = muy * fz;
         float ey = MathF.Min((PEY1 + (PEY2 * dfz)) * (1f + (PEY5 * gs2) - ((PEY3 + (PEY4 * gs)) * Utility.sgn0(ay))), 1f);
         float by = kya / ((cy * dy) + float.Epsilon);
-        float fy0 = MagicFormula.curve(by, cy, dy, ey, ay) + svy;
+        h.Fy0 = MagicFormula.curve(by, cy, dy, ey, ay) + svy;
+        h.Svy = svy;
+        h.Shy = shy;
+        h.By = by;
 
-        // combined slip
-        float shxa = RHX1;
-        float bxa = (RBX1 + (RBX3 * gs2)) * MathF.Cos(MathF.Atan(RBX2 * kappa));
-        float exa = MathF.Min(REX1 + (REX2 * dfz), 1f);
-        float fx = MagicFormula.weight(bxa, RCX1, exa, alpha + shxa, shxa) * fx0;
+        // combined slip, all but the slip ratio
+        h.BxaBase = RBX1 + (RBX3 * gs2);
+        h.Exa = MathF.Min(REX1 + (REX2 * dfz), 1f);
+        h.AlphaShxa = alpha + RHX1;
+        float rvy4a = RVY4 * alpha;
+        h.Dvyk = muy * fz * (RVY1 + (RVY2 * dfz) + (RVY3 * gs)) / MathF.Sqrt(1f + (rvy4a * rvy4a));
+        h.Shyk = RHY1 + (RHY2 * dfz);
+        float rby2 = RBY2 * (alpha - RBY3);
+        h.Byk = (RBY1 + (RBY4 * gs2)) / MathF.Sqrt(1f + (rby2 * rby2));
+        h.Eyk = MathF.Min(REY1 + (REY2 * dfz), 1f);
+        float bs = h.Byk * h.Shyk;
+        h.Gyk0 = MathF.Cos(RCY1 * MathF.Atan(bs - (h.Eyk * (bs - MathF.Atan(bs)))));
 
-        float dvyk = muy * fz * (RVY1 + (RVY2 * dfz) + (RVY3 * gs)) * MathF.Cos(MathF.Atan(RVY4 * alpha));
-        float svyk = dvyk * MathF.Sin(RVY5 * MathF.Atan(RVY6 * kappa));
-        float shyk = RHY1 + (RHY2 * dfz);
-        float byk = (RBY1 + (RBY4 * gs2)) * MathF.Cos(MathF.Atan(RBY2 * (alpha - RBY3)));
-        float eyk = MathF.Min(REY1 + (REY2 * dfz), 1f);
-        float fy = (MagicFormula.weight(byk, RCY1, eyk, kappa + shyk, shyk) * fy0) + svyk;
-
-        mLongitudinalForce = fx;
-        mLateralForce = fy;
-
+        // moments, all but what the slip ratio changes
         float r = radius;
         float fzr = fz / fz0;
-        float fyr = fy / fz0;
-
-        // overturning moment
         float qsx5 = MathF.Atan(QSX6 * fzr);
-        float mx = fz * r * (QSX1 - (QSX2 * gamma * (1f + (PPMX1 * dpi))) + (QSX3 * fyr)
-            + (QSX4 * MathF.Cos(QSX5 * qsx5 * qsx5) * MathF.Sin((QSX7 * gamma) + (QSX8 * MathF.Atan(QSX9 * fyr))))
-            + (QSX10 * MathF.Atan(QSX11 * fzr) * gamma));
-
-        // rolling-resistance moment; the wheel gives it its sign
+        h.MxConst = QSX1 - (QSX2 * gamma * (1f + (PPMX1 * dpi))) + (QSX10 * MathF.Atan(QSX11 * fzr) * gamma);
+        h.Qsx4Term = QSX4 * MathF.Cos(QSX5 * qsx5 * qsx5);
         float vr = vx / VREF;
         float vr2 = vr * vr;
-        float my = fz * r * (QSY1 + (QSY2 * fx / fz0) + (QSY3 * MathF.Abs(vr)) + (QSY4 * vr2 * vr2) + ((QSY5 + (QSY6 * fzr)) * gamma * gamma))
-            * MathF.Pow(fzr, QSY7) * MathF.Pow(pressure / mNominalPressure, QSY8);
+        h.MyScale = fz * r * MathF.Pow(fzr, QSY7) * MathF.Pow(pressure / mNominalPressure, QSY8);
+        h.MyConst = QSY1 + (QSY3 * MathF.Abs(vr)) + (QSY4 * vr2 * vr2) + ((QSY5 + (QSY6 * fzr)) * gamma * gamma);
 
-        // self-aligning moment
         float signVcx = -Utility.sgn0(vx);
-        float kRatio = kxk / (kya + float.Epsilon);
-        float kk = kRatio * kRatio * kappa * kappa;
-        float sht = QHZ1 + (QHZ2 * dfz) + ((QHZ3 + (QHZ4 * dfz)) * gs);
-        float at = alpha + sht;
-        float ar = alpha + shy + (svy / (kya + float.Epsilon));
-        float atEq = MathF.Sqrt((at * at) + kk) * Utility.sgn0(at);
-        float arEq = MathF.Sqrt((ar * ar) + kk) * Utility.sgn0(ar);
-        float t = pneumaticTrail(atEq, slipAngle, gs, r, fz, dfz, dpi, signVcx);
-        float mzr = residualMoment(arEq, slipAngle, gs, r, fz, dfz, by, cy, dpi, signVcx);
-        float s = r * (SSZ1 + (SSZ2 * fyr) + ((SSZ3 + (SSZ4 * dfz)) * gs));
-        float mz = mzr - (t * (fy - svyk)) + (s * fx);
-
-        mCombinedTorque = new Vector3(my, mz, mx);
+        float kRatio = h.Kxk / (kya + float.Epsilon);
+        h.KRatio2 = kRatio * kRatio;
+        h.At = alpha + QHZ1 + (QHZ2 * dfz) + ((QHZ3 + (QHZ4 * dfz)) * gs);
+        h.Ar = alpha + shy + (svy / (kya + float.Epsilon));
+        float cosSlip = MathF.Cos(slipAngle);
+        h.Bt = (QBZ1 + (QBZ2 * dfz) + (QBZ3 * dfz * dfz)) * (1f + (QBZ4 * MathF.Abs(gs)) + (QBZ5 * gs2));
+        h.Dt = fz * (r / fz0) * (QDZ1 + (QDZ2 * dfz)) * (1f - (PPZ1 * dpi)) * (1f + (QDZ3 * MathF.Abs(gs)) + (QDZ4 * gs2)) * signVcx * cosSlip;
+        h.EtBase = QEZ1 + (QEZ2 * dfz) + (QEZ3 * dfz * dfz);
+        h.EtSlope = (QEZ4 + (QEZ5 * gs)) * (2f / MathF.PI);
+        h.Br = QBZ9 + (QBZ10 * by * cy);
+        h.Dr = fz * r * (QDZ6 + (QDZ7 * dfz) + ((((QDZ8 + (QDZ9 * dfz)) * (1f + (PPZ2 * dpi))) + ((QDZ10 + (QDZ11 * dfz)) * MathF.Abs(gs))) * gs))
+            * cosSlip * signVcx;
+        h.SBase = SSZ1 + ((SSZ3 + (SSZ4 * dfz)) * gs);
     }
 
     /// <summary>Pneumatic trail t at the equivalent trail slip <paramref name="at"/>; <paramref name="yi"/> is sin(camber).</summary>

@@ -113,6 +113,7 @@ public class TireMF61Tests
         // no combined-slip terms at all: shifts that make the weights 1 and the induced force 0
         pure.RVY1 = pure.RVY2 = pure.RVY3 = 0f;
         pure.RBX1 = pure.RBY1 = 0f;
+        pure.init();
 
         combined.calculate(3500f, 0f, 0.12f, 0.02f, 2.1f, 0.3f, 15f);
         pure.calculate(3500f, 0f, 0.12f, 0.02f, 2.1f, 0.3f, 15f);
