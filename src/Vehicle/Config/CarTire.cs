@@ -30,7 +30,7 @@ public sealed class CarTire
     /// <summary>A new tire component of the chosen model with the resolved coefficients, ready to attach.</summary>
     public Tire create()
     {
-        var tire = newTire(Model)!;
+        var tire = newTire(Model) ?? throw new InvalidOperationException($"\"{Model}\" is not a tire model");
         JsonUtility.FromJsonOverwrite(ResolvedJson, tire);
         tire.mChosenByCar = true;
         return tire;

@@ -39,6 +39,11 @@ public class Tire96Tests
     {
         var tire = Initialised();
         Assert.Equal(Tire.ForceCombineMode.SUM, tire.getCombineMode());
+        // the script's search of the pure-slip curves over the same single-precision steps at 3000 N
+        Assert.Equal(3674.31, tire.getMaxLongitudinalForce(), 2.0);
+        Assert.Equal(0.16f, tire.getMaxLongitudinalForceSlip(), 1e-5f);
+        Assert.Equal(3307.71, tire.getMaxLateralForce(), 2.0);
+        Assert.Equal(0.2670354f, tire.getMaxLateralForceAngle(), 1e-5f);
 
         // searching again from SUM must not let the combined-slip terms into the peaks
         float lateralPeak = tire.getMaxLateralForce();
@@ -47,8 +52,7 @@ public class Tire96Tests
         Assert.Equal(lateralPeak, tire.getMaxLateralForce());
         Assert.Equal(longitudinalPeak, tire.getMaxLongitudinalForce());
 
-        // pure lateral force at the found angle, computed by hand from the equations with κ = 0 and no
-        // combined weights: SVyκ would otherwise add nothing here, but Gyκ(κ = 0) is exactly 1 too
+        // the found peak is the pure-slip force at that angle
         tire.mCombineMode = Tire.ForceCombineMode.GRIP;
         tire.calculate(3000f, 0f, tire.getMaxLateralForceAngle(), 0f, 2f, 0f, 0f);
         Assert.Equal(lateralPeak, tire.getLateralForce());
