@@ -197,9 +197,9 @@ public class TireMF61 : Tire
         float rbx2k = RBX2 * kappa;
         float bxa = h.BxaBase / MathF.Sqrt(1f + (rbx2k * rbx2k));
         float fx = MagicFormula.weight(bxa, RCX1, h.Exa, h.AlphaShxa, RHX1) * fx0;
-        float svyk = h.Dvyk * MathF.Sin(RVY5 * MathF.Atan(RVY6 * kappa));
+        float svyk = h.Dvyk * MathF.Sin(RVY5 * MagicFormula.atan(RVY6 * kappa));
         float byks = h.Byk * (kappa + h.Shyk);
-        float gyk = MathF.Cos(RCY1 * MathF.Atan(byks - (h.Eyk * (byks - MathF.Atan(byks))))) / h.Gyk0;
+        float gyk = MathF.Cos(RCY1 * MagicFormula.atan(byks - (h.Eyk * (byks - MagicFormula.atan(byks))))) / h.Gyk0;
         float fy = (gyk * h.Fy0) + svyk;
 
         mLongitudinalForce = fx;
@@ -209,7 +209,7 @@ public class TireMF61 : Tire
         float fyr = fy / fz0;
 
         // overturning moment
-        float mx = fz * r * (h.MxConst + (QSX3 * fyr) + (h.Qsx4Term * MathF.Sin((QSX7 * h.Gamma) + (QSX8 * MathF.Atan(QSX9 * fyr)))));
+        float mx = fz * r * (h.MxConst + (QSX3 * fyr) + (h.Qsx4Term * MathF.Sin((QSX7 * h.Gamma) + (QSX8 * MagicFormula.atan(QSX9 * fyr)))));
 
         // rolling-resistance moment; the wheel gives it its sign
         float my = h.MyScale * (h.MyConst + (QSY2 * fx / fz0));
@@ -218,9 +218,9 @@ public class TireMF61 : Tire
         float kk = h.KRatio2 * kappa * kappa;
         float atEq = MathF.Sqrt((h.At * h.At) + kk) * Utility.sgn0(h.At);
         float arEq = MathF.Sqrt((h.Ar * h.Ar) + kk) * Utility.sgn0(h.Ar);
-        float et = MathF.Min(h.EtBase * (1f + (h.EtSlope * MathF.Atan(h.Bt * QCZ1 * atEq))), 1f);
+        float et = MathF.Min(h.EtBase * (1f + (h.EtSlope * MagicFormula.atan(h.Bt * QCZ1 * atEq))), 1f);
         float bta = h.Bt * atEq;
-        float t = h.Dt * MathF.Cos(QCZ1 * MathF.Atan(bta - (et * (bta - MathF.Atan(bta)))));
+        float t = h.Dt * MathF.Cos(QCZ1 * MagicFormula.atan(bta - (et * (bta - MagicFormula.atan(bta)))));
         float brar = h.Br * arEq;
         float mzr = h.Dr / MathF.Sqrt(1f + (brar * brar));
         float s = r * (h.SBase + (SSZ2 * fyr));
