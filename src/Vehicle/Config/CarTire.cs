@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Kinetra.Platform;
 
 namespace Kinetra;
@@ -9,6 +10,7 @@ namespace Kinetra;
 /// left out keep the model's defaults) or a tire property file (.tir, MF 6.1 only) beside the car file.
 /// <code>"tires": [ { "model": "TireMF61", "file": "tires/roadster.tir" }, { "model": "Tire96", "coefficients": { "PDX1": 1.1 } } ]</code>
 /// </summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class CarTire
 {
     public const string SimpleModel = nameof(TireSimple);

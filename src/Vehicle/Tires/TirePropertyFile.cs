@@ -170,6 +170,11 @@ public static class TirePropertyFile
             }
 
             string upper = key.ToUpperInvariant();
+            if (upper == "FITTYP" && str is null && number is not (61 or 62))
+            {
+                notes.Add($"{source}:{lineNo}: FITTYP = {raw}: the file was fitted for another Magic Formula version and is read as MF 6.1");
+            }
+
             FieldInfo? field = upper switch
             {
                 "FNOMIN" => _coefficients["mNominalLoad"],

@@ -115,6 +115,7 @@ public sealed class CarTireTests : IDisposable
     [Theory]
     [InlineData("""[ { "model": "TireSimple" } ]""", "one entry per axle")]
     [InlineData("""[ { "model": "Slick" }, null ]""", "tires[0]: \"model\" must be")]
+    [InlineData("""[ { "model": "TireMF61", "coeficients": { "PDX1": 1 } }, null ]""", "coeficients")]
     [InlineData("""[ null, { "model": "TireMF61", "coefficients": { "PDX9": 1 } } ]""", "tires[1]: TireMF61 has no coefficient \"PDX9\"")]
     [InlineData("""[ null, { "model": "Tire96", "coefficients": { "mReferenceLoad": 1 } } ]""", "has no coefficient \"mReferenceLoad\"")]
     [InlineData("""[ { "model": "TireMF61", "coefficients": { "PDX1": "NaN" } }, null ]""", "\"PDX1\" must be a finite number")]

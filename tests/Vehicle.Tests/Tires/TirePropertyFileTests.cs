@@ -91,6 +91,8 @@ public class TirePropertyFileTests
     {
         var tire = new TireMF61();
         const string text = """
+            [MODEL]
+            FITTYP = 52
             [LONGITUDINAL_COEFFICIENTS]
             PCX1 = 1.6
             PCX9 = 2.0
@@ -105,9 +107,10 @@ public class TirePropertyFileTests
 
         Assert.Equal(
             [
-                "odd.tir:3: unknown key PCX9 in [LONGITUDINAL_COEFFICIENTS] was ignored",
-                "odd.tir:6: LMUX = 0.9 is not applied: this model keeps every scaling factor at 1",
-                "odd.tir:8: unknown key SOMETHING in [NEW_SECTION] was ignored",
+                "odd.tir:2: FITTYP = 52: the file was fitted for another Magic Formula version and is read as MF 6.1",
+                "odd.tir:5: unknown key PCX9 in [LONGITUDINAL_COEFFICIENTS] was ignored",
+                "odd.tir:8: LMUX = 0.9 is not applied: this model keeps every scaling factor at 1",
+                "odd.tir:10: unknown key SOMETHING in [NEW_SECTION] was ignored",
             ],
             notes);
         Assert.Equal(1.6f, tire.PCX1);
