@@ -7,7 +7,9 @@ namespace Kinetra.Gameplay.Character;
 /// <summary>
 /// Poses a procedural character's joints from its animator: walk and run cycles from the measured
 /// ground speed (also written to the "Speed" parameter), the seated driver and passenger poses of
-/// the four in-car bools, and the bend of the "PickupDownItem" state. Seated, the hip joints go to
+/// the four in-car bools, the bend of the "PickupDownItem" state, and the work poses: the axe swing of
+/// the "Chop" state, arms forward under a carried load (the work controller's product or parcel,
+/// dropped while "EndWork" is set), the hand-over of "GiveItem" and the re-grip of "KeepItem". Seated, the hip joints go to
 /// <see cref="SeatedHipHeight"/> above the character's origin, which the seat anchor puts on the
 /// cushion. The driver's hands are left to the IK constraints.
 /// </summary>
@@ -15,6 +17,15 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
 {
     public const string SpeedParameter = "Speed";
     public const string PickupState = "PickupDownItem";
+
+    /// <summary>The bool and state of the axe swing.</summary>
+    public const string ChopState = "Chop";
+
+    /// <summary>The trigger and state of handing a carried load over.</summary>
+    public const string GiveItemState = "GiveItem";
+
+    /// <summary>Set, it ends the work pose: a carried load no longer holds the arms.</summary>
+    public const string EndWorkParameter = "EndWork";
 
     /// <summary>Hip joints above the character's origin while seated.</summary>
     public const float SeatedHipHeight = 0.1f;
@@ -53,6 +64,10 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
     private Pose _seatPose;
     private float _breath;
     private CarSeatController? _car;
+    private PlayerWorkController? _work;
+    private float _chop;
+    private float _chopTime;
+    private float _carry;
 
     /// <summary>The seated pose in use, and how far the body has settled into it (0 standing … 1 seated).</summary>
     public SeatPose Seat { get; private set; }
@@ -68,7 +83,15 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
         {
             _hipsRest = hips.LocalPosition;
         }
+
+        _work = GetComponent<PlayerWorkController>();
     }
+
+    /// <summary>How far the arms have gone into the carrying pose (0 … 1).</summary>
+    public float CarryWeight => _carry;
+
+    /// <summary>How far the body has gone into the axe swing (0 … 1).</summary>
+    public float ChopWeight => _chop;
 
     public void OnAnimatorPose(Animator animator)
     {
@@ -90,6 +113,7 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
 
         var walk = Locomotion(dt);
         var pose = Pose.Lerp(walk, _seatPose, _sit);
+        pose = WorkPose(animator, pose, dt);
         if (animator.CurrentState == PickupState)
         {
             pose = pose.WithPickup(MathF.Sin(MathF.PI * MathX.Clamp01(animator.NormalizedTime)));
@@ -111,6 +135,82 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
         {
             _car = null;
         }
+    }
+
+    private Pose WorkPose(Animator animator, Pose pose, float dt)
+    {
+        string state = animator.CurrentState;
+        bool chopping = state == ChopState;
+        if (chopping)
+        {
+            _chopTime = animator.NormalizedTime;
+        }
+
+        _chop = MathX.MoveTowards(_chop, chopping ? 1f : 0f, dt * 5f);
+        if (_chop > 0f)
+        {
+            pose = Pose.Lerp(pose, ChopPose(_chopTime), _chop);
+        }
+
+        bool carrying = _work is { } w && (w.relateItem || (w.startAnimWork && w.currentIndex == PlayerWorkController.ParcelIndex))
+            && !(animator.HasParameter(EndWorkParameter) && animator.GetBool(EndWorkParameter));
+        _carry = MathX.MoveTowards(_carry, carrying ? 1f : 0f, dt * 4f);
+        if (_carry > 0f)
+        {
+            pose = pose.WithCarry(_carry);
+        }
+
+        if (state == GiveItemState)
+        {
+            pose = pose.WithHandOver(MathF.Sin(MathF.PI * MathX.Clamp01(animator.NormalizedTime)));
+        }
+        else if (state == PlayerWorkController.KeepItemTrigger)
+        {
+            pose = pose.WithHitch(MathF.Sin(MathF.PI * MathX.Clamp01(animator.NormalizedTime)));
+        }
+
+        return pose;
+    }
+
+    /// <summary>
+    /// One swing of the axe over <paramref name="t"/> 0 … 1: a slow lift over the shoulder, a fast
+    /// strike down into the trunk, a short rest at the bottom. Feet apart, knees soft.
+    /// </summary>
+    private static Pose ChopPose(float t)
+    {
+        float lift;
+        if (t < 0.55f)
+        {
+            float u = t / 0.55f;
+            lift = u * u * (3f - (2f * u));
+        }
+        else if (t < 0.72f)
+        {
+            float u = (t - 0.55f) / 0.17f;
+            lift = 1f - (u * u);
+        }
+        else
+        {
+            lift = 0f;
+        }
+
+        float shoulder = MathX.LerpUnclamped(55f, 165f, lift);
+        float elbow = MathX.LerpUnclamped(12f, 55f, lift);
+        return new Pose
+        {
+            HipL = 16f,
+            HipR = -8f,
+            KneeL = 18f,
+            KneeR = 12f,
+            ShoulderL = shoulder,
+            ShoulderR = shoulder,
+            ArmOut = -14f,
+            ElbowL = elbow,
+            ElbowR = elbow,
+            Lean = MathX.LerpUnclamped(16f, -8f, lift),
+            HipsY = -0.03f,
+            SeatedHips = 0f,
+        };
     }
 
     private static SeatPose SeatFrom(Animator a)
@@ -274,6 +374,48 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
             p.ShoulderL += 55f * w;
             p.ShoulderR += 55f * w;
             p.HipsY -= 0.32f * w;
+            return p;
+        }
+
+        /// <summary>Both forearms level and forward under the load, by <paramref name="w"/> 0 … 1; the legs keep walking.</summary>
+        public readonly Pose WithCarry(float w)
+        {
+            var p = this;
+            p.ShoulderL = MathX.LerpUnclamped(p.ShoulderL, 36f, w);
+            p.ShoulderR = MathX.LerpUnclamped(p.ShoulderR, 36f, w);
+            p.ElbowL = MathX.LerpUnclamped(p.ElbowL, 62f, w);
+            p.ElbowR = MathX.LerpUnclamped(p.ElbowR, 62f, w);
+            p.ArmOut = MathX.LerpUnclamped(p.ArmOut, -6f, w);
+            p.Lean -= 3f * w;
+            return p;
+        }
+
+        /// <summary>Arms pushed out and down to put the load on the pile, by <paramref name="w"/> 0 … 1.</summary>
+        public readonly Pose WithHandOver(float w)
+        {
+            var p = this;
+            p.ShoulderL += 22f * w;
+            p.ShoulderR += 22f * w;
+            p.ElbowL -= 40f * w;
+            p.ElbowR -= 40f * w;
+            p.Lean += 20f * w;
+            p.HipL += 20f * w;
+            p.HipR += 20f * w;
+            p.KneeL += 25f * w;
+            p.KneeR += 25f * w;
+            p.HipsY -= 0.08f * w;
+            return p;
+        }
+
+        /// <summary>A short hitch of the load up the arms, by <paramref name="w"/> 0 … 1.</summary>
+        public readonly Pose WithHitch(float w)
+        {
+            var p = this;
+            p.ShoulderL += 10f * w;
+            p.ShoulderR += 10f * w;
+            p.ElbowL += 12f * w;
+            p.ElbowR += 12f * w;
+            p.HipsY -= 0.03f * w;
             return p;
         }
     }
