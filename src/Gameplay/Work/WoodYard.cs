@@ -75,7 +75,7 @@ public static class WoodYard
             point.Transform.Position = Trees[i];
             point.AddComponent(new PointWork { target = tree.Transform, random = place.random });
             Trigger(point, new Vector3(3.4f, 2.4f, 3.4f));
-            Marker(scene, point, meshes, glow, ringRadius: 1.5f, arrowHeight: 8.5f);
+            Marker(scene, point, meshes, glow, ringRadius: 1.5f, arrowHeight: 7.2f);
             point.SetActive(false);
             points[i] = point;
         }

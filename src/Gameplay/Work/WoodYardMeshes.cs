@@ -19,7 +19,7 @@ internal sealed class WoodYardMeshes
     private static readonly Color32 _ring = new(184, 146, 96);
     private static readonly Color32 _plank = new(150, 108, 66);
     private static readonly Color32 _plankDark = new(110, 78, 48);
-    private static readonly Color32 _chips = new(168, 134, 88);
+    private static readonly Color32 _chips = new(146, 114, 76);
     private static readonly Color32 _paint = new(240, 196, 40);
     private static readonly Color32 _paintLight = new(250, 236, 190);
     private static readonly Color32 _steel = new(150, 156, 164);
@@ -69,17 +69,9 @@ internal sealed class WoodYardMeshes
     {
         var b = new MeshBuilder();
         // wood chips over the yard, the painted stand spot in its middle
-        MeshShapes.FlatQuad(b, -5.5f, -3.5f, 5.5f, 4.5f, 0.015f, _chips);
+        MeshShapes.FlatQuad(b, -5.2f, -3f, 4.4f, 4.2f, 0.015f, _chips);
         Annulus(b, 0.03f, 1.05f, 1.25f, 32, _paint);
-        Annulus(b, 0.03f, 0f, 1.05f, 32, new Color32(186, 150, 100));
-        // two footprints facing north: where to stand
-        for (int side = -1; side <= 1; side += 2)
-        {
-            b.Color = _paintLight;
-            b.Place(new Vector3(side * 0.16f, 0.035f, 0.05f), Quaternion.Identity, new Vector3(0.1f, 0.005f, 0.26f));
-            ProceduralMesh.AddSphere(b, 1f, 12, 4);
-        }
-
+        Annulus(b, 0.03f, 0f, 1.05f, 32, new Color32(172, 138, 92));
         b.ResetPlacement();
         return b.ToMesh("WoodYardGround");
     }
