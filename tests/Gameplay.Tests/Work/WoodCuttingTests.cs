@@ -1,0 +1,303 @@
+using Kinetra.Gameplay.Character;
+using Kinetra.Gameplay.Economy;
+using Kinetra.Gameplay.Phrases;
+using Kinetra.Gameplay.Tests.Fixtures;
+using Kinetra.Gameplay.UI;
+using Kinetra.Gameplay.UI.Hud;
+using Kinetra.Gameplay.Work;
+
+namespace Kinetra.Gameplay.Tests.Work;
+
+/// <summary>The wood yard played headless in the in-process room: the worker's client runs the job, the others see the hands.</summary>
+public sealed class WoodCuttingTests
+{
+    private const int Axe = 0;
+
+    /// <summary>A room with the worker A (HUD, phrases and the wood yard in A's scene) and a watcher B; A's character stands well away from the yard.</summary>
+    private sealed class Yard : IDisposable
+    {
+        public Yard(int salary = 500, Action<SaveStore>? seed = null)
+        {
+            Room = new CityRoom();
+            A = Room.Join("A");
+            B = Room.Join("B");
+            var scene = A.Scene;
+            UIContext.For(scene).ScreenSize = new Vector2(1280f, 720f);
+            scene.Services.Set(GamePhrases.Load());
+            seed?.Invoke(Save);
+            Hud = GameHud.Build(scene);
+            Place = WoodYard.Build(scene, new Random(7));
+            Place.salaryMin = Place.salaryMax = salary;
+            Worker = A.SpawnCharacter(WoodYard.Yard + new Vector3(0f, 0f, -30f));
+            Room.Run(0.5);
+        }
+
+        public CityRoom Room { get; }
+
+        public RoomPlayer A { get; }
+
+        public RoomPlayer B { get; }
+
+        public GameHud Hud { get; }
+
+        public UIManagerGame Ui => Hud.Manager;
+
+        public SaveStore Save => A.Scene.Services.Get<SaveStore>()!;
+
+        public WorkPlaceController Place { get; }
+
+        public PlayerController Worker { get; }
+
+        public PlayerWorkController Work => Worker.playerWork!;
+
+        public void WalkTo(Vector3 at)
+        {
+            Worker.GetComponent<CharacterMotor>()!.Teleport(at + new Vector3(0f, 0.05f, 0f));
+            Room.Run(0.3);
+        }
+
+        /// <summary>Just south of the waiting tree's trunk, inside its zone.</summary>
+        public void WalkToActiveTree() => WalkTo(Place.ActivePoint!.Transform.Position + new Vector3(0f, 0f, -1f));
+
+        public void WalkToPile() => WalkTo(WoodYard.Pile + new Vector3(0f, 0f, 2.2f));
+
+        public void WalkAway() => WalkTo(WoodYard.Yard + new Vector3(0f, 0f, -30f));
+
+        public void Press() => Ui.applyBtn.OnClick.Invoke();
+
+        public void Dispose() => Room.Dispose();
+    }
+
+    private static string Shown(PlayerWorkController work)
+    {
+        var names = new List<string>();
+        for (int i = 0; i < work.tools.Length; i++)
+        {
+            if (work.IsShown(i))
+            {
+                names.Add(work.tools[i].nameTool);
+            }
+        }
+
+        return string.Join("+", names);
+    }
+
+    [Fact]
+    public void A_round_from_the_offer_to_the_money_stored_shows_the_axe_then_the_log_to_everyone_and_pays_the_shift()
+    {
+        using var y = new Yard(salary: 500);
+        var onB = y.B.CopyOf<PlayerWorkController>(y.Work);
+
+        // no shift: no tree waits, and walking where a tree stands does nothing
+        Assert.Null(y.Place.ActivePoint);
+        y.WalkTo(WoodYard.Trees[0] + new Vector3(0f, 0f, -1f));
+        Assert.Equal(string.Empty, Shown(y.Work));
+
+        y.WalkTo(WoodYard.Yard);
+        Assert.True(y.Ui.workPanel.ActiveSelf);
+        Assert.Equal("Wood cutting", y.Ui.workNameText!.Content);
+        Assert.Contains("$500–500", y.Ui.workTextText!.Content, StringComparison.Ordinal);
+        y.Press();
+        Assert.True(y.Place.startWork && y.Worker.onWork);
+        Assert.False(y.Ui.workPanel.ActiveSelf);
+        Assert.Equal(0, y.Ui.applyBtn.OnClick.ListenerCount);
+
+        for (int log = 1; log <= 2; log++)
+        {
+            y.WalkToActiveTree();
+            Assert.Equal("Axe", Shown(y.Work));
+            Assert.True(y.Worker.animator!.GetBool(HumanoidPoser.ChopState));
+            y.Room.Run(0.2);
+            Assert.Equal("Axe", Shown(onB));
+            Assert.True(onB.startAnimWork);
+            // the left hand's target is on the axe's grip on every copy
+            Assert.True(Vector3.Distance(onB.tools[Axe].leftPoint!.Position, onB.GetComponent<PlayerController>()!.boneConstrantLeft!.Position) < 0.01f);
+            Assert.True(y.Room.RunUntil(() => Shown(y.Work) == "Log", PointWork.MaxSeconds + 1), "the work did not end with the log in hand");
+            y.Room.Run(0.2);
+            Assert.Equal("Log", Shown(onB));
+            Assert.True(onB.relateItem && !onB.startAnimWork);
+            Assert.Null(y.Place.ActivePoint);
+            Assert.True(y.Place.relatePos!.ActiveSelf);
+
+            y.WalkToPile();
+            y.Room.Run(0.5);
+            Assert.Equal(string.Empty, Shown(y.Work));
+            Assert.Equal(string.Empty, Shown(onB));
+            Assert.False(onB.relateItem);
+            Assert.Equal(500 * log, y.Place.totalSalary);
+            Assert.False(y.Place.relatePos.ActiveSelf);
+            Assert.NotNull(y.Place.ActivePoint);
+        }
+
+        // back at the yard only the finish is offered, with the shift's pay in it
+        y.WalkTo(WoodYard.Yard);
+        Assert.Contains("$1000", y.Ui.workTextText!.Content, StringComparison.Ordinal);
+        Assert.Equal(1, y.Ui.applyBtn.OnClick.ListenerCount);
+        y.Press();
+        Assert.Equal(1000, y.Save.LoadInt(SaveKeys.MoneyDefault));
+        Assert.False(y.Place.startWork || y.Worker.onWork);
+        Assert.Equal(0, y.Place.totalSalary);
+        Assert.Null(y.Place.ActivePoint);
+
+        // the next shift starts from nothing
+        y.WalkAway();
+        y.WalkTo(WoodYard.Yard);
+        y.Press();
+        y.WalkAway();
+        y.WalkTo(WoodYard.Yard);
+        Assert.Contains("$0 ", y.Ui.workTextText!.Content, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_late_joiner_sees_the_log_in_the_workers_hands()
+    {
+        using var y = new Yard();
+        y.WalkTo(WoodYard.Yard);
+        y.Press();
+        y.WalkToActiveTree();
+        Assert.True(y.Room.RunUntil(() => Shown(y.Work) == "Log", PointWork.MaxSeconds + 1));
+
+        var c = y.Room.Join("C");
+        y.Room.Run(0.5);
+        var onC = c.CopyOf<PlayerWorkController>(y.Work);
+        Assert.Equal("Log", Shown(onC));
+        Assert.True(onC.relateItem);
+        Assert.Equal(Axe, onC.currentIndex);
+        // and the handing over empties C's copy too
+        y.WalkToPile();
+        y.Room.Run(0.5);
+        Assert.Equal(string.Empty, Shown(onC));
+    }
+
+    [Theory]
+    [InlineData("WorkGo 2", "Parcel", "Parcel")]
+    [InlineData("WorkGo 0|NextState 0", "Log", "Log")]
+    [InlineData("WorkGo 0|NextState 0|OffTools", "", "")]
+    [InlineData("WorkGo 2|OffTools", "", "")]
+    [InlineData("WorkGo 0|WorkGo 2|OffTools", "", "")]
+    // the last entry has nothing after it: it goes, nothing comes
+    [InlineData("WorkGo 2|NextState 2", "", "")]
+    public void Tools_shown_and_hidden_on_the_owner_are_the_same_on_every_client_and_on_a_late_joiner(string steps, string onOthers, string onLateJoiner)
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var b = room.Join("B");
+        var work = a.SpawnCharacter(Vector3.Zero).playerWork!;
+        room.Run(0.5);
+        foreach (string step in steps.Split('|'))
+        {
+            string[] parts = step.Split(' ');
+            switch (parts[0])
+            {
+                case "WorkGo":
+                    work.WorkGo(int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+                    break;
+                case "NextState":
+                    work.NextState(int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    work.OffTools();
+                    break;
+            }
+
+            room.Run(0.1);
+        }
+
+        Assert.Equal(onOthers, Shown(work));
+        Assert.Equal(onOthers, Shown(b.CopyOf<PlayerWorkController>(work)));
+        var c = room.Join("C");
+        room.Run(0.5);
+        Assert.Equal(onLateJoiner, Shown(c.CopyOf<PlayerWorkController>(work)));
+    }
+
+    [Fact]
+    public void A_parcel_carried_by_the_courier_is_seen_by_a_late_joiner()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var work = a.SpawnCharacter(Vector3.Zero).playerWork!;
+        room.Run(0.5);
+        work.WorkGo(PlayerWorkController.ParcelIndex);
+        work.cargoInHand = true;
+        room.Run(0.1);
+        var b = room.Join("B");
+        room.Run(0.5);
+        var onB = b.CopyOf<PlayerWorkController>(work);
+        Assert.Equal("Parcel", Shown(onB));
+        Assert.Equal(PlayerWorkController.ParcelIndex, onB.currentIndex);
+        Assert.True(onB.GetComponent<HumanoidPoser>()!.CarryWeight > 0.9f, "the parcel is not carried in both arms");
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(3)]
+    [InlineData(int.MaxValue)]
+    public void A_tool_index_from_a_peer_that_the_character_lacks_changes_nothing(int index)
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var work = a.SpawnCharacter(Vector3.Zero).playerWork!;
+        room.Run(0.2);
+        work.WorkGoRPC(index);
+        work.NextStateRPC(index);
+        Assert.Equal(string.Empty, Shown(work));
+        Assert.False(work.startAnimWork || work.relateItem);
+        Assert.Equal(0, work.currentIndex);
+    }
+
+    [Theory]
+    [InlineData(500, 500)]
+    [InlineData(500, 501)]
+    [InlineData(500, 100)]
+    [InlineData(WoodYard.SalaryMin, WoodYard.SalaryMax)]
+    public void An_items_pay_lies_from_the_least_up_to_one_below_the_most_and_an_empty_range_pays_the_least(int min, int max)
+    {
+        var place = new WorkPlaceController { salaryMin = min, salaryMax = max, random = new Random(3) };
+        int highest = max > min ? max - 1 : min;
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 2000; i++)
+        {
+            int pay = place.DrawSalary();
+            Assert.InRange(pay, min, highest);
+            seen.Add(pay);
+        }
+
+        Assert.Contains(min, seen);
+        Assert.Contains(highest, seen);
+    }
+
+    [Fact]
+    public void Entering_the_yard_and_leaving_without_pressing_leaves_no_listener_before_or_during_a_shift()
+    {
+        using var y = new Yard();
+        y.WalkTo(WoodYard.Yard);
+        Assert.Equal(1, y.Ui.applyBtn.OnClick.ListenerCount);
+        y.WalkAway();
+        Assert.Equal(0, y.Ui.applyBtn.OnClick.ListenerCount);
+        Assert.False(y.Ui.workPanel.ActiveSelf);
+
+        y.WalkTo(WoodYard.Yard);
+        y.Press();
+        y.WalkAway();
+        y.WalkTo(WoodYard.Yard);
+        Assert.Equal(1, y.Ui.applyBtn.OnClick.ListenerCount);
+        y.WalkAway();
+        Assert.Equal(0, y.Ui.applyBtn.OnClick.ListenerCount);
+        Assert.True(y.Place.startWork, "leaving the zone ended the shift");
+    }
+
+    [Fact]
+    public void The_shifts_pay_stops_at_the_largest_balance_instead_of_wrapping_negative()
+    {
+        using var y = new Yard(salary: 500, seed: s => s.Save(SaveKeys.MoneyDefault, int.MaxValue - 100));
+        y.WalkTo(WoodYard.Yard);
+        y.Press();
+        y.WalkToActiveTree();
+        Assert.True(y.Room.RunUntil(() => Shown(y.Work) == "Log", PointWork.MaxSeconds + 1));
+        y.WalkToPile();
+        y.Room.Run(0.5);
+        y.WalkTo(WoodYard.Yard);
+        y.Press();
+        Assert.Equal(int.MaxValue, y.Save.LoadInt(SaveKeys.MoneyDefault));
+    }
+}
