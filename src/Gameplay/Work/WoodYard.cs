@@ -54,6 +54,7 @@ public static class WoodYard
             salaryMin = SalaryMin,
             salaryMax = SalaryMax,
             random = random ?? new Random(),
+            mapJob = JobKind.WoodCutting,
         });
         Trigger(root, new Vector3(4.2f, 2.4f, 4.2f));
 

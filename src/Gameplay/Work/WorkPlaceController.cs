@@ -2,6 +2,7 @@ using System.Globalization;
 using Kinetra.Gameplay.Character;
 using Kinetra.Gameplay.Economy;
 using Kinetra.Gameplay.UI.Hud;
+using Kinetra.Gameplay.UI.Minimap;
 using Kinetra.Platform;
 
 namespace Kinetra.Gameplay.Work;
@@ -43,8 +44,11 @@ public sealed class WorkPlaceController : Component
     private int _moneyDefault;
     private PlayerWorkController? _playerWork;
     private PlayerController? _playerController;
-    private GameControl? _gameControll;
+    private GameControl? _gameControl;
     private UIManagerGame? _uiManager;
+
+    /// <summary>The job whose map place this is: arriving ends the map's route here.</summary>
+    public JobKind? mapJob;
 
     /// <summary>Draws the work points and the pay; a seeded one makes a shift repeatable.</summary>
     public Random random = new();
@@ -78,7 +82,7 @@ public sealed class WorkPlaceController : Component
 
     protected override void Start()
     {
-        _gameControll = Scene.Services.Get<GameControl>();
+        _gameControl = Scene.Services.Get<GameControl>();
         _moneyDefault = Scene.Services.Get<SaveStore>()?.LoadInt(SaveKeys.MoneyDefault, 0) ?? 0;
         foreach (var point in pointsWork)
         {
@@ -115,7 +119,12 @@ public sealed class WorkPlaceController : Component
             JobRules.ShowPanel(ui, TitlePhrase, FinishPhrase, StopAction);
         }
 
-        JobRules.HideJobHud(_gameControll ??= Scene.Services.Get<GameControl>());
+        if (mapJob is { } job)
+        {
+            Scene.Services.Get<MapView>()?.ArrivedAt(job);
+        }
+
+        JobRules.HideJobHud(_gameControl ??= Scene.Services.Get<GameControl>());
     }
 
     protected override void OnTriggerExit(Collider other)

@@ -4,6 +4,7 @@ using Kinetra.Gameplay.Phrases;
 using Kinetra.Gameplay.Tests.Fixtures;
 using Kinetra.Gameplay.UI;
 using Kinetra.Gameplay.UI.Hud;
+using Kinetra.Gameplay.UI.Minimap;
 using Kinetra.Gameplay.Work;
 
 namespace Kinetra.Gameplay.Tests.Work;
@@ -146,6 +147,25 @@ public sealed class WoodCuttingTests
         y.WalkAway();
         y.WalkTo(WoodYard.Yard);
         Assert.Contains("$0 ", y.Ui.workTextText!.Content, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_wood_job_button_leads_to_the_yard_on_the_map_until_the_player_gets_there()
+    {
+        using var y = new Yard();
+        var map = y.Hud.Map;
+        var place = map.JobPlace(JobKind.WoodCutting);
+        Assert.NotNull(place);
+        Assert.Equal(WoodYard.Yard, place.Position);
+        y.Ui.messageText.Content = string.Empty;
+        y.A.Host.Script.Press(KeyBindings.Jobs.Keys[(int)JobKind.WoodCutting]);
+        y.Room.Run(0.1);
+        y.A.Host.Script.Release(KeyBindings.Jobs.Keys[(int)JobKind.WoodCutting]);
+        Assert.Equal(JobKind.WoodCutting, map.GuidedJob);
+        Assert.Equal(string.Empty, y.Ui.messageText.Content);
+
+        y.WalkTo(WoodYard.Yard);
+        Assert.Null(map.GuidedJob);
     }
 
     [Fact]
