@@ -120,6 +120,7 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
         }
 
         Apply(pose);
+        _work?.FollowGrip();
         // the car's hand points move with the car; take them now so the wheel grip does not trail a frame
         if (Seat is SeatPose.Driver or SeatPose.DriverLow)
         {
@@ -204,7 +205,11 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
             KneeR = 12f,
             ShoulderL = shoulder,
             ShoulderR = shoulder,
-            ArmOut = -14f,
+            // raised, the arms roll in over the head (a raised arm rolls the other way to a hanging one); lowered, they turn in before the chest
+            ArmOut = MathX.LerpUnclamped(-4f, 30f, lift),
+            Cross = MathX.LerpUnclamped(40f, 8f, lift),
+            // cocked over the shoulder, the wrists snap straight at the strike so the blade meets the trunk level
+            Wrist = MathX.LerpUnclamped(-60f, 15f, lift),
             ElbowL = elbow,
             ElbowR = elbow,
             Lean = MathX.LerpUnclamped(16f, -8f, lift),
@@ -316,12 +321,12 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
         // feet stay level with the ground: undo the thigh and knee
         SetPitch(leftFoot, p.HipL - p.KneeL);
         SetPitch(rightFoot, p.HipR - p.KneeR);
-        SetLimb(leftUpperArm, -p.ShoulderL, -p.ArmOut);
-        SetLimb(rightUpperArm, -p.ShoulderR, p.ArmOut);
+        SetLimb(leftUpperArm, -p.ShoulderL, -p.ArmOut, p.Cross);
+        SetLimb(rightUpperArm, -p.ShoulderR, p.ArmOut, -p.Cross);
         SetPitch(leftLowerArm, -p.ElbowL);
         SetPitch(rightLowerArm, -p.ElbowR);
-        SetPitch(leftHand, 0f);
-        SetPitch(rightHand, 0f);
+        SetPitch(leftHand, -p.Wrist);
+        SetPitch(rightHand, -p.Wrist);
     }
 
     private static void SetPitch(Transform? t, float degrees)
@@ -332,12 +337,13 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
         }
     }
 
-    /// <summary>Pitch, then a roll out to the side (positive toward +x).</summary>
-    private static void SetLimb(Transform? t, float pitch, float roll)
+    /// <summary>Pitch, then a roll out to the side (positive toward +x), then a turn about the vertical (positive toward +x).</summary>
+    private static void SetLimb(Transform? t, float pitch, float roll, float yaw = 0f)
     {
         if (t is not null)
         {
-            t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathX.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathX.Deg2Rad);
+            var limb = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathX.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathX.Deg2Rad);
+            t.LocalRotation = yaw == 0f ? limb : Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad) * limb;
         }
     }
 
@@ -345,6 +351,12 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
     private struct Pose
     {
         public float HipL, HipR, KneeL, KneeR, ShoulderL, ShoulderR, ArmOut, ElbowL, ElbowR, Lean, HipsY, SeatedHips;
+
+        /// <summary>Upper arms turned in toward the body's middle, degrees: both hands on one handle.</summary>
+        public float Cross;
+
+        /// <summary>Hands bent at the wrist, degrees, positive forward like the elbows.</summary>
+        public float Wrist;
 
         public static Pose Lerp(in Pose a, in Pose b, float t) => new()
         {
@@ -360,6 +372,8 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
             Lean = MathX.LerpUnclamped(a.Lean, b.Lean, t),
             HipsY = MathX.LerpUnclamped(a.HipsY, b.HipsY, t),
             SeatedHips = MathX.LerpUnclamped(a.SeatedHips, b.SeatedHips, t),
+            Cross = MathX.LerpUnclamped(a.Cross, b.Cross, t),
+            Wrist = MathX.LerpUnclamped(a.Wrist, b.Wrist, t),
         };
 
         /// <summary>Bending down to the ground and back up, by <paramref name="w"/> 0 … 1.</summary>

@@ -53,7 +53,13 @@ public sealed class PlayerWorkController : Component, INetworkCallbacks
         }
     }
 
-    protected override void Update()
+    protected override void Update() => FollowGrip();
+
+    /// <summary>
+    /// Puts the left hand's IK target on the held tool's grip. Also called by the poser once the body
+    /// is posed, so the hand lands on the grip of this frame's swing rather than the last one's.
+    /// </summary>
+    public void FollowGrip()
     {
         if (!startAnimWork || (uint)currentIndex >= (uint)tools.Length || tools[currentIndex].leftPoint is not { } grip)
         {

@@ -35,7 +35,7 @@ internal static class WorkToolModels
         var fist = new Vector3(0f, -handLength * 0.5f, 0f);
         return
         [
-            Make(scene, hand, "Axe", meshes.Axe, material, fist, fist + new Vector3(0f, 0f, -0.13f)),
+            Make(scene, hand, "Axe", meshes.Axe, material, fist, fist + new Vector3(0f, 0f, -0.08f)),
             Make(scene, hand, "Log", meshes.Log, material, fist, fist + new Vector3(-0.38f, 0f, 0.02f)),
             Make(scene, hand, "Parcel", meshes.Parcel, material, fist, fist + new Vector3(-0.36f, 0.02f, 0f)),
         ];
@@ -101,6 +101,11 @@ internal static class WorkToolModels
         ProceduralMesh.AddBox(b, boxCentre, new Vector3(0.36f, 0.24f, 0.3f));
         b.Color = _tape;
         ProceduralMesh.AddBox(b, boxCentre + new Vector3(0f, 0f, 0.122f), new Vector3(0.365f, 0.245f, 0.06f));
+        // the address label on its front and a fold line across the top
+        b.Color = new Color32(240, 238, 228);
+        ProceduralMesh.AddBox(b, boxCentre + new Vector3(0.06f, -0.122f, 0f), new Vector3(0.14f, 0.004f, 0.1f));
+        b.Color = new Color32(160, 118, 72);
+        ProceduralMesh.AddBox(b, boxCentre + new Vector3(0f, 0f, 0.152f), new Vector3(0.004f, 0.24f, 0.002f));
         var parcel = b.ToMesh("WorkParcel");
         return (axe, log, parcel);
     }

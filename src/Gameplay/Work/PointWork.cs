@@ -18,6 +18,9 @@ public sealed class PointWork : Component
     public const int MinSeconds = 4;
     public const int MaxSeconds = 19;
 
+    /// <summary>Metres from the target's centre where the worker stands to work.</summary>
+    public const float ChopDistance = 1.05f;
+
     /// <summary>From the trigger at the end of the work to the product in hand.</summary>
     public const float PickupSeconds = 0.5f;
 
@@ -36,6 +39,7 @@ public sealed class PointWork : Component
     public Random? random;
 
     private bool _working;
+    private CharacterMotor? _motor;
 
     /// <summary>Whether the character is at work here.</summary>
     public bool Working => _working;
@@ -63,9 +67,18 @@ public sealed class PointWork : Component
 
         var at = target.Position;
         var look = new Vector3(at.X, _player.Position.Y, at.Z);
-        if (Vector3.DistanceSquared(look, _player.Position) > 1e-4f)
+        var toTarget = look - _player.Position;
+        if (toTarget.LengthSquared() > 1e-4f)
         {
             _player.LookAt(look);
+        }
+
+        // a step or two in to where the swing meets the trunk, then stand
+        if (_motor is not null)
+        {
+            bool far = toTarget.Length() > ChopDistance;
+            float yaw = MathF.Atan2(toTarget.X, toTarget.Z) * MathX.Rad2Deg;
+            _motor.Move(far ? Vector2.UnitY : Vector2.Zero, false, false, yaw);
         }
     }
 
@@ -91,6 +104,7 @@ public sealed class PointWork : Component
         // on the desktop the keys would walk the character off mid-swing
         var input = player.GetComponent<ThirdPersonInput>();
         input?.Enabled = false;
+        _motor = player.GetComponent<CharacterMotor>();
         player.OnLeftIK();
         _playerWork?.WorkGo(indexTool);
         player.animator?.SetBool(animName, true);
@@ -100,6 +114,8 @@ public sealed class PointWork : Component
         player.animator?.SetBool(animName, false);
         player.animator?.SetTrigger(pickupAnim);
         _startWork = false;
+        _motor?.Move(Vector2.Zero, false, false, player.Transform.EulerAngles.Y);
+        _motor = null;
 
         yield return new WaitForSeconds(PickupSeconds);
         player.OnUiInput();
