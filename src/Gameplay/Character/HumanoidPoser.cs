@@ -153,8 +153,9 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
             pose = Pose.Lerp(pose, ChopPose(_chopTime), _chop);
         }
 
-        bool carrying = _work is { } w && (w.relateItem || (w.startAnimWork && w.currentIndex == PlayerWorkController.ParcelIndex))
-            && !(animator.HasParameter(EndWorkParameter) && animator.GetBool(EndWorkParameter));
+        // "EndWork" lets the load go, except while the hand-over itself lowers it onto the pile
+        bool holding = _work is { } w && (w.relateItem || (w.startAnimWork && w.currentIndex == PlayerWorkController.ParcelIndex));
+        bool carrying = holding && (state == GiveItemState || !(animator.HasParameter(EndWorkParameter) && animator.GetBool(EndWorkParameter)));
         _carry = MathX.MoveTowards(_carry, carrying ? 1f : 0f, dt * 4f);
         if (_carry > 0f)
         {

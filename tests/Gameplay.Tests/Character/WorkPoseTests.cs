@@ -91,11 +91,14 @@ public sealed class WorkPoseTests
         Assert.Equal(1f, poser.CarryWeight);
         Assert.True(rightHand.Position.Y > handDown + 0.2f, "the arms do not come up under the log");
 
+        // the hand-over lowers the log onto the pile in both arms; once it is over, "EndWork" lets the arms go
         animator.SetBool(HumanoidPoser.EndWorkParameter, true);
         animator.SetTrigger(HumanoidPoser.GiveItemState);
         Run(scene, 0.1);
         Assert.Equal(HumanoidPoser.GiveItemState, animator.CurrentState);
-        Run(scene, 0.4);
+        Assert.Equal(1f, poser.CarryWeight);
+        Run(scene, 1.5);
+        Assert.NotEqual(HumanoidPoser.GiveItemState, animator.CurrentState);
         Assert.Equal(0f, poser.CarryWeight);
         animator.SetTrigger(PlayerWorkController.KeepItemTrigger);
         Run(scene, 0.1);
