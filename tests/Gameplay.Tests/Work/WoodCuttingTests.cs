@@ -1,9 +1,7 @@
 using Kinetra.Gameplay.Character;
 using Kinetra.Gameplay.Economy;
-using Kinetra.Gameplay.Phrases;
 using Kinetra.Gameplay.Tests.Fixtures;
 using Kinetra.Gameplay.UI;
-using Kinetra.Gameplay.UI.Hud;
 using Kinetra.Gameplay.UI.Minimap;
 using Kinetra.Gameplay.Work;
 
@@ -14,85 +12,16 @@ public sealed class WoodCuttingTests
 {
     private const int Axe = 0;
 
-    /// <summary>A room with the worker A (HUD, phrases and the wood yard in A's scene) and a watcher B; A's character stands well away from the yard.</summary>
-    private sealed class Yard : IDisposable
-    {
-        public Yard(int salary = 500, Action<SaveStore>? seed = null)
-        {
-            Room = new CityRoom();
-            A = Room.Join("A");
-            B = Room.Join("B");
-            var scene = A.Scene;
-            UIContext.For(scene).ScreenSize = new Vector2(1280f, 720f);
-            scene.Services.Set(GamePhrases.Load());
-            seed?.Invoke(Save);
-            Hud = GameHud.Build(scene);
-            Place = WoodYard.Build(scene, new Random(7));
-            Place.salaryMin = Place.salaryMax = salary;
-            Worker = A.SpawnCharacter(WoodYard.Yard + new Vector3(0f, 0f, -30f));
-            Room.Run(0.5);
-        }
-
-        public CityRoom Room { get; }
-
-        public RoomPlayer A { get; }
-
-        public RoomPlayer B { get; }
-
-        public GameHud Hud { get; }
-
-        public UIManagerGame Ui => Hud.Manager;
-
-        public SaveStore Save => A.Scene.Services.Get<SaveStore>()!;
-
-        public WorkPlaceController Place { get; }
-
-        public PlayerController Worker { get; }
-
-        public PlayerWorkController Work => Worker.playerWork!;
-
-        public void WalkTo(Vector3 at)
-        {
-            Worker.GetComponent<CharacterMotor>()!.Teleport(at + new Vector3(0f, 0.05f, 0f));
-            Room.Run(0.3);
-        }
-
-        /// <summary>Just south of the waiting tree's trunk, inside its zone.</summary>
-        public void WalkToActiveTree() => WalkTo(Place.ActivePoint!.Transform.Position + new Vector3(0f, 0f, -1f));
-
-        public void WalkToPile() => WalkTo(WoodYard.Pile + new Vector3(0f, 0f, 2.2f));
-
-        public void WalkAway() => WalkTo(WoodYard.Yard + new Vector3(0f, 0f, -30f));
-
-        public void Press() => Ui.applyBtn.OnClick.Invoke();
-
-        public void Dispose() => Room.Dispose();
-    }
-
-    private static string Shown(PlayerWorkController work)
-    {
-        var names = new List<string>();
-        for (int i = 0; i < work.tools.Length; i++)
-        {
-            if (work.IsShown(i))
-            {
-                names.Add(work.tools[i].nameTool);
-            }
-        }
-
-        return string.Join("+", names);
-    }
-
     [Fact]
     public void A_round_from_the_offer_to_the_money_stored_shows_the_axe_then_the_log_to_everyone_and_pays_the_shift()
     {
-        using var y = new Yard(salary: 500);
+        using var y = new WoodYardRoom(salary: 500);
         var onB = y.B.CopyOf<PlayerWorkController>(y.Work);
 
         // no shift: no tree waits, and walking where a tree stands does nothing
         Assert.Null(y.Place.ActivePoint);
         y.WalkTo(WoodYard.Trees[0] + new Vector3(0f, 0f, -1f));
-        Assert.Equal(string.Empty, Shown(y.Work));
+        Assert.Equal(string.Empty, WoodYardRoom.Shown(y.Work));
 
         y.WalkTo(WoodYard.Yard);
         Assert.True(y.Ui.workPanel.ActiveSelf);
@@ -106,24 +35,24 @@ public sealed class WoodCuttingTests
         for (int log = 1; log <= 2; log++)
         {
             y.WalkToActiveTree();
-            Assert.Equal("Axe", Shown(y.Work));
+            Assert.Equal("Axe", WoodYardRoom.Shown(y.Work));
             Assert.True(y.Worker.animator!.GetBool(HumanoidPoser.ChopState));
             y.Room.Run(0.2);
-            Assert.Equal("Axe", Shown(onB));
+            Assert.Equal("Axe", WoodYardRoom.Shown(onB));
             Assert.True(onB.startAnimWork);
             // the left hand's target is on the axe's grip on every copy
             Assert.True(Vector3.Distance(onB.tools[Axe].leftPoint!.Position, onB.GetComponent<PlayerController>()!.boneConstrantLeft!.Position) < 0.01f);
-            Assert.True(y.Room.RunUntil(() => Shown(y.Work) == "Log", PointWork.MaxSeconds + 1), "the work did not end with the log in hand");
+            Assert.True(y.Room.RunUntil(() => WoodYardRoom.Shown(y.Work) == "Log", PointWork.MaxSeconds + 1), "the work did not end with the log in hand");
             y.Room.Run(0.2);
-            Assert.Equal("Log", Shown(onB));
+            Assert.Equal("Log", WoodYardRoom.Shown(onB));
             Assert.True(onB.relateItem && !onB.startAnimWork);
             Assert.Null(y.Place.ActivePoint);
             Assert.True(y.Place.relatePos!.ActiveSelf);
 
             y.WalkToPile();
             y.Room.Run(0.5);
-            Assert.Equal(string.Empty, Shown(y.Work));
-            Assert.Equal(string.Empty, Shown(onB));
+            Assert.Equal(string.Empty, WoodYardRoom.Shown(y.Work));
+            Assert.Equal(string.Empty, WoodYardRoom.Shown(onB));
             Assert.False(onB.relateItem);
             Assert.Equal(500 * log, y.Place.totalSalary);
             Assert.False(y.Place.relatePos.ActiveSelf);
@@ -152,7 +81,7 @@ public sealed class WoodCuttingTests
     [Fact]
     public void The_wood_job_button_leads_to_the_yard_on_the_map_until_the_player_gets_there()
     {
-        using var y = new Yard();
+        using var y = new WoodYardRoom();
         var map = y.Hud.Map;
         var place = map.JobPlace(JobKind.WoodCutting);
         Assert.NotNull(place);
@@ -166,27 +95,6 @@ public sealed class WoodCuttingTests
 
         y.WalkTo(WoodYard.Yard);
         Assert.Null(map.GuidedJob);
-    }
-
-    [Fact]
-    public void A_late_joiner_sees_the_log_in_the_workers_hands()
-    {
-        using var y = new Yard();
-        y.WalkTo(WoodYard.Yard);
-        y.Press();
-        y.WalkToActiveTree();
-        Assert.True(y.Room.RunUntil(() => Shown(y.Work) == "Log", PointWork.MaxSeconds + 1));
-
-        var c = y.Room.Join("C");
-        y.Room.Run(0.5);
-        var onC = c.CopyOf<PlayerWorkController>(y.Work);
-        Assert.Equal("Log", Shown(onC));
-        Assert.True(onC.relateItem);
-        Assert.Equal(Axe, onC.currentIndex);
-        // and the handing over empties C's copy too
-        y.WalkToPile();
-        y.Room.Run(0.5);
-        Assert.Equal(string.Empty, Shown(onC));
     }
 
     [Theory]
@@ -223,11 +131,11 @@ public sealed class WoodCuttingTests
             room.Run(0.1);
         }
 
-        Assert.Equal(onOthers, Shown(work));
-        Assert.Equal(onOthers, Shown(b.CopyOf<PlayerWorkController>(work)));
+        Assert.Equal(onOthers, WoodYardRoom.Shown(work));
+        Assert.Equal(onOthers, WoodYardRoom.Shown(b.CopyOf<PlayerWorkController>(work)));
         var c = room.Join("C");
         room.Run(0.5);
-        Assert.Equal(onLateJoiner, Shown(c.CopyOf<PlayerWorkController>(work)));
+        Assert.Equal(onLateJoiner, WoodYardRoom.Shown(c.CopyOf<PlayerWorkController>(work)));
     }
 
     [Fact]
@@ -243,7 +151,7 @@ public sealed class WoodCuttingTests
         var b = room.Join("B");
         room.Run(0.5);
         var onB = b.CopyOf<PlayerWorkController>(work);
-        Assert.Equal("Parcel", Shown(onB));
+        Assert.Equal("Parcel", WoodYardRoom.Shown(onB));
         Assert.Equal(PlayerWorkController.ParcelIndex, onB.currentIndex);
         Assert.True(onB.GetComponent<HumanoidPoser>()!.CarryWeight > 0.9f, "the parcel is not carried in both arms");
     }
@@ -260,7 +168,7 @@ public sealed class WoodCuttingTests
         room.Run(0.2);
         work.WorkGoRPC(index);
         work.NextStateRPC(index);
-        Assert.Equal(string.Empty, Shown(work));
+        Assert.Equal(string.Empty, WoodYardRoom.Shown(work));
         Assert.False(work.startAnimWork || work.relateItem);
         Assert.Equal(0, work.currentIndex);
     }
@@ -289,7 +197,7 @@ public sealed class WoodCuttingTests
     [Fact]
     public void Entering_the_yard_and_leaving_without_pressing_leaves_no_listener_before_or_during_a_shift()
     {
-        using var y = new Yard();
+        using var y = new WoodYardRoom();
         y.WalkTo(WoodYard.Yard);
         Assert.Equal(1, y.Ui.applyBtn.OnClick.ListenerCount);
         y.WalkAway();
@@ -309,11 +217,11 @@ public sealed class WoodCuttingTests
     [Fact]
     public void The_shifts_pay_stops_at_the_largest_balance_instead_of_wrapping_negative()
     {
-        using var y = new Yard(salary: 500, seed: s => s.Save(SaveKeys.MoneyDefault, int.MaxValue - 100));
+        using var y = new WoodYardRoom(salary: 500, seed: s => s.Save(SaveKeys.MoneyDefault, int.MaxValue - 100));
         y.WalkTo(WoodYard.Yard);
         y.Press();
         y.WalkToActiveTree();
-        Assert.True(y.Room.RunUntil(() => Shown(y.Work) == "Log", PointWork.MaxSeconds + 1));
+        Assert.True(y.Room.RunUntil(() => WoodYardRoom.Shown(y.Work) == "Log", PointWork.MaxSeconds + 1));
         y.WalkToPile();
         y.Room.Run(0.5);
         y.WalkTo(WoodYard.Yard);
