@@ -38,7 +38,7 @@ public sealed class WorkPlaceController : Component
     public bool startWork;
 
     /// <summary>The token of the finish phrase that carries <see cref="totalSalary"/>.</summary>
-    public string totalSalaryTok = "{[SALARY]}";
+    public string totalSalaryTok = "{[TOTALSALARY]}";
     public SceneObject? relatePos;
     public SceneObject[] pointsWork = [];
     private int _moneyDefault;
@@ -55,9 +55,6 @@ public sealed class WorkPlaceController : Component
 
     private Action? _start;
     private Action? _stop;
-
-    /// <summary>The character working this shift (the local player's), once it has entered the zone.</summary>
-    public PlayerController? Worker => _playerController;
 
     /// <summary>The work point waiting for the worker, or null between the work and the delivery.</summary>
     public SceneObject? ActivePoint
