@@ -90,7 +90,7 @@ internal sealed class CityBuild
             SpawnIndex = launch.Spawn ?? (bench ? 0 : null),
             Seed = launch.Seed ?? (bench ? 1 : null),
         });
-        if (launch.StartAt is DesktopOptions.WoodYardStart && launch.Car is null)
+        if (launch.StartAt is DesktopOptions.WoodYardStart)
         {
             session.Network.PlayerPlaced += pc =>
             {

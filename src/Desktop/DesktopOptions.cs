@@ -212,6 +212,11 @@ internal sealed class DesktopOptions
             }
         }
 
+        if (o.StartAt is not null && (o.Car is not null || o.Spawn is not null || o.BenchmarkFrames is not null))
+        {
+            throw new UsageException("--start-at starts on foot at its place: it cannot be combined with --car, --spawn or --benchmark-frames");
+        }
+
         if (o.Lobby && (o.Offline || o.Car is not null || o.Spawn is not null || o.StartAt is not null || o.BenchmarkFrames is not null))
         {
             throw new UsageException("--lobby cannot be combined with --offline, --car, --spawn, --start-at or --benchmark-frames");
