@@ -64,7 +64,7 @@ public static class CharacterTemplates
         pickup.AddTransition(idle).WithExitTime(1f).WithDuration(0.15f);
 
         // work: the axe swing loops while its bool holds; the hand-over and the re-grip play once
-        var chop = c.AddState(HumanoidPoser.ChopState, 1.1f);
+        var chop = c.AddState(HumanoidPoser.ChopState, HumanoidPoser.ChopSeconds);
         c.AddAnyStateTransition(chop).When(HumanoidPoser.ChopState).WithDuration(0.2f);
         chop.AddTransition(idle).WhenNot(HumanoidPoser.ChopState).WithDuration(0.2f);
         chop.AddTransition(idle).When(HumanoidPoser.EndWorkParameter).WithDuration(0.2f);

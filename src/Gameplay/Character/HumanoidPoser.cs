@@ -21,6 +21,9 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
     /// <summary>The bool and state of the axe swing.</summary>
     public const string ChopState = "Chop";
 
+    /// <summary>One swing of the axe, seconds.</summary>
+    public const float ChopSeconds = 1.1f;
+
     /// <summary>The trigger and state of handing a carried load over.</summary>
     public const string GiveItemState = "GiveItem";
 
@@ -65,6 +68,7 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
     private float _breath;
     private CarSeatController? _car;
     private PlayerWorkController? _work;
+    private NetworkView? _view;
     private float _chop;
     private float _chopTime;
     private float _carry;
@@ -85,6 +89,7 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
         }
 
         _work = GetComponent<PlayerWorkController>();
+        _view = NetworkView.Find(this);
     }
 
     /// <summary>How far the arms have gone into the carrying pose (0 … 1).</summary>
@@ -145,6 +150,12 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
         if (chopping)
         {
             _chopTime = animator.NormalizedTime;
+        }
+        else if (_work is { startAnimWork: true, currentIndex: WorkToolModels.AxeIndex } && _view is { IsMine: false })
+        {
+            // animator parameters do not travel: another player's copy swings the axe it is shown holding
+            chopping = true;
+            _chopTime = (_chopTime + (dt / ChopSeconds)) % 1f;
         }
 
         _chop = MathX.MoveTowards(_chop, chopping ? 1f : 0f, dt * 5f);

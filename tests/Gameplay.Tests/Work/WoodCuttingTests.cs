@@ -40,6 +40,7 @@ public sealed class WoodCuttingTests
             y.Room.Run(0.2);
             Assert.Equal("Axe", WoodYardRoom.Shown(onB));
             Assert.True(onB.startAnimWork);
+            Assert.True(onB.GetComponent<HumanoidPoser>()!.ChopWeight > 0.6f, "B does not see the axe swing");
             // the left hand's target is on the axe's grip on every copy
             Assert.True(Vector3.Distance(onB.tools[Axe].leftPoint!.Position, onB.GetComponent<PlayerController>()!.boneConstrantLeft!.Position) < 0.01f);
             Assert.True(y.Room.RunUntil(() => WoodYardRoom.Shown(y.Work) == "Log", PointWork.MaxSeconds + 1), "the work did not end with the log in hand");
