@@ -3,6 +3,7 @@ using Kinetra.Desktop.Automation;
 using Kinetra.Gameplay;
 using Kinetra.Gameplay.CarModels;
 using Kinetra.Gameplay.City;
+using Kinetra.Gameplay.Work;
 using Kinetra.Platform;
 
 namespace Kinetra.Desktop;
@@ -89,6 +90,15 @@ internal sealed class CityBuild
             SpawnIndex = launch.Spawn ?? (bench ? 0 : null),
             Seed = launch.Seed ?? (bench ? 1 : null),
         });
+        if (launch.StartAt is DesktopOptions.WoodYardStart)
+        {
+            session.Network.PlayerPlaced += pc =>
+            {
+                WoodYard.PlaceAtYard(pc);
+                session.Follow.ResetBehind();
+            };
+        }
+
         CityMs = clock.Elapsed.TotalMilliseconds;
         if (options.BenchmarkCars > 0)
         {

@@ -120,8 +120,8 @@ internal sealed class ContentCatalog
         }
 
         // until the main menu exists the City opens on the lobby, unless the command asks for an offline start
-        bool lobby = options.Lobby || !(options.Offline || car is not null || options.Spawn is not null || options.BenchmarkFrames is not null);
-        return new LaunchSettings(map, car, data, options.Spawn, options.Seed, lobby, options.ServerHost, options.ServerPort);
+        bool lobby = options.Lobby || !(options.Offline || car is not null || options.Spawn is not null || options.StartAt is not null || options.BenchmarkFrames is not null);
+        return new LaunchSettings(map, car, data, options.Spawn, options.Seed, lobby, options.ServerHost, options.ServerPort, options.StartAt);
     }
 
     /// <summary>A car by its template name ("RallyAWD") or file name ("rally-awd"), ignoring case, dashes and underscores.</summary>

@@ -20,6 +20,7 @@ internal sealed class DesktopOptions
                                   dashes optional: {cars}
           --spawn N               City: start at spawn point N (0 = the central avenue; default: drawn)
           --seed N                City: seed the session's draws (repeatable spawns)
+          --start-at PLACE        City, for developers: start on foot at a job's place (wood-yard)
           --data-dir DIR          folder for saves and preferences (default: the user's data folder)
           --size WxH              window size in pixels (default 1280x720)
           --fullscreen            start in full screen (F11 toggles)
@@ -60,6 +61,12 @@ internal sealed class DesktopOptions
     public int? Spawn { get; private set; }
 
     public int? Seed { get; private set; }
+
+    /// <summary>The job place to start on foot at (<see cref="WoodYardStart"/>), or null for a spawn point.</summary>
+    public string? StartAt { get; private set; }
+
+    /// <summary>The one place <c>--start-at</c> knows: the wood yard in the park.</summary>
+    public const string WoodYardStart = "wood-yard";
 
     public int Width { get; private set; } = 1280;
 
@@ -146,6 +153,9 @@ internal sealed class DesktopOptions
                 case "--spawn":
                     o.Spawn = Whole(a, Value(), 0);
                     break;
+                case "--start-at":
+                    o.StartAt = Value() is WoodYardStart ? WoodYardStart : throw new UsageException($"--start-at knows one place: {WoodYardStart}");
+                    break;
                 case "--seed":
                     o.Seed = Whole(a, Value(), int.MinValue);
                     break;
@@ -202,9 +212,14 @@ internal sealed class DesktopOptions
             }
         }
 
-        if (o.Lobby && (o.Offline || o.Car is not null || o.Spawn is not null || o.BenchmarkFrames is not null))
+        if (o.StartAt is not null && (o.Car is not null || o.Spawn is not null || o.BenchmarkFrames is not null))
         {
-            throw new UsageException("--lobby cannot be combined with --offline, --car, --spawn or --benchmark-frames");
+            throw new UsageException("--start-at starts on foot at its place: it cannot be combined with --car, --spawn or --benchmark-frames");
+        }
+
+        if (o.Lobby && (o.Offline || o.Car is not null || o.Spawn is not null || o.StartAt is not null || o.BenchmarkFrames is not null))
+        {
+            throw new UsageException("--lobby cannot be combined with --offline, --car, --spawn, --start-at or --benchmark-frames");
         }
 
         if (afterGiven && o.ScreenshotPath is null)

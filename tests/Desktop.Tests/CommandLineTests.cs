@@ -47,6 +47,7 @@ public class CommandLineTests
     [InlineData(false, new[] { "--offline" })]
     [InlineData(false, new[] { "--car", "roadster" })]
     [InlineData(false, new[] { "--spawn", "2" })]
+    [InlineData(false, new[] { "--start-at", "wood-yard" })]
     [InlineData(false, new[] { "--benchmark-frames", "5" })]
     [InlineData(true, new[] { "--map", "city" })]
     public void TheCityOpensOnTheLobbyUnlessAnOptionStartsOffline(bool lobby, string[] args)
@@ -86,6 +87,9 @@ public class CommandLineTests
     [InlineData("HOST:PORT", "--server", "localhost:99999")]
     [InlineData("cannot be combined", "--lobby", "--offline")]
     [InlineData("cannot be combined", "--lobby", "--car", "roadster")]
+    [InlineData("knows one place: wood-yard", "--start-at", "taxi-depot")]
+    [InlineData("cannot be combined", "--start-at", "wood-yard", "--car", "roadster")]
+    [InlineData("cannot be combined", "--start-at", "wood-yard", "--lobby")]
     [InlineData("--data-dir needs a folder name", "--data-dir", "")]
     [InlineData("--data-dir needs a folder name", "--data-dir", "  ")]
     [InlineData("would come after", "--screenshot", "a.png", "--after", "5", "--quit-after", "2")]

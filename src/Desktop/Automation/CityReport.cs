@@ -5,6 +5,7 @@ using Kinetra.Gameplay.Character;
 using Kinetra.Gameplay.City;
 using Kinetra.Gameplay.Economy;
 using Kinetra.Gameplay.UI.Hud;
+using Kinetra.Gameplay.Work;
 using Kinetra.Platform;
 
 namespace Kinetra.Desktop.Automation;
@@ -32,6 +33,7 @@ internal static class CityReport
         report.AddSection("panels", () => Panels(session));
         report.AddSection("hudMessage", () => Message(session));
         report.AddSection("props", () => Props(session));
+        report.AddSection("work", () => Work(session));
         report.AddSection("room", () => session.Client.CurrentRoom is { } room
             ? new JsonObject { ["name"] = room.Name, ["players"] = room.PlayerCount, ["offline"] = session.Client.OfflineMode }
             : null);
@@ -52,6 +54,40 @@ internal static class CityReport
             ["inCar"] = p.inCar,
             ["seatIndex"] = p.inCar ? p.seatIndex : null,
             ["inEntryZone"] = p.InEntryZone,
+        };
+    }
+
+    /// <summary>The wood yard's shift and what the player holds.</summary>
+    private static JsonNode? Work(CitySession session)
+    {
+        var places = session.Scene.ComponentsOfType<WorkPlaceController>();
+        if (places.Count == 0)
+        {
+            return null;
+        }
+
+        var place = places[0];
+        var held = new JsonArray();
+        if (session.Player?.playerWork is { } work)
+        {
+            for (int i = 0; i < work.tools.Length; i++)
+            {
+                if (work.IsShown(i))
+                {
+                    held.Add(work.tools[i].nameTool);
+                }
+            }
+        }
+
+        return new JsonObject
+        {
+            ["shift"] = place.startWork,
+            ["totalSalary"] = place.totalSalary,
+            ["activePoint"] = place.ActivePoint?.Name,
+            ["delivery"] = place.relatePos is { ActiveSelf: true },
+            ["delivered"] = place.relatePos?.GetComponent<RelateWork>()?.Delivered ?? 0,
+            ["onWork"] = session.Player?.onWork ?? false,
+            ["held"] = held,
         };
     }
 

@@ -108,7 +108,7 @@ public sealed class ActiveButton : Component
             work.OffTools();
             work.cargoInHand = false;
             work.startAnimWork = false;
-            car.activeIndex = work.currentToolIndex;
+            car.activeIndex = work.currentIndex;
         }
 
         car.loaded = true;

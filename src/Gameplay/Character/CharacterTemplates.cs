@@ -8,7 +8,8 @@ namespace Kinetra.Gameplay.Character;
 /// The player characters "ManCharacter_Shooter" and "WomanCharacter_Shooter": a networked root
 /// (tag "Player", layer <see cref="GameLayers.Player"/>) with the character package, the player and
 /// work controllers, the own car, the driving-assist choices and ammunition, an animator with the
-/// walking, seated and pick-up states, a procedural body of jointed parts posed by
+/// walking, seated, pick-up and work states, the work tools hidden in the right hand (axe, log,
+/// parcel: <see cref="WorkToolModels"/>), a procedural body of jointed parts posed by
 /// <see cref="HumanoidPoser"/>, a rig with two arm IK constraints whose targets the seat controller
 /// puts on the steering wheel, and a nickname label over the head.
 /// </summary>
@@ -37,7 +38,10 @@ public static class CharacterTemplates
         c.AddBool("inCarPassenger");
         c.AddBool("inCarPassangerLow");
         c.AddTrigger(HumanoidPoser.PickupState);
-        c.AddBool("EndWork");
+        c.AddBool(HumanoidPoser.EndWorkParameter);
+        c.AddBool(HumanoidPoser.ChopState);
+        c.AddTrigger(HumanoidPoser.GiveItemState);
+        c.AddTrigger(PlayerWorkController.KeepItemTrigger);
 
         var idle = c.AddState("Idle", 3f);
         var walk = c.AddState("Walk", 1f);
@@ -58,6 +62,19 @@ public static class CharacterTemplates
         var pickup = c.AddState(HumanoidPoser.PickupState, 1f, loop: false);
         c.AddAnyStateTransition(pickup).When(HumanoidPoser.PickupState).WithDuration(0.1f);
         pickup.AddTransition(idle).WithExitTime(1f).WithDuration(0.15f);
+
+        // work: the axe swing loops while its bool holds; the hand-over and the re-grip play once
+        var chop = c.AddState(HumanoidPoser.ChopState, HumanoidPoser.ChopSeconds);
+        c.AddAnyStateTransition(chop).When(HumanoidPoser.ChopState).WithDuration(0.2f);
+        chop.AddTransition(idle).WhenNot(HumanoidPoser.ChopState).WithDuration(0.2f);
+        chop.AddTransition(idle).When(HumanoidPoser.EndWorkParameter).WithDuration(0.2f);
+        foreach (var (name, seconds) in (ReadOnlySpan<(string, float)>)[(HumanoidPoser.GiveItemState, 1f), (PlayerWorkController.KeepItemTrigger, 0.5f)])
+        {
+            var once = c.AddState(name, seconds, loop: false);
+            c.AddAnyStateTransition(once).When(name).WithDuration(0.1f);
+            once.AddTransition(idle).WithExitTime(1f).WithDuration(0.15f);
+        }
+
         return c;
     }
 
@@ -155,7 +172,10 @@ public static class CharacterTemplates
         root.AddComponent<HealthController>();
         root.AddComponent<AmmoManager>();
         root.AddComponent<ShooterManager>();
-        var work = root.AddComponent<PlayerWorkController>();
+        var work = root.AddComponent(new PlayerWorkController
+        {
+            tools = WorkToolModels.Attach(scene, arms[1, 2], build.Hand, new Material(build.Name + "WorkTools") { Smoothness = 0.3f }),
+        });
         var animator = root.AddComponent(new Animator());
         root.AddComponent(new HumanoidPoser
         {

@@ -7,7 +7,9 @@ namespace Kinetra.Gameplay.Character;
 /// <summary>
 /// Poses a procedural character's joints from its animator: walk and run cycles from the measured
 /// ground speed (also written to the "Speed" parameter), the seated driver and passenger poses of
-/// the four in-car bools, and the bend of the "PickupDownItem" state. Seated, the hip joints go to
+/// the four in-car bools, the bend of the "PickupDownItem" state, and the work poses: the axe swing of
+/// the "Chop" state, arms forward under a carried load (the work controller's product or parcel,
+/// dropped while "EndWork" is set), the hand-over of "GiveItem" and the re-grip of "KeepItem". Seated, the hip joints go to
 /// <see cref="SeatedHipHeight"/> above the character's origin, which the seat anchor puts on the
 /// cushion. The driver's hands are left to the IK constraints.
 /// </summary>
@@ -15,6 +17,18 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
 {
     public const string SpeedParameter = "Speed";
     public const string PickupState = "PickupDownItem";
+
+    /// <summary>The bool and state of the axe swing.</summary>
+    public const string ChopState = "Chop";
+
+    /// <summary>One swing of the axe, seconds.</summary>
+    public const float ChopSeconds = 1.1f;
+
+    /// <summary>The trigger and state of handing a carried load over.</summary>
+    public const string GiveItemState = "GiveItem";
+
+    /// <summary>Set, it ends the work pose: a carried load no longer holds the arms.</summary>
+    public const string EndWorkParameter = "EndWork";
 
     /// <summary>Hip joints above the character's origin while seated.</summary>
     public const float SeatedHipHeight = 0.1f;
@@ -53,6 +67,11 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
     private Pose _seatPose;
     private float _breath;
     private CarSeatController? _car;
+    private PlayerWorkController? _work;
+    private NetworkView? _view;
+    private float _chop;
+    private float _chopTime;
+    private float _carry;
 
     /// <summary>The seated pose in use, and how far the body has settled into it (0 standing … 1 seated).</summary>
     public SeatPose Seat { get; private set; }
@@ -68,7 +87,16 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
         {
             _hipsRest = hips.LocalPosition;
         }
+
+        _work = GetComponent<PlayerWorkController>();
+        _view = NetworkView.Find(this);
     }
+
+    /// <summary>How far the arms have gone into the carrying pose (0 … 1).</summary>
+    public float CarryWeight => _carry;
+
+    /// <summary>How far the body has gone into the axe swing (0 … 1).</summary>
+    public float ChopWeight => _chop;
 
     public void OnAnimatorPose(Animator animator)
     {
@@ -90,12 +118,14 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
 
         var walk = Locomotion(dt);
         var pose = Pose.Lerp(walk, _seatPose, _sit);
+        pose = WorkPose(animator, pose, dt);
         if (animator.CurrentState == PickupState)
         {
             pose = pose.WithPickup(MathF.Sin(MathF.PI * MathX.Clamp01(animator.NormalizedTime)));
         }
 
         Apply(pose);
+        _work?.FollowGrip();
         // the car's hand points move with the car; take them now so the wheel grip does not trail a frame
         if (Seat is SeatPose.Driver or SeatPose.DriverLow)
         {
@@ -111,6 +141,93 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
         {
             _car = null;
         }
+    }
+
+    private Pose WorkPose(Animator animator, Pose pose, float dt)
+    {
+        string state = animator.CurrentState;
+        bool chopping = state == ChopState;
+        if (chopping)
+        {
+            _chopTime = animator.NormalizedTime;
+        }
+        else if (_work is { startAnimWork: true, currentIndex: WorkToolModels.AxeIndex } && _view is { IsMine: false })
+        {
+            // animator parameters do not travel: another player's copy swings the axe it is shown holding
+            chopping = true;
+            _chopTime = (_chopTime + (dt / ChopSeconds)) % 1f;
+        }
+
+        _chop = MathX.MoveTowards(_chop, chopping ? 1f : 0f, dt * 5f);
+        if (_chop > 0f)
+        {
+            pose = Pose.Lerp(pose, ChopPose(_chopTime), _chop);
+        }
+
+        // "EndWork" lets the load go, except while the hand-over itself lowers it onto the pile
+        bool holding = _work is { } w && (w.relateItem || (w.startAnimWork && w.currentIndex == PlayerWorkController.ParcelIndex));
+        bool carrying = holding && (state == GiveItemState || !(animator.HasParameter(EndWorkParameter) && animator.GetBool(EndWorkParameter)));
+        _carry = MathX.MoveTowards(_carry, carrying ? 1f : 0f, dt * 4f);
+        if (_carry > 0f)
+        {
+            pose = pose.WithCarry(_carry);
+        }
+
+        if (state == GiveItemState)
+        {
+            pose = pose.WithHandOver(MathF.Sin(MathF.PI * MathX.Clamp01(animator.NormalizedTime)));
+        }
+        else if (state == PlayerWorkController.KeepItemTrigger)
+        {
+            pose = pose.WithHitch(MathF.Sin(MathF.PI * MathX.Clamp01(animator.NormalizedTime)));
+        }
+
+        return pose;
+    }
+
+    /// <summary>
+    /// One swing of the axe over <paramref name="t"/> 0 … 1: a slow lift over the shoulder, a fast
+    /// strike down into the trunk, a short rest at the bottom. Feet apart, knees soft.
+    /// </summary>
+    private static Pose ChopPose(float t)
+    {
+        float lift;
+        if (t < 0.55f)
+        {
+            float u = t / 0.55f;
+            lift = u * u * (3f - (2f * u));
+        }
+        else if (t < 0.72f)
+        {
+            float u = (t - 0.55f) / 0.17f;
+            lift = 1f - (u * u);
+        }
+        else
+        {
+            lift = 0f;
+        }
+
+        float shoulder = MathX.LerpUnclamped(55f, 165f, lift);
+        float elbow = MathX.LerpUnclamped(12f, 55f, lift);
+        return new Pose
+        {
+            HipL = 16f,
+            HipR = -8f,
+            KneeL = 18f,
+            KneeR = 12f,
+            ShoulderL = shoulder,
+            ShoulderR = shoulder,
+            // raised, the arms roll in over the head (a raised arm rolls the other way to a hanging one); lowered, they turn in before the chest
+            ArmOut = MathX.LerpUnclamped(-4f, 30f, lift),
+            Cross = MathX.LerpUnclamped(40f, 8f, lift),
+            // cocked over the shoulder, the wrists snap straight at the strike so the blade meets the trunk level
+            Wrist = MathX.LerpUnclamped(-60f, 15f, lift),
+            ElbowL = elbow,
+            ElbowR = elbow,
+            Lean = MathX.LerpUnclamped(16f, -8f, lift),
+            HipsY = -0.03f,
+            SeatedHips = 0f,
+        };
     }
 
     private static SeatPose SeatFrom(Animator a)
@@ -216,12 +333,12 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
         // feet stay level with the ground: undo the thigh and knee
         SetPitch(leftFoot, p.HipL - p.KneeL);
         SetPitch(rightFoot, p.HipR - p.KneeR);
-        SetLimb(leftUpperArm, -p.ShoulderL, -p.ArmOut);
-        SetLimb(rightUpperArm, -p.ShoulderR, p.ArmOut);
+        SetLimb(leftUpperArm, -p.ShoulderL, -p.ArmOut, p.Cross);
+        SetLimb(rightUpperArm, -p.ShoulderR, p.ArmOut, -p.Cross);
         SetPitch(leftLowerArm, -p.ElbowL);
         SetPitch(rightLowerArm, -p.ElbowR);
-        SetPitch(leftHand, 0f);
-        SetPitch(rightHand, 0f);
+        SetPitch(leftHand, -p.Wrist);
+        SetPitch(rightHand, -p.Wrist);
     }
 
     private static void SetPitch(Transform? t, float degrees)
@@ -232,12 +349,13 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
         }
     }
 
-    /// <summary>Pitch, then a roll out to the side (positive toward +x).</summary>
-    private static void SetLimb(Transform? t, float pitch, float roll)
+    /// <summary>Pitch, then a roll out to the side (positive toward +x), then a turn about the vertical (positive toward +x).</summary>
+    private static void SetLimb(Transform? t, float pitch, float roll, float yaw = 0f)
     {
         if (t is not null)
         {
-            t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathX.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathX.Deg2Rad);
+            var limb = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathX.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathX.Deg2Rad);
+            t.LocalRotation = yaw == 0f ? limb : Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad) * limb;
         }
     }
 
@@ -245,6 +363,12 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
     private struct Pose
     {
         public float HipL, HipR, KneeL, KneeR, ShoulderL, ShoulderR, ArmOut, ElbowL, ElbowR, Lean, HipsY, SeatedHips;
+
+        /// <summary>Upper arms turned in toward the body's middle, degrees: both hands on one handle.</summary>
+        public float Cross;
+
+        /// <summary>Hands bent at the wrist, degrees, positive forward like the elbows.</summary>
+        public float Wrist;
 
         public static Pose Lerp(in Pose a, in Pose b, float t) => new()
         {
@@ -260,6 +384,8 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
             Lean = MathX.LerpUnclamped(a.Lean, b.Lean, t),
             HipsY = MathX.LerpUnclamped(a.HipsY, b.HipsY, t),
             SeatedHips = MathX.LerpUnclamped(a.SeatedHips, b.SeatedHips, t),
+            Cross = MathX.LerpUnclamped(a.Cross, b.Cross, t),
+            Wrist = MathX.LerpUnclamped(a.Wrist, b.Wrist, t),
         };
 
         /// <summary>Bending down to the ground and back up, by <paramref name="w"/> 0 … 1.</summary>
@@ -274,6 +400,48 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
             p.ShoulderL += 55f * w;
             p.ShoulderR += 55f * w;
             p.HipsY -= 0.32f * w;
+            return p;
+        }
+
+        /// <summary>Both forearms level and forward under the load, by <paramref name="w"/> 0 … 1; the legs keep walking.</summary>
+        public readonly Pose WithCarry(float w)
+        {
+            var p = this;
+            p.ShoulderL = MathX.LerpUnclamped(p.ShoulderL, 36f, w);
+            p.ShoulderR = MathX.LerpUnclamped(p.ShoulderR, 36f, w);
+            p.ElbowL = MathX.LerpUnclamped(p.ElbowL, 62f, w);
+            p.ElbowR = MathX.LerpUnclamped(p.ElbowR, 62f, w);
+            p.ArmOut = MathX.LerpUnclamped(p.ArmOut, -6f, w);
+            p.Lean -= 3f * w;
+            return p;
+        }
+
+        /// <summary>Arms pushed out and down to put the load on the pile, by <paramref name="w"/> 0 … 1.</summary>
+        public readonly Pose WithHandOver(float w)
+        {
+            var p = this;
+            p.ShoulderL += 22f * w;
+            p.ShoulderR += 22f * w;
+            p.ElbowL -= 40f * w;
+            p.ElbowR -= 40f * w;
+            p.Lean += 20f * w;
+            p.HipL += 20f * w;
+            p.HipR += 20f * w;
+            p.KneeL += 25f * w;
+            p.KneeR += 25f * w;
+            p.HipsY -= 0.08f * w;
+            return p;
+        }
+
+        /// <summary>A short hitch of the load up the arms, by <paramref name="w"/> 0 … 1.</summary>
+        public readonly Pose WithHitch(float w)
+        {
+            var p = this;
+            p.ShoulderL += 10f * w;
+            p.ShoulderR += 10f * w;
+            p.ElbowL += 12f * w;
+            p.ElbowR += 12f * w;
+            p.HipsY -= 0.03f * w;
             return p;
         }
     }

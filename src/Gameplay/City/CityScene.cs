@@ -113,6 +113,7 @@ public static class CityScene
             random = random,
             firstSpawn = options.SpawnIndex ?? (model is not null ? 0 : -1),
         });
+        Work.WoodYard.Build(scene, options.Seed is { } woodSeed ? new Random(woodSeed) : null);
         PlayerListPanel.Build(scene, hud.Canvas, network, visible: !client.OfflineMode);
         network.PlayerPlaced += pc =>
         {

@@ -63,7 +63,7 @@ public sealed class CarCompanionsTests
         player.Transform.Rotation = MathX.Euler(0f, 120f, 0f);
         work.cargoInHand = true;
         work.startAnimWork = true;
-        work.currentToolIndex = 2;
+        work.currentIndex = 2;
 
         button.Press();
         var toButton = button.Transform.Position - player.Transform.Position;

@@ -524,7 +524,7 @@ public sealed class UIManagerGame : Component, IMobileInputHud
         if (key is not null && messageText is not null && _localization is not null && _localization.TryGetTranslation(key, out var text))
         {
             messageText.Content = salary is { } s
-                ? text + "<color=green> $" + s.ToString(CultureInfo.InvariantCulture) + "</color=green>"
+                ? text + "<color=green> $" + s.ToString(CultureInfo.InvariantCulture) + "</color>"
                 : text;
         }
 

@@ -192,6 +192,15 @@ public sealed class MapView : Component
         }
     }
 
+    /// <summary>The player has reached the job's place: the route there and the job's hint go off.</summary>
+    public void ArrivedAt(JobKind job)
+    {
+        if (GuidedJob == job)
+        {
+            StopGuide();
+        }
+    }
+
     /// <summary>The big map's zoom, about the panel's centre (the slider's change).</summary>
     public void SetZoom(float zoom) => ZoomAt(Vector2.Zero, zoom);
 

@@ -145,7 +145,8 @@ public class UIManagerGameTests
         }
 
         f.Phrases.TryGetTranslation(key, out var text);
-        Assert.Equal(text + "<color=green> $135</color=green>", f.Ui.messageText.Content);
+        // a proper closing tag: "</color=green>" is no tag a rich-text reader closes the colour with
+        Assert.Equal(text + "<color=green> $135</color>", f.Ui.messageText.Content);
     }
 
     [Theory]
