@@ -480,6 +480,45 @@ public sealed class RoomService
                 SendToOthers(room, peer, new NetworkMessage { Op = NetworkOp.RoomState, Actor = peer.Actor, Code = m.Code });
                 LobbyUpdate(room);
                 break;
+            case NetworkOp.SceneViews:
+                var runs = NetworkPayload.DecodeIdRanges(m.Payload, Limits.MaxSceneViews);
+                if (peer.Actor != room.MasterActor)
+                {
+                    Refuse($"Actor {peer.Actor} is not the master and may not tell room '{room.Name}' its scene views; dropped.");
+                    return;
+                }
+
+                long total = m.Code == 1 ? 0 : room.SceneViews.Count;
+                foreach (var (first, count) in runs)
+                {
+                    if (first <= 0 || count <= 0 || first + (long)count > ViewIdsPerActor)
+                    {
+                        throw new InvalidDataException($"Scene view ids {first} (+{count}) lie outside 1..{ViewIdsPerActor - 1}.");
+                    }
+
+                    total += count;
+                }
+
+                if (total > Limits.MaxSceneViews)
+                {
+                    Refuse($"Actor {peer.Actor} tells room '{room.Name}' of {total} scene views, more than {Limits.MaxSceneViews}; dropped.");
+                    return;
+                }
+
+                if (m.Code == 1)
+                {
+                    room.SceneViews.Clear();
+                }
+
+                foreach (var (first, count) in runs)
+                {
+                    for (int id = first; id < first + count; id++)
+                    {
+                        room.SceneViews.Add(id);
+                    }
+                }
+
+                break;
             default:
                 Log?.Invoke($"Unexpected room message {m.Op}; dropped.");
                 break;
@@ -590,7 +629,8 @@ public sealed class RoomService
         string template;
         if (viewId < ViewIdsPerActor)
         {
-            if (viewId <= 0 || room.DestroyedSceneViews.Contains(viewId))
+            // only ids the master said its scene holds: an unknown one would be claimed before the scene is built
+            if (viewId <= 0 || !room.SceneViews.Contains(viewId) || room.DestroyedSceneViews.Contains(viewId))
             {
                 return false;
             }
@@ -911,6 +951,9 @@ public sealed class RoomService
         public Dictionary<int, int> Owners { get; } = new();
 
         public HashSet<int> DestroyedSceneViews { get; } = new();
+
+        /// <summary>The scene view ids the master said its scene holds (<see cref="NetworkOp.SceneViews"/>).</summary>
+        public HashSet<int> SceneViews { get; } = new();
 
         public Peer? Find(int actor)
         {
