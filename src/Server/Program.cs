@@ -23,6 +23,8 @@ var options = new RoomServerOptions
     Limits = new RoomServiceLimits
     {
         MaxConnections = command.MaxConnections,
+        MaxConnectionsPerAddress = command.MaxConnectionsPerAddress,
+        MaxPendingConnections = command.MaxPendingConnections,
         MayTakeOver = TakeOverRule.Except(command.FixedTemplates),
         MayCallOnAnyView = RpcRule.MayCallOnAnyView,
     },
