@@ -534,7 +534,17 @@ public sealed class RoomService
     private string CleanName(string? name)
     {
         string clean = NameMarkup.Remove(name ?? "").Trim();
-        return clean.Length > Limits.MaxNameLength ? clean[..Limits.MaxNameLength] : clean;
+        clean = clean.Length > Limits.MaxNameLength ? clean[..Limits.MaxNameLength] : clean;
+        // zero-width characters alone would make a name nobody can see or type
+        foreach (char c in clean)
+        {
+            if (!char.IsWhiteSpace(c) && char.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.Format)
+            {
+                return clean;
+            }
+        }
+
+        return "";
     }
 
     private static string Clip(string text) => text.Length > 32 ? text[..32] : text;
@@ -682,7 +692,8 @@ public sealed class RoomService
         string name;
         do
         {
-            name = $"Room{_nextRoomNumber++}";
+            // numbered as the lobby suggests names and as a nameless player is numbered: "Room_" and a number
+            name = "Room_" + _nextRoomNumber++.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         while (_rooms.ContainsKey(name));
 

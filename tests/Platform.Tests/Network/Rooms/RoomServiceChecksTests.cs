@@ -261,6 +261,29 @@ public class RoomServiceChecksTests
         Assert.Contains(_inbox[_b], m => m.Op == NetworkOp.RoomState && m.Code == 2);
     }
 
+    [Fact]
+    public void A_room_whose_name_is_empty_once_cleaned_gets_the_next_free_number()
+    {
+        string[] names = ["", "   ", "<b></b><size=40></size>", "\u202E\u0007", "\u200B\uFEFF"];
+        var created = new List<string>();
+        int squatter = Connect("S");
+        Send(squatter, new NetworkMessage { Op = NetworkOp.CreateRoom, Name = "Room_3", Payload = NetworkPayload.EncodeRoomOptions(new RoomOptions()) });
+        foreach (string name in names)
+        {
+            int c = Connect("C");
+            Send(c, new NetworkMessage { Op = NetworkOp.CreateRoom, Name = name, Payload = NetworkPayload.EncodeRoomOptions(new RoomOptions()) });
+            created.Add(_inbox[c].Find(m => m.Op == NetworkOp.JoinedRoom)!.Name!);
+        }
+
+        // JoinOrCreate of a nameless room makes one too, never a room called ""
+        int d = Connect("D");
+        Send(d, new NetworkMessage { Op = NetworkOp.JoinOrCreateRoom, Name = " \u200B ", Payload = NetworkPayload.EncodeRoomOptions(new RoomOptions()) });
+        created.Add(_inbox[d].Find(m => m.Op == NetworkOp.JoinedRoom)!.Name!);
+
+        Assert.Equal(["Room_1", "Room_2", "Room_4", "Room_5", "Room_6", "Room_7"], created);
+        Assert.DoesNotContain("", _service.RoomNames);
+    }
+
     [Theory]
     [InlineData(0, 8)]
     [InlineData(5, 5)]
