@@ -13,12 +13,7 @@ public class ServerProcessTests
     public void A_stop_signal_closes_the_server_with_exit_code_0(string signal)
     {
         int port = FreeUdpPort();
-        string dll = Path.Combine(AppContext.BaseDirectory, "Kinetra.Server.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add("--port");
-        psi.ArgumentList.Add(port.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        using var server = Process.Start(psi)!;
+        using var server = StartServer(port);
         try
         {
             string? first = server.StandardOutput.ReadLine();
