@@ -481,27 +481,26 @@ public sealed class RoomService
                 LobbyUpdate(room);
                 break;
             case NetworkOp.SceneViews:
-                var runs = NetworkPayload.DecodeIdRanges(m.Payload, Limits.MaxSceneViews);
-                if (peer.Actor != room.MasterActor)
-                {
-                    Refuse($"Actor {peer.Actor} is not the master and may not tell room '{room.Name}' its scene views; dropped.");
-                    return;
-                }
-
-                long total = m.Code == 1 ? 0 : room.SceneViews.Count;
+                // each run takes at least two bytes, so a message cannot name more
+                var runs = NetworkPayload.DecodeIdRanges(m.Payload, Limits.MaxMessageBytes / 2);
                 foreach (var (first, count) in runs)
                 {
                     if (first <= 0 || count <= 0 || first + (long)count > ViewIdsPerActor)
                     {
                         throw new InvalidDataException($"Scene view ids {first} (+{count}) lie outside 1..{ViewIdsPerActor - 1}.");
                     }
-
-                    total += count;
                 }
 
-                if (total > Limits.MaxSceneViews)
+                if (peer.Actor != room.MasterActor)
                 {
-                    Refuse($"Actor {peer.Actor} tells room '{room.Name}' of {total} scene views, more than {Limits.MaxSceneViews}; dropped.");
+                    Refuse($"Actor {peer.Actor} is not the master and may not tell room '{room.Name}' its scene views; dropped.");
+                    return;
+                }
+
+                int total = runs.Count + (m.Code == 1 ? 0 : room.SceneViews.Count);
+                if (total > Limits.MaxSceneViewRuns)
+                {
+                    Refuse($"Actor {peer.Actor} tells room '{room.Name}' of {total} runs of scene views, more than {Limits.MaxSceneViewRuns}; dropped.");
                     return;
                 }
 
@@ -510,14 +509,7 @@ public sealed class RoomService
                     room.SceneViews.Clear();
                 }
 
-                foreach (var (first, count) in runs)
-                {
-                    for (int id = first; id < first + count; id++)
-                    {
-                        room.SceneViews.Add(id);
-                    }
-                }
-
+                room.SceneViews.AddRange(runs);
                 break;
             default:
                 Log?.Invoke($"Unexpected room message {m.Op}; dropped.");
@@ -640,7 +632,7 @@ public sealed class RoomService
         if (viewId < ViewIdsPerActor)
         {
             // only ids the master said its scene holds: an unknown one would be claimed before the scene is built
-            if (viewId <= 0 || !room.SceneViews.Contains(viewId) || room.DestroyedSceneViews.Contains(viewId))
+            if (viewId <= 0 || !room.HoldsSceneView(viewId) || room.DestroyedSceneViews.Contains(viewId))
             {
                 return false;
             }
@@ -963,8 +955,21 @@ public sealed class RoomService
 
         public HashSet<int> DestroyedSceneViews { get; } = new();
 
-        /// <summary>The scene view ids the master said its scene holds (<see cref="NetworkOp.SceneViews"/>).</summary>
-        public HashSet<int> SceneViews { get; } = new();
+        /// <summary>The scene view ids the master said its scene holds (<see cref="NetworkOp.SceneViews"/>), as runs: a scene's 1..N is one.</summary>
+        public List<(int First, int Count)> SceneViews { get; } = new();
+
+        public bool HoldsSceneView(int viewId)
+        {
+            foreach (var (first, count) in SceneViews)
+            {
+                if (viewId >= first && viewId - first < count)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
 
         public Peer? Find(int actor)
         {

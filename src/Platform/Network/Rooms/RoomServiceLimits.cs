@@ -76,8 +76,11 @@ public sealed class RoomServiceLimits
     /// <summary>Largest encoded property set of one room, or of one player, in bytes (it travels in every join message).</summary>
     public int MaxPropertyBytes { get; set; } = 4 * 1024;
 
-    /// <summary>Scene view ids the master may tell one room of; a scene with more cannot have them all taken over.</summary>
-    public int MaxSceneViews { get; set; } = 16 * 1024;
+    /// <summary>
+    /// Runs of consecutive scene view ids the master may tell one room of (a scene numbered 1..N is one
+    /// run), so a room's record of them stays small whatever a master sends.
+    /// </summary>
+    public int MaxSceneViewRuns { get; set; } = 256;
 
     /// <summary>
     /// Whether a player may take a view of an object with this template name over for itself (a car

@@ -113,10 +113,11 @@ public class RoomServiceChecksTests
     [Fact]
     public void Only_the_master_names_the_scene_views_and_only_within_the_scene_range_and_cap()
     {
-        _service.Limits.MaxSceneViews = 100;
+        _service.Limits.MaxSceneViewRuns = 100;
         Send(_b, SceneViews(1, 10));
         Assert.Equal(1, _service.Refusals);
-        Send(_a, SceneViews(1, 101));
+        // every other id: 101 runs
+        Send(_a, new NetworkMessage { Op = NetworkOp.SceneViews, Code = 1, Payload = NetworkPayload.EncodeIdRanges([.. Enumerable.Range(0, 101).Select(i => 1 + (2 * i))]) });
         Assert.Equal(2, _service.Refusals);
         Send(_b, new NetworkMessage { Op = NetworkOp.Ownership, ViewId = 3, Target = 2 });
         Assert.Equal(3, _service.Refusals);
