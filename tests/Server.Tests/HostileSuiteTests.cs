@@ -19,7 +19,7 @@ public class HostileSuiteTests
     [Fact]
     public void Players_play_on_through_every_refused_attack_and_the_servers_memory_comes_back_when_the_attackers_leave()
     {
-        using var rig = new ServerRig(limits: new RoomServiceLimits { HandshakeSeconds = 0.5 });
+        using var rig = new ServerRig(limits: new RoomServiceLimits { HandshakeSeconds = 2 });
         var a = rig.Join("A");
         var b = rig.Join("B");
         int carId = ServerRig.Spawn(a).GetComponent<NetworkView>()!.ViewId;

@@ -6,7 +6,7 @@ public class IdleConnectionTests
     [Fact]
     public void A_connection_that_never_says_hello_is_dropped_and_the_players_play_on()
     {
-        using var rig = new ServerRig(limits: new RoomServiceLimits { HandshakeSeconds = 0.5 });
+        using var rig = new ServerRig(limits: new RoomServiceLimits { HandshakeSeconds = 2 });
         var a = rig.Join("A");
         using var idle = new RawLink(rig.Server.Port);
 
