@@ -98,6 +98,7 @@ public class HostileSuiteTests
         Assert.Equal(a.Actor, b.View(carId)!.OwnerActorNr);
         Assert.True(a.Client.InRoom && b.Client.InRoom);
         Assert.Equal(["Car"], rig.Server.Read(r => r.CachedInstantiations("R")));
+        Assert.Equal(2, rig.Server.Read(r => r.ConnectionCount));
         Assert.Equal(refusals.Order(), seen.Order());
 
         // what the attackers left behind went with them: at most twice the start, plus room for the runtime's own pools

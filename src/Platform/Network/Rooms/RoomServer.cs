@@ -33,6 +33,7 @@ public sealed class RoomServer : IDisposable
     private bool _started;
     private Timer? _sweep;
     private readonly List<Connection> _expired = new();
+    private IPAddress? _accepting;
 
     public RoomServer(RoomServerOptions options)
     {
@@ -177,10 +178,18 @@ public sealed class RoomServer : IDisposable
                 return;
             }
 
-            // registered at once, so the next request's counts include it
-            if (request.Accept() is { } peer)
+            // registered at once (the socket raises the connect event inside Accept), so the next request's counts include it
+            _accepting = address;
+            try
             {
-                Register(peer, address);
+                if (request.Accept() is { } peer && !Known(peer))
+                {
+                    Register(peer, address);
+                }
+            }
+            finally
+            {
+                _accepting = null;
             }
         }
     }
@@ -189,11 +198,30 @@ public sealed class RoomServer : IDisposable
     {
         lock (_gate)
         {
-            if (!_connections.ContainsKey(peer.Id))
+            if (!Known(peer))
             {
-                Register(peer, null);
+                Register(peer, _accepting);
             }
         }
+    }
+
+    /// <summary>Whether this very peer is registered; a stale entry under its recycled id is let go.</summary>
+    private bool Known(NetPeer peer)
+    {
+        if (!_connections.TryGetValue(peer.Id, out var known))
+        {
+            return false;
+        }
+
+        if (ReferenceEquals(known.Peer, peer))
+        {
+            return true;
+        }
+
+        known.Closed = true;
+        _connections.Remove(peer.Id);
+        Rooms.RemoveConnection(known.Id);
+        return false;
     }
 
     private void Register(NetPeer peer, IPAddress? address)

@@ -50,6 +50,9 @@ public sealed class RoomService
     /// <summary>Requests refused because of their sender (wrong owner, forged take-over, over a limit).</summary>
     public int Refusals { get; private set; }
 
+    /// <summary>Connections the rules hold now (added and not removed).</summary>
+    public int ConnectionCount => _peers.Count;
+
     /// <summary>Names of the rooms that exist now.</summary>
     public IReadOnlyCollection<string> RoomNames => _rooms.Keys;
 
