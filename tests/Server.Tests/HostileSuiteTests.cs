@@ -79,7 +79,9 @@ public class HostileSuiteTests
 
             int expected = marks;
             rig.WaitFor(() => b.Car(carId)!.Calls.Count == expected, $"A's marks of wave {wave}");
-            Assert.True(b.Car(carId)!.Received.Count > received + 5, $"B stopped following A's car in wave {wave}");
+            rig.WaitFor(() => b.Car(carId)!.Received.Count > received + 5, $"B follows A's car in wave {wave}");
+            rig.WaitFor(() => attackers[0].DisconnectCause is not null, $"the flooding attacker of wave {wave} is disconnected");
+            Assert.Equal(NetworkConnectKey.Flooding, attackers[0].DisconnectCause);
 
             foreach (var m in attackers)
             {
