@@ -49,6 +49,8 @@ internal static class DesktopProgram
             return ExitNoDisplay;
         }
 
+        // one game per data folder: a second one is told so on screen and saves nothing
+        DataFolderLock.Claim(launch.DataDirectory);
         var input = new InputSystem();
         var devices = new MonoGameInputSource();
         input.AddSource(devices);

@@ -23,6 +23,8 @@ var options = new RoomServerOptions
     Limits = new RoomServiceLimits
     {
         MaxConnections = command.MaxConnections,
+        MaxConnectionsPerAddress = command.MaxConnectionsPerAddress,
+        MaxPendingConnections = command.MaxPendingConnections,
         MayTakeOver = TakeOverRule.Except(command.FixedTemplates),
         MayCallOnAnyView = RpcRule.MayCallOnAnyView,
     },
@@ -36,8 +38,6 @@ if (!server.Start())
     return ServerCommand.ExitStartFailed;
 }
 
-string regions = command.Regions.Count > 0 ? string.Join(",", command.Regions) : "any";
-Console.WriteLine($"Kinetra.Server listening on UDP port {server.Port}, regions {regions}, game version {options.GameVersion}; Ctrl+C stops it.");
 using var stop = new ManualResetEventSlim();
 Console.CancelKeyPress += (_, e) =>
 {
@@ -50,6 +50,9 @@ using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(S
     context.Cancel = true;
     stop.Set();
 });
+// announced once the stop signals are handled, so a stop sent right after the line is never missed
+string regions = command.Regions.Count > 0 ? string.Join(",", command.Regions) : "any";
+Console.WriteLine($"Kinetra.Server listening on UDP port {server.Port}, regions {regions}, game version {options.GameVersion}; Ctrl+C stops it.");
 stop.Wait();
 Console.WriteLine("Kinetra.Server stopped.");
 return ServerCommand.ExitOk;

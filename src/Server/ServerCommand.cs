@@ -9,10 +9,15 @@ internal sealed class ServerCommand
     public const int ExitOk = 0, ExitStartFailed = 1, ExitUsage = 2;
 
     public const string Usage = """
-        usage: Kinetra.Server [--port N] [--regions eu,us,...] [--max-connections N] [--fixed-templates A,B,...]
+        usage: Kinetra.Server [--port N] [--regions eu,us,...] [--max-connections N] [--max-per-address N]
+                              [--max-pending N] [--fixed-templates A,B,...]
           --port N             UDP port to listen on (1-65535, default 5055)
           --regions LIST       comma-separated region codes served, the first the default (default: any)
           --max-connections N  connections held at once (default 1024)
+          --max-per-address N  connections one IP address may hold at once (default 16); loopback
+                               (127.0.0.1, ::1) is exempt
+          --max-pending N      connections held at once that have not yet said hello, apart from
+                               the players (default 64); one silent for 5 s is dropped
           --fixed-templates L  comma-separated template names whose views no player may take over
                                (default: the game's two characters); every other existing view may be
                                taken by a new driver
@@ -24,6 +29,10 @@ internal sealed class ServerCommand
     public IReadOnlyList<string> Regions { get; private set; } = [];
 
     public int MaxConnections { get; private set; } = new RoomServiceLimits().MaxConnections;
+
+    public int MaxConnectionsPerAddress { get; private set; } = new RoomServiceLimits().MaxConnectionsPerAddress;
+
+    public int MaxPendingConnections { get; private set; } = new RoomServiceLimits().MaxPendingConnections;
 
     /// <summary>The game's rule by default (<see cref="TakeOverRule"/>): a player may take over a car as its new driver, never a character.</summary>
     public IReadOnlyList<string> FixedTemplates { get; private set; } = TakeOverRule.FixedTemplates;
@@ -44,7 +53,7 @@ internal sealed class ServerCommand
                 continue;
             }
 
-            if (arg is not ("--port" or "--regions" or "--max-connections" or "--fixed-templates"))
+            if (arg is not ("--port" or "--regions" or "--max-connections" or "--max-per-address" or "--max-pending" or "--fixed-templates"))
             {
                 error = $"unknown option '{arg}'";
                 return null;
@@ -98,11 +107,23 @@ internal sealed class ServerCommand
                 default:
                     if (!int.TryParse(value, out int max) || max < 1)
                     {
-                        error = $"--max-connections must be a positive number, not '{value}'";
+                        error = $"{arg} must be a positive number, not '{value}'";
                         return null;
                     }
 
-                    command.MaxConnections = max;
+                    if (arg == "--max-per-address")
+                    {
+                        command.MaxConnectionsPerAddress = max;
+                    }
+                    else if (arg == "--max-pending")
+                    {
+                        command.MaxPendingConnections = max;
+                    }
+                    else
+                    {
+                        command.MaxConnections = max;
+                    }
+
                     break;
             }
         }

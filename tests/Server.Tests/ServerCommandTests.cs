@@ -18,11 +18,14 @@ public class ServerCommandTests
     }
 
     [Fact]
-    public void Fixed_templates_and_the_connection_cap_are_read()
+    public void Fixed_templates_and_the_connection_caps_are_read()
     {
-        var command = ServerCommand.Parse(Split("--fixed-templates ManCharacter,Woman --max-connections 9"), out _)!;
+        var command = ServerCommand.Parse(Split("--fixed-templates ManCharacter,Woman --max-connections 9 --max-per-address 3 --max-pending 7"), out _)!;
         Assert.Equal(["ManCharacter", "Woman"], command.FixedTemplates);
         Assert.Equal(9, command.MaxConnections);
+        Assert.Equal(3, command.MaxConnectionsPerAddress);
+        Assert.Equal(7, command.MaxPendingConnections);
+        Assert.Equal(16, ServerCommand.Parse([], out _)!.MaxConnectionsPerAddress);
         // without the option nobody may take over a player's character
         Assert.Equal(["ManCharacter_Shooter", "WomanCharacter_Shooter"], ServerCommand.Parse([], out _)!.FixedTemplates);
     }
@@ -35,6 +38,8 @@ public class ServerCommandTests
     [InlineData("--regions ,", "at least one")]
     [InlineData("--regions EU", "lower-case")]
     [InlineData("--max-connections -1", "positive")]
+    [InlineData("--max-per-address 0", "--max-per-address must be a positive")]
+    [InlineData("--max-pending x", "--max-pending must be a positive")]
     [InlineData("--verbose", "unknown option")]
     public void Bad_commands_say_why(string line, string reason)
     {

@@ -13,12 +13,7 @@ public class ServerProcessTests
     public void A_stop_signal_closes_the_server_with_exit_code_0(string signal)
     {
         int port = FreeUdpPort();
-        string dll = Path.Combine(AppContext.BaseDirectory, "Kinetra.Server.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add("--port");
-        psi.ArgumentList.Add(port.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        using var server = Process.Start(psi)!;
+        using var server = StartServer(port);
         try
         {
             string? first = server.StandardOutput.ReadLine();
@@ -40,6 +35,76 @@ public class ServerProcessTests
             {
                 server.Kill();
             }
+        }
+    }
+
+    [Fact]
+    public void A_sigterm_tells_every_connected_client_at_once()
+    {
+        int port = FreeUdpPort();
+        using var server = StartServer(port);
+        var peers = new List<Peer>();
+        try
+        {
+            string? first = server.StandardOutput.ReadLine();
+            Assert.Contains($"listening on UDP port {port}", first ?? "", StringComparison.Ordinal);
+            foreach (string nick in new[] { "A", "B", "C" })
+            {
+                var p = ServerRig.NewPeer(nick, port);
+                peers.Add(p);
+                p.Client.ConnectUsingSettings(p.Client.Settings);
+                RawLink.Until(() => p.Client.IsConnected, nick + " connects", meanwhile: () => Frame(peers));
+                if (nick != "C")
+                {
+                    p.Client.JoinOrCreateRoom("R", new RoomOptions());
+                    RawLink.Until(() => p.Client.InRoom, nick + " joins", meanwhile: () => Frame(peers));
+                }
+            }
+
+            using (var kill = Process.Start("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                kill.WaitForExit();
+            }
+
+            // far inside the 10 s a client waits before it gives a silent server up
+            RawLink.Until(() => peers.TrueForAll(p => p.DisconnectCause is not null), "every client hears of the stop", seconds: 5, meanwhile: () => Frame(peers));
+            Assert.All(peers, p => Assert.Equal("ServerDisconnect", p.DisconnectCause));
+            Assert.True(server.WaitForExit(30_000), "the server did not stop");
+            Assert.Equal(0, server.ExitCode);
+        }
+        finally
+        {
+            foreach (var p in peers)
+            {
+                p.Client.Disconnect();
+            }
+
+            if (!server.HasExited)
+            {
+                server.Kill();
+            }
+        }
+    }
+
+    private static Process StartServer(int port)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Kinetra.Server.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add("--port");
+        psi.ArgumentList.Add(port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var server = Process.Start(psi)!;
+        // the refusal log goes to standard error; read it so a full pipe never blocks the server
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        return server;
+    }
+
+    private static void Frame(List<Peer> peers)
+    {
+        foreach (var p in peers)
+        {
+            p.Host.RunFrame();
         }
     }
 

@@ -66,12 +66,19 @@ public sealed class ServerRig : IDisposable
     /// <summary>A client pointed at the server, not yet connected; <paramref name="wrap"/> may tamper with its link.</summary>
     public Peer AddPeer(string nick, Func<INetworkBackend, INetworkBackend>? wrap = null, string gameVersion = "1", string region = "")
     {
+        var peer = NewPeer(nick, Server.Port, _clientLoss, wrap, gameVersion, region);
+        Peers.Add(peer);
+        return peer;
+    }
+
+    /// <summary>A client pointed at a server on this port (this rig's, or one in another process), not yet connected.</summary>
+    public static Peer NewPeer(string nick, int port, double loss = 0, Func<INetworkBackend, INetworkBackend>? wrap = null, string gameVersion = "1", string region = "")
+    {
         var scene = new Scene(nick, Templates());
         var client = new NetworkClient
         {
-            Settings = new ConnectionSettings { NickName = nick, ServerAddress = "127.0.0.1", Port = Server.Port, GameVersion = gameVersion, Region = region },
+            Settings = new ConnectionSettings { NickName = nick, ServerAddress = "127.0.0.1", Port = port, GameVersion = gameVersion, Region = region },
         };
-        double loss = _clientLoss;
         client.BackendFactory = settings =>
         {
             INetworkBackend link = new LiteNetClientBackend(settings, loss);
@@ -80,7 +87,6 @@ public sealed class ServerRig : IDisposable
         var peer = new Peer(scene, client, new HeadlessHost(scene, FrameTime));
         client.Log = m => peer.Log.Add(m);
         client.Attach(scene);
-        Peers.Add(peer);
         return peer;
     }
 

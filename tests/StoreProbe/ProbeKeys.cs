@@ -8,6 +8,9 @@ public static class ProbeKeys
 {
     public const string Count = "count";
 
+    /// <summary>The name a probe run with --claim saves first.</summary>
+    public const string ClaimedBy = "claimed-by";
+
     public static string Key(int i) => "k" + i.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Key i gets a value of one of four types (by i), and "mixed" changes type on every save.</summary>

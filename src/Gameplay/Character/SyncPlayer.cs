@@ -12,7 +12,10 @@ namespace Kinetra.Gameplay.Character;
 /// copy glides towards the received position carried forward by the velocity, or jumps to it when
 /// far off, and leaves the seat's parenting alone while the character sits in a car. Remote copies
 /// are moved by the stream alone: their input and motor stay off and their body kinematic. On the
-/// local player it also runs the distance check that switches far cars' simulation off.
+/// local player it also runs the distance check that switches far cars' simulation off. A part of
+/// the character that throws (<see cref="Scene.ComponentFailed"/>) puts the character back on its
+/// last sound pose with its motion cleared, and the part runs again from the next frame, so one bad
+/// frame cannot leave a frozen character; a part that keeps failing stays off.
 /// </summary>
 public sealed class SyncPlayer : Component, INetworkObservable
 {
@@ -31,6 +34,9 @@ public sealed class SyncPlayer : Component, INetworkObservable
     /// <summary>Fastest a character's stream may report, m/s: a fall from the City's highest roof stays well below it.</summary>
     public const float MaxSpeed = 150f;
 
+    /// <summary>Times one part of the character is switched back on after throwing; past that it stays off.</summary>
+    public const int MaxRestarts = 3;
+
     public SceneObject? components;
     public ThirdPersonInput? input;
     public RigidBody? mBody;
@@ -47,6 +53,9 @@ public sealed class SyncPlayer : Component, INetworkObservable
     private NetworkSample? _networkSample;
     private bool _isMine = true;
     private bool _received;
+    private Vector3 _soundPosition;
+    private Quaternion _soundRotation = Quaternion.Identity;
+    private Dictionary<Component, int>? _restarts;
 
     /// <summary>Stream messages refused because a value was not finite or out of its field's range.</summary>
     public int RejectedMessages { get; private set; }
@@ -69,6 +78,77 @@ public sealed class SyncPlayer : Component, INetworkObservable
 
         mNetPos = Transform.Position;
         mNetRot = Transform.Rotation;
+        _soundPosition = mNetPos;
+        _soundRotation = mNetRot;
+        Scene.ComponentFailed += OnComponentFailed;
+    }
+
+    protected override void OnDestroy() => Scene.ComponentFailed -= OnComponentFailed;
+
+    /// <summary>Restarts left for a part of this character that failed; <see cref="MaxRestarts"/> for one that never did.</summary>
+    public int RestartsLeft(Component part) => MaxRestarts - (_restarts?.GetValueOrDefault(part) ?? 0);
+
+    private void OnComponentFailed(Component failed, Exception error)
+    {
+        if (failed.SceneObject is not { } part || (part != SceneObject && !part.Transform.IsChildOf(Transform)))
+        {
+            return;
+        }
+
+        // seated, the car's seat places the character; otherwise back where it last stood sound
+        if (_player is not { inCar: true } && Transform.Parent is null)
+        {
+            var position = Transform.Position;
+            var rotation = Transform.Rotation;
+            if (!WireLimits.IsInWorld(position) || !WireLimits.TryNormalise(rotation, out rotation))
+            {
+                position = _soundPosition;
+                rotation = _soundRotation;
+            }
+
+            Transform.SetPositionAndRotation(position, rotation);
+            if (!_isMine)
+            {
+                // the copy waits where it stands for the owner's next pose instead of gliding on a stale one
+                mNetPos = position;
+                mNetRot = rotation;
+                _received = false;
+            }
+        }
+
+        currentVelocity = Vector3.Zero;
+        if (tpc is { } motor)
+        {
+            motor.velocity = Vector3.Zero;
+        }
+
+        if (mBody is { } body && !body.IsKinematic)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+
+        _restarts ??= new Dictionary<Component, int>();
+        int count = _restarts.GetValueOrDefault(failed) + 1;
+        _restarts[failed] = count;
+        if (count > MaxRestarts)
+        {
+            Console.Error.WriteLine($"{failed.GetType().Name} on '{part.Name}' failed {count} times and stays off.");
+            return;
+        }
+
+        StartCoroutine(Restart(failed));
+    }
+
+    /// <summary>Next frame, not inside the failing call: the part runs again, unless this copy holds it off on purpose.</summary>
+    private IEnumerator Restart(Component failed)
+    {
+        yield return null;
+        bool heldOff = !_isMine && (failed == input || failed == tpc);
+        if (failed.SceneObject is { IsDestroyed: false } && !heldOff)
+        {
+            failed.Enabled = true;
+        }
     }
 
     protected override void Start()
@@ -94,6 +174,13 @@ public sealed class SyncPlayer : Component, INetworkObservable
 
     protected override void FixedUpdate()
     {
+        var here = Transform.Position;
+        if (WireLimits.IsInWorld(here))
+        {
+            _soundPosition = here;
+            _soundRotation = Transform.Rotation;
+        }
+
         if (_isMine)
         {
             return;

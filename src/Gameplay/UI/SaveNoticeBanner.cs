@@ -63,6 +63,7 @@ public sealed class SaveNoticeBanner : Component
         {
             StoreNoticeKind.WriteFailed => ("SaveWriteFailed", "Your progress could not be saved ({[FILE]}); it is kept while the game runs and saved with the next change that succeeds.", notice.FilePath),
             StoreNoticeKind.RestoredFromBackup => ("SaveRestored", "A damaged save was set aside as {[FILE]}; the last good copy is used.", notice.AsidePath ?? notice.FilePath),
+            StoreNoticeKind.InUse => ("SaveInUse", "Another Kinetra City is already running on this data folder, so this one saves nothing; quit this one and play on in the other.", notice.FilePath),
             StoreNoticeKind.Unreadable => ("SaveUnreadable", "Your save {[FILE]} cannot be read (check its permissions); it is left as it is and nothing is saved until it can be read and the game is restarted.", notice.FilePath),
             _ => ("SaveStartedEmpty", "A damaged save was set aside as {[FILE]}; with no good copy the game starts afresh.", notice.AsidePath ?? notice.FilePath),
         };

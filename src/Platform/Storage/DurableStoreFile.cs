@@ -44,6 +44,14 @@ internal sealed class DurableStoreFile
 
     private Dictionary<string, StoreValue> LoadOrRecover()
     {
+        if (DataFolderLock.WritesRefused(Directory))
+        {
+            // another game owns the folder: its temporary files may be a save in flight, and nothing here is ours to move or rewrite
+            return TryRead(FilePath, out var held, out _) ? held
+                : TryRead(BackupPath, out var backup, out _) ? backup
+                : new Dictionary<string, StoreValue>(StringComparer.Ordinal);
+        }
+
         // a temporary file left over holds a save that never completed; the store and backup are authoritative
         TryDelete(TempPath);
         TryDelete(BackupPath + ".tmp");

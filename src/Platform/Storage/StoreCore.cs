@@ -198,9 +198,9 @@ internal sealed class StoreCore
             return;
         }
 
-        if (_file.Unreadable)
+        if (_file.Unreadable || DataFolderLock.WritesRefused(_file.Directory))
         {
-            // told once at load; the change lives in memory only, the unreadable file stays untouched
+            // told once (at load, or when the folder was claimed); the change lives in memory only and the file stays untouched
             return;
         }
 

@@ -14,6 +14,9 @@ public enum StoreNoticeKind
 
     /// <summary>The file is there but cannot be read (its permissions): it is left untouched and nothing is saved until it can be read.</summary>
     Unreadable,
+
+    /// <summary>Another game holds the data folder (<see cref="DataFolderLock"/>): this one shows the saves but writes nothing.</summary>
+    InUse,
 }
 
 /// <summary>One store trouble: the store file, and for a damaged one where it was set aside.</summary>

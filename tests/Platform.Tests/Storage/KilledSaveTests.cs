@@ -96,7 +96,7 @@ public class KilledSaveTests
         return first;
     }
 
-    private static ProcessStartInfo ProbeStart(string directory)
+    internal static ProcessStartInfo ProbeStart(string directory, params string[] more)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Kinetra.StoreProbe.dll");
         Assert.True(File.Exists(dll), $"the store probe is not built next to the tests ({dll})");
@@ -110,6 +110,11 @@ public class KilledSaveTests
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(dll);
         start.ArgumentList.Add(directory);
+        foreach (string arg in more)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
         return start;
     }
 }

@@ -15,6 +15,8 @@ public sealed partial class NetworkClient
     private readonly Dictionary<int, int> _sceneViewOwners = new();
     private readonly HashSet<int> _destroyedSceneViews = new();
     private int _nextSceneViewId = 1;
+    private readonly List<int> _sceneViewIds = new();
+    private bool _sceneViewsChanged;
     private int _nextInstanceNumber = 1;
     private int _buildDepth;
     private Instancing? _instancing;
@@ -67,6 +69,34 @@ public sealed partial class NetworkClient
         {
             RegisterView(view);
         }
+
+        AnnounceSceneViews();
+    }
+
+    /// <summary>
+    /// The master tells the room which scene view ids its scene holds, so the room lets players take
+    /// over those and no others; sent on joining as master, on becoming master, on a scene attached
+    /// and, once a frame at most, after scene views registered.
+    /// </summary>
+    private void AnnounceSceneViews()
+    {
+        _sceneViewsChanged = false;
+        if (!IsMasterClient || _backend is null)
+        {
+            return;
+        }
+
+        _sceneViewIds.Clear();
+        foreach (var v in _views.Values)
+        {
+            if (v.IsSceneView)
+            {
+                _sceneViewIds.Add(v.ViewId);
+            }
+        }
+
+        _sceneViewIds.Sort();
+        Send(new NetworkMessage { Op = NetworkOp.SceneViews, Code = 1, Payload = NetworkPayload.EncodeIdRanges(_sceneViewIds) });
     }
 
     /// <summary>
@@ -238,6 +268,7 @@ public sealed partial class NetworkClient
         view.OwnerActorNr = _sceneViewOwners.GetValueOrDefault(id);
         view.IsRegistered = true;
         _views[id] = view;
+        _sceneViewsChanged = true;
         if (_destroyedSceneViews.Contains(id))
         {
             RemoveObject(view.SceneObject);

@@ -378,6 +378,11 @@ public sealed partial class NetworkClient
     public void Service()
     {
         Pump();
+        if (_sceneViewsChanged && InRoom)
+        {
+            AnnounceSceneViews();
+        }
+
         if (InRoom && IsMessageQueueRunning)
         {
             WriteStreams();
@@ -653,6 +658,7 @@ public sealed partial class NetworkClient
         InLobby = false;
         _state = ClientState.InRoom;
         BeginRoomViews();
+        AnnounceSceneViews();
         if (_local.CustomProperties.Count > 0)
         {
             Send(new NetworkMessage { Op = NetworkOp.PlayerProperties, Payload = NetworkPayload.EncodeProperties(_local.CustomProperties) });
@@ -689,6 +695,11 @@ public sealed partial class NetworkClient
         Raise(c => c.OnPlayerLeftRoom(player));
         if (_master is { } master && master != oldMaster)
         {
+            if (master == _local)
+            {
+                AnnounceSceneViews();
+            }
+
             Raise(c => c.OnMasterClientSwitched(master));
         }
     }

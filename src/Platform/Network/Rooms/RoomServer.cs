@@ -9,7 +9,10 @@ namespace Kinetra.Platform;
 /// A <see cref="RoomService"/> behind a LiteNetLib UDP socket. Control, RPCs, instantiation and
 /// ownership go reliable and ordered; streams go unreliable (each carries its view's sequence
 /// number and clients drop stale ones). The transport refuses clients of another game version or
-/// application, and over <see cref="RoomServiceLimits.MaxConnections"/>; it drops a peer whose
+/// application, over <see cref="RoomServiceLimits.MaxConnections"/>, over
+/// <see cref="RoomServiceLimits.MaxPendingConnections"/> not yet past their hello and over
+/// <see cref="RoomServiceLimits.MaxConnectionsPerAddress"/> from one address; it drops a connection
+/// that has not said hello within <see cref="RoomServiceLimits.HandshakeSeconds"/> or whose
 /// message is malformed or too big, drops messages over the rate budget and disconnects a flood.
 /// Socket events run on LiteNetLib's threads; one lock keeps the rules single-threaded.
 /// <code>
@@ -28,6 +31,9 @@ public sealed class RoomServer : IDisposable
     private NetworkMessage? _encodedMessage;
     private byte[] _encodedBytes = [];
     private bool _started;
+    private Timer? _sweep;
+    private readonly List<Connection> _expired = new();
+    private IPAddress? _accepting;
 
     public RoomServer(RoomServerOptions options)
     {
@@ -68,6 +74,9 @@ public sealed class RoomServer : IDisposable
     /// <summary>Messages dropped for going over the rate budget.</summary>
     public int RateDrops { get; private set; }
 
+    /// <summary>Connections refused or dropped for the idle-connection limits: no hello in time, too many pending, too many from one address.</summary>
+    public int IdleRefusals { get; private set; }
+
     public int ConnectionCount
     {
         get
@@ -85,6 +94,12 @@ public sealed class RoomServer : IDisposable
         _started = _options.LoopbackOnly
             ? _manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, _options.Port)
             : _manager.Start(_options.Port);
+        if (_started)
+        {
+            int period = (int)Math.Clamp(_options.Limits.HandshakeSeconds * 250, 20, 500);
+            _sweep = new Timer(_ => DropSilent(), null, period, period);
+        }
+
         return _started;
     }
 
@@ -102,7 +117,14 @@ public sealed class RoomServer : IDisposable
     {
         if (_started)
         {
-            _started = false;
+            lock (_gate)
+            {
+                _started = false;
+            }
+
+            _sweep?.Dispose();
+            _sweep = null;
+            // every client is told at once, not left to time out
             _manager.Stop(true);
         }
     }
@@ -126,25 +148,121 @@ public sealed class RoomServer : IDisposable
             return;
         }
 
+        var limits = _options.Limits;
+        var address = request.RemoteEndPoint.Address;
+        bool limitAddress = limits.LimitLoopback || !IPAddress.IsLoopback(address);
         lock (_gate)
         {
-            if (_connections.Count >= _options.Limits.MaxConnections)
+            if (_connections.Count >= limits.MaxConnections)
             {
                 request.Reject(Encoding.UTF8.GetBytes(NetworkConnectKey.ServerFull));
                 return;
             }
-        }
 
-        request.Accept();
+            int pending = 0, fromAddress = 0;
+            foreach (var c in _connections.Values)
+            {
+                pending += c.Peer is not null && !c.Greeted ? 1 : 0;
+                fromAddress += limitAddress && address.Equals(c.Address) ? 1 : 0;
+            }
+
+            // both refusals read as a full server to a real player, who can try again later
+            string? why = pending >= limits.MaxPendingConnections ? $"{pending} connections already wait for their hello"
+                : limitAddress && fromAddress >= limits.MaxConnectionsPerAddress ? $"its address holds {fromAddress} connections already"
+                : null;
+            if (why is not null)
+            {
+                IdleRefusals++;
+                _options.Log?.Invoke($"A connection from {address} refused: {why}.");
+                request.Reject(Encoding.UTF8.GetBytes(NetworkConnectKey.ServerFull));
+                return;
+            }
+
+            // registered at once (the socket raises the connect event inside Accept), so the next request's counts include it
+            _accepting = address;
+            try
+            {
+                if (request.Accept() is { } peer && !Known(peer))
+                {
+                    Register(peer, address);
+                }
+            }
+            finally
+            {
+                _accepting = null;
+            }
+        }
     }
 
     private void OnPeerConnected(NetPeer peer)
     {
         lock (_gate)
         {
-            var connection = new Connection(peer, _clock.Elapsed.TotalSeconds, _options.Limits.MessageBurst);
-            connection.Id = Rooms.AddConnection(m => Deliver(connection, m));
-            _connections[peer.Id] = connection;
+            if (!Known(peer))
+            {
+                Register(peer, _accepting);
+            }
+        }
+    }
+
+    /// <summary>Whether this very peer is registered; a stale entry under its recycled id is let go.</summary>
+    private bool Known(NetPeer peer)
+    {
+        if (!_connections.TryGetValue(peer.Id, out var known))
+        {
+            return false;
+        }
+
+        if (ReferenceEquals(known.Peer, peer))
+        {
+            return true;
+        }
+
+        known.Closed = true;
+        _connections.Remove(peer.Id);
+        Rooms.RemoveConnection(known.Id);
+        return false;
+    }
+
+    private void Register(NetPeer peer, IPAddress? address)
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        var connection = new Connection(peer, now, _options.Limits.MessageBurst) { Address = address, OpenedAt = now };
+        connection.Id = Rooms.AddConnection(m => Deliver(connection, m));
+        _connections[peer.Id] = connection;
+    }
+
+    /// <summary>Drops the connections that have not said hello in time (on a timer).</summary>
+    private void DropSilent()
+    {
+        lock (_gate)
+        {
+            if (!_started)
+            {
+                return;
+            }
+
+            double now = _clock.Elapsed.TotalSeconds;
+            foreach (var c in _connections.Values)
+            {
+                if (c.Peer is not null && !c.Greeted && !c.Closed && now - c.OpenedAt > _options.Limits.HandshakeSeconds)
+                {
+                    _expired.Add(c);
+                }
+            }
+
+            foreach (var c in _expired)
+            {
+                IdleRefusals++;
+                Kick(c, NetworkConnectKey.HandshakeTimeout, $"no hello within {_options.Limits.HandshakeSeconds} s");
+            }
+
+            _expired.Clear();
+        }
+
+        if (_manager.IsRunning)
+        {
+            _manager.TriggerUpdate();
         }
     }
 
@@ -289,6 +407,10 @@ public sealed class RoomServer : IDisposable
         {
             Kick(connection, NetworkConnectKey.Malformed, $"a malformed {message.Op}");
         }
+        else if (message.Op == NetworkOp.Connect)
+        {
+            connection.Greeted = true;
+        }
     }
 
     private void Kick(Connection connection, string cause, string what)
@@ -361,6 +483,14 @@ public sealed class RoomServer : IDisposable
         public int Id { get; set; }
 
         public bool Closed { get; set; }
+
+        /// <summary>The remote address, counted against the per-address limit; null when detached.</summary>
+        public IPAddress? Address { get; init; }
+
+        public double OpenedAt { get; init; }
+
+        /// <summary>Whether its hello (Connect) has arrived; until then it counts as pending.</summary>
+        public bool Greeted { get; set; }
 
         public double Tokens { get; set; }
 

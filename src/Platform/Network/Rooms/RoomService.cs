@@ -50,6 +50,9 @@ public sealed class RoomService
     /// <summary>Requests refused because of their sender (wrong owner, forged take-over, over a limit).</summary>
     public int Refusals { get; private set; }
 
+    /// <summary>Connections the rules hold now (added and not removed).</summary>
+    public int ConnectionCount => _peers.Count;
+
     /// <summary>Names of the rooms that exist now.</summary>
     public IReadOnlyCollection<string> RoomNames => _rooms.Keys;
 
@@ -480,6 +483,37 @@ public sealed class RoomService
                 SendToOthers(room, peer, new NetworkMessage { Op = NetworkOp.RoomState, Actor = peer.Actor, Code = m.Code });
                 LobbyUpdate(room);
                 break;
+            case NetworkOp.SceneViews:
+                // each run takes at least two bytes, so a message cannot name more
+                var runs = NetworkPayload.DecodeIdRanges(m.Payload, Limits.MaxMessageBytes / 2);
+                foreach (var (first, count) in runs)
+                {
+                    if (first <= 0 || count <= 0 || first + (long)count > ViewIdsPerActor)
+                    {
+                        throw new InvalidDataException($"Scene view ids {first} (+{count}) lie outside 1..{ViewIdsPerActor - 1}.");
+                    }
+                }
+
+                if (peer.Actor != room.MasterActor)
+                {
+                    Refuse($"Actor {peer.Actor} is not the master and may not tell room '{room.Name}' its scene views; dropped.");
+                    return;
+                }
+
+                int total = runs.Count + (m.Code == 1 ? 0 : room.SceneViews.Count);
+                if (total > Limits.MaxSceneViewRuns)
+                {
+                    Refuse($"Actor {peer.Actor} tells room '{room.Name}' of {total} runs of scene views, more than {Limits.MaxSceneViewRuns}; dropped.");
+                    return;
+                }
+
+                if (m.Code == 1)
+                {
+                    room.SceneViews.Clear();
+                }
+
+                room.SceneViews.AddRange(runs);
+                break;
             default:
                 Log?.Invoke($"Unexpected room message {m.Op}; dropped.");
                 break;
@@ -495,7 +529,17 @@ public sealed class RoomService
     private string CleanName(string? name)
     {
         string clean = NameMarkup.Remove(name ?? "").Trim();
-        return clean.Length > Limits.MaxNameLength ? clean[..Limits.MaxNameLength] : clean;
+        clean = clean.Length > Limits.MaxNameLength ? clean[..Limits.MaxNameLength] : clean;
+        // zero-width characters alone would make a name nobody can see or type
+        foreach (char c in clean)
+        {
+            if (!char.IsWhiteSpace(c) && char.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.Format)
+            {
+                return clean;
+            }
+        }
+
+        return "";
     }
 
     private static string Clip(string text) => text.Length > 32 ? text[..32] : text;
@@ -590,7 +634,8 @@ public sealed class RoomService
         string template;
         if (viewId < ViewIdsPerActor)
         {
-            if (viewId <= 0 || room.DestroyedSceneViews.Contains(viewId))
+            // only ids the master said its scene holds: an unknown one would be claimed before the scene is built
+            if (viewId <= 0 || !room.HoldsSceneView(viewId) || room.DestroyedSceneViews.Contains(viewId))
             {
                 return false;
             }
@@ -642,7 +687,8 @@ public sealed class RoomService
         string name;
         do
         {
-            name = $"Room{_nextRoomNumber++}";
+            // numbered as the lobby suggests names and as a nameless player is numbered: "Room_" and a number
+            name = "Room_" + _nextRoomNumber++.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         while (_rooms.ContainsKey(name));
 
@@ -911,6 +957,22 @@ public sealed class RoomService
         public Dictionary<int, int> Owners { get; } = new();
 
         public HashSet<int> DestroyedSceneViews { get; } = new();
+
+        /// <summary>The scene view ids the master said its scene holds (<see cref="NetworkOp.SceneViews"/>), as runs: a scene's 1..N is one.</summary>
+        public List<(int First, int Count)> SceneViews { get; } = new();
+
+        public bool HoldsSceneView(int viewId)
+        {
+            foreach (var (first, count) in SceneViews)
+            {
+                if (viewId >= first && viewId - first < count)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
 
         public Peer? Find(int actor)
         {

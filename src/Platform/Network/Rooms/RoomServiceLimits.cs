@@ -15,6 +15,28 @@ public sealed class RoomServiceLimits
     /// <summary>Connections the server holds at once; more are refused at connect.</summary>
     public int MaxConnections { get; set; } = 1024;
 
+    /// <summary>
+    /// Connections that have not yet said hello (the client's Connect) held at once, counted apart
+    /// from <see cref="MaxConnections"/>; more are refused at connect, so idle sockets cannot crowd players out.
+    /// </summary>
+    public int MaxPendingConnections { get; set; } = 64;
+
+    /// <summary>Seconds a connection may take to say hello before it is dropped.</summary>
+    public double HandshakeSeconds { get; set; } = 5;
+
+    /// <summary>
+    /// Connections one IP address may hold at once (players behind one router share an address);
+    /// more are refused at connect. Loopback is exempt unless <see cref="LimitLoopback"/> is set.
+    /// </summary>
+    public int MaxConnectionsPerAddress { get; set; } = 16;
+
+    /// <summary>
+    /// Whether <see cref="MaxConnectionsPerAddress"/> applies to loopback too. Off by default: the
+    /// desktop's embedded server, several clients on one development machine and the tests all
+    /// connect from 127.0.0.1, and a remote attacker cannot send from loopback.
+    /// </summary>
+    public bool LimitLoopback { get; set; }
+
     /// <summary>Objects one player may have instantiated in a room at once.</summary>
     public int MaxObjectsPerPlayer { get; set; } = 256;
 
@@ -53,6 +75,12 @@ public sealed class RoomServiceLimits
 
     /// <summary>Largest encoded property set of one room, or of one player, in bytes (it travels in every join message).</summary>
     public int MaxPropertyBytes { get; set; } = 4 * 1024;
+
+    /// <summary>
+    /// Runs of consecutive scene view ids the master may tell one room of (a scene numbered 1..N is one
+    /// run), so a room's record of them stays small whatever a master sends.
+    /// </summary>
+    public int MaxSceneViewRuns { get; set; } = 256;
 
     /// <summary>
     /// Whether a player may take a view of an object with this template name over for itself (a car

@@ -9,7 +9,7 @@ public static class NetworkConnectKey
 
     /// <summary>Disconnect causes the server gives with a refusal.</summary>
     public const string VersionMismatch = "VersionMismatch", ServerFull = "MaxCcuReached", InvalidKey = "InvalidAuthentication",
-        Malformed = "MalformedMessage", Flooding = "MessageRateExceeded";
+        Malformed = "MalformedMessage", Flooding = "MessageRateExceeded", HandshakeTimeout = "HandshakeTimeout";
 
     public static NetDataWriter Write(string gameVersion)
     {

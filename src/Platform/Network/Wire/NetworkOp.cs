@@ -46,4 +46,8 @@ public enum NetworkOp : byte
     Stream = 68,
     RoomProperties = 69,
     PlayerProperties = 70,
+
+    // client → service, from the master only: the scene view ids its scene holds (ranges); Code 1
+    // replaces what the room knew, 0 adds to it. Only known scene views may be taken over.
+    SceneViews = 71,
 }

@@ -159,4 +159,60 @@ public static class NetworkPayload
 
         return strings;
     }
+
+    /// <summary>Sorted view ids as runs of consecutive ids (first, count), so a scene's 1..N travels in a few bytes.</summary>
+    public static byte[] EncodeIdRanges(IReadOnlyList<int> sortedIds)
+    {
+        var w = new NetworkWriter();
+        var runs = new List<(int First, int Count)>();
+        foreach (int id in sortedIds)
+        {
+            if (runs.Count > 0 && runs[^1].First + runs[^1].Count == id)
+            {
+                runs[^1] = (runs[^1].First, runs[^1].Count + 1);
+            }
+            else
+            {
+                runs.Add((id, 1));
+            }
+        }
+
+        w.WriteVarUInt((uint)runs.Count);
+        foreach (var (first, count) in runs)
+        {
+            w.WriteInt(first);
+            w.WriteInt(count);
+        }
+
+        return w.ToArray();
+    }
+
+    /// <summary>The runs of <see cref="EncodeIdRanges"/>; counts and lengths are the caller's to check.</summary>
+    public static List<(int First, int Count)> DecodeIdRanges(byte[]? payload, int maxRuns)
+    {
+        var runs = new List<(int, int)>();
+        if (payload is null)
+        {
+            return runs;
+        }
+
+        var r = new NetworkReader(payload);
+        uint n = r.ReadVarUInt();
+        if (n > maxRuns)
+        {
+            throw new InvalidDataException($"{n} id runs, more than {maxRuns}.");
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            runs.Add((r.ReadInt(), r.ReadInt()));
+        }
+
+        if (!r.AtEnd)
+        {
+            throw new InvalidDataException("Bytes follow the id runs.");
+        }
+
+        return runs;
+    }
 }

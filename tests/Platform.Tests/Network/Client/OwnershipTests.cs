@@ -47,6 +47,40 @@ public class OwnershipTests
     }
 
     [Fact]
+    public void Only_scene_views_the_masters_scene_holds_can_be_taken_over()
+    {
+        // a scene view the master's scene gains after joining is announced in its next frame
+        _a.Scene.CreateObject("Gate").AddComponent<NetworkView>();
+        var bGate = _b.Scene.CreateObject("Gate").AddComponent<NetworkView>();
+        // and one that only B's scene has
+        var bOnly = _b.Scene.CreateObject("Stray").AddComponent<NetworkView>();
+        _rig.Settle();
+        int refusals = _rig.Service.Rooms.Refusals;
+
+        _b.BoardView.TransferOwnership(2);
+        bGate.TransferOwnership(2);
+        bOnly.TransferOwnership(2);
+        _rig.Settle();
+
+        Assert.True(_a.BoardView.OwnerActorNr == 2, "the board was not taken over");
+        Assert.Equal(2, _a.Client.GetView(bGate.ViewId)!.OwnerActorNr);
+        Assert.Equal(refusals + 1, _rig.Service.Rooms.Refusals);
+        Assert.Contains(_rig.ServiceLog, l => l.Contains($"may not take view {bOnly.ViewId} over", StringComparison.Ordinal));
+
+        // once the master leaves, B's scene is the room's: its stray view may now be taken
+        var c = _rig.Join("C");
+        _a.Client.LeaveRoom();
+        _rig.Settle();
+        Assert.True(_b.Client.IsMasterClient);
+        c.Scene.CreateObject("Gate").AddComponent<NetworkView>();
+        var cStray = c.Scene.CreateObject("Stray").AddComponent<NetworkView>();
+        _rig.Settle();
+        cStray.TransferOwnership(3);
+        _rig.Settle();
+        Assert.Equal(3, bOnly.OwnerActorNr);
+    }
+
+    [Fact]
     public void Stale_hand_over_from_a_former_owner_is_refused()
     {
         var c = _rig.Join("C");

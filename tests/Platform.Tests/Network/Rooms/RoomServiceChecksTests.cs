@@ -90,6 +90,7 @@ public class RoomServiceChecksTests
     [InlineData("Walker", 0, false)]
     [InlineData("", 7, true)]
     [InlineData("", 8, false)]
+    [InlineData("", 11, false)]
     [InlineData("", 3_000_099, false)]
     public void Take_overs_need_a_view_that_exists_and_whose_template_allows_it(string template, int viewId, bool allowed)
     {
@@ -99,13 +100,55 @@ public class RoomServiceChecksTests
             viewId = _a1;
         }
 
-        // scene view 8 was destroyed by the master, and 3_000_099 belongs to nobody
+        // the master's scene holds views 1-10; 8 it destroyed, 11 is no scene view and 3_000_099 belongs to nobody
+        Send(_a, new NetworkMessage { Op = NetworkOp.SceneViews, Code = 1, Payload = NetworkPayload.EncodeIdRanges([.. Enumerable.Range(1, 10)]) });
         Send(_a, new NetworkMessage { Op = NetworkOp.Destroy, ViewId = 8 });
         int refusals = _service.Refusals;
         Send(_b, new NetworkMessage { Op = NetworkOp.Ownership, ViewId = viewId, Target = 2 });
 
         Assert.Equal(allowed, _service.Refusals == refusals);
         Assert.Equal(allowed, _inbox[_a].Exists(m => m.Op == NetworkOp.Ownership && m.ViewId == viewId && m.Actor == 2));
+    }
+
+    [Fact]
+    public void Only_the_master_names_the_scene_views_and_only_within_the_scene_range_and_cap()
+    {
+        _service.Limits.MaxSceneViewRuns = 100;
+        Send(_b, SceneViews(1, 10));
+        Assert.Equal(1, _service.Refusals);
+        // every other id: 101 runs
+        Send(_a, new NetworkMessage { Op = NetworkOp.SceneViews, Code = 1, Payload = NetworkPayload.EncodeIdRanges([.. Enumerable.Range(0, 101).Select(i => 1 + (2 * i))]) });
+        Assert.Equal(2, _service.Refusals);
+        Send(_b, new NetworkMessage { Op = NetworkOp.Ownership, ViewId = 3, Target = 2 });
+        Assert.Equal(3, _service.Refusals);
+
+        // ids outside the scene range, or runs that wrap around, are malformed
+        foreach (var (first, count) in new[] { (0, 1), (-5, 3), (RoomService.ViewIdsPerActor - 1, 2), (1, int.MaxValue), (5, 0) })
+        {
+            var bad = new NetworkMessage { Op = NetworkOp.SceneViews, Code = 1, Payload = Runs((first, count)) };
+            Assert.False(_service.Receive(_a, bad), $"{first} (+{count})");
+        }
+
+        // a later list replaces the earlier one; without Code 1 it adds
+        Send(_a, SceneViews(1, 5));
+        Send(_a, new NetworkMessage { Op = NetworkOp.SceneViews, Code = 0, Payload = Runs((50, 2)) });
+        Send(_a, SceneViews(3, 3));
+        Send(_b, new NetworkMessage { Op = NetworkOp.Ownership, ViewId = 1, Target = 2 });
+        Send(_b, new NetworkMessage { Op = NetworkOp.Ownership, ViewId = 4, Target = 2 });
+        Assert.Equal(4, _service.Refusals);
+        Assert.Contains(_inbox[_a], m => m.Op == NetworkOp.Ownership && m.ViewId == 4);
+    }
+
+    private static NetworkMessage SceneViews(int first, int count)
+        => new() { Op = NetworkOp.SceneViews, Code = 1, Payload = NetworkPayload.EncodeIdRanges([.. Enumerable.Range(first, count)]) };
+
+    private static byte[] Runs((int First, int Count) run)
+    {
+        var w = new NetworkWriter();
+        w.WriteVarUInt(1);
+        w.WriteInt(run.First);
+        w.WriteInt(run.Count);
+        return w.ToArray();
     }
 
     [Fact]
@@ -217,6 +260,29 @@ public class RoomServiceChecksTests
         Assert.Equal(1, _service.Refusals);
         Send(_a, new NetworkMessage { Op = NetworkOp.SetRoomState, Code = 2 });
         Assert.Contains(_inbox[_b], m => m.Op == NetworkOp.RoomState && m.Code == 2);
+    }
+
+    [Fact]
+    public void A_room_whose_name_is_empty_once_cleaned_gets_the_next_free_number()
+    {
+        string[] names = ["", "   ", "<b></b><size=40></size>", "\u202E\u0007", "\u200B\uFEFF"];
+        var created = new List<string>();
+        int squatter = Connect("S");
+        Send(squatter, new NetworkMessage { Op = NetworkOp.CreateRoom, Name = "Room_3", Payload = NetworkPayload.EncodeRoomOptions(new RoomOptions()) });
+        foreach (string name in names)
+        {
+            int c = Connect("C");
+            Send(c, new NetworkMessage { Op = NetworkOp.CreateRoom, Name = name, Payload = NetworkPayload.EncodeRoomOptions(new RoomOptions()) });
+            created.Add(_inbox[c].Find(m => m.Op == NetworkOp.JoinedRoom)!.Name!);
+        }
+
+        // JoinOrCreate of a nameless room makes one too, never a room called ""
+        int d = Connect("D");
+        Send(d, new NetworkMessage { Op = NetworkOp.JoinOrCreateRoom, Name = " \u200B ", Payload = NetworkPayload.EncodeRoomOptions(new RoomOptions()) });
+        created.Add(_inbox[d].Find(m => m.Op == NetworkOp.JoinedRoom)!.Name!);
+
+        Assert.Equal(["Room_1", "Room_2", "Room_4", "Room_5", "Room_6", "Room_7"], created);
+        Assert.DoesNotContain("", _service.RoomNames);
     }
 
     [Theory]
