@@ -82,6 +82,7 @@ public static class KeyBindings
 
     // every scene: the desktop window's own
     public static readonly KeyAction Help = new(Key.F1);
+    public static readonly KeyAction Settings = new(Key.F2);
     public static readonly KeyAction FullScreen = new(Key.F11);
     public static readonly KeyAction Quit = new(Key.Escape);
 
@@ -114,8 +115,9 @@ public static class KeyBindings
         KeyLine.Lobby([FewerPlayers, MorePlayers], "player limit of a new room"),
         KeyLine.Lobby([Disconnect], "disconnect; while connecting, cancel"),
         KeyLine.Everywhere(Help, "show or hide this help"),
+        KeyLine.Everywhere(Settings, "settings; while they are open, 1 – 5 pick their tabs"),
         KeyLine.Everywhere(FullScreen, "full screen on / off"),
-        KeyLine.Everywhere(Quit, "quit"),
+        KeyLine.Everywhere(Quit, "quit (closes the settings first when they are open)"),
     ];
 
     /// <summary>The key's label on a badge: "F", ",", "F5", "1", "Bksp".</summary>
