@@ -127,6 +127,10 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         }
 
         _baseViewDistance = _renderer.ViewDistance;
+        _flow.Graphics.DefaultViewDistance = _baseViewDistance;
+        // measured with the frame benchmark (docs/performance.md): on a software rasteriser a smaller
+        // picture saves nothing (its vertex work runs on the CPU) and the full one keeps 60 fps
+        _flow.Graphics.DefaultPreset = _profile.Software ? GraphicsSettings.HighQuality : GraphicsSettings.MediumQuality;
         _baseShadowDistance = _renderer.ShadowDistance;
         _blit = new SpriteBatch(GraphicsDevice);
         _startup.Mark("renderer");

@@ -71,6 +71,12 @@ public sealed class GraphicsSettings
         set => Set(ref _viewDistance, float.IsPositiveInfinity(value) ? value : Clamp(value, MinViewDistance, MaxViewDistance, MaxViewDistance));
     }
 
+    /// <summary>The preset of a first launch, 0..2: the one the window knows to keep the frame rate with the best picture.</summary>
+    public int DefaultPreset { get; set; } = MediumQuality;
+
+    /// <summary>The view distance the window uses while none is chosen (shorter on a software rasteriser); infinity for the map's own.</summary>
+    public float DefaultViewDistance { get; set; } = float.PositiveInfinity;
+
     /// <summary>The size the picture is made at for a window of that size: at least 1 × 1.</summary>
     public (int Width, int Height) ScaledSize(int width, int height, bool scene)
     {

@@ -18,7 +18,7 @@ public sealed class GameSettingsControl : Component
     public const string English = "English";
     public const string Russian = "Russian";
 
-    /// <summary>The preset of a first launch (and of a stored one out of range).</summary>
+    /// <summary>The preset of a first launch (and of a stored one out of range) unless the window knows a better one (<see cref="GraphicsSettings.DefaultPreset"/>).</summary>
     public const int DefaultGraphicIndex = 1;
 
     public const float DefaultViewDistance = 600f;
@@ -131,7 +131,8 @@ public sealed class GameSettingsControl : Component
 
         if (scene.Services.Get<GraphicsSettings>() is { } g)
         {
-            int preset = InRange(save.LoadInt(SaveKeys.GraphicIndex, DefaultGraphicIndex), DefaultGraphicIndex);
+            int first = InRange(g.DefaultPreset, DefaultGraphicIndex);
+            int preset = InRange(save.LoadInt(SaveKeys.GraphicIndex, first), first);
             g.QualityLevel = preset;
             g.ResolutionScale = _resolutionScales[InRange(save.LoadInt(SaveKeys.ResolutionIndex, preset), preset)];
             if (save.Exists(SaveKeys.QualityIndex))
@@ -438,7 +439,8 @@ public sealed class GameSettingsControl : Component
 
         _inputIndex = InRange(_prefs.GetInt(SaveKeys.InputSelector, 0), 0);
         ShowInput();
-        int preset = InRange(_save.LoadInt(SaveKeys.GraphicIndex, DefaultGraphicIndex), DefaultGraphicIndex);
+        int first = InRange(_graphics?.DefaultPreset ?? DefaultGraphicIndex, DefaultGraphicIndex);
+        int preset = InRange(_save.LoadInt(SaveKeys.GraphicIndex, first), first);
         foreach (var mark in graphicToggle)
         {
             mark.OffCheckmark();
@@ -462,7 +464,8 @@ public sealed class GameSettingsControl : Component
         wheelSensitivity?.SetValueWithoutNotify(_prefs.GetFloat(SaveKeys.WheelSens, wheelSensitivity.Value));
         soundVolume?.SetValueWithoutNotify(_prefs.GetFloat(SaveKeys.SoundVolume, 1f));
         ShowVolume();
-        _camFar = _prefs.HasKey(SaveKeys.CameraPlane) ? ViewDistanceOf(_prefs.GetFloat(SaveKeys.CameraPlane)) : _graphics is { ViewDistance: var d } && !float.IsPositiveInfinity(d) ? d : DefaultViewDistance;
+        _camFar = _prefs.HasKey(SaveKeys.CameraPlane) ? ViewDistanceOf(_prefs.GetFloat(SaveKeys.CameraPlane)) : _graphics is { ViewDistance: var d } && !float.IsPositiveInfinity(d) ? d
+            : _graphics is { DefaultViewDistance: var def } && !float.IsPositiveInfinity(def) ? ViewDistanceOf(def) : GraphicsSettings.MaxViewDistance;
         farClippingSlider?.SetValueWithoutNotify(_camFar);
         ShowMeters();
         renderScaleSlider?.SetValueWithoutNotify(_graphics?.RenderScale ?? 1f);

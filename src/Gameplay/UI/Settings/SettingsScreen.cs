@@ -286,7 +286,7 @@ public sealed class SettingsScreen
         var picker = pickerObj.AddComponent<ColorPicker>();
         picker.TargetGraphic = pickerFace;
         var swatchObj = Place("NickColorSwatch", panel, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(_labelWidth + 304f, -((1 * _rowHeight) + 6f)), new Vector2(96f, 96f));
-        var swatch = UiParts.AddFace(swatchObj, new Color(1f, 1f, 1f, 1f), 10, solid: true);
+        var swatch = swatchObj.AddComponent(new Image { Color = new Color(1f, 1f, 1f, 1f), RaycastTarget = false });
         var save = _scene.Services.Get<SaveStore>();
         if (save is not null)
         {

@@ -87,8 +87,8 @@ public sealed class ColorPicker : Selectable, IDragHandler, IInitializePotential
         {
             for (int x = 0; x < _fieldWidth; x++)
             {
-                // texture rows run bottom-up
-                pixels[(y * _fieldWidth) + x] = At((x + 0.5f) / _fieldWidth, 1f - ((y + 0.5f) / _fieldHeight));
+                // row 0 is the picture's top
+                pixels[(y * _fieldWidth) + x] = At((x + 0.5f) / _fieldWidth, (y + 0.5f) / _fieldHeight);
             }
         }
 
