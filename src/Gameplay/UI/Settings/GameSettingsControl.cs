@@ -208,6 +208,12 @@ public sealed class GameSettingsControl : Component
 
         if (index is >= 0 and <= 2)
         {
+            // the chosen mark shows however the preset was chosen (its mark, or a call)
+            if (index < graphicToggle.Length)
+            {
+                graphicToggle[index].OnCheckMark();
+            }
+
             ApplyResolution(index);
             _graphics?.QualityLevel = index;
             // the preset's resolution is the resolution from now on, at the next launch too
