@@ -176,8 +176,8 @@ internal sealed class SceneFlow : IDisposable
         AddServices(scene);
         scene.Services.Set(new SceneLoading(Scenes, Load));
         GameSettingsControl.ApplyStored(scene);
+        // a damaged save is told by the lobby, which takes the notices once
         BootScreen.Build(scene, LobbySceneName);
-        SaveNoticeBanner.Build(scene, _launch.DataDirectory);
         return scene;
     }
 

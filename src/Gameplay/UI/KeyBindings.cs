@@ -115,7 +115,7 @@ public static class KeyBindings
         KeyLine.Lobby([FewerPlayers, MorePlayers], "player limit of a new room"),
         KeyLine.Lobby([Disconnect], "disconnect; while connecting, cancel"),
         KeyLine.Everywhere(Help, "show or hide this help"),
-        KeyLine.Everywhere(Settings, "settings; while they are open, 1 – 5 pick their tabs"),
+        KeyLine.Everywhere(Settings, "open or close the settings"),
         KeyLine.Everywhere(FullScreen, "full screen on / off"),
         KeyLine.Everywhere(Quit, "quit (closes the settings first when they are open)"),
     ];

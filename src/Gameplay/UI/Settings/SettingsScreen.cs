@@ -139,7 +139,7 @@ public sealed class SettingsScreen
             LeaveButton = leave;
         }
 
-        root.AddComponent(new SettingsKeys { control = control, tabs = tabs });
+        root.AddComponent(new SettingsKeys { control = control });
     }
 
     private void BuildGraphics(SceneObject panel, GameSettingsControl control)
@@ -404,36 +404,16 @@ public sealed class SettingsScreen
         UiParts.Place(_scene, name, parent, anchor, pivot, position, size);
 }
 
-/// <summary>The settings window's keys: F2 opens and closes it; while it is open, 1 to 5 pick its tabs.</summary>
+/// <summary>The settings window's key: F2 opens and closes it (Esc closes it too, through the window's host).</summary>
 public sealed class SettingsKeys : Component
 {
     public GameSettingsControl? control;
-    public IReadOnlyList<Button> tabs = [];
 
     protected override void Update()
     {
-        if (control is null || !Scene.Input.AnyKeyDown)
-        {
-            return;
-        }
-
-        if (Scene.Input.GetKeyDown(KeyBindings.Settings.Key))
+        if (control is not null && Scene.Input.GetKeyDown(KeyBindings.Settings.Key))
         {
             control.Toggle();
-            return;
-        }
-
-        if (!control.IsOpen)
-        {
-            return;
-        }
-
-        for (int i = 0; i < tabs.Count && i < 5; i++)
-        {
-            if (Scene.Input.GetKeyDown(Key.Digit1 + i))
-            {
-                tabs[i].Press();
-            }
         }
     }
 }
