@@ -53,7 +53,8 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     private float _baseViewDistance;
     private float _baseShadowDistance;
     private readonly System.Diagnostics.Stopwatch _frameClock = new();
-    private readonly FrameStats _frameTimes = new(4096);
+    // ten minutes at 60 fps; later frames are not counted
+    private readonly FrameStats _frameTimes = new(36_000);
     private double _fps;
     private long _frames;
 

@@ -80,6 +80,9 @@ public static class KeyBindings
     public static readonly KeyAction MorePlayers = new(Key.Right);
     public static readonly KeyAction Disconnect = new(Key.Backspace);
 
+    // the loading screen
+    public static readonly KeyAction ConfirmNick = new(Key.Enter);
+
     // every scene: the desktop window's own
     public static readonly KeyAction Help = new(Key.F1);
     public static readonly KeyAction Settings = new(Key.F2);
@@ -114,6 +117,7 @@ public static class KeyBindings
         KeyLine.Lobby([PickPrevious, PickNext, JoinPicked], "pick a room, join it (or the only one listed)"),
         KeyLine.Lobby([FewerPlayers, MorePlayers], "player limit of a new room"),
         KeyLine.Lobby([Disconnect], "disconnect; while connecting, cancel"),
+        KeyLine.Lobby([ConfirmNick], "on the loading screen: take the nickname, or go on"),
         KeyLine.Everywhere(Help, "show or hide this help"),
         KeyLine.Everywhere(Settings, "open or close the settings"),
         KeyLine.Everywhere(FullScreen, "full screen on / off"),

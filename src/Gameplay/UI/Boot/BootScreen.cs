@@ -97,7 +97,7 @@ public sealed class BootScreen
         var spinnerGroup = spinner.AddComponent<CanvasGroup>();
         spinner.AddComponent(new Image { Color = UiPalette.Accent, RaycastTarget = false }).WithSprite(BootArt.Ring);
 
-        var cont = BuildButton(band, "ContinueButton", new Vector2(1f, 1f), new Vector2(-60f - 110f, -46f), new Vector2(220f, 48f), "BootContinue", "Continue", "Enter");
+        var cont = BuildButton(band, "ContinueButton", new Vector2(1f, 1f), new Vector2(-60f - 110f, -46f), new Vector2(220f, 48f), "BootContinue", "Continue", KeyBindings.ConfirmNick.Badge);
         var hint = Text(band, "AnyKeyHint", new Vector2(1f, 1f), new Vector2(-60f - 200f, -46f), new Vector2(400f, 40f), "", 20f, UiPalette.Text, FontStyle.Bold, TextAnchor.MiddleRight);
         hint.SceneObject.AddComponent(new HudCaption { key = "BootAnyKey", fallback = "Press any key to continue" });
 
@@ -169,7 +169,7 @@ public sealed class BootScreen
         var caret = Place("Caret", obj, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(2f, 28f)).AddComponent(new Image { Color = UiPalette.Text, RaycastTarget = false, Enabled = false });
         obj.AddComponent(new Lobby.FieldCaret { field = field, bar = caret });
         NickField = field;
-        ConfirmButton = BuildButton(panel, "Confirm", new Vector2(0.5f, 1f), new Vector2(0f, -216f), new Vector2(260f, 52f), "BootNickConfirm", "Play", "Enter");
+        ConfirmButton = BuildButton(panel, "Confirm", new Vector2(0.5f, 1f), new Vector2(0f, -216f), new Vector2(260f, 52f), "BootNickConfirm", "Play", KeyBindings.ConfirmNick.Badge);
         Nick = panel.AddComponent(new LoadManager { inputFieldNick = field });
         NickPanel = panel.AddComponent<AnimatedPanel>();
     }
@@ -220,7 +220,7 @@ public sealed class BootKeys : Component
 
     protected override void Update()
     {
-        if (screen is null || !Scene.Input.GetKeyDown(Key.Enter))
+        if (screen is null || !Scene.Input.GetKeyDown(KeyBindings.ConfirmNick.Key))
         {
             return;
         }

@@ -202,7 +202,7 @@ public sealed class GameSettingsControlTests : IDisposable
         var lobbyPhrases = GamePhrases.Load();
         lobbyScene.Services.Set(lobbyPhrases);
         new NetworkClient { Log = _ => { } }.Attach(lobbyScene);
-        Kinetra.Gameplay.UI.Lobby.LobbyScreen.Build(lobbyScene);
+        var lobby = Kinetra.Gameplay.UI.Lobby.LobbyScreen.Build(lobbyScene);
         var lobbySettings = SettingsScreen.Build(lobbyScene);
         var lobbyHost = new HeadlessHost(lobbyScene);
         lobbyHost.RunFrame();
@@ -225,6 +225,9 @@ public sealed class GameSettingsControlTests : IDisposable
 
             Assert.True(stale.Count == 0, $"{scene.Name}: still in English: {string.Join(", ", stale)}");
         }
+
+        // the lobby's status line is written from the table, not a caption
+        Assert.Equal("Нет подключения", lobby.Lobby.statusText!.Content);
 
         lobbyScene.Dispose();
         hud.Scene.Dispose();
