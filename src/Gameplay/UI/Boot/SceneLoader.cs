@@ -144,6 +144,23 @@ public sealed class SceneLoader : Component
             return;
         }
 
+        if (_operation.Error is { } error)
+        {
+            // the screen says why it stays; nothing else would
+            if (descriptionText is not null && !descriptionText.Content.EndsWith(error, StringComparison.Ordinal))
+            {
+                if (descriptionText.GetComponent<HudCaption>() is { } caption)
+                {
+                    Scene.Destroy(caption);
+                }
+
+                descriptionText.Content = "The game could not load its next screen: " + error;
+                descriptionText.Color = new Color(1f, 0.45f, 0.38f, 1f);
+            }
+
+            return;
+        }
+
         // the bar holds still while the nickname panel is up, whatever the load does behind it
         if (!_nick)
         {
