@@ -175,9 +175,10 @@ internal sealed class SceneFlow : IDisposable
         var scene = new Scene(BootSceneName, input: _input);
         AddServices(scene);
         scene.Services.Set(new SceneLoading(Scenes, Load));
-        GameSettingsControl.ApplyStored(scene);
         // a damaged save is told by the lobby, which takes the notices once
         BootScreen.Build(scene, LobbySceneName);
+        // after the screen, whose listener takes the stored volume
+        GameSettingsControl.ApplyStored(scene);
         return scene;
     }
 
