@@ -213,25 +213,38 @@ public sealed class BootScreen
         UiParts.Place(_scene, name, parent, anchor, pivot, position, size);
 }
 
-/// <summary>The boot screen's keys: Enter confirms the nickname panel, or goes on at the continue button.</summary>
+/// <summary>
+/// The boot screen's keys: when the nickname panel comes up its field takes the typing; Enter
+/// confirms the panel (the field's own Enter does the same), or goes on at the continue button.
+/// </summary>
 public sealed class BootKeys : Component
 {
     public BootScreen? screen;
 
+    private bool _focused;
+
     protected override void Update()
     {
-        if (screen is null || !Scene.Input.GetKeyDown(KeyBindings.ConfirmNick.Key))
+        if (screen is null)
         {
             return;
         }
 
+        if (screen.Loader.WaitingForNick && !_focused)
+        {
+            _focused = true;
+            screen.NickField.ActivateInputField();
+        }
+
+        if (!Scene.Input.GetKeyDown(KeyBindings.ConfirmNick.Key))
+        {
+            return;
+        }
+
+        // whichever of this and the field's submit comes first confirms; the other finds it done
         if (screen.Loader.WaitingForNick)
         {
-            // a focused field sends its own submit for this Enter
-            if (!screen.NickField.IsFocused)
-            {
-                screen.Confirm();
-            }
+            screen.Confirm();
         }
         else
         {
