@@ -157,7 +157,8 @@ public sealed class LobbyPlayTests : IDisposable
     {
         string aReport = Path.Combine(_dir, "a.json"), bReport = Path.Combine(_dir, "b.json");
         string aShot = Path.Combine(_dir, "a.png"), bShot = Path.Combine(_dir, "b.png");
-        var (a, server) = Host(20, "--screenshot", aShot, "--after", "18", "--report", aReport);
+        // the joiner spends its first seconds on the loading screen: the host stays long enough to see it leave
+        var (a, server) = Host(26, "--screenshot", aShot, "--after", "24", "--report", aReport);
         using (a)
         {
             var b = Join(server, 7, "--screenshot", bShot, "--after", "6", "--report", bReport);
