@@ -32,6 +32,9 @@ internal sealed class DesktopOptions
           --screenshot FILE       save a PNG of the picture ...
           --after SECONDS         ... after this much game time (default 0: the first frame)
           --quit-after SECONDS    exit (code 0) after this much game time
+                                  (--after and --quit-after count the time of the scene shown,
+                                  from the lobby on: the loading screen's own time does not count)
+          --in-boot               --after and --quit-after count in the loading screen instead
           --report FILE           write a JSON summary of the run at exit
           --benchmark-frames N    draw N frames as fast as possible, print frame-time statistics, exit
                                   (City: seated in the first car on the avenue unless --car/--spawn say otherwise)
@@ -84,6 +87,9 @@ internal sealed class DesktopOptions
     public float? ViewDistance { get; private set; }
 
     public bool Mute { get; private set; }
+
+    /// <summary>The screenshot's and the quit's times count in the loading screen, not in the scenes after it.</summary>
+    public bool InBoot { get; private set; }
 
     public string? ScriptPath { get; private set; }
 
@@ -181,6 +187,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--mute":
                     o.Mute = true;
+                    break;
+                case "--in-boot":
+                    o.InBoot = true;
                     break;
                 case "--script":
                     o.ScriptPath = Value();

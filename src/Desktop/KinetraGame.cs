@@ -48,6 +48,13 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     private bool _presentPending;
     private Point _windowedSize;
     private bool _resizing;
+    private RenderTarget2D? _sceneTarget;
+    private int _settingsVersion = -1;
+    private float _baseViewDistance;
+    private float _baseShadowDistance;
+    private readonly System.Diagnostics.Stopwatch _frameClock = new();
+    // ten minutes at 60 fps; later frames are not counted
+    private readonly FrameStats _frameTimes = new(36_000);
     private double _fps;
     private long _frames;
 
@@ -119,6 +126,13 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         {
             _renderer.ViewDistance = viewDistance;
         }
+
+        _baseViewDistance = _renderer.ViewDistance;
+        _flow.Graphics.DefaultViewDistance = _baseViewDistance;
+        // measured with the frame benchmark (docs/performance.md): on a software rasteriser a smaller
+        // picture saves nothing (its vertex work runs on the CPU) and the full one keeps 60 fps
+        _flow.Graphics.DefaultPreset = _profile.Software ? GraphicsSettings.HighQuality : GraphicsSettings.MediumQuality;
+        _baseShadowDistance = _renderer.ShadowDistance;
         _blit = new SpriteBatch(GraphicsDevice);
         _startup.Mark("renderer");
         _audio = AudioOutput.Open(_options.Mute || _options.BenchmarkFrames is not null);
@@ -161,6 +175,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
             Screenshot = _screenshot,
             Ui = _ui,
             Labels = _labels,
+            FrameTimes = _frameTimes,
         }.AddTo(_report);
         _startup.Mark("other");
     }
@@ -202,7 +217,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
             _fps = _fps <= 0 ? 1.0 / dt : (_fps * 0.95) + (0.05 / dt);
         }
 
-        if (_options.QuitAfter is { } quit && _flow.Scene.Time.Time >= quit - 1e-9 && !_screenshot.Pending)
+        if (_options.QuitAfter is { } quit && TimedHere && _flow.Scene.Time.Time >= quit - 1e-9 && !_screenshot.Pending)
         {
             Exit();
         }
@@ -214,6 +229,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     {
         // never draw over a frame not shown yet
         PresentPending();
+        ApplySettings();
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
         // without multisampling or a screenshot to read back, the frame goes straight into the back
@@ -227,7 +243,23 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         }
 
         var scene = _flow.Scene;
-        _renderer.Render(scene, frame);
+        var (sw, sh) = _flow.Graphics.ScaledSize(w, h, scene: true);
+        if (sw != w || sh != h)
+        {
+            // the 3D picture at the scaled size, stretched over the frame; the interface stays sharp on top
+            EnsureSceneTarget(sw, sh);
+            _renderer.Render(scene, _sceneTarget);
+            GraphicsDevice.SetRenderTarget(frame);
+            GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
+            _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _blit.Draw(_sceneTarget, new Rectangle(0, 0, w, h), Color.White);
+            _blit.End();
+        }
+        else
+        {
+            _renderer.Render(scene, frame);
+        }
+
         GraphicsDevice.SetRenderTarget(frame);
         // the nicknames go over the 3D picture and under every HUD panel, so a name never covers a control
         _labels?.Draw(scene, w, h);
@@ -254,7 +286,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         if (frame is not null)
         {
             GraphicsDevice.SetRenderTarget(null);
-            if (_screenshot.IsDue(scene.Time.Time) && !_screenshot.Save(frame, scene.Time.Time))
+            if (TimedHere && _screenshot.IsDue(scene.Time.Time) && !_screenshot.Save(frame, scene.Time.Time))
             {
                 ExitCode = 1;
                 Exit();
@@ -287,7 +319,42 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
         _frames++;
         FrameDone();
+        _flow.FrameRate.Wait();
+        if (_frameClock.IsRunning)
+        {
+            _frameTimes.Add(_frameClock.Elapsed.TotalMilliseconds);
+        }
+
+        _frameClock.Restart();
     }
+
+    /// <summary>What the settings screen changed: view and shadow distances, anti-aliasing and the texture limit.</summary>
+    private void ApplySettings()
+    {
+        var g = _flow.Graphics;
+        if (g.Version == _settingsVersion)
+        {
+            return;
+        }
+
+        _settingsVersion = g.Version;
+        // the command line's view distance wins over the stored one
+        _renderer.ViewDistance = _options.ViewDistance ?? (float.IsPositiveInfinity(g.ViewDistance) ? _baseViewDistance : g.ViewDistance);
+        _renderer.ShadowDistance = g.QualityLevel switch
+        {
+            GraphicsSettings.LowQuality => 0f,
+            GraphicsSettings.MediumQuality => MathF.Min(_baseShadowDistance, 120f) * 0.6f,
+            _ => _baseShadowDistance,
+        };
+        _renderer.Textures.SceneHalvings = g.TextureHalvings;
+        if (!_options.MsaaGiven)
+        {
+            _profile = _profile with { Msaa = g.AntiAliasing ? 2 : 0 };
+        }
+    }
+
+    /// <summary>Whether the automation's times (screenshot, quit) count in the scene shown: the loading screen's only with --in-boot.</summary>
+    private bool TimedHere => (_flow.Scene.Name == SceneFlow.BootSceneName) == _options.InBoot;
 
     private void PresentPending()
     {
@@ -319,6 +386,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         _fonts?.Dispose();
         _blit?.Dispose();
         _frame?.Dispose();
+        _sceneTarget?.Dispose();
         _flow.Dispose();
         base.UnloadContent();
     }
@@ -386,7 +454,15 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
     {
         if (_input.GetKeyDown(KeyBindings.Quit.Key))
         {
-            Exit();
+            // Esc closes the settings window when it is open, and quits otherwise
+            if (_flow.Scene.Services.Get<Kinetra.Gameplay.UI.Settings.GameSettingsControl>() is { IsOpen: true } settings)
+            {
+                settings.Close();
+            }
+            else
+            {
+                Exit();
+            }
         }
 
         if (_input.GetKeyDown(KeyBindings.Help.Key) && _help is not null)
@@ -447,9 +523,27 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    private void EnsureSceneTarget(int w, int h)
+    {
+        if (_sceneTarget is not null && _sceneTarget.Width == w && _sceneTarget.Height == h && _sceneTarget.MultiSampleCount == _profile.Msaa)
+        {
+            return;
+        }
+
+        _sceneTarget?.Dispose();
+        try
+        {
+            _sceneTarget = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, _profile.Msaa, RenderTargetUsage.DiscardContents);
+        }
+        catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException)
+        {
+            _sceneTarget = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.DiscardContents);
+        }
+    }
+
     private void EnsureFrameTarget(int w, int h)
     {
-        if (_frame is not null && _frame.Width == w && _frame.Height == h)
+        if (_frame is not null && _frame.Width == w && _frame.Height == h && (_frame.MultiSampleCount == _profile.Msaa || _frame.MultiSampleCount == 0))
         {
             return;
         }

@@ -1,24 +1,32 @@
 using System.Globalization;
+using System.Numerics;
 using Kinetra.Desktop.Automation;
 using Kinetra.Gameplay.CarModels;
 using Kinetra.Gameplay.City;
 using Kinetra.Gameplay.Multiplayer;
 using Kinetra.Gameplay.Phrases;
 using Kinetra.Gameplay.UI;
+using Kinetra.Gameplay.UI.Boot;
 using Kinetra.Gameplay.UI.Lobby;
+using Kinetra.Gameplay.UI.Settings;
 using Kinetra.Platform;
 
 namespace Kinetra.Desktop;
 
 /// <summary>
-/// Which scene runs: the lobby, the City its room asks for, and back to the lobby when the room is
-/// left or the server goes away; or the City at once for an offline start. Owns the network client
-/// that lives from the lobby through the rooms and the room server started inside the game.
+/// Which scene runs: the boot screen, which loads the lobby behind itself by name; the lobby, the
+/// City its room asks for, and back to the lobby when the room is left or the server goes away; or the
+/// City at once for an offline start. Owns the network client that lives from the lobby through the
+/// rooms and the room server started inside the game, and the picture and frame-rate settings every
+/// scene shares.
 /// </summary>
 internal sealed class SceneFlow : IDisposable
 {
     /// <summary>Name of the lobby's scene (the main menu's, which will host it).</summary>
     public const string LobbySceneName = "MainMenu";
+
+    /// <summary>Name of the first scene: the loading screen.</summary>
+    public const string BootSceneName = "Boot";
 
     /// <summary>Preferences key of the room server ("HOST:PORT") used when the command line names none.</summary>
     public const string ServerSetting = "Server";
@@ -34,6 +42,9 @@ internal sealed class SceneFlow : IDisposable
     private EmbeddedServer? _server;
     private int? _pendingLoad;
     private string? _pendingLobby;
+    private (SceneLoadOperation Operation, Func<Scene> Build)? _loading;
+    private Scene? _loaded;
+    private bool _cityShown;
 
     /// <param name="city">The City's scene being built for a start straight into it, or null.</param>
     public SceneFlow(DesktopOptions options, LaunchSettings launch, InputSystem input, StartupTimeline startup, CityBuild? city)
@@ -43,7 +54,30 @@ internal sealed class SceneFlow : IDisposable
         _input = input;
         _startup = startup;
         _cityBuild = city;
+        Scenes = new SceneList(
+        [
+            new SceneListEntry { SceneName = BootSceneName, DisplayName = "Kinetra City" },
+            new SceneListEntry
+            {
+                SceneName = LobbySceneName,
+                DisplayName = "Lobby",
+                Description = "Pick a server and a room, or play offline.",
+                // never waits for a key: a scripted run has nobody to press it
+                SkipType = SceneSkipType.Instant,
+                Backgrounds = BootArt.Backgrounds,
+            },
+            new SceneListEntry { SceneName = ContentCatalog.CityMap, DisplayName = "The City", Description = "Drive, work and meet the other players.", SkipType = SceneSkipType.Instant, Backgrounds = BootArt.Backgrounds },
+        ]);
     }
+
+    /// <summary>The scenes of the build, in build order.</summary>
+    public SceneList Scenes { get; }
+
+    /// <summary>The picture settings of every scene, applied by the window.</summary>
+    public GraphicsSettings Graphics { get; } = new();
+
+    /// <summary>The frame-rate cap of every scene, kept by the window.</summary>
+    public FrameRateCap FrameRate { get; } = new();
 
     /// <summary>Raised for every City taken over, with its session.</summary>
     public event Action<CitySession>? CityStarted;
@@ -65,7 +99,7 @@ internal sealed class SceneFlow : IDisposable
     {
         if (_launch.Lobby)
         {
-            Scene = BuildLobby(null);
+            Scene = BuildBoot();
             // ready by the time a room is joined
             _carsWarming = CityBuild.WarmCars();
         }
@@ -77,11 +111,15 @@ internal sealed class SceneFlow : IDisposable
         }
     }
 
-    /// <summary>Between frames: the city the room asked for, or the lobby after the server went away.</summary>
+    /// <summary>Between frames: the scene a loading screen loads, the city the room asked for, or the lobby after the server went away.</summary>
     public void SwitchScenes()
     {
         Scene? next = null;
-        if (_pendingLobby is { } message)
+        if (_loading is { } loading)
+        {
+            next = AdvanceLoad(loading.Operation, loading.Build);
+        }
+        else if (_pendingLobby is { } message)
         {
             _pendingLobby = null;
             _pendingLoad = null;
@@ -125,9 +163,90 @@ internal sealed class SceneFlow : IDisposable
 
     public void Dispose()
     {
+        _loaded?.Dispose();
         Scene?.Dispose();
         _client?.Disconnect();
         _server?.Dispose();
+    }
+
+    /// <summary>The boot scene: its loading screen loads the lobby behind itself.</summary>
+    private Scene BuildBoot()
+    {
+        var scene = new Scene(BootSceneName, input: _input);
+        AddServices(scene);
+        scene.Services.Set(new SceneLoading(Scenes, Load));
+        // a damaged save is told by the lobby, which takes the notices once
+        BootScreen.Build(scene, LobbySceneName);
+        // after the screen, whose listener takes the stored volume
+        GameSettingsControl.ApplyStored(scene);
+        return scene;
+    }
+
+    /// <summary>Starts loading a scene of the list by name; it is made between frames and swapped in once its screen allows.</summary>
+    private SceneLoadOperation? Load(string name)
+    {
+        if (_loading is not null)
+        {
+            return null;
+        }
+
+        var operation = new SceneLoadOperation(name);
+        Func<Scene>? build = name switch
+        {
+            LobbySceneName => () => BuildLobby(null),
+            ContentCatalog.CityMap => () => AdoptCity(CityBuild.Now(_options, _launch, _input, _client, TakeCars())),
+            _ => null,
+        };
+        if (build is null)
+        {
+            return null;
+        }
+
+        _loading = (operation, build);
+        return operation;
+    }
+
+    /// <summary>Makes the loading scene once, then swaps it in when its screen lets it; the scene to switch to, or null.</summary>
+    private Scene? AdvanceLoad(SceneLoadOperation operation, Func<Scene> build)
+    {
+        if (!operation.IsReady && operation.Error is null)
+        {
+            try
+            {
+                _loaded = build();
+                operation.MarkReady();
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException)
+            {
+                operation.MarkFailed(e.Message);
+                Console.Error.WriteLine($"Kinetra City: the scene {operation.SceneName} could not be loaded: {e.Message}");
+                _loading = null;
+            }
+
+            return null;
+        }
+
+        if (!operation.AllowSceneActivation || _loaded is null)
+        {
+            return null;
+        }
+
+        var next = _loaded;
+        _loaded = null;
+        _loading = null;
+        operation.MarkDone();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"boot: {operation.SceneName} shown {_startup.Now:0} ms after launch, at {_input.Time:0.00} s of game time"));
+        return next;
+    }
+
+    /// <summary>The stores, the phrase table and the shared picture and frame-rate settings every scene has.</summary>
+    private void AddServices(Scene scene)
+    {
+        scene.Services.Set(new SaveStore(_launch.DataDirectory));
+        scene.Services.Set(new PreferencesStore(_launch.DataDirectory));
+        scene.Services.Set(GamePhrases.Load());
+        scene.Services.Set(Graphics);
+        scene.Services.Set(FrameRate);
     }
 
     /// <summary>The lobby scene with the game's one network client; <paramref name="message"/> says why the player is back.</summary>
@@ -135,11 +254,12 @@ internal sealed class SceneFlow : IDisposable
     {
         var client = EnsureClient();
         var scene = new Scene(LobbySceneName, input: _input);
-        scene.Services.Set(new SaveStore(_launch.DataDirectory));
-        scene.Services.Set(new PreferencesStore(_launch.DataDirectory));
-        scene.Services.Set(GamePhrases.Load());
+        AddServices(scene);
+        GameSettingsControl.ApplyStored(scene);
         client.Attach(scene);
         LobbyScreen.Build(scene, message);
+        // in the top band, between the title and the nickname
+        SettingsScreen.Build(scene, opener: new Vector2(492f, 26f));
         return scene;
     }
 
@@ -216,12 +336,19 @@ internal sealed class SceneFlow : IDisposable
     {
         var (scene, session) = build.Wait();
         _cars = build.Cars;
+        if (!_cityShown)
+        {
+            _cityShown = true;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"city: first built {_startup.Now:0} ms after launch, at {_input.Time:0.00} s of game time"));
+        }
+
         // the wait for the worker, or the whole build when it ran on this thread
         _startup.Mark("city");
         _startup.Note("city build", build.CityMs);
         _startup.Note("cars", build.CarsMs);
         CityStarted?.Invoke(session);
         SaveNoticeBanner.Build(scene, _launch.DataDirectory);
+        AddSettings(scene, session);
         session.Network.ConnectionLost += cause => _pendingLobby = MultiplayerControl.LostMessage(cause, session.Phrases);
         if (session.Client != _client)
         {
@@ -234,5 +361,25 @@ internal sealed class SceneFlow : IDisposable
         }
 
         return scene;
+    }
+
+    /// <summary>The City's share of the settings: the shared settings, the saved choices put back, the window with its leave button, the camera's view distance.</summary>
+    private void AddSettings(Scene scene, CitySession session)
+    {
+        scene.Services.TrySet(Graphics);
+        scene.Services.TrySet(FrameRate);
+        if (scene.Services.Get<PreferencesStore>() is null)
+        {
+            scene.Services.Set(new PreferencesStore(_launch.DataDirectory));
+        }
+
+        GameSettingsControl.ApplyStored(scene);
+        if (Camera.FindMain(scene) is { } cam && cam.GetComponent<SetupCameraFar>() is null)
+        {
+            cam.SceneObject.AddComponent<SetupCameraFar>();
+        }
+
+        // under the wallet, left of the assist switches' column
+        SettingsScreen.Build(scene, scene.Services.Get<NetworkSample>(), new Vector2(285f, 17f));
     }
 }

@@ -38,7 +38,7 @@ public sealed class LobbyPlayTests : IDisposable
     [DisplayFact]
     public void Creating_a_room_from_the_lobby_lands_in_the_city_on_foot_as_its_only_player()
     {
-        var (json, _) = Play("create.json", 4.0, """
+        var (json, _) = Play(true, "create.json", 4.0, """
             0.5 press Enter
             1.0 press Left
             1.2 press C
@@ -49,8 +49,8 @@ public sealed class LobbyPlayTests : IDisposable
         Assert.Equal("InRoom", (string?)lobby["state"]);
         Assert.False((bool)lobby["offline"]!);
         Assert.StartsWith("Room_", (string?)lobby["roomJoined"]);
-        // a first launch names the player "Player_" and a number
-        Assert.Matches("^Player_[0-9]{1,4}$", (string?)Assert.Single(lobby["players"]!.AsArray()));
+        // a first launch names the player "Player_" and a number, confirmed on the loading screen
+        Assert.Matches("^Player_[0-9]{3,5}$", (string?)Assert.Single(lobby["players"]!.AsArray()));
         Assert.Equal(1, (int)json["room"]!["players"]!);
         Assert.True((bool)json["player"]!["onFoot"]!, json["player"]!.ToJsonString());
     }
@@ -143,7 +143,8 @@ public sealed class LobbyPlayTests : IDisposable
         var saves = Directory.CreateDirectory(Path.Combine(_dir, "saves")).FullName;
         File.WriteAllText(Path.Combine(saves, "MySave.sav"), "not a save");
 
-        var (json, _) = Play("damaged.json", 1.0, "");
+        // the damaged save held the nickname: the loading screen asks again
+        var (json, _) = Play(true, "damaged.json", 1.0, "");
 
         string message = (string?)json["lobby"]!["message"] ?? "";
         Assert.StartsWith("A damaged save was set aside as MySave.sav.damaged-", message, StringComparison.Ordinal);
@@ -156,7 +157,8 @@ public sealed class LobbyPlayTests : IDisposable
     {
         string aReport = Path.Combine(_dir, "a.json"), bReport = Path.Combine(_dir, "b.json");
         string aShot = Path.Combine(_dir, "a.png"), bShot = Path.Combine(_dir, "b.png");
-        var (a, server) = Host(20, "--screenshot", aShot, "--after", "18", "--report", aReport);
+        // the joiner spends its first seconds on the loading screen: the host stays long enough to see it leave
+        var (a, server) = Host(26, "--screenshot", aShot, "--after", "24", "--report", aReport);
         using (a)
         {
             var b = Join(server, 7, "--screenshot", bShot, "--after", "6", "--report", bReport);
@@ -187,7 +189,8 @@ public sealed class LobbyPlayTests : IDisposable
     public void When_the_host_quits_the_other_player_is_back_in_the_lobby_with_a_message()
     {
         string bReport = Path.Combine(_dir, "b.json");
-        var (a, server) = Host(6);
+        // the joiner spends its first seconds on the loading screen
+        var (a, server) = Host(11);
         using (a)
         {
             var b = Join(server, 12, "--report", bReport);
@@ -208,7 +211,9 @@ public sealed class LobbyPlayTests : IDisposable
     /// </summary>
     private (RunningDesktop Host, string Server) Host(double quitAfter, params string[] extra)
     {
-        File.WriteAllText(Path.Combine(_dir, "host.txt"), "0.5 press Enter\n1.0 press C\n");
+        // real time: the loading screen's share is not known exactly, so the keys come well after it
+        File.WriteAllText(Path.Combine(_dir, "host.txt"), BootedData.Shift("0.5 press Enter\n1.0 press C\n", BootedData.BootSeconds + 2));
+        BootedData.Seed(Path.Combine(_dir, "host"), "Host");
         var host = new RunningDesktop(_display.Display, _dir, [
             "--size", "640x360", "--mute", "--seed", "3", "--data-dir", Path.Combine(_dir, "host"), "--script", Path.Combine(_dir, "host.txt"),
             "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra]);
@@ -224,15 +229,37 @@ public sealed class LobbyPlayTests : IDisposable
     /// </summary>
     private DesktopRun Join(string server, double quitAfter, params string[] extra)
     {
-        File.WriteAllText(Path.Combine(_dir, "join.txt"), "0.5 press Enter\n1.5 press Enter\n2.5 press Enter\n3.5 press Enter\n");
+        File.WriteAllText(Path.Combine(_dir, "join.txt"), BootedData.Shift("0.5 press Enter\n1.5 press Enter\n2.5 press Enter\n3.5 press Enter\n", BootedData.BootSeconds + 2));
+        BootedData.Seed(Path.Combine(_dir, "join"), "Joiner");
         return DesktopRun.Start(_display.Display, _dir, [
             "--size", "640x360", "--mute", "--seed", "3", "--data-dir", Path.Combine(_dir, "join"), "--script", Path.Combine(_dir, "join.txt"),
             "--server", server, "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra]);
     }
 
-    private (JsonNode Json, DesktopRun Run) Play(string reportName, double quitAfter, string script, params string[] extra)
+    /// <summary>A run from the launch, the script's times counted from the lobby's start; the saves hold a nickname unless <paramref name="firstLaunch"/>, when the script confirms the offered one.</summary>
+    private (JsonNode Json, DesktopRun Run) Play(string reportName, double quitAfter, string script, params string[] extra) => Play(false, reportName, quitAfter, script, extra);
+
+    private (JsonNode Json, DesktopRun Run) Play(bool firstLaunch, string reportName, double quitAfter, string script, params string[] extra)
     {
         var scriptPath = Path.Combine(_dir, Path.ChangeExtension(reportName, ".txt"));
+        if (extra.Contains("--offline"))
+        {
+            // straight into the City: no loading screen
+        }
+        else if (firstLaunch)
+        {
+            script = "4.5 press Enter\n" + BootedData.Shift(script, BootedData.FirstBootSeconds);
+        }
+        else
+        {
+            if (!File.Exists(Path.Combine(_dir, "saves", "MySave.sav")))
+            {
+                BootedData.Seed(Path.Combine(_dir, "saves"));
+            }
+
+            script = BootedData.Shift(script, BootedData.BootSeconds);
+        }
+
         File.WriteAllText(scriptPath, script);
         var report = Path.Combine(_dir, reportName);
         string[] args =

@@ -30,6 +30,9 @@ internal sealed class GameReport
 
     public NameLabelPass? Labels { get; init; }
 
+    /// <summary>Real time between the frames shown, milliseconds.</summary>
+    public FrameStats? FrameTimes { get; init; }
+
     public void AddTo(RunReport report)
     {
         report.AddSection("scene", () => Flow.Scene.Name);
@@ -37,6 +40,24 @@ internal sealed class GameReport
         report.AddSection("startCar", () => Launch.Car);
         report.AddSection("dataDir", () => Launch.DataDirectory);
         report.AddSection("frames", () => Frames());
+        report.AddSection("frameTimes", () => FrameTimes is not { Count: > 0 } t ? null : new JsonObject
+        {
+            ["count"] = t.Count,
+            ["medianMs"] = Math.Round(t.Median, 2),
+            ["p95Ms"] = Math.Round(t.Percentile(0.95), 2),
+            ["capFps"] = Flow.FrameRate.TargetFrameRate,
+        });
+        report.AddSection("settings", () => new JsonObject
+        {
+            ["quality"] = Flow.Graphics.QualityLevel,
+            ["resolutionScale"] = Flow.Graphics.ResolutionScale,
+            ["renderScale"] = Flow.Graphics.RenderScale,
+            ["textureHalvings"] = Flow.Graphics.TextureHalvings,
+            ["antiAliasing"] = Flow.Graphics.AntiAliasing,
+            ["viewDistance"] = Renderer.ViewDistance is var d && float.IsFinite(d) ? Math.Round(d, 1) : null,
+            ["language"] = Flow.Scene.Services.Get<Localization>()?.CurrentLanguage,
+            ["settingsOpen"] = Flow.Scene.Services.Get<Kinetra.Gameplay.UI.Settings.GameSettingsControl>()?.IsOpen ?? false,
+        });
         report.AddSection("gameTime", () => Math.Round(Flow.Scene.Time.Time, 4));
         report.AddSection("objects", () => Flow.Scene.AllObjects().Count());
         report.AddSection("camera", () =>

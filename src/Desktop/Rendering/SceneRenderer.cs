@@ -516,7 +516,7 @@ internal sealed class SceneRenderer : IDisposable
         e.DiffuseColor = XnaConvert.Rgb(mat.Color);
         e.Alpha = Math.Clamp(mat.Color.A, 0f, 1f);
         e.EmissiveColor = XnaConvert.Rgb(mat.EmissionColor);
-        var tex = _textures.Get(mat.MainTexture);
+        var tex = _textures.GetScene(mat.MainTexture);
         e.TextureEnabled = tex is not null;
         e.Texture = tex;
         e.FogEnabled = _fog.Enabled;

@@ -11,6 +11,7 @@ internal sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly Dictionary<PTexture2D, (Texture2D Gpu, int Version)> _textures = new();
+    private readonly Dictionary<PTexture2D, (Texture2D Gpu, int Version, int Halvings)> _scene = new();
     private readonly Dictionary<PRenderTexture, RenderTarget2D> _targets = new();
     private Color[] _scratch = [];
 
@@ -26,6 +27,74 @@ internal sealed class TextureCache : IDisposable
         PRenderTexture r => GetTarget(r),
         _ => null,
     };
+
+    /// <summary>How many times the scene's textures are halved (the settings' texture quality); the interface's are never.</summary>
+    public int SceneHalvings { get; set; }
+
+    /// <summary>The GPU side of a scene texture, halved <see cref="SceneHalvings"/> times (never below 1 × 1).</summary>
+    public Texture2D? GetScene(PTexture? texture)
+    {
+        if (texture is not PTexture2D t || SceneHalvings <= 0)
+        {
+            return Get(texture);
+        }
+
+        if (_scene.TryGetValue(t, out var entry) && entry.Version == t.Version && entry.Halvings == SceneHalvings)
+        {
+            return entry.Gpu;
+        }
+
+        entry.Gpu?.Dispose();
+        int n = SceneHalvings;
+        int w = Math.Max(1, t.Width >> n);
+        int h = Math.Max(1, t.Height >> n);
+        var gpu = new Texture2D(_device, w, h, true, SurfaceFormat.Color);
+        var px = t.Pixels;
+        var small = new Color[w * h];
+        int sx = t.Width / w, sy = t.Height / h;
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                // a box average of the block each texel stands for
+                int r = 0, g = 0, b = 0, a = 0, count = 0;
+                for (int yy = y * sy; yy < Math.Min(t.Height, (y + 1) * sy); yy++)
+                {
+                    for (int xx = x * sx; xx < Math.Min(t.Width, (x + 1) * sx); xx++)
+                    {
+                        var c = XnaConvert.Premultiplied(px[(yy * t.Width) + xx]);
+                        r += c.R;
+                        g += c.G;
+                        b += c.B;
+                        a += c.A;
+                        count++;
+                    }
+                }
+
+                count = Math.Max(1, count);
+                small[(y * w) + x] = new Color(r / count, g / count, b / count, a / count);
+            }
+        }
+
+        gpu.SetData(0, null, small, 0, w * h);
+        for (int level = 1; level < gpu.LevelCount; level++)
+        {
+            int lw = Math.Max(1, w >> level), lh = Math.Max(1, h >> level);
+            var data = new Color[lw * lh];
+            for (int y = 0; y < lh; y++)
+            {
+                for (int x = 0; x < lw; x++)
+                {
+                    data[(y * lw) + x] = small[(Math.Min(h - 1, y << level) * w) + Math.Min(w - 1, x << level)];
+                }
+            }
+
+            gpu.SetData(level, null, data, 0, lw * lh);
+        }
+
+        _scene[t] = (gpu, t.Version, n);
+        return gpu;
+    }
 
     public RenderTarget2D GetTarget(PRenderTexture rt)
     {
@@ -52,6 +121,13 @@ internal sealed class TextureCache : IDisposable
         {
             t.Dispose();
         }
+
+        foreach (var (gpu, _, _) in _scene.Values)
+        {
+            gpu.Dispose();
+        }
+
+        _scene.Clear();
 
         _textures.Clear();
         _targets.Clear();

@@ -11,6 +11,9 @@ public sealed class LoadManager : Component
 {
     public const string NickPrefix = "Player_";
 
+    /// <summary>The longest nickname kept, as the lobby's field allows.</summary>
+    public const int MaxNickLength = 16;
+
     public InputField? inputFieldNick;
 
     private int _randomInt;
@@ -21,10 +24,39 @@ public sealed class LoadManager : Component
     /// <summary>The name offered on the first launch: <see cref="NickPrefix"/> and the random number.</summary>
     public string OfferedNick => NickPrefix + _randomInt.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Confirms the nickname panel: stores the field's text as the nickname.</summary>
+    /// <summary>The nickname stored by <see cref="Savenick"/>; null before.</summary>
+    public string? SavedNick { get; private set; }
+
+    /// <summary>
+    /// Confirms the nickname panel: stores the field's text as the nickname, cleaned of rich text,
+    /// control characters and direction overrides and cut to <see cref="MaxNickLength"/>; a name
+    /// left empty or all spaces stores the offered one instead.
+    /// </summary>
     public void Savenick()
     {
-        _store.Save(SaveKeys.Nick, inputFieldNick?.Text ?? OfferedNick);
+        string nick = Clean(inputFieldNick?.Text ?? OfferedNick);
+        if (nick.Length == 0)
+        {
+            nick = OfferedNick;
+        }
+
+        SavedNick = nick;
+        _store.Save(SaveKeys.Nick, nick);
+    }
+
+    /// <summary>The nickname as it is kept: no markup, no control characters, trimmed, at most <see cref="MaxNickLength"/> characters.</summary>
+    public static string Clean(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        string clean = NameMarkup.Remove(text).Trim();
+        if (clean.Length > MaxNickLength)
+        {
+            // never split a surrogate pair
+            int cut = char.IsHighSurrogate(clean[MaxNickLength - 1]) ? MaxNickLength - 1 : MaxNickLength;
+            clean = clean[..cut].TrimEnd();
+        }
+
+        return clean;
     }
 
     protected override void Awake()

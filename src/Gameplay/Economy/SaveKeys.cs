@@ -77,6 +77,11 @@ public static class SaveKeys
     public const string CameraSens = "CameraSens";
     public const string WheelSens = "WheelSens";
 
+    // settings kept beyond the ones above, so every choice of the settings window is there at the next launch (preferences)
+    public const string RenderScale = "RenderScale";
+    public const string AntiAliasing = "AntiAliasing";
+    public const string SoundVolume = "SoundVolume";
+
     /// <summary>Suffix the UI pack's stored slider appends to its tag (preferences).</summary>
     public const string SliderValueSuffix = "SliderValue";
 

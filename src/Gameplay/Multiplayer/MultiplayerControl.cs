@@ -455,10 +455,14 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
             ? Phrase(phrases, "LobbyUnreachable", "Could not reach the server.")
             : Phrase(phrases, "LobbyUnreachableAt", "Could not reach the server at {[SERVER]}.").Replace("{[SERVER]}", server, StringComparison.Ordinal);
 
+    private Localization? _phrases;
+
     protected override void Awake() => Scene.Services.Set(this);
 
     protected override void Start()
     {
+        _phrases = Scene.Services.Get<Localization>();
+        _phrases?.LanguageChanged += OnLanguageChanged;
         // until the boot scene asks for one, a first launch gets a numbered name the others can tell apart
         if (Scene.Services.Get<SaveStore>() is { } save && !save.Exists(NickKey))
         {
@@ -509,7 +513,14 @@ public sealed class MultiplayerControl : Component, INetworkCallbacks
         }
     }
 
-    protected override void OnDestroy() => Scene.Services.Remove(this);
+    protected override void OnDestroy()
+    {
+        Scene.Services.Remove(this);
+        _phrases?.LanguageChanged -= OnLanguageChanged;
+    }
+
+    // the status line is written from the phrase table, so it follows a language switch
+    private void OnLanguageChanged() => SetState(State);
 
     private static string Phrase(Localization? phrases, string key, string fallback) =>
         phrases is not null && phrases.TryGetTranslation(key, out var text) ? text : fallback;

@@ -80,8 +80,12 @@ public static class KeyBindings
     public static readonly KeyAction MorePlayers = new(Key.Right);
     public static readonly KeyAction Disconnect = new(Key.Backspace);
 
+    // the loading screen
+    public static readonly KeyAction ConfirmNick = new(Key.Enter);
+
     // every scene: the desktop window's own
     public static readonly KeyAction Help = new(Key.F1);
+    public static readonly KeyAction Settings = new(Key.F2);
     public static readonly KeyAction FullScreen = new(Key.F11);
     public static readonly KeyAction Quit = new(Key.Escape);
 
@@ -113,9 +117,11 @@ public static class KeyBindings
         KeyLine.Lobby([PickPrevious, PickNext, JoinPicked], "pick a room, join it (or the only one listed)"),
         KeyLine.Lobby([FewerPlayers, MorePlayers], "player limit of a new room"),
         KeyLine.Lobby([Disconnect], "disconnect; while connecting, cancel"),
+        KeyLine.Lobby([ConfirmNick], "on the loading screen: take the nickname, or go on"),
         KeyLine.Everywhere(Help, "show or hide this help"),
+        KeyLine.Everywhere(Settings, "open or close the settings"),
         KeyLine.Everywhere(FullScreen, "full screen on / off"),
-        KeyLine.Everywhere(Quit, "quit"),
+        KeyLine.Everywhere(Quit, "quit (closes the settings first when they are open)"),
     ];
 
     /// <summary>The key's label on a badge: "F", ",", "F5", "1", "Bksp".</summary>

@@ -94,4 +94,12 @@ public static class UiParts
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         return content;
     }
+
+    /// <summary>Gives an image its picture once it is on its object (a picture needs the object's rectangle).</summary>
+    public static Image WithSprite(this Image image, Sprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        image.Sprite = sprite;
+        return image;
+    }
 }

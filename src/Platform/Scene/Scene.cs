@@ -273,7 +273,7 @@ public sealed class Scene : IDisposable
             throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "Frame time must be a finite, non-negative number of seconds.");
         }
 
-        frameTime = Math.Min(frameTime, Time.MaximumDeltaTime);
+        frameTime = Math.Min(frameTime, Time.MaximumDeltaTime) * Time.TimeScale;
         Time.FrameDeltaTime = frameTime;
         // sequences started during this frame have run to their first wait already
         _resumableCoroutines = _coroutines.Count;

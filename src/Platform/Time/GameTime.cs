@@ -6,6 +6,7 @@ public sealed class GameTime
     public const float DefaultFixedDeltaTime = 0.02f;
 
     private float _fixedDeltaTime = DefaultFixedDeltaTime;
+    private float _timeScale = 1f;
 
     /// <summary>Length of the current frame, or of the physics step while one runs.</summary>
     public float DeltaTime { get; internal set; }
@@ -40,6 +41,21 @@ public sealed class GameTime
 
     /// <summary>True while the loop is inside a physics step.</summary>
     public bool InFixedStep { get; internal set; }
+
+    /// <summary>How fast game time runs against real time: 1 normal, 0.5 slow motion, 0 paused. Negative or not a number is refused.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be a finite number, 0 or more.");
+            }
+
+            _timeScale = value;
+        }
+    }
 
     /// <summary>Longest frame that is simulated in full; longer frames are clipped so a stall cannot spiral.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;

@@ -47,6 +47,26 @@ internal sealed class ImageStats
         }
     }
 
+    /// <summary>Standard deviation of the luminance inside a rectangle given as fractions of the width and height (0 top-left).</summary>
+    public double LuminanceDeviationIn(double left, double right, double top, double bottom)
+    {
+        double sum = 0, sq = 0;
+        int n = 0;
+        for (int y = (int)(top * _height); y < (int)(bottom * _height); y++)
+        {
+            for (int x = (int)(left * _width); x < (int)(right * _width); x++)
+            {
+                double l = Luminance(((y * _width) + x) * 4);
+                sum += l;
+                sq += l * l;
+                n++;
+            }
+        }
+
+        double mean = sum / Math.Max(1, n);
+        return Math.Sqrt(Math.Max(0, (sq / Math.Max(1, n)) - (mean * mean)));
+    }
+
     /// <summary>Mean colour of the rows between two fractions of the height (0 top, 1 bottom).</summary>
     public (double R, double G, double B) MeanOfRows(double from, double to)
     {

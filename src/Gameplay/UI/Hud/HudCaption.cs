@@ -17,6 +17,8 @@ public sealed class HudCaption : Component
     public void Refresh()
     {
         _text ??= GetComponent<Text>();
+        // a caption changed before its first frame (on a panel not shown yet) reads the table too
+        _localization ??= Scene.Services.Get<Localization>();
         if (_text is null)
         {
             return;
