@@ -32,7 +32,7 @@ public sealed class NavigationAgent : Component
     public bool isStopped;
 
     /// <summary>Others nearer than this push the agent aside while it walks; 0 switches avoidance off.</summary>
-    public float avoidanceRadius = 0.7f;
+    public float avoidanceRadius = 1.2f;
 
     /// <summary>How far the push may carry the agent off the line of its path.</summary>
     public float corridorMargin = 0.6f;
@@ -247,11 +247,14 @@ public sealed class NavigationAgent : Component
             return pos;
         }
 
-        pos += push * (MathF.Min(length, 1f) * maxStep / length);
+        pos += push * (MathF.Min(length, 1.5f) * maxStep / length);
         return KeepInCorridor(pos);
     }
 
-    /// <summary>The push away from one neighbour: up to 1 when touching, 0 at the radius.</summary>
+    /// <summary>
+    /// The push away from one neighbour, up to 1 when touching and 0 at the radius; one ahead also
+    /// sends it to the right of its way, so two meeting head on pass each other rather than stall.
+    /// </summary>
     private Vector3 Separation(Vector3 pos, Vector3 other, bool before)
     {
         var away = Flat(pos - other);
@@ -261,16 +264,24 @@ public sealed class NavigationAgent : Component
             return Vector3.Zero;
         }
 
+        var ahead = Flat(_path[_next] - pos);
+        float aheadLength = ahead.Length();
+        ahead = aheadLength > 1e-4f ? ahead / aheadLength : Vector3.UnitZ;
+        var right = new Vector3(ahead.Z, 0f, -ahead.X);
+        float strength = (avoidanceRadius - d) / avoidanceRadius;
         if (d < 1e-4f)
         {
-            // standing on the same spot: step to the side of the way ahead, the two to opposite sides
-            var ahead = HasPath ? Flat(_path[_next] - pos) : Vector3.UnitZ;
-            away = ahead.LengthSquared() > 1e-8f ? new Vector3(ahead.Z, 0f, -ahead.X) : Vector3.UnitX;
-            away = Vector3.Normalize(away) * (before ? -1f : 1f);
-            return away;
+            // on the same spot: the two step to opposite sides
+            return right * (before ? -strength : strength);
         }
 
-        return away * ((avoidanceRadius - d) / (avoidanceRadius * d));
+        var push = away * (strength / d);
+        if (Vector3.Dot(-away, ahead) > 0f)
+        {
+            push += right * (2f * strength);
+        }
+
+        return push;
     }
 
     private Vector3 KeepInCorridor(Vector3 pos)

@@ -35,4 +35,94 @@ public class NavigationAgentTests
         Assert.False(agent.SetDestination(Vector3.Zero));
         Assert.False(agent.HasPath);
     }
+
+    [Fact]
+    public void Reports_arrival_once_per_destination()
+    {
+        var scene = new Scene();
+        var host = new HeadlessHost(scene);
+        var g = new NavigationGraph();
+        g.AddPolyline([new(0f, 0f, 0f), new(10f, 0f, 0f)], 3);
+        g.Attach(scene);
+        var agent = scene.CreateObject("Walker", Vector3.Zero, Quaternion.Identity).AddComponent(new NavigationAgent { stoppingDistance = 0.3f });
+        int arrivals = 0;
+        agent.Arrived += a => arrivals++;
+        Assert.True(agent.SetDestination(new Vector3(10f, 0f, 0f)));
+        Assert.False(agent.HasArrived);
+        host.RunSeconds(3f);
+        Assert.False(agent.HasArrived);
+        host.RunSeconds(5f);
+        Assert.True(agent.HasArrived);
+        Assert.InRange(Vector3.Distance(agent.Transform.Position, new Vector3(10f, 0f, 0f)), 0f, 0.3f + 1e-3f);
+        host.RunSeconds(2f);
+        Assert.Equal(1, arrivals);
+
+        // a new destination starts over; one the graph does not reach never arrives
+        Assert.True(agent.SetDestination(new Vector3(2f, 0f, 1f)));
+        Assert.False(agent.HasArrived);
+        host.RunSeconds(8f);
+        Assert.True(agent.HasArrived);
+        Assert.Equal(2, arrivals);
+        Assert.False(agent.SetDestination(new Vector3(2f, 0f, 30f)));
+        host.RunSeconds(2f);
+        Assert.False(agent.HasArrived);
+        Assert.Equal(2, arrivals);
+    }
+
+    [Fact]
+    public void Two_walkers_meeting_head_on_pass_each_other_within_the_corridor_the_same_way_every_run()
+    {
+        var first = Meet();
+        var second = Meet();
+        Assert.Equal(first, second);
+        Assert.True(first.Closest > 0.6f, $"they came within {first.Closest:F2} m");
+        Assert.True(first.WidestOffLine <= 0.6f + 1e-3f, $"one strayed {first.WidestOffLine:F2} m off the path");
+        Assert.True(first.BothArrived);
+    }
+
+    [Fact]
+    public void A_walker_steps_round_a_standing_character()
+    {
+        var scene = new Scene();
+        var host = new HeadlessHost(scene);
+        var g = new NavigationGraph();
+        g.AddPolyline([new(0f, 0f, 0f), new(12f, 0f, 0f)], 3);
+        g.Attach(scene);
+        var standing = scene.CreateObject("Player", new Vector3(6f, 0f, 0f), Quaternion.Identity);
+        standing.AddComponent<CharacterMotor>();
+        var agent = scene.CreateObject("Walker", Vector3.Zero, Quaternion.Identity).AddComponent(new NavigationAgent { stoppingDistance = 0.2f });
+        Assert.True(agent.SetDestination(new Vector3(12f, 0f, 0f)));
+        float closest = float.MaxValue;
+        for (int i = 0; i < 600 && !agent.HasArrived; i++)
+        {
+            host.RunFrame();
+            closest = MathF.Min(closest, Vector2.Distance(new(agent.Transform.Position.X, agent.Transform.Position.Z), new(6f, 0f)));
+        }
+
+        Assert.True(agent.HasArrived);
+        Assert.True(closest > 0.55f, $"it walked within {closest:F2} m of the character");
+    }
+
+    private static (float Closest, float WidestOffLine, bool BothArrived, Vector3 EndA, Vector3 EndB) Meet()
+    {
+        var scene = new Scene();
+        var host = new HeadlessHost(scene);
+        var g = new NavigationGraph();
+        g.AddPolyline([new(0f, 0f, 0f), new(20f, 0f, 0f)], 3);
+        g.Attach(scene);
+        var a = scene.CreateObject("A", Vector3.Zero, Quaternion.Identity).AddComponent(new NavigationAgent { stoppingDistance = 0.2f });
+        var b = scene.CreateObject("B", new Vector3(20f, 0f, 0f), Quaternion.Identity).AddComponent(new NavigationAgent { stoppingDistance = 0.2f });
+        Assert.True(a.SetDestination(new Vector3(20f, 0f, 0f)));
+        Assert.True(b.SetDestination(Vector3.Zero));
+        float closest = float.MaxValue;
+        float widest = 0f;
+        for (int i = 0; i < 1200 && !(a.HasArrived && b.HasArrived); i++)
+        {
+            host.RunFrame();
+            closest = MathF.Min(closest, Vector3.Distance(a.Transform.Position, b.Transform.Position));
+            widest = MathF.Max(widest, MathF.Max(MathF.Abs(a.Transform.Position.Z), MathF.Abs(b.Transform.Position.Z)));
+        }
+
+        return (closest, widest, a.HasArrived && b.HasArrived, a.Transform.Position, b.Transform.Position);
+    }
 }

@@ -147,7 +147,7 @@ public sealed class TakePosControl : Component
             return;
         }
 
-        if (carController.seatController is { carClose: true })
+        if ((carController.seatController ?? carController.GetComponent<CarSeatController>()) is { carClose: true })
         {
             if (!_toldLocked)
             {

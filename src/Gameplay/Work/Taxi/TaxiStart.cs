@@ -46,6 +46,10 @@ public sealed class TaxiStart : Component
     public int offerWaitMin = OfferWaitMin;
     public int offerWaitMax = OfferWaitMax;
 
+    /// <summary>Developer settings: every order has this many passengers and drop-off points (0: drawn), as far as the car and the point allow.</summary>
+    public int passengersOverride;
+    public int dropOffsOverride;
+
     private readonly Collider[] _overlap = new Collider[8];
     private CarController? _carController;
     private bool _enterTrigger;
@@ -126,7 +130,7 @@ public sealed class TaxiStart : Component
             return;
         }
 
-        int aboard = car.seatController?.currentPeopleCar ?? 0;
+        int aboard = Seats(car)?.currentPeopleCar ?? 0;
         if (car.taxiStart)
         {
             if (aboard > 1)
@@ -323,13 +327,16 @@ public sealed class TaxiStart : Component
     private void ShowOffer(int index)
     {
         var point = takePositions[index];
-        var seats = _carController!.seatController;
+        var seats = Seats(_carController!);
         int seatsForPassengers = Math.Max(1, (seats?.maxSizeSeat ?? 2) - 1);
         _indexPos = index;
-        _countPassenger = Math.Min(random.Next(1, seatsForPassengers + 1), Math.Max(1, point.spawnPos.Count));
-        _countGetPos = TaxiFare.DropOffCount(_countPassenger, point.getPos.Count, random);
+        int drawn = passengersOverride > 0 ? Math.Min(passengersOverride, seatsForPassengers) : random.Next(1, seatsForPassengers + 1);
+        _countPassenger = Math.Min(drawn, Math.Max(1, point.spawnPos.Count));
+        _countGetPos = dropOffsOverride > 0 && _countPassenger > 1
+            ? Math.Clamp(dropOffsOverride, 1, Math.Min(2, point.getPos.Count))
+            : TaxiFare.DropOffCount(_countPassenger, point.getPos.Count, random);
         var pickUp = point.Transform.Position;
-        double d = Vector3.Distance(pickUp, _carController.Transform.Position);
+        double d = Vector3.Distance(pickUp, _carController!.Transform.Position);
         double d5 = TaxiFare.RoundDown(d);
         _arrayInts = new int[point.getPos.Count];
         for (int i = 0; i < _arrayInts.Length; i++)
@@ -401,9 +408,11 @@ public sealed class TaxiStart : Component
     private static bool DrivenByOwner(CarController car)
     {
         var view = car.SceneObject.GetComponent<NetworkView>();
-        var owner = car.seatController?.ownerCarPlayer;
+        var owner = Seats(car)?.ownerCarPlayer;
         return view is not null && owner is not null && owner.ActorNumber == view.OwnerActorNr;
     }
+
+    private static CarSeatController? Seats(CarController car) => car.seatController ?? car.GetComponent<CarSeatController>();
 
     private static string Whole(double metres) => ((long)metres).ToString(CultureInfo.InvariantCulture);
 
