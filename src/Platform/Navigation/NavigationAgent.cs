@@ -147,6 +147,12 @@ public sealed class NavigationAgent : Component
         var start = Transform.Position;
         var pos = start;
         float step = speed * dt;
+        // a push may keep the agent from ever standing on a corner of its path: near enough is passed
+        while (avoidanceRadius > 0f && _next < _path.Count - 1 && Flat(_path[_next] - pos).Length() <= corridorMargin)
+        {
+            _segmentStart = _path[_next++];
+        }
+
         while (step > 0f && _next < _path.Count)
         {
             var to = _path[_next] - pos;

@@ -8,9 +8,9 @@ namespace Kinetra.Gameplay.Work.Taxi;
 
 /// <summary>
 /// Builds the City's taxi job: the depot in the west half of the parking lot's middle aisle (a
-/// painted rank, a booth and a rank sign, a short drive from every start), eight pick-up points
+/// painted rank, a booth and a rank sign, a short drive from every start), nine pick-up points
 /// on sidewalks across the map, each with spawn spots for up to four passengers and a kerb post
-/// that shows while it waits, ten drop-off points with walk targets on the pavement, the depot's
+/// that shows while it waits, eleven drop-off points with walk targets on the pavement, the depot's
 /// order offer panel on the HUD and the depot's place on the maps.
 /// </summary>
 public static class TaxiDepot
@@ -31,6 +31,8 @@ public static class TaxiDepot
     /// <summary>Pick-up points: a point on a road's centreline, the road's direction and the side of the sidewalk.</summary>
     internal static readonly (Vector2 At, bool AlongX, int Side)[] PickUps =
     [
+        // just outside the parking lot's east gap, the nearest to the depot
+        (new(200f, -150f), false, 1),
         (new(0f, -150f), false, 1),
         (new(-50f, -100f), true, 1),
         (new(-100f, -250f), false, -1),
@@ -43,6 +45,7 @@ public static class TaxiDepot
 
     internal static readonly (Vector2 At, bool AlongX, int Side)[] DropOffs =
     [
+        (new(200f, -20f), false, 1),
         (new(0f, 50f), false, -1),
         (new(50f, 200f), true, -1),
         (new(300f, -150f), false, -1),
@@ -55,8 +58,8 @@ public static class TaxiDepot
         (new(-150f, -300f), true, -1),
     ];
 
-    /// <summary>Builds it all into the City's scene; the HUD gets the order panel.</summary>
-    public static TaxiStart Build(Scene scene, GameHud hud)
+    /// <summary>Builds it all into the City's scene; the HUD gets the order panel. A seed makes the orders repeat.</summary>
+    public static TaxiStart Build(Scene scene, GameHud hud, int? seed = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(hud);
@@ -72,7 +75,7 @@ public static class TaxiDepot
             drops.Add(AddDropOff(scene, root, i, DropOffs[i]));
         }
 
-        var depot = root.AddComponent(new TaxiStart());
+        var depot = root.AddComponent(new TaxiStart { random = seed is { } s ? new Random(s) : new Random() });
         for (int i = 0; i < PickUps.Length; i++)
         {
             var point = AddPickUp(scene, root, i, PickUps[i]);
