@@ -48,6 +48,7 @@ public sealed class NavigationAgent : Component
     private Vector3 _destination;
     private Vector3 _segmentStart;
     private bool _arrivalPending;
+    private bool _pushed;
 
     /// <summary>Raised once each time the agent reaches the destination it was given, within <see cref="stoppingDistance"/>.</summary>
     public event Action<NavigationAgent>? Arrived;
@@ -148,7 +149,7 @@ public sealed class NavigationAgent : Component
         var pos = start;
         float step = speed * dt;
         // a push may keep the agent from ever standing on a corner of its path: near enough is passed
-        while (avoidanceRadius > 0f && _next < _path.Count - 1 && Flat(_path[_next] - pos).Length() <= corridorMargin)
+        while (_pushed && _next < _path.Count - 1 && Flat(_path[_next] - pos).Length() <= corridorMargin)
         {
             _segmentStart = _path[_next++];
         }
@@ -248,7 +249,8 @@ public sealed class NavigationAgent : Component
         }
 
         float length = push.Length();
-        if (!(length > 1e-5f))
+        _pushed = length > 1e-5f;
+        if (!_pushed)
         {
             return pos;
         }

@@ -103,6 +103,50 @@ public class NavigationAgentTests
         Assert.True(closest > 0.55f, $"it walked within {closest:F2} m of the character");
     }
 
+    [Fact]
+    public void Walkers_bound_for_one_spot_off_the_path_all_reach_it_one_after_another()
+    {
+        // passengers on a pavement making for one car door 7 m off it: they crowd the corner where
+        // they leave the pavement, and each must still get past it while the others push (in the
+        // coarse 0.05 s frames of a slow machine, where a push outweighs a step)
+        var scene = new Scene();
+        var host = new HeadlessHost(scene, 0.05f);
+        var g = new NavigationGraph();
+        g.AddPolyline([new(8f, 0f, -20f), new(8f, 0f, 20f)], 3);
+        g.Attach(scene);
+        var door = new Vector3(0.6f, 0f, -1.3f);
+        var walkers = new List<NavigationAgent>();
+        for (int i = 0; i < 3; i++)
+        {
+            walkers.Add(scene.CreateObject("P" + i, new Vector3(i == 1 ? 8.1f : 7.6f, 0f, -1.75f + (i * 1.3f)), Quaternion.Identity)
+                .AddComponent(new NavigationAgent { speed = 1.3f, stoppingDistance = 0.3f, offGraphReach = 9f }));
+        }
+
+        int boarded = 0;
+        for (int frame = 0; frame < 1500 && boarded < walkers.Count; frame++)
+        {
+            foreach (var w in walkers)
+            {
+                if (!w.Enabled)
+                {
+                    continue;
+                }
+
+                w.SetDestination(door);
+                // the one at the door gets in and is out of the way
+                if (Vector3.Distance(w.Transform.Position, door) < 2f)
+                {
+                    w.Enabled = false;
+                    boarded++;
+                }
+            }
+
+            host.RunFrame();
+        }
+
+        Assert.Equal(walkers.Count, boarded);
+    }
+
     private static (float Closest, float WidestOffLine, bool BothArrived, Vector3 EndA, Vector3 EndB) Meet()
     {
         var scene = new Scene();
