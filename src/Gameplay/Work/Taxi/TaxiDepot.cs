@@ -90,7 +90,8 @@ public static class TaxiDepot
 
         TaxiOrderPanel.Build(scene, hud, depot);
         root.SetActive(true);
-        hud.Map.SetJobPlace(JobKind.Taxi, Centre, "T", JobRules.Phrase(scene.Services.Get<Localization>(), "TaxiDepotMark") ?? "Taxi depot");
+        // the icon alone: on the big map a label would cover the parking lot's name
+        hud.Map.SetJobPlace(JobKind.Taxi, Centre, "T", " ");
         return depot;
     }
 
@@ -198,6 +199,14 @@ public static class TaxiDepot
             }
         }
 
+        for (int bay = 0; bay < 3; bay++)
+        {
+            // read by a driver coming in from the lot's west gap
+            const float h = 1.1f;
+            float cx = -hx + 2f + (bay * 8f) + 4f;
+            TaxiLettering.Add(paint, new Vector3(cx - (h / 2f), y + 0.002f, TaxiLettering.Width * h / 2f), -Vector3.UnitZ, Vector3.UnitX, h, 0.004f, _white);
+        }
+
         var ground = scene.CreateObject("TaxiRankPaint", root);
         ground.AddComponent<MeshFilter>().Mesh = paint.ToMesh("TaxiRankPaint");
         ground.AddComponent(new MeshRenderer { Material = new Material("TaxiRankPaint") { Smoothness = 0.1f }, CastShadows = false });
@@ -237,6 +246,16 @@ public static class TaxiDepot
             booth.Color = c % 2 == 0 ? _black : _white;
             ProceduralMesh.AddBox(booth, signAt + new Vector3(0f, 3.3f, -0.75f + (c * 0.3f)), new Vector3(0.22f, 0.15f, 0.3f));
         }
+
+        // the word on both faces of the sign's board and on a plate over the booth's front
+        const float signLetters = 0.4f;
+        float signHalf = TaxiLettering.Width * signLetters / 2f;
+        TaxiLettering.Add(booth, signAt + new Vector3(0.105f, 3.45f, -signHalf), Vector3.UnitZ, Vector3.UnitY, signLetters, 0.01f, _black);
+        TaxiLettering.Add(booth, signAt + new Vector3(-0.105f, 3.45f, signHalf), -Vector3.UnitZ, Vector3.UnitY, signLetters, 0.01f, _black);
+        booth.Color = _yellow;
+        ProceduralMesh.AddBox(booth, boothAt + new Vector3(0f, 2.66f, -0.9f), new Vector3(1.7f, 0.46f, 0.12f));
+        const float plateLetters = 0.3f;
+        TaxiLettering.Add(booth, boothAt + new Vector3(-TaxiLettering.Width * plateLetters / 2f, 2.5f, -0.965f), Vector3.UnitX, Vector3.UnitY, plateLetters, 0.01f, _black);
 
         var solid = scene.CreateObject("TaxiBooth", root);
         solid.AddComponent<MeshFilter>().Mesh = booth.ToMesh("TaxiBooth");

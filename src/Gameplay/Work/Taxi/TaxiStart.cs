@@ -26,6 +26,8 @@ public sealed class TaxiStart : Component
     public const string StartKey = "WorkTaxiText";
     public const string EndKey = "WorkTaxiEndText";
     public const string OrderKey = "OrderTaxiText";
+    public const string ShiftStartedKey = "TaxiShiftStarted";
+    public const string ShiftEndedKey = "TaxiShiftEnded";
 
     public LayerMask layersBot = LayerMask.FromLayers(GameLayers.Player);
     public int price;
@@ -179,6 +181,7 @@ public sealed class TaxiStart : Component
         JobRules.HidePanel(Ui, StartWork, LeaveWork);
         _carController.StartWorkTaxi();
         _startWork = true;
+        Ui?.ShowPhrase(ShiftStartedKey);
         NewPoint();
     }
 
@@ -195,6 +198,11 @@ public sealed class TaxiStart : Component
         }
 
         ClearMarks();
+        if (_startWork)
+        {
+            Ui?.ShowPhrase(ShiftEndedKey);
+        }
+
         _startWork = false;
     }
 

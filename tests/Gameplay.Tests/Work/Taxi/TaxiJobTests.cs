@@ -117,6 +117,7 @@ public sealed class TaxiJobTests
         room.Run(0.5);
 
         Assert.False(site.Depot.IsWorking);
+        Assert.Equal("Your taxi shift is over", site.Message);
         Assert.False(b.CopyOf<CarSeatController>(site.Car).carController!.titleTaxi!.ActiveSelf);
         Assert.Empty(site.Depot.OrderMarks);
         foreach (var p in room.Players)
@@ -229,9 +230,19 @@ public sealed class TaxiJobTests
         var viewOnB = copyOnB.GetComponent<NetworkView>()!;
         viewOnB.RPC(nameof(NpcController.SetupTargetRpc), RpcTarget.Others, new Vector3(5f, 0f, 5f));
         viewOnB.RPC(nameof(NpcController.GoToCarRpc), RpcTarget.Others, NetworkView.Find(site.Car)!.ViewId);
+        // nor may B seat A's passenger in A's car, or its own character as a passenger
+        var carOnB = b.CopyOf<CarSeatController>(site.Car).GetComponent<NetworkView>()!;
+        carOnB.RPC(nameof(CarSeatController.SeatCarBotRpc), RpcTarget.Others, viewOnB.ViewId, 2);
+        var walker = b.SpawnCharacter(new Vector3(-30f, 0f, 5f));
+        room.Run(0.3);
+        carOnB.RPC(nameof(CarSeatController.SeatCarBotRpc), RpcTarget.All, NetworkView.Find(walker)!.ViewId, 3);
         room.Run(0.5);
         Assert.Equal(before, npc.target);
         Assert.False(npc.IsGoingToCar);
+        Assert.Null(npc.Transform.Parent);
+        Assert.Equal(1, site.Car.currentPeopleCar);
+        Assert.Null(walker.Transform.Parent);
+        Assert.False(a.CopyOf<PlayerController>(walker).inCar);
 
         // the owner's values are checked too: a position off the world, a view that is no car, one that is not there
         npc.SetupTargetRpc(new Vector3(float.NaN, 0f, 0f));
