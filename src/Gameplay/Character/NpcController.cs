@@ -261,7 +261,10 @@ public sealed class NpcController : Component, ICarOccupant, INetworkCallbacks
         }
     }
 
-    /// <summary>A newcomer sees a seated passenger seated and a walking one on its way.</summary>
+    /// <summary>
+    /// A newcomer sees a seated passenger seated, and one on foot where it stands now (its copy was
+    /// made at the spawn spot), walking to the taxi or to its target, or standing there.
+    /// </summary>
     public void OnPlayerEnteredRoom(NetworkPlayer player)
     {
         if (!IsMine || _view is null)
@@ -273,11 +276,32 @@ public sealed class NpcController : Component, ICarOccupant, INetworkCallbacks
         {
             _view.RPC(nameof(EnterCarRpc), player);
             _carSeat.CarSeatNewBot(this, player, seatIndex);
+            return;
         }
-        else if (_goCar && car?.SceneObject.GetComponent<NetworkView>() is { } carView)
+
+        _view.RPC(nameof(PlaceRpc), player, Transform.Position, Transform.EulerAngles.Y);
+        if (_goCar && car?.SceneObject.GetComponent<NetworkView>() is { } carView)
         {
             _view.RPC(nameof(GoToCarRpc), player, carView.ViewId);
         }
+        else if (_walkingAway)
+        {
+            _view.RPC(nameof(SetupTargetRpc), player, target);
+            _view.RPC(nameof(ExitCarRpc), player);
+        }
+    }
+
+    /// <summary>Puts a copy on foot where the owner's passenger stands; a seated copy stays on its seat.</summary>
+    [NetworkRpc]
+    public void PlaceRpc(Vector3 position, float yaw)
+    {
+        if (!WireLimits.IsInWorld(position) || !float.IsFinite(yaw) || _inCar || Transform.Parent is not null)
+        {
+            return;
+        }
+
+        _agent?.ResetPath();
+        Transform.SetPositionAndRotation(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad));
     }
 
     private IEnumerator EnterLater()

@@ -87,6 +87,17 @@ public sealed class TaxiJobTests
         // they walk off on every copy, stand, and are gone 20 s later for everyone
         Assert.True(room.RunUntil(() => npcs.TrueForAll(n => n.IsIdle) && onB.TrueForAll(n => n.IsIdle), 20), "not every passenger reached its spot");
         Assert.All(onB, n => Assert.Null(n.Transform.Parent));
+
+        // one who joins now sees them where they stand, not where they were first made
+        var d = room.Join("D");
+        room.Run(0.5);
+        foreach (var n in npcs)
+        {
+            var copy = d.CopyOf<NpcController>(n);
+            Assert.True(Vector3.Distance(copy.Transform.Position, n.Transform.Position) < 1f, $"D's copy stands at {copy.Transform.Position}, the passenger at {n.Transform.Position}");
+            Assert.True(copy.IsIdle);
+        }
+
         room.Run(NpcController.RemoveAfter + 0.5);
         foreach (var p in room.Players)
         {
