@@ -109,6 +109,34 @@ public sealed class TaxiJobTests
     }
 
     [Fact]
+    public void A_passenger_let_out_beside_its_target_stands_at_once_and_goes_20_s_later()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var site = new TaxiSite(room, a);
+        site.Depot.passengersOverride = 1;
+        site.StartJobAndAwaitOffer();
+        var npc = site.AcceptAndCollect(1)[0];
+        int drop = site.PickUp.indexGet[0];
+
+        // parked at the drop-off, the walk targets are moved onto the exit spot before the first one gets out
+        site.Park(TaxiSite.DropOffsAt[drop]);
+        foreach (var target in site.PickUp.getPos[drop].movePos)
+        {
+            target.Position = site.Car.exitPos[npc.seatIndex].Position;
+        }
+
+        Assert.True(room.RunUntil(() => npc.Transform.Parent is null, 2), "the passenger did not get out");
+        room.Run(0.1);
+        Assert.True(npc.IsIdle);
+        Assert.False(npc.Agent!.HasPath);
+        room.Run(NpcController.RemoveAfter - 1);
+        Assert.False(npc.SceneObject.IsDestroyed);
+        room.Run(1.5);
+        Assert.True(npc.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
     public void Leaving_the_job_before_collecting_removes_the_waiting_passengers_for_everyone()
     {
         using var room = new CityRoom();
