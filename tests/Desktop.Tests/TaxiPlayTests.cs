@@ -19,31 +19,34 @@ public sealed class TaxiPlayTests : IDisposable
     [DisplayFact]
     public void A_fare_from_the_depot_to_the_pay_through_the_hud_and_keys()
     {
-        // seated in the rally car in the parking lot's middle aisle, facing east; seed 240 makes the
-        // first order come 4 s after the start: three passengers just outside the lot's east gap, bound
-        // for the kerb 130 m up the road. Reverse into the depot, take the job (O), take the order
-        // (Enter), out of the east gap turning north into the pick-up zone, wait while they board,
-        // then north to the drop-off
+        // seated in the rally car in the parking lot's middle aisle, facing east: out (E) and in again
+        // (F); seed 240 makes the first order come 4 s after the job is taken: three passengers just
+        // outside the lot's east gap, bound for the kerb 130 m up the road. Reverse into the depot,
+        // take the job (O), take the order (Enter), out of the east gap turning north into the pick-up
+        // zone, wait while they board, then north to the drop-off
         var shot = Path.Combine(_dir, "paid.png");
-        var json = Play("taxi.json", 72.5, """
-            0.5 down S
-            3.0 up S
-            3.0 down Space
-            4.5 up Space
-            5.0 press O
-            10.2 press Enter
-            10.5 down W
-            12.0 up W
-            24.6 down A
-            28.0 up A
-            28.4 down S
-            29.4 up S
-            41.0 down W
-            42.4 up W
-            67.5 down S
-            68.5 up S
-            """, "--screenshot", shot, "--after", "70.5");
+        var json = Play("taxi.json", 78.5, """
+            3.0 press E
+            5.0 press F
+            6.5 down S
+            9.0 up S
+            9.0 down Space
+            10.5 up Space
+            11.0 press O
+            16.2 press Enter
+            16.5 down W
+            18.0 up W
+            30.6 down A
+            34.0 up A
+            34.4 down S
+            35.4 up S
+            47.0 down W
+            48.4 up W
+            73.5 down S
+            74.5 up S
+            """, "--screenshot", shot, "--after", "76.5");
 
+        Assert.True((bool)json["player"]!["inCar"]!, "the driver did not get back in");
         var taxi = json["taxi"]!;
         Assert.True((bool)taxi["working"]!, taxi.ToJsonString());
         Assert.Equal(1560, (int)taxi["price"]!);
