@@ -122,6 +122,7 @@ public static class TaxiDepot
         }
 
         AddPost(scene, obj, kerb + (outward * 0.45f) + (along * -3.5f), _yellow);
+        AddBay(scene, obj, _yellow);
         obj.SetActive(false);
         return point;
     }
@@ -143,12 +144,40 @@ public static class TaxiDepot
         }
 
         AddPost(scene, obj, kerb + (outward * 0.45f) + (along * -3.5f), new Color32(70, 200, 90));
+        AddBay(scene, obj, new Color32(70, 200, 90));
         obj.SetActive(false);
         return point;
     }
 
     private static Quaternion Facing(Vector3 direction) =>
         Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(direction.X, direction.Z));
+
+    /// <summary>A painted bay in the kerb-side lanes, in the point's own frame (+z from the kerb into the road): where to stop.</summary>
+    private static void AddBay(Scene scene, SceneObject point, Color32 colour)
+    {
+        var b = new MeshBuilder { Color = colour };
+        const float y = CityLayout.RoadTop + 0.012f;
+        const float halfLength = 10f;
+        const float near = 0.6f;
+        const float far = 5.6f;
+        const float line = 0.2f;
+        ProceduralMesh.AddBox(b, new Vector3(0f, y, far), new Vector3(2f * halfLength, 0.004f, line), bottom: false);
+        ProceduralMesh.AddBox(b, new Vector3(-halfLength, y, (near + far) / 2f), new Vector3(line, 0.004f, far - near), bottom: false);
+        ProceduralMesh.AddBox(b, new Vector3(halfLength, y, (near + far) / 2f), new Vector3(line, 0.004f, far - near), bottom: false);
+        // zigzags along the kerb, as at a stop
+        for (int k = 0; k < 10; k++)
+        {
+            float x = -halfLength + 1f + (k * 2f);
+            float angle = (k % 2 == 0 ? 1f : -1f) * 0.9f;
+            b.Place(new Vector3(x, y, near + 0.9f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle), Vector3.One);
+            ProceduralMesh.AddBox(b, Vector3.Zero, new Vector3(line, 0.004f, 2.4f), bottom: false);
+        }
+
+        b.ResetPlacement();
+        var paint = scene.CreateObject("StopBay", point);
+        paint.AddComponent<MeshFilter>().Mesh = b.ToMesh("TaxiStopBay");
+        paint.AddComponent(new MeshRenderer { Material = new Material("TaxiStopBay") { Smoothness = 0.1f }, CastShadows = false });
+    }
 
     /// <summary>A kerb post: a striped pole with a lit taxi board on top, in the point's colour.</summary>
     private static void AddPost(Scene scene, SceneObject parent, Vector3 at, Color32 colour)
