@@ -76,6 +76,18 @@ public sealed class NpcController : Component, ICarOccupant, INetworkCallbacks
         _collider = GetComponent<Collider>();
         _body = GetComponent<RigidBody>();
         _agent = GetComponent<NavigationAgent>();
+        if (_agent is not null)
+        {
+            _agent.Arrived += OnAgentArrived;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_agent is not null)
+        {
+            _agent.Arrived -= OnAgentArrived;
+        }
     }
 
     protected override void Update()
@@ -314,6 +326,15 @@ public sealed class NpcController : Component, ICarOccupant, INetworkCallbacks
         else
         {
             _boarding = false;
+        }
+    }
+
+    /// <summary>The agent reports its target reached: a passenger walking away has arrived.</summary>
+    private void OnAgentArrived(NavigationAgent agent)
+    {
+        if (_walkingAway && !_idle)
+        {
+            Arrive();
         }
     }
 
