@@ -287,6 +287,11 @@ public sealed class TaxiJobTests
         npc.SetupTargetRpc(new Vector3(float.NaN, 0f, 0f));
         npc.SetupTargetRpc(new Vector3(1e9f, 0f, 0f));
         Assert.Equal(before, npc.target);
+        var at = npc.Transform.Position;
+        npc.PlaceRpc(new Vector3(0f, float.PositiveInfinity, 0f), 0f);
+        npc.PlaceRpc(new Vector3(-1e8f, 0f, 0f), 0f);
+        npc.PlaceRpc(at + Vector3.UnitX, float.NaN);
+        Assert.Equal(at, npc.Transform.Position);
         npc.GoToCarRpc(NetworkView.Find(site.Character)!.ViewId);
         npc.GoToCarRpc(987654);
         Assert.False(npc.IsGoingToCar);
