@@ -232,6 +232,32 @@ public sealed class TaxiJobTests
     }
 
     [Fact]
+    public void A_rejected_offer_brings_another_after_the_wait_and_none_once_the_job_ends()
+    {
+        using var room = new CityRoom();
+        var a = room.Join("A");
+        var site = new TaxiSite(room, a);
+        site.Depot.offerWaitMin = 3;
+        site.Depot.offerWaitMax = 19;
+        site.StartJobAndAwaitOffer();
+        site.Depot.rejectionBtn!.Press();
+        Assert.False(site.Depot.panelOrder!.ActiveSelf);
+        Assert.Empty(site.PickUp.npcs);
+        room.Run(2.9);
+        Assert.False(site.Depot.OfferShown);
+        Assert.True(room.RunUntil(() => site.Depot.OfferShown, 17), "no offer after the reject");
+
+        // rejected again, then the job ends during the wait
+        site.Depot.rejectionBtn.Press();
+        site.Park(new Vector3(-20f, 0f, -20f));
+        site.Park(TaxiSite.DepotAt);
+        site.Ui.applyBtn.Press();
+        room.Run(20);
+        Assert.False(site.Depot.OfferShown);
+        Assert.False(site.Car.carController!.taxiStart);
+    }
+
+    [Fact]
     public void With_every_pick_up_point_busy_no_offer_comes_until_one_is_free()
     {
         using var room = new CityRoom();
