@@ -140,14 +140,14 @@ public sealed class CityPlayTests : IDisposable
     [DisplayFact]
     public void The_big_map_zooms_under_the_wheel_and_a_job_with_no_place_says_it_is_not_open()
     {
-        // M opens the map, two notches over it zoom in, F5 asks for the taxi job the City has no place for
+        // M opens the map, two notches over it zoom in, F6 asks for the courier job the City has no place for yet
         var shot = Path.Combine(_dir, "map.png");
         var json = Play("map.json", 3.0, """
             1.0 press M
             1.4 mousemove 320 200
             1.6 scroll 1
             1.8 scroll 1
-            2.2 press F5
+            2.2 press F6
             """, "--screenshot", shot, "--after", "1.3");
 
         // at the first zoom the whole City shows, drawn from its layout: 1700 m over the panel's
@@ -172,7 +172,7 @@ public sealed class CityPlayTests : IDisposable
         var panels = json["panels"]!;
         Assert.True((bool)panels["bigMap"]!, panels.ToJsonString());
         Assert.Equal(1.5625, (double)panels["mapZoom"]!, 3);
-        Assert.Equal("Taxi work is not open yet", (string?)json["hudMessage"]!["text"]);
+        Assert.Equal("Courier work is not open yet", (string?)json["hudMessage"]!["text"]);
     }
 
     /// <summary>Runs the City at 640 × 360 in steps of 0.05 s from the avenue's spawn, with this folder's saves.</summary>

@@ -6,6 +6,7 @@ using Kinetra.Gameplay.City;
 using Kinetra.Gameplay.Economy;
 using Kinetra.Gameplay.UI.Hud;
 using Kinetra.Gameplay.Work;
+using Kinetra.Gameplay.Work.Taxi;
 using Kinetra.Platform;
 
 namespace Kinetra.Desktop.Automation;
@@ -34,9 +35,35 @@ internal static class CityReport
         report.AddSection("hudMessage", () => Message(session));
         report.AddSection("props", () => Props(session));
         report.AddSection("work", () => Work(session));
+        report.AddSection("taxi", () => Taxi(session));
         report.AddSection("room", () => session.Client.CurrentRoom is { } room
             ? new JsonObject { ["name"] = room.Name, ["players"] = room.PlayerCount, ["offline"] = session.Client.OfflineMode }
             : null);
+    }
+
+    /// <summary>The taxi job: running or not, the offer shown, and each passenger's place and state.</summary>
+    private static JsonNode? Taxi(CitySession session)
+    {
+        if (session.Scene.FindObjectOfType<TaxiStart>() is not { } depot)
+        {
+            return null;
+        }
+
+        var passengers = new JsonArray();
+        foreach (var npc in session.Scene.ComponentsOfType<NpcController>(includeInactive: true))
+        {
+            string state = npc.IsIdle ? "idle" : npc.IsWalkingAway ? "walkingAway" : npc.Transform.Parent is not null ? "seated" : npc.IsGoingToCar ? "goingToCar" : "waiting";
+            passengers.Add(new JsonObject { ["position"] = Vec(npc.Transform.Position), ["state"] = state });
+        }
+
+        return new JsonObject
+        {
+            ["working"] = depot.IsWorking,
+            ["offerShown"] = depot.OfferShown,
+            ["price"] = depot.price,
+            ["orderMarks"] = depot.OrderMarks.Count,
+            ["passengers"] = passengers,
+        };
     }
 
     private static JsonNode? Player(CitySession session)

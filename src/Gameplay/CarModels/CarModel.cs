@@ -34,6 +34,7 @@ public sealed class CarModel
         CameraHeight = model.CameraHeight;
         UnderSteerRecoverPower = model.UnderSteerRecoverPower;
         OverSteerRecoverPower = model.OverSteerRecoverPower;
+        TaxiJobAllowed = model.Taxi;
     }
 
     /// <summary>The car file: body and wheel layout, vehicle configuration.</summary>
@@ -62,6 +63,9 @@ public sealed class CarModel
     public float UnderSteerRecoverPower { get; }
 
     public float OverSteerRecoverPower { get; }
+
+    /// <summary>Whether the car may work as a taxi: a car with seats for passengers, from the file's "taxi".</summary>
+    public bool TaxiJobAllowed { get; }
 
     /// <summary>The car file's name in content/vehicles ("rally-awd.json").</summary>
     public string FileName => Path.GetFileName(Car.SourcePath);
@@ -167,5 +171,7 @@ public sealed class CarModel
         public float UnderSteerRecoverPower { get; init; } = 50f;
 
         public float OverSteerRecoverPower { get; init; } = 100f;
+
+        public bool Taxi { get; init; }
     }
 }

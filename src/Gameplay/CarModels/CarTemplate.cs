@@ -157,7 +157,7 @@ internal sealed class CarTemplate(CarModel model)
             highPolyInterior = cabin,
             spriteButton = parcel,
             titleTaxi = taxi,
-            taxiJobAllowed = true,
+            taxiJobAllowed = Model.TaxiJobAllowed,
         });
         AddCarSystem(scene, root, layout);
         Component seats = AddSeats(scene, root, vehicle, layout, leftHand, rightHand);

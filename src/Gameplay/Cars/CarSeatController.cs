@@ -317,17 +317,19 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
         occupant.SetupAnimEnterCar();
     }
 
+    /// <remarks>Any player may call this on the car, so the view must be a computer-driven passenger that the sender owns.</remarks>
     [NetworkRpc]
-    public void SeatCarBotRpc(int idNpc, int seatIndex)
+    public void SeatCarBotRpc(int idNpc, int seatIndex, NetworkMessageInfo info = default)
     {
         var botView = FindView(idNpc);
-        if (botView is null || !CanSeat(botView.SceneObject, seatIndex))
+        if (botView is null || !SentByBotOwner(botView, info) || !CanSeat(botView.SceneObject, seatIndex))
         {
             return;
         }
 
+        // a player's character is seated by its own message, never as a passenger
         var bot = botView.SceneObject.GetComponent<ICarOccupant>();
-        if (bot is null)
+        if (bot is null or PlayerController)
         {
             return;
         }
@@ -355,17 +357,24 @@ public sealed class CarSeatController : Component, INetworkObservable, INetworkC
         }
     }
 
+    /// <remarks>As <see cref="SeatCarBotRpc"/>: only a passenger's owner lets it out.</remarks>
     [NetworkRpc]
-    public void ExitCarBotRpc(int idBot, int indexSeatBot)
+    public void ExitCarBotRpc(int idBot, int indexSeatBot, NetworkMessageInfo info = default)
     {
-        var bot = FindView(idBot)?.SceneObject;
-        if (bot is not null)
+        var botView = FindView(idBot);
+        if (botView is null || !SentByBotOwner(botView, info) || botView.SceneObject.GetComponent<ICarOccupant>() is null or PlayerController)
         {
-            PutOut(bot, indexSeatBot);
+            return;
         }
 
+        var bot = botView.SceneObject;
+        PutOut(bot, indexSeatBot);
         FreeSeat(indexSeatBot, bot);
     }
+
+    /// <summary>Whether a passenger's seat message comes from the passenger's owner (a message with no sender is this client's own).</summary>
+    private static bool SentByBotOwner(NetworkView botView, NetworkMessageInfo info) =>
+        info.Sender is not { ActorNumber: > 0 } sender || sender.ActorNumber == botView.OwnerActorNr;
 
     /// <summary>
     /// Frees a seat whose occupant has gone. Every client sends this for the same departure, so a seat

@@ -26,6 +26,7 @@ public static class CharacterTemplates
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(Man, scene => Build(scene, Man, HumanoidBuild.Man));
         registry.Register(Woman, scene => Build(scene, Woman, HumanoidBuild.Woman));
+        PassengerTemplate.Register(registry);
     }
 
     /// <summary>The animator states and parameters of a player character.</summary>

@@ -101,7 +101,7 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
     public void OnAnimatorPose(Animator animator)
     {
         float dt = Time.DeltaTime;
-        Seat = SeatFrom(animator);
+        Seat = animator.HasParameter(NpcController.EnterCarParameter) ? PassengerSeat(animator) : SeatFrom(animator);
         MeasureSpeed(dt, Seat != SeatPose.None);
         if (animator.HasParameter(SpeedParameter))
         {
@@ -248,6 +248,17 @@ public sealed class HumanoidPoser : Component, IAnimatorPoser
         }
 
         return a.GetBool("inCarPassangerLow") ? SeatPose.PassengerLow : SeatPose.None;
+    }
+
+    /// <summary>A taxi passenger sits on "EnterCar", in the low pose in a low car.</summary>
+    private SeatPose PassengerSeat(Animator a)
+    {
+        if (!a.GetBool(NpcController.EnterCarParameter))
+        {
+            return SeatPose.None;
+        }
+
+        return GetComponentInParent<Cars.CarSeatController>() is { lowCar: true } ? SeatPose.PassengerLow : SeatPose.Passenger;
     }
 
     private void MeasureSpeed(float dt, bool seated)

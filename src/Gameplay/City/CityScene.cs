@@ -105,6 +105,7 @@ public static class CityScene
 
         var client = JoinOfflineRoom(scene, save);
         var hud = GameHud.Build(scene);
+        Work.Taxi.TaxiDepot.Build(scene, hud, options.Seed);
         var sessionObj = scene.CreateObject(SessionName);
         var random = options.Seed is { } seed ? new Random(seed) : new Random();
         var network = sessionObj.AddComponent(new NetworkSample

@@ -66,6 +66,10 @@ public static class KeyBindings
     /// <summary>The job HUD buttons: taxi, courier, wood cutting, trucking.</summary>
     public static readonly KeyAction Jobs = new(Key.F5, Key.F6, Key.F7, Key.F8);
     public static readonly KeyAction ApplyJob = new(Key.O);
+
+    /// <summary>The taxi depot's order offer: take it, or turn it down.</summary>
+    public static readonly KeyAction AcceptOrder = new(Key.Enter);
+    public static readonly KeyAction RejectOrder = new(Key.Q);
     public static readonly KeyAction LeaveRoom = new(Key.Backspace);
 
     // the lobby
@@ -110,6 +114,7 @@ public static class KeyBindings
         KeyLine.City([SteeringModes], null, "touch steering: buttons, wheel, tilt (brings the touch controls up)"),
         KeyLine.City([CarWindows], null, "the car's developer windows"),
         KeyLine.City([Map, Jobs, ApplyJob], "big map / job HUDs / accept the job offer", "big map / job HUDs / accept the job offer"),
+        KeyLine.City([AcceptOrder, RejectOrder], null, "taxi order offer: accept / reject"),
         KeyLine.City([Aim, WeaponRing, FreeAmmo, BuyAmmo], "aim / weapon ring / free or bought ammunition", null),
         KeyLine.City([LeaveRoom], "leave the room for the lobby (money and settings are kept)", "leave the room for the lobby (money and settings are kept)"),
         KeyLine.Lobby([Connect], "connect; then join the picked room, or any open room"),

@@ -8,6 +8,13 @@ namespace Kinetra.Platform;
 /// of it (a car door beside the kerb) is walked to straight from the nearest graph point. Giving the
 /// same destination again every frame does not plan again until it moves by
 /// <see cref="replanDistance"/>.
+/// <para>
+/// While it walks, other agents and walking characters (<see cref="CharacterMotor"/>) within
+/// <see cref="avoidanceRadius"/> push it aside, never more than <see cref="corridorMargin"/> off the
+/// line of its path, so a crowd at one door spreads out but nobody is pushed into the road. Reaching
+/// the destination within <see cref="stoppingDistance"/> sets <see cref="HasArrived"/> and raises
+/// <see cref="Arrived"/> once. Everything follows the scene's creation order, so a run repeats exactly.
+/// </para>
 /// </summary>
 public sealed class NavigationAgent : Component
 {
@@ -24,14 +31,32 @@ public sealed class NavigationAgent : Component
     public bool updateRotation = true;
     public bool isStopped;
 
+    /// <summary>Others nearer than this push the agent aside while it walks; 0 switches avoidance off.</summary>
+    public float avoidanceRadius = 1.2f;
+
+    /// <summary>How far the push may carry the agent off the line of its path.</summary>
+    public float corridorMargin = 0.6f;
+
+    /// <summary>Whether walking characters push it as other agents do.</summary>
+    public bool avoidCharacters = true;
+
     /// <summary>The graph walked on; the scene's when not set.</summary>
     public NavigationGraph? graph;
 
     private readonly List<Vector3> _path = new();
     private int _next;
     private Vector3 _destination;
+    private Vector3 _segmentStart;
+    private bool _arrivalPending;
+    private bool _pushed;
+
+    /// <summary>Raised once each time the agent reaches the destination it was given, within <see cref="stoppingDistance"/>.</summary>
+    public event Action<NavigationAgent>? Arrived;
 
     public Vector3 Destination => _destination;
+
+    /// <summary>Whether the agent stands at its last destination; a new destination clears it.</summary>
+    public bool HasArrived { get; private set; }
 
     public bool HasPath => _next < _path.Count;
 
@@ -70,6 +95,9 @@ public sealed class NavigationAgent : Component
 
         _destination = target;
         _next = 0;
+        _segmentStart = Transform.Position;
+        HasArrived = false;
+        _arrivalPending = false;
         var g = graph ?? NavigationGraph.Of(Scene);
         if (g is null || !g.FindPath(Transform.Position, target, areaMask, _path))
         {
@@ -89,6 +117,7 @@ public sealed class NavigationAgent : Component
             _path.Add(target);
         }
 
+        _arrivalPending = true;
         return true;
     }
 
@@ -96,6 +125,7 @@ public sealed class NavigationAgent : Component
     {
         _path.Clear();
         _next = 0;
+        _arrivalPending = false;
         Velocity = Vector3.Zero;
     }
 
@@ -118,6 +148,12 @@ public sealed class NavigationAgent : Component
         var start = Transform.Position;
         var pos = start;
         float step = speed * dt;
+        // a push may keep the agent from ever standing on a corner of its path: near enough is passed
+        while (_pushed && _next < _path.Count - 1 && Flat(_path[_next] - pos).Length() <= corridorMargin)
+        {
+            _segmentStart = _path[_next++];
+        }
+
         while (step > 0f && _next < _path.Count)
         {
             var to = _path[_next] - pos;
@@ -125,6 +161,7 @@ public sealed class NavigationAgent : Component
             if (d <= step)
             {
                 pos = _path[_next++];
+                _segmentStart = pos;
                 step -= d;
             }
             else
@@ -134,9 +171,23 @@ public sealed class NavigationAgent : Component
             }
         }
 
+        if (HasPath && avoidanceRadius > 0f)
+        {
+            pos = Avoid(pos, speed * dt);
+        }
+
         if (_next < _path.Count && _next == _path.Count - 1 && Vector3.Distance(pos, _path[^1]) <= stoppingDistance)
         {
             _next = _path.Count;
+        }
+
+        if (!HasPath && _arrivalPending && Flat(pos - _destination).Length() > MathF.Max(stoppingDistance, 0.05f))
+        {
+            // pushed aside on the last stretch: finish it straight
+            _segmentStart = pos;
+            _path.Clear();
+            _path.Add(_destination);
+            _next = 0;
         }
 
         Velocity = (pos - start) / dt;
@@ -155,6 +206,109 @@ public sealed class NavigationAgent : Component
         {
             _path.Clear();
             _next = 0;
+            if (_arrivalPending)
+            {
+                _arrivalPending = false;
+                HasArrived = true;
+                Arrived?.Invoke(this);
+            }
         }
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>
+    /// Separation from the other walking agents and characters in reach, at most <paramref name="maxStep"/>
+    /// this frame, then held within <see cref="corridorMargin"/> of the current leg of the path.
+    /// </summary>
+    private Vector3 Avoid(Vector3 pos, float maxStep)
+    {
+        var push = Vector3.Zero;
+        var agents = Scene.ComponentsOfType<NavigationAgent>();
+        bool before = true;
+        foreach (var other in agents)
+        {
+            if (other == this)
+            {
+                before = false;
+                continue;
+            }
+
+            push += Separation(pos, other.Transform.Position, before);
+        }
+
+        if (avoidCharacters)
+        {
+            foreach (var motor in Scene.ComponentsOfType<CharacterMotor>())
+            {
+                if (motor.SceneObject != SceneObject)
+                {
+                    push += Separation(pos, motor.Transform.Position, before: true);
+                }
+            }
+        }
+
+        float length = push.Length();
+        _pushed = length > 1e-5f;
+        if (!_pushed)
+        {
+            return pos;
+        }
+
+        pos += push * (MathF.Min(length, 1.5f) * maxStep / length);
+        return KeepInCorridor(pos);
+    }
+
+    /// <summary>
+    /// The push away from one neighbour, up to 1 when touching and 0 at the radius; one ahead also
+    /// sends it to the right of its way, so two meeting head on pass each other rather than stall.
+    /// </summary>
+    private Vector3 Separation(Vector3 pos, Vector3 other, bool before)
+    {
+        var away = Flat(pos - other);
+        float d = away.Length();
+        if (d >= avoidanceRadius)
+        {
+            return Vector3.Zero;
+        }
+
+        var ahead = Flat(_path[_next] - pos);
+        float aheadLength = ahead.Length();
+        ahead = aheadLength > 1e-4f ? ahead / aheadLength : Vector3.UnitZ;
+        var right = new Vector3(ahead.Z, 0f, -ahead.X);
+        float strength = (avoidanceRadius - d) / avoidanceRadius;
+        if (d < 1e-4f)
+        {
+            // on the same spot: the two step to opposite sides
+            return right * (before ? -strength : strength);
+        }
+
+        var push = away * (strength / d);
+        if (Vector3.Dot(-away, ahead) > 0f)
+        {
+            push += right * (2f * strength);
+        }
+
+        return push;
+    }
+
+    private Vector3 KeepInCorridor(Vector3 pos)
+    {
+        var a = Flat(_segmentStart);
+        var b = Flat(_path[_next]);
+        var p = Flat(pos);
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-8f ? Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        var nearest = a + (ab * t);
+        var off = p - nearest;
+        float d = off.Length();
+        if (d <= corridorMargin)
+        {
+            return pos;
+        }
+
+        var kept = nearest + (off * (corridorMargin / d));
+        return new Vector3(kept.X, pos.Y, kept.Z);
     }
 }
