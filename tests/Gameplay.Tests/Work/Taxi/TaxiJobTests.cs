@@ -178,7 +178,7 @@ public sealed class TaxiJobTests
         using var room = new CityRoom();
         var a = room.Join("A");
         var b = room.Join("B");
-        var site = new TaxiSite(room, a, refusal == "no taxi model" ? GameTemplates.Roadster : GameTemplates.RallyAwd);
+        var site = new TaxiSite(room, a, refusal == "no taxi model" ? GameTemplates.BoxTruck : GameTemplates.RallyAwd);
         string expected;
         switch (refusal)
         {
