@@ -23,7 +23,8 @@ public sealed class TaxiPlayTests : IDisposable
         // (F); seed 240 makes the first order come 4 s after the job is taken: three passengers just
         // outside the lot's east gap, bound for the kerb 130 m up the road. Reverse into the depot,
         // take the job (O), take the order (Enter), out of the east gap turning north into the pick-up
-        // zone, wait while they board, then north to the drop-off
+        // zone, wait while they board, then north to the drop-off, with a touch of right steer to keep to
+        // the lane
         var shot = Path.Combine(_dir, "paid.png");
         var json = Play("taxi.json", 78.5, """
             3.0 press E
@@ -35,13 +36,15 @@ public sealed class TaxiPlayTests : IDisposable
             11.0 press O
             16.2 press Enter
             16.5 down W
-            18.0 up W
+            18.4 up W
             30.6 down A
             34.0 up A
             34.4 down S
             35.4 up S
             47.0 down W
-            48.4 up W
+            47.5 down D
+            47.9 up D
+            48.7 up W
             73.5 down S
             74.5 up S
             """, "--screenshot", shot, "--after", "76.5");
