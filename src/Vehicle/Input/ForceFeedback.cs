@@ -60,7 +60,8 @@ public class ForceFeedback : Component, IDevGuiDrawer
 
     /// <summary>Counts the collisions seen, so a reader can tell a new one from the last.</summary>
     public int mCollisionCount;
-    public Rect mWindowRect = new(240f, 5f, 125f, 170f);
+    /// <summary>Below the vehicle's wheel table, which takes the top of the screen.</summary>
+    public Rect mWindowRect = new(365f, 170f, 125f, 170f);
     public int mWinID;
 
     private readonly List<string> mLines = new();

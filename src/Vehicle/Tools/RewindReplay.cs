@@ -204,7 +204,8 @@ public class RewindReplay : Component, IDevGuiDrawer
         if (!mWindowPlaced)
         {
             var screen = DevGui.Context.ScreenSize;
-            mWindowRect = new Rect(screen.X - 390f, 5f, 125f, 140f);
+            // below the vehicle's wheel table, which takes the top of the screen, left of the engine window
+            mWindowRect = new Rect(screen.X - 310f, 170f, 125f, 140f);
             mWindowPlaced = true;
         }
 
