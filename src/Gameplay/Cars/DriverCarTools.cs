@@ -35,7 +35,8 @@ public sealed class DriverCarTools : Component
         _seats = GetComponent<CarSeatController>();
     }
 
-    protected override void Update()
+    // after every Update, so the windows follow a developer-window switch made this frame
+    protected override void LateUpdate()
     {
         if (vehicle is null)
         {
