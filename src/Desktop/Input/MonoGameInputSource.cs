@@ -10,13 +10,15 @@ namespace Kinetra.Desktop.Input;
 /// The keyboard, mouse and first gamepad as MonoGame sees them, reported to the engine's input
 /// system once per frame. Keys and buttons count only while the window has the focus.
 /// </summary>
-internal sealed class MonoGameInputSource : IInputSource
+internal sealed class MonoGameInputSource : IInputSource, IVibrationDevice
 {
     private static readonly Key[] _keyMap = BuildKeyMap();
 
     private int _lastWheel;
     private int _lastHorizontalWheel;
     private bool _hasWheel;
+    private float _lowMotor;
+    private float _highMotor;
 
     /// <summary>Whether the window has the focus; the game sets it every frame.</summary>
     public bool WindowActive { get; set; } = true;
@@ -66,11 +68,39 @@ internal sealed class MonoGameInputSource : IInputSource
         PollGamepad(state);
     }
 
+    /// <summary>A pad with a motor was connected at the last poll.</summary>
+    public bool CanVibrate { get; private set; }
+
+    public void SetVibration(float lowFrequency, float highFrequency)
+    {
+        if (!WindowActive)
+        {
+            // a game in the background does not shake the player's hands
+            lowFrequency = 0f;
+            highFrequency = 0f;
+        }
+
+        // the motors keep their last setting: only changes go to the driver
+        if (lowFrequency == _lowMotor && highFrequency == _highMotor)
+        {
+            return;
+        }
+
+        if (GamePad.SetVibration(PlayerIndex.One, lowFrequency, highFrequency))
+        {
+            _lowMotor = lowFrequency;
+            _highMotor = highFrequency;
+        }
+    }
+
     private void PollGamepad(InputDeviceState state)
     {
         var caps = GamePad.GetCapabilities(PlayerIndex.One);
+        CanVibrate = caps.IsConnected && (caps.HasLeftVibrationMotor || caps.HasRightVibrationMotor);
         if (!caps.IsConnected)
         {
+            _lowMotor = 0f;
+            _highMotor = 0f;
             return;
         }
 

@@ -125,6 +125,15 @@ internal sealed class CarTemplate(CarModel model)
         });
         root.AddComponent(new GaugeUI { Vehicle = vehicle, Enabled = false });
         root.AddComponent(new MobileInput { Vehicle = vehicle, Enabled = false });
+        // the local driver's tools, switched on while the local player drives
+        var feedback = root.AddComponent(new ForceFeedback { Vehicle = vehicle, ShowGUI = false });
+        root.AddComponent(new DriverCarTools
+        {
+            vehicle = vehicle,
+            recorder = root.AddComponent(new RewindReplay { VehicleList = [vehicle], ShowGUI = false, Enabled = false }),
+            feedback = feedback,
+            vibration = root.AddComponent(new JoystickVibration { Feedback = feedback, Enabled = false }),
+        });
 
         var cameras = AddCameras(scene, root, layout);
         var cabin = AddCabin(scene, root, vehicle, layout, out var leftHand, out var rightHand);

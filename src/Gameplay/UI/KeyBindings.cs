@@ -53,6 +53,7 @@ public static class KeyBindings
     public static readonly KeyAction SteeringModes = new(Key.Digit6, Key.Digit7, Key.Digit8);
     public static readonly KeyAction TouchControls = new(Key.T);
     public static readonly KeyAction CarWindows = new(Key.F3);
+    public static readonly KeyAction Rewind = new(Key.Minus);
 
     // on foot and in a car
     public static readonly KeyAction Lock = new(Key.U);
@@ -113,6 +114,7 @@ public static class KeyBindings
         KeyLine.City([TouchControls], "show or hide the touch controls (saved)", "show or hide the touch controls (saved)"),
         KeyLine.City([SteeringModes], null, "touch steering: buttons, wheel, tilt (brings the touch controls up)"),
         KeyLine.City([CarWindows], null, "the car's developer windows"),
+        KeyLine.City([Rewind], null, "held: rewind the last seconds (offline); let go to drive on"),
         KeyLine.City([Map, Jobs, ApplyJob], "big map / job HUDs / accept the job offer", "big map / job HUDs / accept the job offer"),
         KeyLine.City([AcceptOrder, RejectOrder], null, "taxi order offer: accept / reject"),
         KeyLine.City([Aim, WeaponRing, FreeAmmo, BuyAmmo], "aim / weapon ring / free or bought ammunition", null),

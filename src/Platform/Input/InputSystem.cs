@@ -19,6 +19,7 @@ public sealed class InputSystem
     private readonly List<string> _joystickNames = new();
     private Vector2 _mousePosition;
     private bool _hasMousePosition;
+    private bool _vibrationEnabled = true;
 
     public InputSystem()
         : this(DefaultInputAxes.Create())
@@ -58,6 +59,48 @@ public sealed class InputSystem
 
     /// <summary>Any key, mouse button or gamepad button went down this frame.</summary>
     public bool AnyKeyDown { get; private set; }
+
+    /// <summary>Whether rumble reaches the devices (the player's setting). Switching it off stops any rumble at once.</summary>
+    public bool VibrationEnabled
+    {
+        get => _vibrationEnabled;
+        set
+        {
+            if (_vibrationEnabled && !value)
+            {
+                SetVibration(0f, 0f);
+            }
+
+            _vibrationEnabled = value;
+        }
+    }
+
+    /// <summary>
+    /// Rumbles every connected source that can (each motor 0..1; values out of range or not a number
+    /// are clamped or taken as 0). True when a device took it; false with rumble switched off or no
+    /// such device.
+    /// </summary>
+    public bool SetVibration(float lowFrequency, float highFrequency)
+    {
+        if (!_vibrationEnabled)
+        {
+            return false;
+        }
+
+        float low = float.IsNaN(lowFrequency) ? 0f : Math.Clamp(lowFrequency, 0f, 1f);
+        float high = float.IsNaN(highFrequency) ? 0f : Math.Clamp(highFrequency, 0f, 1f);
+        bool any = false;
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            if (_sources[i] is IVibrationDevice { CanVibrate: true } device)
+            {
+                device.SetVibration(low, high);
+                any = true;
+            }
+        }
+
+        return any;
+    }
 
     public void AddSource(IInputSource source)
     {

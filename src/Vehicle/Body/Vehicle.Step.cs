@@ -6,7 +6,7 @@ namespace Kinetra;
 /// <summary>The car's frame and physics step: sub-steps of drivetrain and tires, contact, stability braking, anti-roll bars and the driver's brake and steering.</summary>
 public partial class Vehicle
 {
-    /// <summary>Per frame: the local driver's input (when this copy has the input authority) and the wheel models.</summary>
+    /// <summary>Per frame: the local driver's input (when this copy has the input authority and reads its controls) and the wheel models.</summary>
     public void myUpdate(float dt)
     {
         if (!mInitialized)
@@ -14,7 +14,7 @@ public partial class Vehicle
             return;
         }
 
-        if (hasInputAuthority())
+        if (mUpdateInputs && hasInputAuthority())
         {
             mStandardInput.myUpdate(dt, true);
         }

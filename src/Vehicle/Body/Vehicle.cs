@@ -104,6 +104,9 @@ public partial class Vehicle : Component
     [JsonIgnore] public float mTime;
     [JsonIgnore] public float mSimCoeff = 1f;
     [JsonIgnore] public bool mManualUpdate;
+
+    /// <summary>Whether the per-frame update reads and applies the driver's controls; off while a recording drives the car.</summary>
+    [JsonIgnore] public bool mUpdateInputs = true;
     [JsonIgnore] public RectangleF mWindowRectVehicle;
 
     /// <summary>Whether <see cref="mWindowRectVehicle"/> holds its place yet: it is placed on the screen it is first shown on.</summary>

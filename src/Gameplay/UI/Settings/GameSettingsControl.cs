@@ -23,6 +23,9 @@ public sealed class GameSettingsControl : Component
 
     public const float DefaultViewDistance = 600f;
 
+    /// <summary>Preferences key of the gamepad rumble switch: 1 on (the default), 0 off.</summary>
+    public const string GamepadRumbleKey = "GamepadRumble";
+
     /// <summary>Phrase keys of the input choices, by index.</summary>
     public static readonly IReadOnlyList<string> InputPhrases = ["SettingsInputButtons", "SettingsInputWheel", "SettingsInputGyro"];
 
@@ -68,6 +71,7 @@ public sealed class GameSettingsControl : Component
     public Sprite[] flags = [];
     public Image? flag;
     public Toggle? fpsToggle;
+    public Toggle? rumbleToggle;
     public HudCaption? inputText;
     public AnimatedButton? graphic;
     public AnimatedPanel? window;
@@ -159,6 +163,7 @@ public sealed class GameSettingsControl : Component
         }
 
         ApplyVolume(scene, prefs.GetFloat(SaveKeys.SoundVolume, 1f));
+        scene.Input.VibrationEnabled = prefs.GetInt(GamepadRumbleKey, 1) != 0;
     }
 
     public void Open()
@@ -287,6 +292,18 @@ public sealed class GameSettingsControl : Component
 
         _graphics?.AntiAliasing = antiAliasingToggle.IsOn;
         _prefs?.SetInt(SaveKeys.AntiAliasing, antiAliasingToggle.IsOn ? 1 : 0);
+    }
+
+    /// <summary>Switches the gamepad rumble on or off, at once and for the next launches.</summary>
+    public void ChangeRumble()
+    {
+        if (rumbleToggle is null)
+        {
+            return;
+        }
+
+        Scene.Input.VibrationEnabled = rumbleToggle.IsOn;
+        _prefs?.SetInt(GamepadRumbleKey, rumbleToggle.IsOn ? 1 : 0);
     }
 
     public void UnlockFps()
@@ -477,6 +494,7 @@ public sealed class GameSettingsControl : Component
         renderScaleSlider?.SetValueWithoutNotify(_graphics?.RenderScale ?? 1f);
         ShowRenderScale();
         antiAliasingToggle?.SetIsOnWithoutNotify(_graphics?.AntiAliasing ?? false);
+        rumbleToggle?.SetIsOnWithoutNotify(_prefs.GetInt(GamepadRumbleKey, 1) != 0);
     }
 
     protected override void OnDestroy()

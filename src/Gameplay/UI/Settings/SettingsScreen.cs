@@ -247,7 +247,11 @@ public sealed class SettingsScreen
         Row(panel, 2, "SettingsWheelSens", "Steering sensitivity");
         control.wheelSensitivity = SliderRow(panel, 2, 0.2f, 3f, 1f, out _);
         control.wheelSensitivity.OnValueChanged.AddListener(_ => control.ChangeWheelSens());
-        Caption(panel, "KeysNote", 0f, (3 * _rowHeight) + 10f, 640f, 30f, "SettingsKeysNote", "F1 lists every key of the game.", 14f, _dimText, FontStyle.Italic, TextAnchor.MiddleLeft);
+        Row(panel, 3, "SettingsRumble", "Gamepad vibration");
+        control.rumbleToggle = Switch(panel, 3);
+        control.rumbleToggle.SetIsOnWithoutNotify(true);
+        control.rumbleToggle.OnValueChanged.AddListener(_ => control.ChangeRumble());
+        Caption(panel, "KeysNote", 0f, (4 * _rowHeight) + 10f, 640f, 30f, "SettingsKeysNote", "F1 lists every key of the game.", 14f, _dimText, FontStyle.Italic, TextAnchor.MiddleLeft);
     }
 
     private void BuildLanguage(SceneObject panel, GameSettingsControl control)

@@ -81,10 +81,14 @@ public sealed class GameSettingsControlTests : IDisposable
             ("camera sensitivity", c => c.camSensitivity!.Value = 2f, r => r.Prefs.GetFloat(SaveKeys.CameraSens), 2f, r => r.Control.camSensitivity!.Value == 2f),
             ("steering sensitivity", c => c.wheelSensitivity!.Value = 1.5f, r => r.Prefs.GetFloat(SaveKeys.WheelSens), 1.5f, r => r.Control.wheelSensitivity!.Value == 1.5f),
             ("volume", c => c.soundVolume!.Value = 0.25f, r => r.Prefs.GetFloat(SaveKeys.SoundVolume), 0.25f, r => r.Listener.Volume == 0.25f),
+            ("gamepad vibration off", c => c.rumbleToggle!.IsOn = false, r => r.Prefs.GetInt(GameSettingsControl.GamepadRumbleKey, 1), 0, r => !r.Scene.Input.VibrationEnabled && !r.Control.rumbleToggle!.IsOn),
         ];
 
         using (var rig = new Rig(_dir))
         {
+            // a first launch rumbles
+            Assert.True(rig.Scene.Input.VibrationEnabled);
+            Assert.True(rig.Control.rumbleToggle!.IsOn);
             rig.Control.graphicToggle[0].Press();
             // the preset's resolution, before the resolution row changes it
             Assert.Equal(0.5f, rig.Graphics.ResolutionScale);
