@@ -71,6 +71,20 @@ public static class BackendApp
         return app;
     }
 
+    /// <summary>
+    /// A back-end inside the game for a start that names none: SQLite in the game's data folder, on a free loopback
+    /// port, no admin API. Returns the running app (stop it at exit) and its address for a <c>BackendClient</c>.
+    /// </summary>
+    public static async Task<(WebApplication App, Uri Address)> StartEmbeddedAsync(string dataFolder, CancellationToken cancel = default)
+    {
+        WebApplication app = await BuildAsync(["--data-dir", dataFolder, "--urls", "http://127.0.0.1:0", "--Backend:AdminKey="], builder =>
+            builder.Logging.SetMinimumLevel(LogLevel.Warning));
+        await app.StartAsync(cancel);
+        string url = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
+            .Features.Get<Microsoft.AspNetCore.Hosting.Server.Features.IServerAddressesFeature>()!.Addresses.First();
+        return (app, new Uri(url.Replace("[::]", "127.0.0.1", StringComparison.Ordinal) + "/"));
+    }
+
     private static FixedWindowRateLimiterOptions Window(int permits) => new()
     {
         PermitLimit = Math.Max(1, permits),

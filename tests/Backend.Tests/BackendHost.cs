@@ -27,7 +27,9 @@ public sealed class BackendHost : IAsyncDisposable
 
     public Uri Address { get; }
 
-    public static async Task<BackendHost> StartAsync(string? folder = null, params string[] extra)
+    public static Task<BackendHost> StartAsync(string? folder = null, params string[] extra) => StartAsync(folder, null, extra);
+
+    public static async Task<BackendHost> StartAsync(string? folder, Action<WebApplicationBuilder>? configure, params string[] extra)
     {
         bool owns = folder is null;
         folder ??= Directory.CreateTempSubdirectory("kinetra-backend-").FullName;
@@ -43,7 +45,7 @@ public sealed class BackendHost : IAsyncDisposable
             args = [.. args, "--Backend:AdminKey=" + AdminKey];
         }
 
-        WebApplication app = await BackendApp.BuildAsync(args);
+        WebApplication app = await BackendApp.BuildAsync(args, configure);
         await app.StartAsync();
         string url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new BackendHost(app, folder, new Uri(url + "/"), owns);

@@ -69,3 +69,37 @@ public sealed class DatabaseTests
         Assert.Equal(("db.local", 6543, "city", "kinetra", "p@ss"), (builder.Host, builder.Port, builder.Database, builder.Username, builder.Password));
     }
 }
+
+public sealed class EmbeddedTests
+{
+    [Fact]
+    public async Task The_embedded_back_end_serves_the_game_from_its_data_folder_on_loopback_without_an_admin_api()
+    {
+        string folder = Directory.CreateTempSubdirectory("kinetra-embedded-").FullName;
+        try
+        {
+            (Microsoft.AspNetCore.Builder.WebApplication app, Uri address) = await BackendApp.StartEmbeddedAsync(folder);
+            await using (app)
+            {
+                Assert.True(System.Net.IPAddress.IsLoopback(System.Net.IPAddress.Parse(address.Host)));
+                using var session = new BackendSession(address);
+                BackendLogin login = await session.Client!.LoginWithDeviceAsync("device-1", "", "", "");
+                await session.UploadSaveAsync([5, 6, 7]);
+                Assert.Equal([5, 6, 7], await session.Client.GetSlotAsync("Save"));
+                Assert.False(session.Offline);
+
+                using var http = new HttpClient { BaseAddress = address };
+                Assert.Equal(System.Net.HttpStatusCode.NotFound, (await http.PostAsync("v1/admin/grants", new StringContent("{}"))).StatusCode);
+                await app.StopAsync();
+                Assert.NotEmpty(login.AccountId);
+            }
+
+            Assert.True(File.Exists(Path.Combine(folder, "backend.db")));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

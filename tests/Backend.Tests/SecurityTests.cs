@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using Kinetra.Backend.Security;
+using Microsoft.Extensions.Logging;
 
 namespace Kinetra.Backend.Tests;
 
@@ -164,6 +165,54 @@ public sealed class SecurityTests
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task Tokens_and_keys_never_reach_the_log()
+    {
+        var log = new CapturedLog();
+        await using BackendHost host = await BackendHost.StartAsync(null, builder =>
+        {
+            builder.Logging.SetMinimumLevel(LogLevel.Trace);
+            builder.Logging.AddFilter(_ => true);
+            builder.Logging.AddProvider(log);
+        });
+        using BackendClient client = host.Client();
+        BackendLogin login = await client.LoginWithDeviceAsync("device-secret-1234", "", "", "");
+        await host.GrantAsync(login.AccountId, "GD", 1);
+        await client.ClaimAsync("c1");
+        using HttpClient http = host.Http();
+        using var forged = new HttpRequestMessage(HttpMethod.Get, "v1/account");
+        forged.Headers.Authorization = new AuthenticationHeaderValue("Bearer", login.SessionToken + "x");
+        await http.SendAsync(forged);
+
+        string all = log.Text();
+        Assert.Contains(login.AccountId, all);
+        foreach (string secret in new[] { login.SessionToken.Split('.')[2], BackendHost.AdminKey, BackendHost.TokenKey, "device-secret-1234" })
+        {
+            Assert.DoesNotContain(secret, all, StringComparison.Ordinal);
+        }
+    }
+
+    private sealed class CapturedLog : ILoggerProvider, ILogger
+    {
+        private readonly System.Collections.Concurrent.ConcurrentQueue<string> _lines = new();
+
+        public string Text() => string.Join("\n", _lines);
+
+        public ILogger CreateLogger(string categoryName) => this;
+
+        public IDisposable? BeginScope<TState>(TState state)
+            where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => true;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+            _lines.Enqueue(formatter(state, exception) + " " + exception);
+
+        public void Dispose()
+        {
         }
     }
 }
