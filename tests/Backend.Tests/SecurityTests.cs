@@ -146,6 +146,20 @@ public sealed class SecurityTests
     }
 
     [Fact]
+    public async Task Requests_past_the_limit_per_address_are_turned_away_before_any_login()
+    {
+        await using BackendHost host = await BackendHost.StartAsync(null, "--Backend:RequestsPerMinutePerAddress=3");
+        using BackendClient client = host.Client();
+        for (int i = 0; i < 3; i++)
+        {
+            await client.LoginWithDeviceAsync("device-" + i, "", "", "");
+        }
+
+        BackendException error = await Assert.ThrowsAsync<BackendException>(() => client.LoginWithDeviceAsync("device-9", "", "", ""));
+        Assert.Equal(HttpStatusCode.TooManyRequests, error.Status);
+    }
+
+    [Fact]
     public async Task Without_a_configured_key_one_is_made_readable_by_the_owner_only_and_kept()
     {
         string folder = Directory.CreateTempSubdirectory("kinetra-key-").FullName;

@@ -134,9 +134,13 @@ public sealed class BackendManager : Component
         }
 
         var next = new SaveStore(null);
-        if (!next.RestoreRawBytes(_store.LoadRawBytes()))
+        // The copy comes from the file; when a write of the store failed, the file is behind it and must not replace it.
+        if (!next.RestoreRawBytes(_store.LoadRawBytes())
+            || next.LoadInt(SaveKeys.MoneyGold) != _store.LoadInt(SaveKeys.MoneyGold)
+            || next.LoadInt(SaveKeys.MoneyDefault) != _store.LoadInt(SaveKeys.MoneyDefault)
+            || next.LoadString(PendingClaimKey) != claimId)
         {
-            Console.Error.WriteLine("backend: the save file could not be read; the grant waits for the next login.");
+            Console.Error.WriteLine("backend: the save file is not up to date on disk; the grant waits for the next login.");
             return;
         }
 
