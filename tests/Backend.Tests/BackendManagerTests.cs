@@ -67,6 +67,25 @@ public sealed class BackendManagerTests
     }
 
     [Fact]
+    public async Task The_scene_upload_loop_puts_the_save_file_into_the_cloud_slot()
+    {
+        await using BackendHost host = await BackendHost.StartAsync();
+        using var game = new Game(host.Address);
+        await game.LoginAsync();
+        var control = game.Scene.CreateObject("GameControl").AddComponent(new GameControl { garage = true });
+        BackendManager.AttachCloudSave(control, game.Session);
+        game.Store.Save(SaveKeys.Nick, "Kim");
+
+        control.UploadNow();
+        for (int i = 0; i < 500 && game.Session.Slot!.CurrentMetadata is null; i++)
+        {
+            await Task.Delay(10);
+        }
+
+        Assert.Equal(game.Store.LoadRawBytes(), await game.Session.Client!.GetSlotAsync("Save"));
+    }
+
+    [Fact]
     public async Task With_the_back_end_down_the_game_says_so_once_and_the_wallet_is_untouched()
     {
         using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);

@@ -51,6 +51,19 @@ public sealed class BackendManager : Component
 
     protected override void Awake() => _store = PlayerData.StoreOf(Scene);
 
+    /// <summary>Points the scene's upload loop at the cloud slot, unless the scene set another target.</summary>
+    protected override void Start()
+    {
+        if (session is not null && Scene.Services.Get<GameControl>() is { } control)
+        {
+            AttachCloudSave(control, session);
+        }
+    }
+
+    /// <summary>Makes <paramref name="control"/>'s uploads (every 300 s and at quit) go to the back-end's slot "Save".</summary>
+    public static void AttachCloudSave(GameControl control, BackendSession session) =>
+        control.cloudSave ??= data => _ = session.UploadSaveAsync(data);
+
     /// <summary>Starts the login chain; a second call while one runs does nothing.</summary>
     public void Login()
     {
