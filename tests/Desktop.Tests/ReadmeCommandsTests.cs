@@ -71,6 +71,10 @@ public sealed partial class ReadmeCommandsTests : IDisposable
         {
             RunsTheServerUntilCtrlC(run, int.Parse(server.Groups[1].Value, CultureInfo.InvariantCulture));
         }
+        else if (BackendCommand().Match(run) is { Success: true } backend)
+        {
+            RunsTheBackendUntilCtrlC(run, int.Parse(backend.Groups[1].Value, CultureInfo.InvariantCulture));
+        }
         else if (VehicleBenchCars(run) is { } cars)
         {
             var output = RunsToCompletion(run);
@@ -189,6 +193,26 @@ public sealed partial class ReadmeCommandsTests : IDisposable
         var run = server.Finish(_timeout);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Kinetra.Server stopped.", run.Output);
+    }
+
+    /// <summary>The back-end: it says where it listens, answers its health check there, and stops cleanly on Ctrl+C.</summary>
+    private void RunsTheBackendUntilCtrlC(string command, int port)
+    {
+        using var backend = Start(command);
+        string address = $"http://127.0.0.1:{port}";
+        if (backend.WaitForLine($"Now listening on: {address}", _timeout) is null)
+        {
+            Assert.Fail($"the back-end never said it listens on {address}:\n{Ended(backend)}");
+        }
+
+        using (var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) })
+        {
+            Assert.Equal("ok", http.GetStringAsync(address + "/v1/health").GetAwaiter().GetResult());
+        }
+
+        Assert.Equal(0, kill(-backend.Id, SigInt));
+        var run = backend.Finish(_timeout);
+        Assert.True(run.ExitCode == 0, run.ToString());
     }
 
     /// <summary>What a program that should have said something did instead, stopping it first if it still runs.</summary>
@@ -371,6 +395,9 @@ public sealed partial class ReadmeCommandsTests : IDisposable
 
     [GeneratedRegex(@"^dotnet run -c Release --project src/Server -- --port ([0-9]+)$")]
     private static partial Regex ServerCommand();
+
+    [GeneratedRegex(@"^dotnet run -c Release --project src/Backend -- --port ([0-9]+)$")]
+    private static partial Regex BackendCommand();
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
