@@ -80,6 +80,12 @@ public static class KeyBindings
     public static readonly KeyAction MorePlayers = new(Key.Right);
     public static readonly KeyAction Disconnect = new(Key.Backspace);
 
+    // the main menu, around the lobby
+    public static readonly KeyAction MenuLobby = new(Key.F5);
+    public static readonly KeyAction MenuNickname = new(Key.F6);
+    public static readonly KeyAction MenuShowroom = new(Key.F7);
+    public static readonly KeyAction ShowroomLookBack = new(Key.B);
+
     // the loading screen
     public static readonly KeyAction ConfirmNick = new(Key.Enter);
 
@@ -117,6 +123,8 @@ public static class KeyBindings
         KeyLine.Lobby([PickPrevious, PickNext, JoinPicked], "pick a room, join it (or the only one listed)"),
         KeyLine.Lobby([FewerPlayers, MorePlayers], "player limit of a new room"),
         KeyLine.Lobby([Disconnect], "disconnect; while connecting, cancel"),
+        KeyLine.Lobby([MenuLobby, MenuNickname, MenuShowroom], "main menu: the lobby / the nickname and its colour / the showroom alone (left drag orbits, the wheel zooms)"),
+        KeyLine.Lobby([ShowroomLookBack], "held: the showroom from the other side"),
         KeyLine.Lobby([ConfirmNick], "on the loading screen: take the nickname, or go on"),
         KeyLine.Everywhere(Help, "show or hide this help"),
         KeyLine.Everywhere(Settings, "open or close the settings"),
