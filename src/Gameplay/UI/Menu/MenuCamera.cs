@@ -45,6 +45,8 @@ public sealed class MenuCamera : Component
     /// <summary>The moved camera: the one on this object.</summary>
     public Camera? mCamera;
 
+    private readonly RaycastHit[] _hits = new RaycastHit[8];
+
     /// <summary>The distance the camera stands at this frame: <see cref="Distance"/>, or less where a wall is nearer.</summary>
     public float ShownDistance { get; private set; }
 
@@ -112,11 +114,15 @@ public sealed class MenuCamera : Component
         var pivot = Pivot;
         var rotation = MathX.Euler(TiltAngle, mRotationY + mRotationOffset, 0f);
         var back = Vector3.Transform(-Vector3.UnitZ, rotation);
+        // a ball of the margin's size, so a wall passed at a glancing angle is kept clear of too
         float distance = Distance;
-        if (Scene.Physics.Raycast(pivot, back, Distance + WallMargin, layer, out var hit))
+        int hits = Scene.Physics.SphereCastAll(pivot, WallMargin, back, Distance, layer, _hits);
+        for (int i = 0; i < hits; i++)
         {
-            distance = Math.Max(NearestDistance, hit.Distance - WallMargin);
+            distance = Math.Min(distance, _hits[i].Distance);
         }
+
+        distance = Math.Max(NearestDistance, distance);
 
         ShownDistance = distance;
         if (!mFreeze)

@@ -24,7 +24,7 @@ public sealed class Showroom
 
     /// <summary>Where the turntable stands and the character's stand, on the floor.</summary>
     public static readonly Vector3 CarStand = Vector3.Zero;
-    public static readonly Vector3 CharacterStand = new(-3.9f, 0f, 1.2f);
+    public static readonly Vector3 CharacterStand = new(3.7f, 0f, -1.6f);
 
     /// <summary>Where the car stands in the tuning view: the service bay at the hall's side.</summary>
     public static readonly Vector3 ServiceBay = new(-6.5f, 0f, 0f);
@@ -175,7 +175,7 @@ public sealed class Showroom
         Prop(scene, "Rim", new Vector3(0f, 0.05f, 0f), ProceduralMesh.Cylinder(0.85f, 0.1f, 32), rimMat, stand);
         Prop(scene, "Plate", new Vector3(0f, 0.06f, 0f), ProceduralMesh.Cylinder(0.8f, 0.12f, 32), tableMat, stand);
         // faces the middle of the hall, where the camera looks from
-        CharacterPos = Child(scene, "characterPos", new Vector3(0f, 0.12f, 0f), MathX.Euler(0f, 20f, 0f), stand);
+        CharacterPos = Child(scene, "characterPos", new Vector3(0f, 0.12f, 0f), MathX.Euler(0f, 10f, 0f), stand);
 
         PosService = scene.CreateObject("posService", ServiceBay, MathX.Euler(0f, 90f, 0f), Root).Transform;
         Prop(scene, "ServiceBay", ServiceBay + new Vector3(0f, 0.005f, 0f), ProceduralMesh.Box(new Vector3(3.2f, 0.01f, 5.6f)), new Material("ServiceBay", new Color(0.26f, 0.24f, 0.2f)));
