@@ -117,7 +117,7 @@ public static class KeyBindings
         KeyLine.City([CarWindows], null, "the car's developer windows"),
         KeyLine.City([Map, Jobs, ApplyJob], "big map / job HUDs / accept the job offer", "big map / job HUDs / accept the job offer"),
         KeyLine.City([Aim, WeaponRing, FreeAmmo, BuyAmmo], "aim / weapon ring / free or bought ammunition", null),
-        KeyLine.City([LeaveRoom], "leave the room for the lobby (money and settings are kept)", "leave the room for the lobby (money and settings are kept)"),
+        KeyLine.City([LeaveRoom], "leave the room for the main menu (money and settings are kept)", "leave the room for the main menu (money and settings are kept)"),
         KeyLine.Lobby([Connect], "connect; then join the picked room, or any open room"),
         KeyLine.Lobby([PlayOffline, CreateRoom, NextMap], "play offline / create the room / next map"),
         KeyLine.Lobby([PickPrevious, PickNext, JoinPicked], "pick a room, join it (or the only one listed)"),
