@@ -106,6 +106,11 @@ public sealed class MenuController : Component
         HideNoMoney();
         playerData.TakeMoneyDefault(NickPrice);
         playerData.SaveNick(clean);
+        // a connected lobby shows the new name in the next room without reconnecting
+        if (NetworkClient.Of(Scene) is { } client)
+        {
+            client.NickName = clean;
+        }
     }
 
     /// <summary>Stores the colour picker's colour as the nickname's.</summary>

@@ -132,7 +132,16 @@ public sealed class MenuScreen
             nickPanel = nickPanel.Root,
         });
         Controller.characterChanged = ShowCurrent;
-        root.AddComponent(new MenuEcho { wallet = Wallet, nickShown = nickPanel.Current, price = PriceText });
+        root.AddComponent(new MenuEcho
+        {
+            wallet = Wallet,
+            nickShown = nickPanel.Current,
+            price = PriceText,
+            controller = Controller,
+            lobbyMark = Mark(LobbyButton),
+            nickMark = Mark(NicknameButton),
+            showroomMark = Mark(ShowroomButton),
+        });
         Lobby.Lobby.pingText = footer.Ping;
 
         LobbyButton.OnClick.AddListener(() => Controller.TogglePanel(MenuPanel.Lobby));
@@ -222,6 +231,15 @@ public sealed class MenuScreen
 
     private Button TabButton(string phrase, SceneObject parent, string name, float x, float y, float w, float h, string caption, string key) =>
         BigButton(phrase, parent, name, x, y, w, h, caption, key, primary: false);
+
+    /// <summary>The accent bar under a menu button, shown while its panel is the one open.</summary>
+    private SceneObject Mark(Button button)
+    {
+        var size = button.SceneObject.GetComponent<RectTransform>()!.SizeDelta;
+        var bar = Place("OpenMark", button.SceneObject, 12f, size.Y - 3f, size.X - 24f, 3f);
+        bar.AddComponent(new Image { Color = UiPalette.Accent, RaycastTarget = false });
+        return bar;
+    }
 
     /// <summary>A button for a place still being built: shown dimmed with a "soon" tag, not usable.</summary>
     private Button Coming(string phrase, SceneObject parent, string name, float x, float y, float w, float h, string caption)
