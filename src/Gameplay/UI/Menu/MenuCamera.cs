@@ -31,7 +31,7 @@ public sealed class MenuCamera : Component
     public float zoomOutMax = 9f;
 
     /// <summary>Degrees of turn per pixel of drag.</summary>
-    public float mSensivity = 0.3f;
+    public float mSensitivity = 0.3f;
 
     /// <summary>Metres of zoom per wheel notch.</summary>
     public float zoomStep = 0.6f;
@@ -70,8 +70,8 @@ public sealed class MenuCamera : Component
     /// <summary>Turns by a drag of the pointer, in pixels (x right, y down).</summary>
     public void Orbit(Vector2 drag)
     {
-        mRotationY += drag.X * mSensivity;
-        TiltAngle = Math.Clamp(TiltAngle + (drag.Y * mSensivity), MinTilt, MaxTilt);
+        mRotationY += drag.X * mSensitivity;
+        TiltAngle = Math.Clamp(TiltAngle + (drag.Y * mSensitivity), MinTilt, MaxTilt);
     }
 
     protected override void Awake() => mCamera ??= GetComponent<Camera>();

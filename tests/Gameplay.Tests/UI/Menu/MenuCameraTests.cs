@@ -14,7 +14,7 @@ public sealed class MenuCameraTests
         float yaw = cam.mRotationY;
         cam.Orbit(new Vector2(100f, 10000f));
         Assert.Equal(MenuCamera.MaxTilt, cam.TiltAngle);
-        Assert.Equal(yaw + (100f * cam.mSensivity), cam.mRotationY, 3);
+        Assert.Equal(yaw + (100f * cam.mSensitivity), cam.mRotationY, 3);
         cam.Orbit(new Vector2(0f, -10000f));
         Assert.Equal(MenuCamera.MinTilt, cam.TiltAngle);
     }
@@ -48,7 +48,7 @@ public sealed class MenuCameraTests
         menu.Host.RunFrame();
         s.Release(MouseButton.Left);
         menu.Host.RunFrame();
-        Assert.Equal(yaw + (100f * cam.mSensivity), cam.mRotationY, 3);
+        Assert.Equal(yaw + (100f * cam.mSensitivity), cam.mRotationY, 3);
     }
 
     [Fact]
