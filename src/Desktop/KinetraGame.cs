@@ -162,6 +162,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
         _flow.CityStarted += session => CityReport.AddTo(_report, session);
         _flow.LobbyClientStarted += () => LobbyReport.AddTo(_report, () => _flow.Client, () => _flow.ServerName);
+        MenuReport.AddTo(_report, () => _flow.Scene);
         _flow.Start();
         new GameReport
         {

@@ -7,7 +7,7 @@ using Kinetra.Gameplay.Multiplayer;
 using Kinetra.Gameplay.Phrases;
 using Kinetra.Gameplay.UI;
 using Kinetra.Gameplay.UI.Boot;
-using Kinetra.Gameplay.UI.Lobby;
+using Kinetra.Gameplay.UI.Menu;
 using Kinetra.Gameplay.UI.Settings;
 using Kinetra.Platform;
 
@@ -22,7 +22,7 @@ namespace Kinetra.Desktop;
 /// </summary>
 internal sealed class SceneFlow : IDisposable
 {
-    /// <summary>Name of the lobby's scene (the main menu's, which will host it).</summary>
+    /// <summary>Name of the main menu's scene, which holds the lobby as one of its panels.</summary>
     public const string LobbySceneName = "MainMenu";
 
     /// <summary>Name of the first scene: the loading screen.</summary>
@@ -60,8 +60,8 @@ internal sealed class SceneFlow : IDisposable
             new SceneListEntry
             {
                 SceneName = LobbySceneName,
-                DisplayName = "Lobby",
-                Description = "Pick a server and a room, or play offline.",
+                DisplayName = "Main menu",
+                Description = "Your car and character in the showroom; pick a server and a room, or play offline.",
                 // never waits for a key: a scripted run has nobody to press it
                 SkipType = SceneSkipType.Instant,
                 Backgrounds = BootArt.Backgrounds,
@@ -142,7 +142,7 @@ internal sealed class SceneFlow : IDisposable
             }
             else if (index == MultiplayerControl.MainMenuScene && Scene.Name != LobbySceneName)
             {
-                // leaving a room from the city: the lobby stands in for the main menu
+                // leaving a room from the city: back to the main menu
                 next = BuildLobby(null);
             }
             else if (index != MultiplayerControl.CityScene && index != MultiplayerControl.MainMenuScene)
@@ -249,7 +249,7 @@ internal sealed class SceneFlow : IDisposable
         scene.Services.Set(FrameRate);
     }
 
-    /// <summary>The lobby scene with the game's one network client; <paramref name="message"/> says why the player is back.</summary>
+    /// <summary>The main menu with the lobby and the game's one network client; <paramref name="message"/> says why the player is back.</summary>
     private Scene BuildLobby(string? message)
     {
         var client = EnsureClient();
@@ -257,9 +257,9 @@ internal sealed class SceneFlow : IDisposable
         AddServices(scene);
         GameSettingsControl.ApplyStored(scene);
         client.Attach(scene);
-        LobbyScreen.Build(scene, message);
-        // in the top band, between the title and the nickname
-        SettingsScreen.Build(scene, opener: new Vector2(492f, 26f));
+        MenuScreen.Build(scene, message);
+        // at the top band's right end, after the menu's buttons
+        SettingsScreen.Build(scene, opener: new Vector2(40f, 26f));
         return scene;
     }
 

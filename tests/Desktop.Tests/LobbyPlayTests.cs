@@ -211,8 +211,9 @@ public sealed class LobbyPlayTests : IDisposable
     /// </summary>
     private (RunningDesktop Host, string Server) Host(double quitAfter, params string[] extra)
     {
-        // real time: the loading screen's share is not known exactly, so the keys come well after it
-        File.WriteAllText(Path.Combine(_dir, "host.txt"), BootedData.Shift("0.5 press Enter\n1.0 press C\n", BootedData.BootSeconds + 2));
+        // real time: the loading screen's share is not known exactly, so the keys come well after it,
+        // and C waits long enough for the connection on a loaded machine (the menu draws its showroom)
+        File.WriteAllText(Path.Combine(_dir, "host.txt"), BootedData.Shift("0.5 press Enter\n2.0 press C\n", BootedData.BootSeconds + 2));
         BootedData.Seed(Path.Combine(_dir, "host"), "Host");
         var host = new RunningDesktop(_display.Display, _dir, [
             "--size", "640x360", "--mute", "--seed", "3", "--data-dir", Path.Combine(_dir, "host"), "--script", Path.Combine(_dir, "host.txt"),

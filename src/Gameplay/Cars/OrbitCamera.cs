@@ -53,7 +53,7 @@ public class OrbitCamera : Component
     public float mRotationY;
 
     /// <summary>Drag and zoom sensitivity.</summary>
-    public float mSensivity = 200f;
+    public float mSensitivity = 200f;
 
     /// <summary>180 while the rear view is held.</summary>
     public float mRotationOffset;
@@ -141,8 +141,8 @@ public class OrbitCamera : Component
         rear = _vehicle is not null && _vehicle.getTransmission().getCurGear() == -1;
         if (mOrbitMode)
         {
-            TiltAngle -= input.GetAxis(DefaultInputAxes.MouseY) * mSensivity * dt;
-            mRotationY += input.GetAxis(DefaultInputAxes.MouseX) * mSensivity * dt;
+            TiltAngle -= input.GetAxis(DefaultInputAxes.MouseY) * mSensitivity * dt;
+            mRotationY += input.GetAxis(DefaultInputAxes.MouseX) * mSensitivity * dt;
             TiltAngle = Math.Clamp(TiltAngle, 0f, 80f);
         }
 
@@ -170,7 +170,7 @@ public class OrbitCamera : Component
 
         if (rotateCam && _settings?.camSensitivity is { } sensitivity)
         {
-            mSensivity = sensitivity.Value;
+            mSensitivity = sensitivity.Value;
         }
     }
 

@@ -85,6 +85,12 @@ public static class KeyBindings
     public static readonly KeyAction MorePlayers = new(Key.Right);
     public static readonly KeyAction Disconnect = new(Key.Backspace);
 
+    // the main menu, around the lobby
+    public static readonly KeyAction MenuLobby = new(Key.F5);
+    public static readonly KeyAction MenuNickname = new(Key.F6);
+    public static readonly KeyAction MenuShowroom = new(Key.F7);
+    public static readonly KeyAction ShowroomLookBack = new(Key.B);
+
     // the loading screen
     public static readonly KeyAction ConfirmNick = new(Key.Enter);
 
@@ -118,12 +124,14 @@ public static class KeyBindings
         KeyLine.City([Map, Jobs, ApplyJob], "big map / job HUDs / accept the job offer", "big map / job HUDs / accept the job offer"),
         KeyLine.City([AcceptOrder, RejectOrder], null, "taxi order offer: accept / reject"),
         KeyLine.City([Aim, WeaponRing, FreeAmmo, BuyAmmo], "aim / weapon ring / free or bought ammunition", null),
-        KeyLine.City([LeaveRoom], "leave the room for the lobby (money and settings are kept)", "leave the room for the lobby (money and settings are kept)"),
+        KeyLine.City([LeaveRoom], "leave the room for the main menu (money and settings are kept)", "leave the room for the main menu (money and settings are kept)"),
         KeyLine.Lobby([Connect], "connect; then join the picked room, or any open room"),
         KeyLine.Lobby([PlayOffline, CreateRoom, NextMap], "play offline / create the room / next map"),
         KeyLine.Lobby([PickPrevious, PickNext, JoinPicked], "pick a room, join it (or the only one listed)"),
         KeyLine.Lobby([FewerPlayers, MorePlayers], "player limit of a new room"),
         KeyLine.Lobby([Disconnect], "disconnect; while connecting, cancel"),
+        KeyLine.Lobby([MenuLobby, MenuNickname, MenuShowroom], "main menu: the lobby / the nickname and its colour / the showroom alone (left drag orbits, the wheel zooms)"),
+        KeyLine.Lobby([ShowroomLookBack], "held: the showroom from the other side"),
         KeyLine.Lobby([ConfirmNick], "on the loading screen: take the nickname, or go on"),
         KeyLine.Everywhere(Help, "show or hide this help"),
         KeyLine.Everywhere(Settings, "open or close the settings"),

@@ -44,10 +44,10 @@ public sealed class LobbyTests
     public void A_nickname_typed_in_the_lobby_is_cleaned_stored_and_what_the_room_sees()
     {
         var a = new LobbyPlayer(_service, "Ann");
-        Assert.Equal("Ann", a.Screen.NickField.Text);
+        Assert.Equal("Ann", a.Screen.NickField!.Text);
         a.Lobby.ChangeNick("  <i>Zed</i> ");
         a.Lobby.ChangeNick("<b></b>");
-        Assert.Equal(("Zed", "Zed"), (a.Screen.NickField.Text, a.Scene.Services.Get<SaveStore>()!.LoadString(MultiplayerControl.NickKey)));
+        Assert.Equal(("Zed", "Zed"), (a.Screen.NickField!.Text, a.Scene.Services.Get<SaveStore>()!.LoadString(MultiplayerControl.NickKey)));
 
         a.Connected();
         a.Screen.CreateButton.Press();
@@ -373,10 +373,10 @@ public sealed class LobbyTests
     public void A_text_field_being_typed_in_shows_a_blinking_caret_at_the_edit_position()
     {
         var a = new LobbyPlayer(_service, "Ann");
-        var caret = a.Screen.NickField.SceneObject.GetComponent<FieldCaret>()!;
+        var caret = a.Screen.NickField!.SceneObject.GetComponent<FieldCaret>()!;
         Assert.False(caret.Shown);
 
-        a.Screen.NickField.ActivateInputField();
+        a.Screen.NickField!.ActivateInputField();
         a.Host.RunFrames(2);
         Assert.True(caret.Shown);
         Assert.True(caret.bar!.Enabled);
@@ -385,7 +385,7 @@ public sealed class LobbyTests
 
         a.Host.Script.Press(Key.Home);
         a.Host.RunFrames(2);
-        Assert.Equal(0, a.Screen.NickField.CaretPosition);
+        Assert.Equal(0, a.Screen.NickField!.CaretPosition);
         Assert.Equal(0f, caret.Offset);
         Assert.True(caret.Shown);
 
@@ -394,7 +394,7 @@ public sealed class LobbyTests
         a.Host.RunSeconds(FieldCaret.BlinkHalfPeriod);
         Assert.True(caret.Shown);
 
-        a.Screen.NickField.DeactivateInputField();
+        a.Screen.NickField!.DeactivateInputField();
         a.Host.RunFrames(2);
         Assert.False(caret.Shown);
         Assert.False(caret.bar.Enabled);
@@ -415,7 +415,7 @@ public sealed class LobbyTests
         host.RunFrame();
         Assert.Equal(LobbyState.NotConnected, screen.Lobby.State);
         Assert.Contains("offline", screen.Lobby.Message, StringComparison.OrdinalIgnoreCase);
-        Assert.Matches("^Player_[0-9]{1,4}$", screen.NickField.Text);
+        Assert.Matches("^Player_[0-9]{1,4}$", screen.NickField!.Text);
 
         screen.OfflineButton.Press();
         Assert.True(client.InRoom);

@@ -37,7 +37,7 @@ public sealed class LobbyKeys : Component
         }
 
         Highlight(rows);
-        bool typing = screen.RoomNameField.IsFocused || screen.NickField.IsFocused;
+        bool typing = screen.RoomNameField.IsFocused || screen.NickField is { IsFocused: true };
         // the Enter that ends an edit is the field's, in whichever order the two saw it this frame
         bool wasTyping = _typing;
         _typing = typing;

@@ -27,11 +27,13 @@ public sealed class LobbyScreen
     private static readonly Color _warn = new(1f, 0.45f, 0.38f, 1f);
 
     private readonly Scene _scene;
+    private readonly SceneObject? _host;
 
-    private LobbyScreen(Scene scene, Canvas canvas)
+    private LobbyScreen(Scene scene, Canvas canvas, SceneObject? host)
     {
         _scene = scene;
         Canvas = canvas;
+        _host = host;
     }
 
     public Canvas Canvas { get; }
@@ -63,7 +65,11 @@ public sealed class LobbyScreen
 
     public Slider PlayersSlider { get; private set; } = null!;
 
-    public InputField NickField { get; private set; } = null!;
+    /// <summary>The free nickname field of the lobby on its own; null in the main menu, where the nickname has its own panel.</summary>
+    public InputField? NickField { get; private set; }
+
+    /// <summary>The object holding the lobby's panels and keys: hidden, the lobby's keys rest.</summary>
+    public SceneObject Panel { get; private set; } = null!;
 
     public Transform RoomList { get; private set; } = null!;
 
@@ -95,21 +101,44 @@ public sealed class LobbyScreen
             scene.CreateObject("EventSystem").AddComponent<EventSystem>();
         }
 
-        var screen = new LobbyScreen(scene, canvas);
+        var screen = new LobbyScreen(scene, canvas, null);
+        screen.Wire(message);
+        return screen;
+    }
+
+    /// <summary>
+    /// Builds the lobby as a panel of another screen: its server and room panels and its keys under
+    /// <paramref name="host"/> (a full-canvas rectangle), without a background or a title band of its own.
+    /// </summary>
+    public static LobbyScreen BuildPanel(Scene scene, Canvas canvas, SceneObject host, string? message = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(host);
+        var screen = new LobbyScreen(scene, canvas, host);
         screen.Wire(message);
         return screen;
     }
 
     private void Wire(string? message)
     {
-        var root = Canvas.SceneObject;
-        var back = _scene.CreateUIObject("Background", root);
-        back.GetComponent<RectTransform>()!.StretchToParent();
-        back.AddComponent(new Image { Color = _back, RaycastTarget = false });
+        var root = _host ?? Canvas.SceneObject;
+        Panel = root;
+        if (_host is null)
+        {
+            var back = _scene.CreateUIObject("Background", root);
+            back.GetComponent<RectTransform>()!.StretchToParent();
+            back.AddComponent(new Image { Color = _back, RaycastTarget = false });
+        }
 
-        var lobby = root.AddComponent<MultiplayerControl>();
+        // on the canvas, so the connection is followed while the panel is hidden
+        var lobby = Canvas.SceneObject.AddComponent<MultiplayerControl>();
         Lobby = lobby;
-        BuildBand(root, lobby);
+        if (_host is null)
+        {
+            BuildBand(root, lobby);
+        }
+
         BuildServerPanel(root, lobby);
         BuildRoomPanel(root, lobby);
         _scene.Templates.Register(RowTemplate, BuildRow);
@@ -138,7 +167,7 @@ public sealed class LobbyScreen
     private void BuildServerPanel(SceneObject root, MultiplayerControl lobby)
     {
         var panel = Place("ServerPanel", root, 40f, 112f, 400f, 572f);
-        Face(panel, _panel, 16);
+        Face(panel, _panel, 16, _host is not null);
         Caption("LobbyServer", panel, "Header", 20f, 14f, 360f, 28f, "SERVER", 18f, UiPalette.Accent, FontStyle.Bold, TextAnchor.MiddleLeft);
         Caption("LobbyRegion", panel, "RegionLabel", 20f, 52f, 100f, 36f, "Region", 16f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
         Regions = BuildDropdown(panel, 120f, 52f, 260f, 36f);
@@ -200,7 +229,7 @@ public sealed class LobbyScreen
     private void BuildRoomPanel(SceneObject root, MultiplayerControl lobby)
     {
         var panel = Place("RoomPanel", root, 460f, 112f, 780f, 572f);
-        Face(panel, _panel, 16);
+        Face(panel, _panel, 16, _host is not null);
         Caption("LobbyOpenRooms", panel, "Header", 20f, 14f, 300f, 28f, "OPEN ROOMS", 18f, UiPalette.Accent, FontStyle.Bold, TextAnchor.MiddleLeft);
         Caption("LobbyHint", panel, "Hint", 380f, 14f, 380f, 28f, "Up / Down pick a room · J joins it", 13f, _dimText, FontStyle.Normal, TextAnchor.MiddleRight);
         Caption("LobbyColumnName", panel, "ColName", 36f, 50f, 300f, 22f, "Name", 13f, _dimText, FontStyle.Bold, TextAnchor.MiddleLeft);
@@ -340,7 +369,7 @@ public sealed class LobbyScreen
     private Text Label(SceneObject parent, string name, float x, float y, float w, float h, string content, float fontSize, Color color, FontStyle style, TextAnchor alignment) =>
         UiParts.AddText(Place(name, parent, x, y, w, h), content, fontSize, color, style, alignment);
 
-    private static Image Face(SceneObject obj, Color color, int radius) => UiParts.AddFace(obj, color, radius);
+    private static Image Face(SceneObject obj, Color color, int radius, bool solid = false) => UiParts.AddFace(obj, color, radius, solid);
 
     /// <summary>A rectangle at (x, y) from the parent's top-left corner, y down.</summary>
     private SceneObject Place(string name, SceneObject parent, float x, float y, float w, float h) =>
