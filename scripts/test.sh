@@ -36,7 +36,8 @@ for f in "$results"/*.trx; do
   line=$(grep -o '<Counters [^>]*>' "$f" | head -n 1)
   p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$line"); passed=$((passed + ${p:-0}))
   x=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$line"); failed=$((failed + ${x:-0}))
-  s=$(sed -n 's/.* notExecuted="\([0-9]*\)".*/\1/p' <<<"$line"); skipped=$((skipped + ${s:-0}))
+  # a skipped test is counted in the total but neither passed nor failed
+  t=$(sed -n 's/.* total="\([0-9]*\)".*/\1/p' <<<"$line"); skipped=$((skipped + ${t:-0} - ${p:-0} - ${x:-0}))
 done
 
 echo "$passed passed, $failed failed, $skipped skipped"
