@@ -60,7 +60,9 @@ internal sealed class CarTemplate(CarModel model)
 
         var model = scene.CreateObject("Model", root);
         model.AddComponent<MeshFilter>().Mesh = _body;
-        var bodyRenderer = model.AddComponent(new MeshRenderer { Material = new Material("Body") { Smoothness = 0.65f } });
+        // tinted glass with a sharp highlight, so it still reads as glass while the people inside show through
+        var glass = new Material("Glass", _glass.WithAlpha(0.42f)) { Blend = BlendMode.Transparent, Smoothness = 0.9f };
+        var bodyRenderer = model.AddComponent(new MeshRenderer { Materials = [new Material("Body") { Smoothness = 0.65f }, glass] });
 
         var wheelMaterial = new Material("Wheel") { Smoothness = 0.15f };
         var wheelRenderers = new List<MeshRenderer>();
@@ -74,7 +76,11 @@ internal sealed class CarTemplate(CarModel model)
             }
         }
 
-        CarBodies.AddLevelsOfDetail(scene, root, bodyRenderer, wheelRenderers, _far!, _block!);
+        // the cabin as seen through the glass from outside; the driver's-eye view has the detailed one instead
+        var outsideCabin = scene.CreateObject("LowPolyInterior", root);
+        outsideCabin.AddComponent<MeshFilter>().Mesh = _cabin;
+        var outsideCabinRenderer = outsideCabin.AddComponent(new MeshRenderer { Material = new Material("Cabin") { Smoothness = 0.1f }, CastShadows = false });
+        CarBodies.AddLevelsOfDetail(scene, root, bodyRenderer, wheelRenderers, _far!, _block!, outsideCabinRenderer);
 
         var exhausts = new ParticleEmitter[_exhausts.Length];
         for (int k = 0; k < _exhausts.Length; k++)
@@ -155,6 +161,7 @@ internal sealed class CarTemplate(CarModel model)
             lastCameraPos = seatOffsets,
             maxDistanceCam = Model.CameraDistance,
             highPolyInterior = cabin,
+            lowPolyInterior = outsideCabin,
             spriteButton = parcel,
             titleTaxi = taxi,
             taxiJobAllowed = Model.TaxiJobAllowed,
@@ -226,7 +233,7 @@ internal sealed class CarTemplate(CarModel model)
         leftHand.LocalPosition = new Vector3(-layout.WheelRadius, 0f, 0f);
         rightHand = scene.CreateObject("RightPoint", wheel).Transform;
         rightHand.LocalPosition = new Vector3(layout.WheelRadius, 0f, 0f);
-        // nothing of the cabin shows through the body's glass: it is drawn only for the driver's-eye view
+        // drawn only for the driver's-eye view; from outside the plainer cabin shows through the glass
         cabin.SetActive(false);
         return cabin;
     }
@@ -418,6 +425,6 @@ internal sealed class CarTemplate(CarModel model)
         _far = CarBodies.Far(Model.Style, Car, radius, width, layout, Model.Paint, Color.White, _glass);
         _block = CarBodies.Block(Model.Style, Car, radius, width, layout, Model.Paint, Color.White, _glass);
         // last: it is what tells other threads the meshes are ready
-        _body = CarBodies.Merged(body, Model.Paint, Color.White, _glass);
+        _body = CarBodies.Near(body, Model.Paint, Color.White);
     }
 }
