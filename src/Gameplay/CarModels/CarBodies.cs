@@ -32,6 +32,12 @@ internal static class CarBodies
     [ThreadStatic]
     private static bool _block;
 
+    /// <summary>
+    /// True when the style's near body has see-through glass over an open cabin; the truck's cab is a
+    /// closed box with its panes on the faces, so its glass stays opaque.
+    /// </summary>
+    public static bool SeeThrough(CarBodyStyle style) => style != CarBodyStyle.BoxTruck;
+
     /// <summary>Sub-mesh of the near body that holds its glass (its material is see-through).</summary>
     public const int NearGlass = 1;
 
@@ -410,9 +416,10 @@ internal static class CarBodies
 
     /// <summary>
     /// For the near body, whose glass is see-through: the upper line with the deck between its points
-    /// <paramref name="rear"/> and the next one sunk to a floor just over the sill and the arches, so
-    /// the cabin shows through the glass; thin door panels keep the sides' outline closed and a dark
-    /// floor covers the sunk deck. Coarse bodies keep their deck (their glass is opaque).
+    /// <paramref name="rear"/> and the next one sunk to a floor just over the sill, stepping up over
+    /// any wheel arch there, so the cabin shows through the glass; thin door panels keep the sides'
+    /// outline closed and a dark floor covers the sunk deck. Coarse bodies keep their deck (their
+    /// glass is opaque).
     /// </summary>
     private static Vector2[] OpenCabin(MeshBuilder b, float width, Vector2[] upper, int rear, float sill, (float Z, float Y, float R)[] arches)
     {
@@ -423,27 +430,68 @@ internal static class CarBodies
 
         var back = upper[rear];
         var front = upper[rear + 1];
-        float floor = sill + 0.08f;
-        foreach (var (z, y, r) in arches)
+        float low = sill + 0.08f;
+        var sorted = ((float Z, float Y, float R)[])arches.Clone();
+        Array.Sort(sorted, static (a, c) => a.Z.CompareTo(c.Z));
+        // the floor from the back of the opening to its front
+        var floor = new List<Vector2> { new(back.X, low) };
+        float at = back.X;
+        foreach (var (z, y, r) in sorted)
         {
-            if (z + r > back.X && z - r < front.X)
+            float from = MathF.Max(z - r, at);
+            float to = MathF.Min(z + r, front.X);
+            if (to <= from)
             {
-                floor = MathF.Max(floor, y + r + 0.03f);
+                continue;
             }
+
+            float top = y + r + 0.03f;
+            if (from <= at)
+            {
+                floor[^1] = new Vector2(at, top);
+            }
+            else
+            {
+                floor.Add(new Vector2(from, low));
+                floor.Add(new Vector2(from, top));
+            }
+
+            floor.Add(new Vector2(to, top));
+            if (to < front.X)
+            {
+                floor.Add(new Vector2(to, low));
+            }
+
+            at = to;
+        }
+
+        if (at < front.X)
+        {
+            floor.Add(new Vector2(front.X, low));
         }
 
         const float panel = 0.03f;
-        Vector2[] door = [new(front.X, floor), new(back.X, floor), back, front];
+        var door = new List<Vector2>(floor);
+        door.Reverse();
+        door.Add(back);
+        door.Add(front);
         b.SubMesh = Paint;
         b.Color = Color32.White;
         b.ResetPlacement();
         float half = width / 2f;
         // each path runs toward −x, as the shell's does, so the faces wind outward alike
-        ProceduralMesh.AddExtrusion(b, door, [new Vector3(half, 0f, 0f), new Vector3(half - panel, 0f, 0f)]);
-        ProceduralMesh.AddExtrusion(b, door, [new Vector3(-half + panel, 0f, 0f), new Vector3(-half, 0f, 0f)]);
-        // the floor stands a centimetre proud of the sunk deck, so the two never fight
-        Box(b, Trim, _floorMat, new Vector3(0f, floor - 0.02f, (back.X + front.X) / 2f), new Vector3(width - (2f * panel), 0.06f, front.X - back.X));
-        return [.. upper[..(rear + 1)], new(back.X, floor), new(front.X, floor), .. upper[(rear + 1)..]];
+        ProceduralMesh.AddExtrusion(b, door.ToArray(), [new Vector3(half, 0f, 0f), new Vector3(half - panel, 0f, 0f)]);
+        ProceduralMesh.AddExtrusion(b, door.ToArray(), [new Vector3(-half + panel, 0f, 0f), new Vector3(-half, 0f, 0f)]);
+        for (int i = 0; i + 1 < floor.Count; i++)
+        {
+            if (floor[i].Y == low && floor[i + 1].Y == low)
+            {
+                // a centimetre proud of the sunk deck, so the two never fight
+                Box(b, Trim, _floorMat, new Vector3(0f, low - 0.02f, (floor[i].X + floor[i + 1].X) / 2f), new Vector3(width - (2f * panel), 0.06f, floor[i + 1].X - floor[i].X));
+            }
+        }
+
+        return [.. upper[..(rear + 1)], .. floor, .. upper[(rear + 1)..]];
     }
 
     /// <summary>Extrudes a side outline across the car, centred, in the given sub-mesh.</summary>

@@ -60,9 +60,13 @@ internal sealed class CarTemplate(CarModel model)
 
         var model = scene.CreateObject("Model", root);
         model.AddComponent<MeshFilter>().Mesh = _body;
+        var bodyMaterial = new Material("Body") { Smoothness = 0.65f };
+        bool seeThrough = CarBodies.SeeThrough(Model.Style);
         // tinted glass with a sharp highlight, so it still reads as glass while the people inside show through
-        var glass = new Material("Glass", _glass.WithAlpha(0.42f)) { Blend = BlendMode.Transparent, Smoothness = 0.9f };
-        var bodyRenderer = model.AddComponent(new MeshRenderer { Materials = [new Material("Body") { Smoothness = 0.65f }, glass] });
+        var bodyRenderer = model.AddComponent(new MeshRenderer
+        {
+            Materials = seeThrough ? [bodyMaterial, new Material("Glass", _glass.WithAlpha(0.42f)) { Blend = BlendMode.Transparent, Smoothness = 0.9f }] : [bodyMaterial],
+        });
 
         var wheelMaterial = new Material("Wheel") { Smoothness = 0.15f };
         var wheelRenderers = new List<MeshRenderer>();
@@ -77,9 +81,15 @@ internal sealed class CarTemplate(CarModel model)
         }
 
         // the cabin as seen through the glass from outside; the driver's-eye view has the detailed one instead
-        var outsideCabin = scene.CreateObject("LowPolyInterior", root);
-        outsideCabin.AddComponent<MeshFilter>().Mesh = _cabin;
-        var outsideCabinRenderer = outsideCabin.AddComponent(new MeshRenderer { Material = new Material("Cabin") { Smoothness = 0.1f }, CastShadows = false });
+        SceneObject? outsideCabin = null;
+        MeshRenderer? outsideCabinRenderer = null;
+        if (seeThrough)
+        {
+            outsideCabin = scene.CreateObject("LowPolyInterior", root);
+            outsideCabin.AddComponent<MeshFilter>().Mesh = _cabin;
+            outsideCabinRenderer = outsideCabin.AddComponent(new MeshRenderer { Material = new Material("Cabin") { Smoothness = 0.1f }, CastShadows = false });
+        }
+
         CarBodies.AddLevelsOfDetail(scene, root, bodyRenderer, wheelRenderers, _far!, _block!, outsideCabinRenderer);
 
         var exhausts = new ParticleEmitter[_exhausts.Length];
@@ -425,6 +435,6 @@ internal sealed class CarTemplate(CarModel model)
         _far = CarBodies.Far(Model.Style, Car, radius, width, layout, Model.Paint, Color.White, _glass);
         _block = CarBodies.Block(Model.Style, Car, radius, width, layout, Model.Paint, Color.White, _glass);
         // last: it is what tells other threads the meshes are ready
-        _body = CarBodies.Near(body, Model.Paint, Color.White);
+        _body = CarBodies.SeeThrough(Model.Style) ? CarBodies.Near(body, Model.Paint, Color.White) : CarBodies.Merged(body, Model.Paint, Color.White, _glass);
     }
 }
