@@ -15,7 +15,8 @@ namespace Kinetra.Gameplay.CarModels;
 /// wheel, the taxi sign and the parcel button (hidden); the car systems with every lamp group, its
 /// lights and the horn; the seats with their exits and the entry zone "CarEnter". Lamp lenses are part
 /// of the body; a lit lamp is an overlay drawn only while lit, so a dark car costs one draw for its
-/// body and one per wheel. Meshes are made on the first build and shared by every copy; materials are
+/// body and one per wheel, and close by (cars with see-through glass) one for its glass and one for
+/// the plainer cabin seen through it. Meshes are made on the first build and shared by every copy; materials are
 /// per copy, so each can be repainted and each car's lamps light on their own.
 /// </summary>
 internal sealed class CarTemplate(CarModel model)
