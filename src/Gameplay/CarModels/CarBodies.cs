@@ -20,6 +20,7 @@ internal static class CarBodies
     private static readonly Color32 _chrome = new(190, 192, 196);
     private static readonly Color32 _tyre = new(28, 28, 30);
     private static readonly Color32 _rim = new(170, 172, 178);
+    private static readonly Color32 _floorMat = new(30, 30, 32);
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Mesh> _midWheels = new();
 
@@ -32,16 +33,33 @@ internal static class CarBodies
     private static bool _block;
 
     /// <summary>
+    /// True when the style's near body has see-through glass over an open cabin; the truck's cab is a
+    /// closed box with its panes on the faces, so its glass stays opaque.
+    /// </summary>
+    public static bool SeeThrough(CarBodyStyle style) => style != CarBodyStyle.BoxTruck;
+
+    /// <summary>Sub-mesh of the near body that holds its glass (its material is see-through).</summary>
+    public const int NearGlass = 1;
+
+    /// <summary>
     /// The body with paint, trim and glass in one vertex-coloured sub-mesh (their colours baked in,
     /// one draw instead of three) and the unlit lamps, if any, in a second.
     /// </summary>
-    public static Mesh Merged(Mesh body, Color paint, Color trim, Color glass)
+    public static Mesh Merged(Mesh body, Color paint, Color trim, Color glass) => Bake(body, paint, trim, glass, glassApart: false);
+
+    /// <summary>
+    /// The body seen from close by: paint and trim baked into one sub-mesh as in <see cref="Merged"/>,
+    /// and the glass, untinted, in sub-mesh <see cref="NearGlass"/>, for a see-through material.
+    /// </summary>
+    public static Mesh Near(Mesh body, Color paint, Color trim) => Bake(body, paint, trim, Color.White, glassApart: true);
+
+    private static Mesh Bake(Mesh body, Color paint, Color trim, Color glass, bool glassApart)
     {
         var colors = body.Colors.Length == body.VertexCount ? body.Colors.ToArray() : Enumerable.Repeat(Color32.White, body.VertexCount).ToArray();
         var baked = new bool[colors.Length];
         var tint = new[] { paint, trim, glass };
         var merged = new List<int>();
-        for (int s = Paint; s <= Glass; s++)
+        for (int s = Paint; s <= (glassApart ? Trim : Glass); s++)
         {
             var tris = body.GetTriangles(s);
             foreach (int v in tris)
@@ -68,7 +86,8 @@ internal static class CarBodies
         mesh.SetColors(colors);
         mesh.SubMeshCount = 2;
         mesh.SetTriangles(merged.ToArray(), 0);
-        mesh.SetTriangles(body.SubMeshCount > Lamp ? body.GetTriangles(Lamp).ToArray() : [], 1);
+        // the lenses are trim, so a built body's lamp sub-mesh is empty
+        mesh.SetTriangles(glassApart ? body.GetTriangles(Glass).ToArray() : body.SubMeshCount > Lamp ? body.GetTriangles(Lamp).ToArray() : [], 1);
         mesh.RecalculateBounds();
         return mesh;
     }
@@ -135,9 +154,10 @@ internal static class CarBodies
     /// still turn and steer) up to <paramref name="farFrom"/>, then the far mesh under the body's first
     /// material (so a repaint shows on both) up to <paramref name="blockFrom"/>, then the block mesh
     /// under the same material. The far mesh throws the car's shadow while it or a finer level shows.
-    /// Lamps and the car's other renderers stay outside the group and are drawn as before.
+    /// Lamps and the car's other renderers stay outside the group and are drawn as before. The cabin,
+    /// when given, is drawn with the body (it shows through the near body's glass) and not beyond.
     /// </summary>
-    public static LodGroup AddLevelsOfDetail(Scene scene, SceneObject root, MeshRenderer body, IReadOnlyList<MeshRenderer> wheels, Mesh far, Mesh block, float midFrom = 20f, float farFrom = 40f, float blockFrom = 70f)
+    public static LodGroup AddLevelsOfDetail(Scene scene, SceneObject root, MeshRenderer body, IReadOnlyList<MeshRenderer> wheels, Mesh far, Mesh block, MeshRenderer? cabin = null, float midFrom = 20f, float farFrom = 40f, float blockFrom = 70f)
     {
         var obj = scene.CreateObject("FarModel", root);
         obj.AddComponent<MeshFilter>().Mesh = far;
@@ -145,10 +165,17 @@ internal static class CarBodies
         var blockObj = scene.CreateObject("BlockModel", root);
         blockObj.AddComponent<MeshFilter>().Mesh = block;
         var blockRenderer = blockObj.AddComponent(new MeshRenderer { Material = body.Material });
-        var near = new MeshRenderer[wheels.Count + 1];
-        var mid = new MeshRenderer[wheels.Count + 1];
+        int extra = cabin is null ? 1 : 2;
+        var near = new MeshRenderer[wheels.Count + extra];
+        var mid = new MeshRenderer[wheels.Count + extra];
         near[0] = body;
         mid[0] = body;
+        if (cabin is not null)
+        {
+            near[^1] = cabin;
+            mid[^1] = cabin;
+        }
+
         for (int i = 0; i < wheels.Count; i++)
         {
             var wheel = wheels[i];
@@ -221,11 +248,11 @@ internal static class CarBodies
         float half = car.BodySize[2] / 2f;
         float w = car.BodySize[0];
         var arches = Arches(car, radius, 0.07f);
-        Shell(b, Paint, w, Profile(half, -half, 0.2f, arches,
+        Shell(b, Paint, w, Profile(half, -half, 0.2f, arches, OpenCabin(b, w,
         [
             new(-half, 0.45f), new(-half + 0.015f, 0.74f), new(-half + 0.17f, 0.82f), new(-1.05f, 0.84f),
             new(0.45f, 0.76f), new(1.55f, 0.64f), new(half - 0.045f, 0.55f), new(half, 0.38f),
-        ]));
+        ], 3, 0.2f, arches)));
         Shell(b, Glass, 1.3f, [new(0.5f, 0.7f), new(-0.05f, 1.1f), new(-0.8f, 1.12f), new(-1.2f, 0.8f), new(-1.2f, 0.7f)]);
         Box(b, Paint, Color32.White, new Vector3(0f, 1.125f, -0.42f), new Vector3(1.26f, 0.05f, 0.8f));
         Box(b, Paint, Color32.White, new Vector3(-0.74f, 0.84f, 0.38f), new Vector3(0.12f, 0.09f, 0.14f));
@@ -249,11 +276,11 @@ internal static class CarBodies
         float half = car.BodySize[2] / 2f;
         float w = car.BodySize[0];
         var arches = Arches(car, radius, 0.08f);
-        Shell(b, Paint, w, Profile(half, -half, 0.26f, arches,
+        Shell(b, Paint, w, Profile(half, -half, 0.26f, arches, OpenCabin(b, w,
         [
             new(-half, 0.4f), new(-half - 0.005f, 0.95f), new(-2.0f, 0.98f), new(-1.9f, 0.98f),
             new(0.75f, 0.92f), new(1.8f, 0.82f), new(half - 0.025f, 0.7f), new(half, 0.42f),
-        ]));
+        ], 3, 0.26f, arches)));
         Shell(b, Glass, 1.52f, [new(0.8f, 0.88f), new(0.05f, 1.42f), new(-1.55f, 1.44f), new(-2.0f, 0.98f), new(-2.0f, 0.88f)]);
         Box(b, Paint, Color32.White, new Vector3(0f, 1.45f, -0.75f), new Vector3(1.48f, 0.05f, 1.52f));
         Box(b, Trim, _dark, new Vector3(0f, 1.5f, -0.2f), new Vector3(0.5f, 0.1f, 0.5f));
@@ -385,6 +412,86 @@ internal static class CarBodies
         points.Add(new Vector2(rearZ, sill));
         points.AddRange(upper);
         return points.ToArray();
+    }
+
+    /// <summary>
+    /// For the near body, whose glass is see-through: the upper line with the deck between its points
+    /// <paramref name="rear"/> and the next one sunk to a floor just over the sill, stepping up over
+    /// any wheel arch there, so the cabin shows through the glass; thin door panels keep the sides'
+    /// outline closed and a dark floor covers the sunk deck. Coarse bodies keep their deck (their
+    /// glass is opaque).
+    /// </summary>
+    private static Vector2[] OpenCabin(MeshBuilder b, float width, Vector2[] upper, int rear, float sill, (float Z, float Y, float R)[] arches)
+    {
+        if (_coarse)
+        {
+            return upper;
+        }
+
+        var back = upper[rear];
+        var front = upper[rear + 1];
+        float low = sill + 0.08f;
+        var sorted = ((float Z, float Y, float R)[])arches.Clone();
+        Array.Sort(sorted, static (a, c) => a.Z.CompareTo(c.Z));
+        // the floor from the back of the opening to its front
+        var floor = new List<Vector2> { new(back.X, low) };
+        float at = back.X;
+        foreach (var (z, y, r) in sorted)
+        {
+            float from = MathF.Max(z - r, at);
+            float to = MathF.Min(z + r, front.X);
+            if (to <= from)
+            {
+                continue;
+            }
+
+            float top = y + r + 0.03f;
+            if (from <= at)
+            {
+                floor[^1] = new Vector2(at, top);
+            }
+            else
+            {
+                floor.Add(new Vector2(from, low));
+                floor.Add(new Vector2(from, top));
+            }
+
+            floor.Add(new Vector2(to, top));
+            if (to < front.X)
+            {
+                floor.Add(new Vector2(to, low));
+            }
+
+            at = to;
+        }
+
+        if (at < front.X)
+        {
+            floor.Add(new Vector2(front.X, low));
+        }
+
+        const float panel = 0.03f;
+        var door = new List<Vector2>(floor);
+        door.Reverse();
+        door.Add(back);
+        door.Add(front);
+        b.SubMesh = Paint;
+        b.Color = Color32.White;
+        b.ResetPlacement();
+        float half = width / 2f;
+        // each path runs toward −x, as the shell's does, so the faces wind outward alike
+        ProceduralMesh.AddExtrusion(b, door.ToArray(), [new Vector3(half, 0f, 0f), new Vector3(half - panel, 0f, 0f)]);
+        ProceduralMesh.AddExtrusion(b, door.ToArray(), [new Vector3(-half + panel, 0f, 0f), new Vector3(-half, 0f, 0f)]);
+        for (int i = 0; i + 1 < floor.Count; i++)
+        {
+            if (floor[i].Y == low && floor[i + 1].Y == low)
+            {
+                // a centimetre proud of the sunk deck, so the two never fight
+                Box(b, Trim, _floorMat, new Vector3(0f, low - 0.02f, (floor[i].X + floor[i + 1].X) / 2f), new Vector3(width - (2f * panel), 0.06f, floor[i + 1].X - floor[i].X));
+            }
+        }
+
+        return [.. upper[..(rear + 1)], .. floor, .. upper[(rear + 1)..]];
     }
 
     /// <summary>Extrudes a side outline across the car, centred, in the given sub-mesh.</summary>

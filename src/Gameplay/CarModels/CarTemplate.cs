@@ -15,7 +15,8 @@ namespace Kinetra.Gameplay.CarModels;
 /// wheel, the taxi sign and the parcel button (hidden); the car systems with every lamp group, its
 /// lights and the horn; the seats with their exits and the entry zone "CarEnter". Lamp lenses are part
 /// of the body; a lit lamp is an overlay drawn only while lit, so a dark car costs one draw for its
-/// body and one per wheel. Meshes are made on the first build and shared by every copy; materials are
+/// body and one per wheel, and close by (cars with see-through glass) one for its glass and one for
+/// the plainer cabin seen through it. Meshes are made on the first build and shared by every copy; materials are
 /// per copy, so each can be repainted and each car's lamps light on their own.
 /// </summary>
 internal sealed class CarTemplate(CarModel model)
@@ -60,7 +61,13 @@ internal sealed class CarTemplate(CarModel model)
 
         var model = scene.CreateObject("Model", root);
         model.AddComponent<MeshFilter>().Mesh = _body;
-        var bodyRenderer = model.AddComponent(new MeshRenderer { Material = new Material("Body") { Smoothness = 0.65f } });
+        var bodyMaterial = new Material("Body") { Smoothness = 0.65f };
+        bool seeThrough = CarBodies.SeeThrough(Model.Style);
+        // tinted glass with a sharp highlight, so it still reads as glass while the people inside show through
+        var bodyRenderer = model.AddComponent(new MeshRenderer
+        {
+            Materials = seeThrough ? [bodyMaterial, new Material("Glass", _glass.WithAlpha(0.42f)) { Blend = BlendMode.Transparent, Smoothness = 0.9f }] : [bodyMaterial],
+        });
 
         var wheelMaterial = new Material("Wheel") { Smoothness = 0.15f };
         var wheelRenderers = new List<MeshRenderer>();
@@ -74,7 +81,17 @@ internal sealed class CarTemplate(CarModel model)
             }
         }
 
-        CarBodies.AddLevelsOfDetail(scene, root, bodyRenderer, wheelRenderers, _far!, _block!);
+        // the cabin as seen through the glass from outside; the driver's-eye view has the detailed one instead
+        SceneObject? outsideCabin = null;
+        MeshRenderer? outsideCabinRenderer = null;
+        if (seeThrough)
+        {
+            outsideCabin = scene.CreateObject("LowPolyInterior", root);
+            outsideCabin.AddComponent<MeshFilter>().Mesh = _cabin;
+            outsideCabinRenderer = outsideCabin.AddComponent(new MeshRenderer { Material = new Material("Cabin") { Smoothness = 0.1f }, CastShadows = false });
+        }
+
+        CarBodies.AddLevelsOfDetail(scene, root, bodyRenderer, wheelRenderers, _far!, _block!, outsideCabinRenderer);
 
         var exhausts = new ParticleEmitter[_exhausts.Length];
         for (int k = 0; k < _exhausts.Length; k++)
@@ -164,6 +181,7 @@ internal sealed class CarTemplate(CarModel model)
             lastCameraPos = seatOffsets,
             maxDistanceCam = Model.CameraDistance,
             highPolyInterior = cabin,
+            lowPolyInterior = outsideCabin,
             spriteButton = parcel,
             titleTaxi = taxi,
             taxiJobAllowed = Model.TaxiJobAllowed,
@@ -235,7 +253,7 @@ internal sealed class CarTemplate(CarModel model)
         leftHand.LocalPosition = new Vector3(-layout.WheelRadius, 0f, 0f);
         rightHand = scene.CreateObject("RightPoint", wheel).Transform;
         rightHand.LocalPosition = new Vector3(layout.WheelRadius, 0f, 0f);
-        // nothing of the cabin shows through the body's glass: it is drawn only for the driver's-eye view
+        // drawn only for the driver's-eye view; from outside the plainer cabin shows through the glass
         cabin.SetActive(false);
         return cabin;
     }
@@ -427,6 +445,6 @@ internal sealed class CarTemplate(CarModel model)
         _far = CarBodies.Far(Model.Style, Car, radius, width, layout, Model.Paint, Color.White, _glass);
         _block = CarBodies.Block(Model.Style, Car, radius, width, layout, Model.Paint, Color.White, _glass);
         // last: it is what tells other threads the meshes are ready
-        _body = CarBodies.Merged(body, Model.Paint, Color.White, _glass);
+        _body = CarBodies.SeeThrough(Model.Style) ? CarBodies.Near(body, Model.Paint, Color.White) : CarBodies.Merged(body, Model.Paint, Color.White, _glass);
     }
 }

@@ -3,19 +3,18 @@ using Kinetra.Platform;
 namespace Kinetra.Gameplay.Character;
 
 /// <summary>
-/// A seated character sits in a closed cabin whose glass nothing shows through (the cabin itself is
-/// drawn only for the driver's-eye view), so while it is in a car its coarse parts, which every camera
-/// further than a few metres draws and which throw its shadow, are left out. The close parts still
-/// draw for a camera in the cabin.
+/// A seated character shows through the near car's glass, so its coarse parts, which every camera
+/// further than a few metres draws, still draw while it is in a car; but they throw no shadow there,
+/// since the car's shadow is the one on the road.
 /// </summary>
 internal sealed class SeatedLevels : Component
 {
     private PlayerController? _player;
     private MeshRenderer[] _coarse = [];
-    private bool _hidden;
+    private bool _shadowless;
 
-    /// <summary>The coarse parts are left out now.</summary>
-    public bool Hidden => _hidden;
+    /// <summary>The coarse parts throw no shadow now.</summary>
+    public bool Shadowless => _shadowless;
 
     protected override void Start()
     {
@@ -27,15 +26,15 @@ internal sealed class SeatedLevels : Component
     protected override void LateUpdate()
     {
         bool seated = _player is { inCar: true };
-        if (seated == _hidden)
+        if (seated == _shadowless)
         {
             return;
         }
 
-        _hidden = seated;
+        _shadowless = seated;
         foreach (var r in _coarse)
         {
-            r.Enabled = !seated;
+            r.CastShadows = !seated;
         }
     }
 }

@@ -78,7 +78,9 @@ public sealed class CarFittingsTests
     {
         var rig = new CarRig(template, hud: false);
         var cs = rig.Systems;
-        Assert.Equal(5, Drawn(rig.Car));
+        // and the cabin, where the glass is see-through
+        int cabin = rig.Car.Transform.Find("LowPolyInterior") is null ? 0 : 1;
+        Assert.Equal(5 + cabin, Drawn(rig.Car));
 
         var groups = new[] { cs.lowBeam[0], cs.highBeam[0], cs.rearLight[0], cs.brakeLight[0], cs.reverseLight[0], cs.turnLeftLight[0], cs.turnRightLight[0] };
         Assert.Equal(groups.Length, groups.Distinct().Count());
@@ -87,7 +89,7 @@ public sealed class CarFittingsTests
 
         cs.BeamOnBtn();
         // dipped beam and tail lamps light; nothing else
-        Assert.Equal(7, Drawn(rig.Car));
+        Assert.Equal(7 + cabin, Drawn(rig.Car));
         Assert.True(cs.lowBeamLight[0].ActiveSelf && !cs.highBeamLight[0].ActiveSelf);
     }
 

@@ -1,3 +1,5 @@
+using Kinetra.Gameplay.CarModels;
+using Kinetra.Gameplay.Cars;
 using Kinetra.Gameplay.Character;
 using Kinetra.Gameplay.City;
 using Kinetra.Gameplay.Tests.Fixtures;
@@ -23,12 +25,15 @@ public sealed class LevelOfDetailTests(CityFixture city) : IClassFixture<CityFix
             wheels.Add(car.Transform.Find($"{a}RWheel")!);
         }
 
+        MeshRenderer[] cabin = car.Transform.Find("LowPolyInterior") is { } c ? [c.SceneObject.GetComponent<MeshRenderer>()!] : [];
         Assert.Equal(4, group.Levels.Length);
-        Assert.Equal([body, .. wheels.Select(w => w.SceneObject.GetComponent<MeshRenderer>()!)], group.Levels[0].Renderers);
+        Assert.Equal([body, .. wheels.Select(w => w.SceneObject.GetComponent<MeshRenderer>()!), .. cabin], group.Levels[0].Renderers);
         // the plain wheels hang under the wheels, so they still spin and steer
         Assert.Equal(body, group.Levels[1].Renderers[0]);
-        Assert.Equal(wheels, group.Levels[1].Renderers.Skip(1).Select(r => r.Transform.Parent));
-        Assert.True(group.Levels[1].Renderers.Skip(1).Sum(r => r.Mesh!.TriangleCount) * 2 < wheels.Sum(w => w.SceneObject.GetComponent<MeshFilter>()!.Mesh!.TriangleCount));
+        var plainWheels = group.Levels[1].Renderers.Skip(1).Take(wheels.Count).ToList();
+        Assert.Equal(wheels, plainWheels.Select(r => r.Transform.Parent));
+        Assert.Equal(cabin, group.Levels[1].Renderers.Skip(1 + wheels.Count));
+        Assert.True(plainWheels.Sum(r => r.Mesh!.TriangleCount) * 2 < wheels.Sum(w => w.SceneObject.GetComponent<MeshFilter>()!.Mesh!.TriangleCount));
         var far = Assert.Single(group.Levels[2].Renderers);
         Assert.Same(body.Material, far.Material);
         Assert.Equal(1, far.Mesh!.SubMeshCount);
@@ -57,6 +62,103 @@ public sealed class LevelOfDetailTests(CityFixture city) : IClassFixture<CityFix
         others.RemoveAll(inLevels.Contains);
         Assert.NotEmpty(others);
         Assert.All(others, r => Assert.Null(r.LodGroup));
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void A_near_car_shows_its_cabin_through_tinted_glass_and_a_far_one_is_one_opaque_shell(string name)
+    {
+        var scene = TestScenes.FlatGround();
+        var car = TestScenes.Car(scene, name);
+        var group = car.GetComponent<LodGroup>()!;
+        var body = car.Transform.Find("Model")!.SceneObject.GetComponent<MeshRenderer>()!;
+        var controller = car.GetComponent<CarController>()!;
+        var cabin = car.Transform.Find("LowPolyInterior")?.SceneObject;
+        // the far levels draw nothing see-through and no cabin, whatever the car
+        foreach (var level in group.Levels[2..])
+        {
+            Assert.All(level.Renderers, r => Assert.All(r.Materials, m => Assert.False(m.IsTransparent, $"{r.SceneObject.Name}: {m.Name}")));
+            Assert.DoesNotContain(level.Renderers, r => r.SceneObject == cabin || r.SceneObject == controller.highPolyInterior);
+        }
+
+        if (GameTemplates.Models.Single(m => m.TemplateName == name).Style == CarBodyStyle.BoxTruck)
+        {
+            // the truck's cab is a closed box: its glass stays opaque and it has no cabin to show
+            Assert.Null(cabin);
+            Assert.All(body.Materials, m => Assert.False(m.IsTransparent));
+            return;
+        }
+
+        Assert.NotNull(cabin);
+        Assert.True(cabin.ActiveSelf);
+        Assert.Same(cabin, controller.lowPolyInterior);
+        var glass = body.GetMaterial(CarBodies.NearGlass)!;
+        Assert.Equal(BlendMode.Transparent, glass.Blend);
+        Assert.InRange(glass.Color.A, 0.3f, 0.55f);
+        Assert.False(body.GetMaterial(0)!.IsTransparent);
+        Assert.True(body.Mesh!.GetTriangles(CarBodies.NearGlass).Length > 0);
+        // the cabin draws with the body in both near levels, not after it
+        var cabinRenderer = cabin.GetComponent<MeshRenderer>()!;
+        Assert.Contains(cabinRenderer, group.Levels[0].Renderers);
+        Assert.Contains(cabinRenderer, group.Levels[1].Renderers);
+        Assert.Same(controller.highPolyInterior!.GetComponent<MeshFilter>()!.Mesh, cabin.GetComponent<MeshFilter>()!.Mesh);
+        // the seats stand inside the glass's outline, above the sunk deck, so they show through it
+        var glassBounds = Bounds(body.Mesh, body.Mesh.GetTriangles(CarBodies.NearGlass));
+        var opaque = body.Mesh.GetTriangles(0);
+        foreach (var seat in controller.GetComponent<CarSeatController>()!.seatPos)
+        {
+            var at = seat.LocalPosition;
+            Assert.InRange(at.Z, glassBounds.Min.Z, glassBounds.Max.Z);
+            float deck = HighestBelow(body.Mesh, opaque, at + new Vector3(0f, 0.8f, 0f));
+            Assert.True(deck < at.Y + 0.5f, $"{name}: the body covers seat {at} at {deck} m");
+        }
+    }
+
+    /// <summary>The bounds of the vertices the triangles use.</summary>
+    private static Bounds Bounds(Mesh mesh, ReadOnlySpan<int> triangles)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (int v in triangles)
+        {
+            min = Vector3.Min(min, mesh.Vertices[v]);
+            max = Vector3.Max(max, mesh.Vertices[v]);
+        }
+
+        return new Bounds((min + max) / 2f, max - min);
+    }
+
+    /// <summary>The height of the highest triangle straight under the point (−∞ when none is).</summary>
+    private static float HighestBelow(Mesh mesh, ReadOnlySpan<int> triangles, Vector3 from)
+    {
+        float best = float.NegativeInfinity;
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            var a = mesh.Vertices[triangles[i]];
+            var b = mesh.Vertices[triangles[i + 1]];
+            var c = mesh.Vertices[triangles[i + 2]];
+            // barycentric test in the ground plane
+            float d = ((b.Z - c.Z) * (a.X - c.X)) + ((c.X - b.X) * (a.Z - c.Z));
+            if (MathF.Abs(d) < 1e-9f)
+            {
+                continue;
+            }
+
+            float u = (((b.Z - c.Z) * (from.X - c.X)) + ((c.X - b.X) * (from.Z - c.Z))) / d;
+            float w = (((c.Z - a.Z) * (from.X - c.X)) + ((a.X - c.X) * (from.Z - c.Z))) / d;
+            if (u < 0f || w < 0f || u + w > 1f)
+            {
+                continue;
+            }
+
+            float y = (u * a.Y) + (w * b.Y) + ((1f - u - w) * c.Y);
+            if (y < from.Y && y > best)
+            {
+                best = y;
+            }
+        }
+
+        return best;
     }
 
     [Fact]

@@ -129,7 +129,7 @@ public sealed class CharacterTemplateTests
     }
 
     [Fact]
-    public void Seated_in_a_car_the_coarse_parts_seen_from_outside_are_left_out_and_the_close_ones_still_draw_in_the_cabin()
+    public void Seated_in_a_car_the_coarse_parts_still_show_through_the_glass_but_throw_no_shadow_and_the_close_ones_draw_in_the_cabin()
     {
         using var room = CityRoom.Offline(out var me);
         var car = me.SpawnCar(new Vector3(0f, 0.05f, 0f));
@@ -139,14 +139,14 @@ public sealed class CharacterTemplateTests
         var coarse = group.Levels[1].Renderers;
         var close = group.Levels[0].Renderers;
         var eye = me.Scene.CreateObject("Eye").AddComponent(new Camera { FieldOfView = 60f });
-        Assert.All(coarse, r => Assert.True(r.Enabled));
+        Assert.All(coarse, r => Assert.True(r.Enabled && r.CastShadows));
 
         Boarding.Enter(room, player, car, expectedSeat: 0);
 
-        // a chase camera a few metres behind gets the coarse level, which draws nothing and throws no shadow
+        // a chase camera a few metres behind gets the coarse level, which draws (the glass is see-through) but throws no shadow
         var seat = player.Transform.Position;
         Assert.Equal(1, group.LevelFor(eye, seat + new Vector3(0f, 2f, -6f)));
-        Assert.All(coarse, r => Assert.False(r.IsActiveAndEnabled));
+        Assert.All(coarse, r => Assert.True(r.IsActiveAndEnabled && !r.CastShadows));
         // the driver's-eye camera sits inside the character's bounds: the close parts
         Assert.Equal(0, group.LevelFor(eye, seat + new Vector3(0f, 0.6f, 0f)));
         Assert.All(close, r => Assert.True(r.IsActiveAndEnabled));
@@ -155,7 +155,7 @@ public sealed class CharacterTemplateTests
         room.Run(0.1);
 
         Assert.False(player.inCar);
-        Assert.All(coarse, r => Assert.True(r.IsActiveAndEnabled));
+        Assert.All(coarse, r => Assert.True(r.IsActiveAndEnabled && r.CastShadows));
     }
 
     private static (Scene Scene, SceneObject Root) Stand(string template)
