@@ -33,6 +33,9 @@ public class RewindReplay : Component, IDevGuiDrawer
     public float mLocalTime;
     public int mPlayIndex;
     public int mRewindIndex;
+
+    // how many snapshots back from the live car the shown one lies: 1 is the newest, mStateSize the oldest
+    private int mStepsBack;
     public int mVehicleCount;
     public int mWinID;
     public Rect mWindowRect;
@@ -86,6 +89,7 @@ public class RewindReplay : Component, IDevGuiDrawer
 
         mPlayIndex = 0;
         mRewindIndex = 0;
+        mStepsBack = 0;
         mTime = 0f;
         mLocalTime = ReplayTime;
     }
@@ -155,37 +159,40 @@ public class RewindReplay : Component, IDevGuiDrawer
 
                 mPlayIndex = wrap(mPlayIndex + 1);
                 mRewindIndex = mPlayIndex;
+                mStepsBack = 0;
                 mLocalTime = ReplayTime;
                 return;
 
             case State.REWIND:
-                mRewindIndex = wrap(mRewindIndex - 1);
-                if (mRewindIndex == mPlayIndex)
+                // the slot written next is the oldest snapshot: it is shown too, then time stands on it
+                if (mStepsBack < mStateSize)
                 {
-                    // passed the oldest snapshot: stay on it
-                    mRewindIndex = wrap(mRewindIndex + 1);
-                    pause();
-                }
-                else
-                {
+                    mRewindIndex = wrap(mRewindIndex - 1);
+                    mStepsBack++;
                     mTime -= dt;
                     mLocalTime = MathF.Max(0f, mLocalTime - dt);
+                }
+
+                if (mStepsBack >= mStateSize)
+                {
+                    pause();
                 }
 
                 break;
 
             case State.REPLAY:
-                mRewindIndex = wrap(mRewindIndex + 1);
-                if (mRewindIndex == mPlayIndex)
+                // one step back is the newest snapshot: time stands on it
+                if (mStepsBack > 1)
                 {
-                    // passed the newest snapshot: stay on it
-                    mRewindIndex = wrap(mRewindIndex - 1);
-                    pause();
-                }
-                else
-                {
+                    mRewindIndex = wrap(mRewindIndex + 1);
+                    mStepsBack--;
                     mTime += dt;
                     mLocalTime = MathF.Min(ReplayTime, mLocalTime + dt);
+                }
+
+                if (mStepsBack <= 1)
+                {
+                    pause();
                 }
 
                 break;

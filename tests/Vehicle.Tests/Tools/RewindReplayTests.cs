@@ -91,7 +91,8 @@ public class RewindReplayTests
         Assert.False(rig.Car.Vehicle.mUpdateInputs);
         var back = rig.Frames(size - 1);
         // the snapshot of a step holds the pose the step began from, so the newest (step 80) is the
-        // pose after frame 79, recorded[78]; the slot being written next, the oldest, is where it stops
+        // pose after frame 79, recorded[78]; the slot being written next holds the oldest, recorded[49],
+        // which is shown too before time stands on it
         for (int j = 0; j < size - 1; j++)
         {
             AssertNear(recorded[78 - j], back[j]);
@@ -100,6 +101,7 @@ public class RewindReplayTests
         Assert.False(r.isPaused());
         rig.Frames(1);
         Assert.True(r.isPaused());
+        AssertNear(recorded[78 - (size - 1)], rig.Pose);
         Assert.Equal(0f, rig.Car.Scene.Time.TimeScale);
         Assert.Equal(0f, rig.Listener.Volume);
         var frozen = rig.Pose;
@@ -113,7 +115,7 @@ public class RewindReplayTests
         var forward = rig.Frames(size - 2);
         for (int j = 0; j < size - 2; j++)
         {
-            AssertNear(recorded[51 + j], forward[j]);
+            AssertNear(recorded[50 + j], forward[j]);
         }
 
         rig.Frames(1);
