@@ -63,6 +63,27 @@ public sealed class CloudSlotTests
     }
 
     [Fact]
+    public async Task A_second_upload_started_before_the_first_commits_still_adds_its_time_on_top()
+    {
+        await using BackendHost host = await BackendHost.StartAsync();
+        using BackendClient client = host.Client();
+        var clock = new ManualClock(DateTimeOffset.UnixEpoch.AddDays(20000));
+        var slot = new CloudSaveSlot(client, clock);
+        await client.LoginWithDeviceAsync("device-1", "", "", "");
+
+        clock.Advance(TimeSpan.FromSeconds(300));
+        Task<bool> first = slot.WriteSaveDataAsync([1]);
+        Task<bool> second = slot.WriteSaveDataAsync([2]);
+        Assert.True(await first);
+        Assert.True(await second);
+
+        // both commit, one after the other: the played time never goes back, and the later bytes win
+        BackendSlotMetadata meta = (await client.GetSlotMetadataAsync("Save"))!;
+        Assert.Equal((2L, 300_000L, false), (meta.Version, meta.PlayedMs, meta.HasBackup));
+        Assert.Equal([2], await client.GetSlotAsync("Save"));
+    }
+
+    [Fact]
     public async Task Two_devices_uploading_in_turn_never_drop_a_save()
     {
         await using BackendHost host = await BackendHost.StartAsync();
