@@ -22,16 +22,17 @@ public sealed class LobbyScreen
     private static readonly Color _band = new(0.05f, 0.06f, 0.08f, 1f);
     private static readonly Color _panel = new(0.13f, 0.15f, 0.19f, 1f);
     private static readonly Color _field = new(0.2f, 0.22f, 0.27f, 1f);
-    private static readonly Color _button = new(0.24f, 0.27f, 0.33f, 1f);
     private static readonly Color _dimText = new(0.66f, 0.69f, 0.74f, 1f);
     private static readonly Color _warn = new(1f, 0.45f, 0.38f, 1f);
 
     private readonly Scene _scene;
+    private readonly PanelParts _parts;
     private readonly SceneObject? _host;
 
     private LobbyScreen(Scene scene, Canvas canvas, SceneObject? host)
     {
         _scene = scene;
+        _parts = new PanelParts(scene);
         Canvas = canvas;
         _host = host;
     }
@@ -291,22 +292,8 @@ public sealed class LobbyScreen
         return dropdown;
     }
 
-    private InputField BuildInputField(SceneObject parent, string name, string phrase, string placeholderText, float x, float y, float w, float h)
-    {
-        var obj = Place(name, parent, x, y, w, h);
-        var face = Face(obj, _field, 8);
-        var text = Label(obj, "Text", 12f, 0f, w - 24f, h, "", 16f, UiPalette.Text, FontStyle.Normal, TextAnchor.MiddleLeft);
-        text.SupportRichText = false;
-        var placeholder = Caption(phrase, obj, "Placeholder", 12f, 0f, w - 24f, h, placeholderText, 16f, _dimText, FontStyle.Italic, TextAnchor.MiddleLeft);
-        var field = obj.AddComponent<InputField>();
-        field.TextComponent = text;
-        field.Placeholder = placeholder;
-        field.CharacterLimit = 24;
-        field.TargetGraphic = face;
-        var caret = Place("Caret", obj, 12f, h * 0.2f, 2f, h * 0.6f).AddComponent(new Image { Color = UiPalette.Text, RaycastTarget = false, Enabled = false });
-        obj.AddComponent(new FieldCaret { field = field, bar = caret });
-        return field;
-    }
+    private InputField BuildInputField(SceneObject parent, string name, string phrase, string placeholderText, float x, float y, float w, float h) =>
+        _parts.TextField(parent, name, phrase, placeholderText, x, y, w, h, characterLimit: 24);
 
     private Slider BuildSlider(SceneObject parent, float x, float y, float w, float h)
     {
@@ -338,40 +325,19 @@ public sealed class LobbyScreen
         return slider;
     }
 
-    /// <summary>A button with a centred caption and, when given, its key on a badge.</summary>
-    private Button BigButton(string phrase, SceneObject parent, string name, float x, float y, float w, float h, string caption, string key, bool primary)
-    {
-        var obj = Place(name, parent, x, y, w, h);
-        var face = Face(obj, primary ? UiPalette.Accent : _button, 10);
-        float bw = key.Length > 0 ? MathF.Max(20f, 10f + (key.Length * 8f)) : 0f;
-        // centred in the room the key badge leaves, so the two never overlap
-        float room = key.Length > 0 && w < 300f ? w - bw - 12f : w;
-        Caption(phrase, obj, "Caption", 0f, 0f, room, h, caption, h >= 50f ? 18f : 15f, primary ? UiPalette.BadgeText : UiPalette.Text, FontStyle.Bold, TextAnchor.MiddleCenter);
-        var b = obj.AddComponent<Button>();
-        b.TargetGraphic = face;
-        if (key.Length > 0)
-        {
-            var badge = Place("KeyBadge", obj, w - bw - 8f, (h - 18f) * 0.5f, bw, 18f);
-            var bf = badge.AddComponent<Image>();
-            bf.Sprite = TouchHudArt.Panel((int)bw, 18, 5);
-            bf.Color = primary ? new Color(0.1f, 0.1f, 0.12f, 0.85f) : UiPalette.BadgeFace;
-            bf.RaycastTarget = false;
-            Label(badge, "Key", 0f, 0f, bw, 18f, key, 12f, primary ? UiPalette.Text : UiPalette.BadgeText, FontStyle.Bold, TextAnchor.MiddleCenter);
-        }
-
-        return b;
-    }
+    private Button BigButton(string phrase, SceneObject parent, string name, float x, float y, float w, float h, string caption, string key, bool primary) =>
+        _parts.BigButton(phrase, parent, name, x, y, w, h, caption, key, primary);
 
     /// <summary>A label showing a phrase of the table (its English fallback without one).</summary>
     private Text Caption(string phrase, SceneObject parent, string name, float x, float y, float w, float h, string fallback, float fontSize, Color color, FontStyle style, TextAnchor alignment) =>
-        UiParts.Translate(Label(parent, name, x, y, w, h, fallback, fontSize, color, style, alignment), phrase, fallback);
+        _parts.Caption(phrase, parent, name, x, y, w, h, fallback, fontSize, color, style, alignment);
 
     private Text Label(SceneObject parent, string name, float x, float y, float w, float h, string content, float fontSize, Color color, FontStyle style, TextAnchor alignment) =>
-        UiParts.AddText(Place(name, parent, x, y, w, h), content, fontSize, color, style, alignment);
+        _parts.Label(parent, name, x, y, w, h, content, fontSize, color, style, alignment);
 
     private static Image Face(SceneObject obj, Color color, int radius, bool solid = false) => UiParts.AddFace(obj, color, radius, solid);
 
     /// <summary>A rectangle at (x, y) from the parent's top-left corner, y down.</summary>
     private SceneObject Place(string name, SceneObject parent, float x, float y, float w, float h) =>
-        UiParts.Place(_scene, name, parent, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x, -y), new Vector2(w, h));
+        _parts.Place(name, parent, x, y, w, h);
 }
