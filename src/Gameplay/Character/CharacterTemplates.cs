@@ -221,7 +221,8 @@ public static class CharacterTemplates
         return root;
     }
 
-    private static SceneObject Part(Scene scene, SceneObject parent, string name, Vector3 localPosition, Mesh? mesh, Mesh? farMesh, Material material, List<MeshRenderer>[] lod)
+    /// <summary>One bone of a humanoid with its close and far meshes, each renderer listed in its level of detail.</summary>
+    internal static SceneObject Part(Scene scene, SceneObject parent, string name, Vector3 localPosition, Mesh? mesh, Mesh? farMesh, Material material, List<MeshRenderer>[] lod)
     {
         var obj = scene.CreateObject(name, parent);
         obj.Layer = GameLayers.Player;

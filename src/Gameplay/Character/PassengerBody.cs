@@ -86,25 +86,6 @@ public sealed class PassengerBody : Component
         poser.rightFoot = limbs[1, 5];
     }
 
-    private SceneObject Part(SceneObject parent, string name, Vector3 localPosition, Mesh? mesh, Mesh? farMesh, Material material, List<MeshRenderer>[] lod)
-    {
-        var obj = Scene.CreateObject(name, parent);
-        obj.Layer = GameLayers.Player;
-        obj.Transform.LocalPosition = localPosition;
-        if (mesh is not null)
-        {
-            obj.AddComponent<MeshFilter>().Mesh = mesh;
-            lod[0].Add(obj.AddComponent(new MeshRenderer { Material = material }));
-        }
-
-        if (farMesh is not null)
-        {
-            var farObj = Scene.CreateObject(name + "Far", obj);
-            farObj.Layer = GameLayers.Player;
-            farObj.AddComponent<MeshFilter>().Mesh = farMesh;
-            lod[1].Add(farObj.AddComponent(new MeshRenderer { Material = material }));
-        }
-
-        return obj;
-    }
+    private SceneObject Part(SceneObject parent, string name, Vector3 localPosition, Mesh? mesh, Mesh? farMesh, Material material, List<MeshRenderer>[] lod) =>
+        CharacterTemplates.Part(Scene, parent, name, localPosition, mesh, farMesh, material, lod);
 }
