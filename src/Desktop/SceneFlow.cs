@@ -199,6 +199,10 @@ internal sealed class SceneFlow : IDisposable
         _loginStarted = true;
         _loggedIn = manager;
         manager.session = session;
+        var preferences = Scene.Services.Get<PreferencesStore>() ?? new PreferencesStore(_launch.DataDirectory);
+        manager.deviceId = DeviceIdentity.Of(preferences);
+        manager.deviceModel = DeviceIdentity.Model;
+        manager.operatingSystem = DeviceIdentity.OperatingSystem;
         manager.Login();
     }
 
