@@ -16,6 +16,9 @@ internal sealed class DesktopOptions
           --offline               City: start straight in an offline room (as --car, --spawn and --benchmark-frames do)
           --server HOST:PORT      room server for online play (default: the stored "Server" setting, else a
                                   server started inside the game on loopback)
+          --backend URL           back-end for the account, grants and the cloud save, e.g. http://127.0.0.1:5180/
+                                  (default: one started inside the game, its data in the data folder)
+          --no-backend            play without a back-end: no login, grants or cloud save
           --car NAME              start seated in this car as its driver (default: on foot); any case,
                                   dashes optional: {cars}
           --spawn N               City: start at spawn point N (0 = the central avenue; default: drawn)
@@ -57,6 +60,12 @@ internal sealed class DesktopOptions
     public string? ServerHost { get; private set; }
 
     public int ServerPort { get; private set; }
+
+    /// <summary>A dedicated back-end's address, or null for the one started inside the game.</summary>
+    public Uri? Backend { get; private set; }
+
+    /// <summary>No back-end at all: no login, no grants, no cloud save.</summary>
+    public bool NoBackend { get; private set; }
 
     public string? DataDir { get; private set; }
 
@@ -148,6 +157,12 @@ internal sealed class DesktopOptions
                 case "--server":
                     (o.ServerHost, o.ServerPort) = ParseServer(a, Value());
                     break;
+                case "--backend":
+                    o.Backend = ParseBackend(a, Value());
+                    break;
+                case "--no-backend":
+                    o.NoBackend = true;
+                    break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir))
@@ -226,6 +241,11 @@ internal sealed class DesktopOptions
             throw new UsageException("--start-at starts on foot at its place: it cannot be combined with --car, --spawn or --benchmark-frames");
         }
 
+        if (o.NoBackend && o.Backend is not null)
+        {
+            throw new UsageException("--no-backend cannot be combined with --backend");
+        }
+
         if (o.Lobby && (o.Offline || o.Car is not null || o.Spawn is not null || o.StartAt is not null || o.BenchmarkFrames is not null))
         {
             throw new UsageException("--lobby cannot be combined with --offline, --car, --spawn, --start-at or --benchmark-frames");
@@ -282,6 +302,18 @@ internal sealed class DesktopOptions
         }
 
         return n;
+    }
+
+    /// <summary>An absolute http or https address; a missing trailing slash is added so the API's relative paths land under it.</summary>
+    public static Uri ParseBackend(string option, string v)
+    {
+        if (Uri.TryCreate(v, UriKind.Absolute, out Uri? uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0
+            && uri.Query.Length == 0 && uri.Fragment.Length == 0 && uri.UserInfo.Length == 0)
+        {
+            return uri.AbsolutePath.EndsWith('/') ? uri : new Uri(uri.AbsoluteUri + "/");
+        }
+
+        throw new UsageException($"{option} takes an http:// or https:// address, e.g. http://127.0.0.1:5180/; got '{v}'");
     }
 
     /// <summary>"HOST:PORT" into its parts; the port is 1..65535.</summary>

@@ -50,7 +50,9 @@ internal static class DesktopProgram
         }
 
         // one game per data folder: a second one is told so on screen and saves nothing
-        DataFolderLock.Claim(launch.DataDirectory);
+        bool holdsFolder = DataFolderLock.Claim(launch.DataDirectory);
+        // on a worker: the window and the loading screen come up meanwhile
+        using var backend = BackendLink.Start(options, launch.DataDirectory, holdsFolder);
         var input = new InputSystem();
         var devices = new MonoGameInputSource();
         input.AddSource(devices);
@@ -68,7 +70,7 @@ internal static class DesktopProgram
         KinetraGame? game = null;
         try
         {
-            game = new KinetraGame(options, launch, content, input, devices, startup, city);
+            game = new KinetraGame(options, launch, content, input, devices, startup, city, backend);
             game.Run();
         }
         catch (Exception e) when (game is null || !game.GraphicsReady)

@@ -60,7 +60,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
     /// <param name="input">The input system with its sources, <paramref name="devices"/> among them.</param>
     /// <param name="city">The City's scene being built for a start straight into it, or null.</param>
-    public KinetraGame(DesktopOptions options, LaunchSettings launch, ContentCatalog content, InputSystem input, MonoGameInputSource devices, StartupTimeline startup, CityBuild? city)
+    public KinetraGame(DesktopOptions options, LaunchSettings launch, ContentCatalog content, InputSystem input, MonoGameInputSource devices, StartupTimeline startup, CityBuild? city, BackendLink? backend = null)
     {
         // the base constructor has opened SDL and the window
         startup.Mark("window");
@@ -70,7 +70,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         _content = content;
         _input = input;
         _devices = devices;
-        _flow = new SceneFlow(options, launch, input, startup, city);
+        _flow = new SceneFlow(options, launch, input, startup, city, backend);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -163,6 +163,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
         _flow.CityStarted += session => CityReport.AddTo(_report, session);
         _flow.LobbyClientStarted += () => LobbyReport.AddTo(_report, () => _flow.Client, () => _flow.ServerName);
         MenuReport.AddTo(_report, () => _flow.Scene);
+        BackendReport.AddTo(_report, _flow);
         _flow.Start();
         new GameReport
         {
@@ -369,6 +370,7 @@ internal sealed class KinetraGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        _flow.Quit();
         if (GraphicsReady && _flow.Scene is not null)
         {
             FinalReport = _report.Build();

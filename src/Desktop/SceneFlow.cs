@@ -3,6 +3,7 @@ using System.Numerics;
 using Kinetra.Desktop.Automation;
 using Kinetra.Gameplay.CarModels;
 using Kinetra.Gameplay.City;
+using Kinetra.Gameplay.Economy;
 using Kinetra.Gameplay.Multiplayer;
 using Kinetra.Gameplay.Phrases;
 using Kinetra.Gameplay.UI;
@@ -45,10 +46,15 @@ internal sealed class SceneFlow : IDisposable
     private (SceneLoadOperation Operation, Func<Scene> Build)? _loading;
     private Scene? _loaded;
     private bool _cityShown;
+    private readonly BackendLink? _backend;
+    private BackendManager? _menuBackend;
+    private bool _loginStarted;
+    private BackendManager? _loggedIn;
 
     /// <param name="city">The City's scene being built for a start straight into it, or null.</param>
-    public SceneFlow(DesktopOptions options, LaunchSettings launch, InputSystem input, StartupTimeline startup, CityBuild? city)
+    public SceneFlow(DesktopOptions options, LaunchSettings launch, InputSystem input, StartupTimeline startup, CityBuild? city, BackendLink? backend = null)
     {
+        _backend = backend;
         _options = options;
         _launch = launch;
         _input = input;
@@ -85,6 +91,12 @@ internal sealed class SceneFlow : IDisposable
     /// <summary>Raised once, when the lobby's client is made (see <see cref="Client"/> and <see cref="ServerName"/>).</summary>
     public event Action? LobbyClientStarted;
 
+    /// <summary>The run's back-end link, or null for a flow made without one.</summary>
+    public BackendLink? Backend => _backend;
+
+    /// <summary>The menu's back-end login of this run: the one that logged in, else the current menu's.</summary>
+    public BackendManager? BackendLogin => _loggedIn ?? _menuBackend;
+
     /// <summary>The running scene; set by <see cref="Start"/>.</summary>
     public Scene Scene { get; private set; } = null!;
 
@@ -114,6 +126,7 @@ internal sealed class SceneFlow : IDisposable
     /// <summary>Between frames: the scene a loading screen loads, the city the room asked for, or the lobby after the server went away.</summary>
     public void SwitchScenes()
     {
+        StartLogin();
         Scene? next = null;
         if (_loading is { } loading)
         {
@@ -159,6 +172,38 @@ internal sealed class SceneFlow : IDisposable
             Scene = next;
             old.Dispose();
         }
+    }
+
+    /// <summary>At quit: the running scene's last cloud upload (the back-end is stopped after it, in the program).</summary>
+    public void Quit()
+    {
+        if (Scene is null)
+        {
+            return;
+        }
+
+        foreach (var control in Scene.ComponentsOfType<GameControl>())
+        {
+            control.OnApplicationQuit();
+        }
+    }
+
+    /// <summary>The login, once per run, as soon as the menu shows and the back-end link is ready.</summary>
+    private void StartLogin()
+    {
+        if (_loginStarted || _menuBackend is not { } manager || _backend?.Session is not { } session || Scene?.Name != LobbySceneName)
+        {
+            return;
+        }
+
+        _loginStarted = true;
+        _loggedIn = manager;
+        manager.session = session;
+        var preferences = Scene.Services.Get<PreferencesStore>() ?? new PreferencesStore(_launch.DataDirectory);
+        manager.deviceId = DeviceIdentity.Of(preferences);
+        manager.deviceModel = DeviceIdentity.Model;
+        manager.operatingSystem = DeviceIdentity.OperatingSystem;
+        manager.Login();
     }
 
     public void Dispose()
@@ -257,7 +302,13 @@ internal sealed class SceneFlow : IDisposable
         AddServices(scene);
         GameSettingsControl.ApplyStored(scene);
         client.Attach(scene);
-        MenuScreen.Build(scene, message);
+        var menu = MenuScreen.Build(scene, message);
+        _menuBackend = BackendStatus.Build(scene, menu, _backend?.Session);
+        if (_loggedIn?.AccountId is { } account && _menuBackend.idText is { } id)
+        {
+            // logged in once per run; a menu shown again shows the same account
+            id.Content = account;
+        }
         // at the top band's right end, after the menu's buttons
         SettingsScreen.Build(scene, opener: new Vector2(40f, 26f));
         return scene;
@@ -348,6 +399,7 @@ internal sealed class SceneFlow : IDisposable
         _startup.Note("cars", build.CarsMs);
         CityStarted?.Invoke(session);
         SaveNoticeBanner.Build(scene, _launch.DataDirectory);
+        AttachBackend(session);
         AddSettings(scene, session);
         session.Network.ConnectionLost += cause => _pendingLobby = MultiplayerControl.LostMessage(cause, session.Phrases);
         if (session.Client != _client)
@@ -361,6 +413,21 @@ internal sealed class SceneFlow : IDisposable
         }
 
         return scene;
+    }
+
+    /// <summary>The City's uploads every 300 s and at quit go to the run's cloud slot; the offline notice, if said, shows in the HUD's message line.</summary>
+    private void AttachBackend(CitySession session)
+    {
+        if (_backend?.Session is not { } link)
+        {
+            return;
+        }
+
+        BackendManager.AttachCloudSave(session.Hud.Control, link);
+        if (link.OfflineNotice is { } notice && session.Hud.Manager.messageText is { } line)
+        {
+            line.Content = notice;
+        }
     }
 
     /// <summary>The City's share of the settings: the shared settings, the saved choices put back, the window with its leave button, the camera's view distance.</summary>

@@ -8,6 +8,7 @@ public sealed class BackendSession : IDisposable
 {
     private readonly Action<string> _log;
     private int _offlineSaid;
+    private Task _lastUpload = Task.CompletedTask;
 
     public BackendSession(Uri? address, Action<string>? log = null, HttpMessageHandler? handler = null)
     {
@@ -51,7 +52,7 @@ public sealed class BackendSession : IDisposable
             return Task.CompletedTask;
         }
 
-        return Task.Run(async () =>
+        Task upload = Task.Run(async () =>
         {
             try
             {
@@ -72,7 +73,12 @@ public sealed class BackendSession : IDisposable
                 }
             }
         });
+        _lastUpload = upload;
+        return upload;
     }
+
+    /// <summary>Waits (at most <paramref name="limit"/>) for the last upload, so the one made at quit reaches the back-end before it stops.</summary>
+    public bool WaitForUploads(TimeSpan limit) => _lastUpload.Wait(limit);
 
     public void Dispose() => Client?.Dispose();
 }
