@@ -4,11 +4,14 @@ using Kinetra.Platform;
 
 namespace Kinetra.Gameplay.UI.Menu;
 
-/// <summary>The menu's back-end line above the bottom strip: the account id once logged in, or the offline notice once it is said.</summary>
+/// <summary>The back-end's part of the menu's bottom strip: the account id once logged in, or the offline notice once it is said, in the mouse hint's place.</summary>
 public sealed class BackendStatus : Component
 {
     public BackendManager? manager;
     public Text? noticeText;
+
+    /// <summary>Hidden while a notice shows, which takes its place.</summary>
+    public Text? hint;
 
     private string? _shownNotice;
 
@@ -21,24 +24,28 @@ public sealed class BackendStatus : Component
 
         _shownNotice = notice;
         noticeText.Content = notice;
+        hint?.SceneObject.SetActive(false);
     }
 
     /// <summary>Adds the account line and the notice line to the menu, and a <see cref="BackendManager"/> writing into them.</summary>
     public static BackendManager Build(Scene scene, MenuScreen screen, BackendSession? session)
     {
         var root = screen.Canvas.SceneObject;
-        // just above the bottom strip, clear of the panels
-        var line = UiParts.Place(scene, "BackendLine", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, -662f), new Vector2(1280f, 28f));
-        var account = Label(scene, line, "idText", 1000f, 260f, TextAnchor.MiddleRight);
-        var notice = Label(scene, line, "noticeText", 110f, 880f, TextAnchor.MiddleLeft);
+        // in the bottom strip, between the mouse hint and the ping
+        var account = Label(scene, screen.Footer, "idText", 950f, 150f, TextAnchor.MiddleRight);
+        account.Color = PanelParts.DimText;
+        var notice = Label(scene, screen.Footer, "noticeText", 620f, 480f, TextAnchor.MiddleLeft);
+        // the notice is a sentence or two: two small lines fit the strip
+        notice.FontSize = 11f;
+        notice.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var manager = root.AddComponent(new BackendManager { session = session, idText = account });
-        root.AddComponent(new BackendStatus { manager = manager, noticeText = notice });
+        root.AddComponent(new BackendStatus { manager = manager, noticeText = notice, hint = screen.FooterHint });
         return manager;
     }
 
     private static Text Label(Scene scene, SceneObject parent, string name, float x, float w, TextAnchor anchor)
     {
-        var obj = UiParts.Place(scene, name, parent, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x, 0f), new Vector2(w, 28f));
+        var obj = UiParts.Place(scene, name, parent, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x, 0f), new Vector2(w, 30f));
         var text = UiParts.AddText(obj, "", 13f, UiPalette.Text, FontStyle.Normal, anchor);
         text.SupportRichText = false;
         return text;

@@ -60,6 +60,11 @@ public sealed class MenuScreen
 
     public Button BuyNickButton { get; private set; } = null!;
 
+    /// <summary>The bottom strip, and its mouse hint (which a notice may take the place of).</summary>
+    public SceneObject Footer { get; private set; } = null!;
+
+    public Text FooterHint { get; private set; } = null!;
+
     public ColorPicker ColorPicker { get; private set; } = null!;
 
     public Text PriceText { get; private set; } = null!;
@@ -214,8 +219,9 @@ public sealed class MenuScreen
         var money = Label(footer, "defaultMoneyText", 320f, 0f, 150f, 30f, "0", 17f, UiPalette.Text, FontStyle.Bold, TextAnchor.MiddleLeft);
         Label(footer, "GoldIcon", 470f, 0f, 22f, 30f, "◆", 15f, _gold, FontStyle.Bold, TextAnchor.MiddleLeft);
         var gold = Label(footer, "goldMoneyText", 494f, 0f, 120f, 30f, "0", 17f, _gold, FontStyle.Bold, TextAnchor.MiddleLeft);
-        Caption("MenuOrbitHint", footer, "Hint", 620f, 0f, 440f, 30f, "Left drag: turn the view · Wheel: zoom · B: other side", 13f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
-        var ping = Label(footer, "Ping", 1060f, 0f, 180f, 30f, "Ping: 0", 14f, _dimText, FontStyle.Normal, TextAnchor.MiddleRight);
+        FooterHint = Caption("MenuOrbitHint", footer, "Hint", 620f, 0f, 330f, 30f, "Left drag: turn the view · Wheel: zoom · B: other side", 13f, _dimText, FontStyle.Normal, TextAnchor.MiddleLeft);
+        var ping = Label(footer, "Ping", 1110f, 0f, 130f, 30f, "Ping: 0", 14f, _dimText, FontStyle.Normal, TextAnchor.MiddleRight);
+        Footer = footer;
         return (nick, money, gold, ping);
     }
 
